@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Stomp.Engine.Animation;
+
+public enum Interpolation
+{
+    Linear,
+    Smooth,
+}
+
+public readonly record struct Keyframe(float Time, float Value);
+
+/// <summary>
+/// Keyframed curves on named descendant transforms and on float properties of components,
+/// and animation events at key times.
+/// </summary>
+public sealed class AnimationClip
+{
+    public AnimationClip(string name, float length, bool loop = false)
+    {
+        Name = name;
+        Length = length;
+        Loop = loop;
+    }
+
+    public string Name { get; }
+
+    public float Length { get; }
+
+    public bool Loop { get; }
+
+    public List<TransformCurve> TransformCurves { get; } = new();
+
+    public List<FloatCurve> FloatCurves { get; } = new();
+
+    public List<AnimationEvent> Events { get; } = new();
+
+    /// <summary>Adds an event that calls the named public method without arguments at <paramref name="time"/>.</summary>
+    public AnimationClip Event(float time, string method)
+    {
+        Events.Add(new AnimationEvent(time, method));
+        Events.Sort((a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+}
+
+public readonly record struct AnimationEvent(float Time, string Method);
+
+public enum TransformProperty
+{
+    LocalPosition,
+    LocalRotation,
+    LocalScale,
+}
+
+/// <summary>A curve on a descendant transform found by its path of names ("" for the animator's own object).</summary>
+public sealed class TransformCurve
+{
+    public TransformCurve(string path, TransformProperty property, Interpolation interpolation = Interpolation.Smooth)
+    {
+        Path = path;
+        Property = property;
+        Interpolation = interpolation;
+    }
+
+    public string Path { get; }
+
+    public TransformProperty Property { get; }
+
+    public Interpolation Interpolation { get; }
+
+    /// <summary>Keys: positions and scales as vectors; rotations as Euler angles in degrees.</summary>
+    public List<(float Time, Vector3 Value)> Keys { get; } = new();
+
+    public TransformCurve Key(float time, Vector3 value)
+    {
+        Keys.Add((time, value));
+        return this;
+    }
+}
+
+/// <summary>A curve on a float property of a component on a descendant (for instance a blend-shape weight).</summary>
+public sealed class FloatCurve
+{
+    public FloatCurve(string path, Type componentType, string property, Interpolation interpolation = Interpolation.Smooth)
+    {
+        Path = path;
+        ComponentType = componentType;
+        Property = property;
+        Interpolation = interpolation;
+    }
+
+    public string Path { get; }
+
+    public Type ComponentType { get; }
+
+    /// <summary>A float property name, or "blend:N" for blend-shape weight N of a skinned mesh renderer.</summary>
+    public string Property { get; }
+
+    public Interpolation Interpolation { get; }
+
+    public List<Keyframe> Keys { get; } = new();
+
+    public FloatCurve Key(float time, float value)
+    {
+        Keys.Add(new Keyframe(time, value));
+        return this;
+    }
+}

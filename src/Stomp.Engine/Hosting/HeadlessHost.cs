@@ -1,0 +1,112 @@
+using System.Numerics;
+using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Scene;
+
+namespace Stomp.Engine.Hosting;
+
+/// <summary>
+/// Runs the real engine with no window: tests, benchmarks, soak runs and the desktop
+/// program's --headless mode. Input is queued for the next frame and each frame's dt is given.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultDt = 1f / 60f;
+
+    public HeadlessHost(int seed = 0, SceneCatalogue? catalogue = null)
+    {
+        Runtime = new Runtime(seed, catalogue);
+    }
+
+    public Runtime Runtime { get; }
+
+    public Scene.Scene Scene => Runtime.Scene;
+
+    public Log Log => Runtime.Log;
+
+    public Input.InputQueue Input => Runtime.Input.Next;
+
+    public long Frame => Runtime.Time.FrameCount;
+
+    public HeadlessHost Load(string sceneName)
+    {
+        Runtime.LoadScene(sceneName);
+        return this;
+    }
+
+    public HeadlessHost Load(string sceneName, Action<Scene.Scene> builder)
+    {
+        Runtime.LoadScene(sceneName, builder);
+        return this;
+    }
+
+    public HeadlessHost PointerDown(float x, float y)
+    {
+        Input.PointerDown(new Vector2(x, y));
+        return this;
+    }
+
+    public HeadlessHost PointerMove(float x, float y)
+    {
+        Input.PointerMove(new Vector2(x, y));
+        return this;
+    }
+
+    public HeadlessHost PointerUp(float x, float y)
+    {
+        Input.PointerUp(new Vector2(x, y));
+        return this;
+    }
+
+    public HeadlessHost PointerUp()
+    {
+        Input.PointerUp(Input.Position);
+        return this;
+    }
+
+    public HeadlessHost Key(Key key)
+    {
+        Input.KeyDown(key);
+        Input.KeyUp(key);
+        return this;
+    }
+
+    /// <summary>Steps one frame.</summary>
+    public HeadlessHost Step(float dt = DefaultDt)
+    {
+        Runtime.Frame(dt);
+        return this;
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> each.</summary>
+    public HeadlessHost Run(int frames, float dt = DefaultDt)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Frame(dt);
+        }
+
+        return this;
+    }
+
+    /// <summary>Steps frames until the condition holds, at most <paramref name="maxFrames"/>; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, float dt = DefaultDt)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Runtime.Frame(dt);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Steps frames of scaled-or-not time until <paramref name="seconds"/> of frame time have passed.</summary>
+    public HeadlessHost RunSeconds(float seconds, float dt = DefaultDt) => Run((int)MathF.Round(seconds / dt), dt);
+
+    public void Dispose() => Runtime.Dispose();
+}

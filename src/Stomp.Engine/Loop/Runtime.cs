@@ -1,0 +1,197 @@
+using Stomp.Engine.Animation;
+using Stomp.Engine.Effects;
+using Stomp.Engine.Physics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.Scene;
+using Stomp.Engine.UI;
+
+namespace Stomp.Engine.Loop;
+
+/// <summary>
+/// One running game world: the loaded scene and every engine facility, stepped frame by
+/// frame by a host. The order of one <see cref="Frame"/>:
+/// input, physics steps, first-frame hooks, frame hooks, timed routines, animation and
+/// particles, drawing (host), end-of-frame routines, destruction, then a requested scene load.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private string? _pendingLoad;
+    private double _accumulator;
+
+    public Runtime(int seed = 0, SceneCatalogue? catalogue = null)
+    {
+        Random = new RandomSource(seed);
+        Scenes = catalogue ?? new SceneCatalogue();
+        Log.SetFrameSource(() => Time.FrameCount);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+        Particles = new ParticleSystems(this);
+        Ui = new UiSystem(this);
+        Graphics = new GraphicsRegistry(this);
+        Scene = new Scene.Scene(this, "(empty)");
+    }
+
+    public Timing Time { get; } = new();
+
+    public Input Input { get; } = new();
+
+    public Log Log { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public AppInfo App { get; } = new();
+
+    public SceneCatalogue Scenes { get; }
+
+    public Scene.Scene Scene { get; private set; }
+
+    public RoutineScheduler Routines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public ParticleSystems Particles { get; }
+
+    public UiSystem Ui { get; }
+
+    /// <summary>Cameras, lights and renderers of the scene, for the host that draws.</summary>
+    public GraphicsRegistry Graphics { get; }
+
+    /// <summary>The stored-settings store, when the host gives one.</summary>
+    public SettingsStore? Settings { get; set; }
+
+    /// <summary>Diagnostics the engine offers to the game (memory, collection, forced crash).</summary>
+    public Diagnostics Diagnostics { get; } = new();
+
+    /// <summary>Called at the drawing step of each frame; only a host with a window sets it.</summary>
+    public Action<Runtime>? Draw { get; set; }
+
+    /// <summary>Called when the game asks for the in-game debug console (tab, require entry code).</summary>
+    public Action<int, bool>? ShowDebugConsole { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Name of the scene whose load was requested during this frame.</summary>
+    public string? PendingSceneLoad => _pendingLoad;
+
+    /// <summary>
+    /// Loads a scene by name: outside a frame at once, during a frame at its end. Everything
+    /// of the old scene is torn down and the new one is built afresh.
+    /// </summary>
+    public void LoadScene(string name)
+    {
+        if (InFrame)
+        {
+            _pendingLoad = name;
+            return;
+        }
+
+        LoadNow(name, Scenes.Get(name));
+    }
+
+    /// <summary>Builds a scene from a builder that is not in the catalogue (for tests and tools).</summary>
+    public void LoadScene(string name, Action<Scene.Scene> builder) => LoadNow(name, builder);
+
+    public bool InFrame { get; private set; }
+
+    private void LoadNow(string name, Action<Scene.Scene> builder)
+    {
+        Scene.DestroyAll();
+        Routines.Clear();
+        Lifecycle.Reset();
+        Physics.Reset();
+        Animation.Reset();
+        Particles.Reset();
+        Ui.Reset();
+        Graphics.Reset();
+        Time.TimeScale = 1f;
+        _accumulator = 0;
+        Scene = new Scene.Scene(this, name);
+        using (Lifecycle.BeginBuild())
+        {
+            builder(Scene);
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
+    public void Frame(float dt)
+    {
+        if (dt < 0 || float.IsNaN(dt) || float.IsInfinity(dt))
+        {
+            dt = 0;
+        }
+
+        InFrame = true;
+        try
+        {
+            // 1. Input and time.
+            Time.FrameCount++;
+            Time.UnscaledDeltaTime = dt;
+            Time.UnscaledTime += dt;
+            var scaled = dt * Time.TimeScale;
+            Time.FrameDeltaTime = scaled;
+            Time.Time += scaled;
+            Input.Sample();
+            Ui.ProcessInput();
+
+            // 2. Physics steps at the fixed step, from scaled time, capped per frame.
+            _accumulator += Math.Min(scaled, Time.MaximumStepTimePerFrame);
+            var fixedDt = Time.FixedDeltaTime;
+            Time.StepsThisFrame = 0;
+            while (fixedDt > 0 && _accumulator + 1e-9 >= fixedDt)
+            {
+                _accumulator -= fixedDt;
+                Time.InPhysicsStep = true;
+                Time.FixedTime += fixedDt;
+                Time.StepsThisFrame++;
+                Lifecycle.RunPhysicsHooks();
+                Physics.Step(fixedDt);
+                Time.InPhysicsStep = false;
+            }
+
+            if (_accumulator < 0)
+            {
+                _accumulator = 0;
+            }
+
+            // 3-5. First frames, frame hooks, timed routines.
+            Lifecycle.RunFirstFrames();
+            Lifecycle.RunFrameHooks();
+            Routines.RunTimed();
+
+            // 6. Animation and particles.
+            Animation.Advance(scaled);
+            Particles.Advance(scaled);
+
+            // 7. Drawing.
+            Draw?.Invoke(this);
+
+            // 8-9. End of frame, destruction.
+            Routines.RunEndOfFrame();
+            Scene.FlushDestroyed();
+        }
+        finally
+        {
+            Time.InPhysicsStep = false;
+            InFrame = false;
+        }
+
+        if (_pendingLoad is { } next)
+        {
+            _pendingLoad = null;
+            LoadNow(next, Scenes.Get(next));
+        }
+    }
+
+    public void Dispose()
+    {
+        Scene.DestroyAll();
+        Routines.Clear();
+        Lifecycle.Reset();
+        Physics.Reset();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Stomp.Engine.Scene;
+
+namespace Stomp.Engine.Physics;
+
+/// <summary>
+/// A rigid body made of the colliders on its object and on children without a body of their own.
+/// Dynamic bodies are moved by the physics and written back to their transform after each step;
+/// kinematic ones follow their transform.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    private bool _isKinematic;
+    private float _mass = 1f;
+    private bool _useGravity = true;
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            _isKinematic = value;
+            World?.BodyChanged(this);
+        }
+    }
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Mass must be positive.");
+            World?.BodyChanged(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            World?.BodyChanged(this);
+        }
+    }
+
+    /// <summary>World position of the body's pivot (its scene object's position).</summary>
+    public Vector3 Position
+    {
+        get => World?.GetPosition(this) ?? Transform.Position;
+        set
+        {
+            Transform.Position = value;
+            World?.Teleport(this);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            World?.Teleport(this);
+        }
+    }
+
+    /// <summary>Linear velocity in world units per second. Setting it wakes the body.</summary>
+    public Vector3 Velocity
+    {
+        get => World?.GetVelocity(this) ?? _pendingVelocity;
+        set
+        {
+            _pendingVelocity = value;
+            World?.SetVelocity(this, value);
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second, world axes. Setting it wakes the body.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => World?.GetAngularVelocity(this) ?? _pendingAngularVelocity;
+        set
+        {
+            _pendingAngularVelocity = value;
+            World?.SetAngularVelocity(this, value);
+        }
+    }
+
+    /// <summary>Centre of mass in the body's own local coordinates: from its colliders unless set.</summary>
+    public Vector3 CenterOfMass
+    {
+        get => _centerOfMassSet ? _centerOfMass : World?.ComputedCenterOfMass(this) ?? Vector3.Zero;
+        set
+        {
+            _centerOfMass = value;
+            _centerOfMassSet = true;
+            World?.BodyChanged(this);
+        }
+    }
+
+    /// <summary>Adds an acceleration (mass ignored) for the next physics step.</summary>
+    public void AddAcceleration(Vector3 acceleration) => World?.AddAcceleration(this, acceleration);
+
+    public bool IsSleeping => World?.IsSleeping(this) ?? false;
+
+    internal Vector3 _pendingVelocity;
+    internal Vector3 _pendingAngularVelocity;
+    internal Vector3 _centerOfMass;
+    internal bool _centerOfMassSet;
+
+    /// <summary>Engine-side state of the physics world for this body.</summary>
+    internal object? Handle { get; set; }
+
+    private PhysicsWorld? World => IsAttached && SceneObject.ActiveInHierarchy ? Runtime.Physics : null;
+
+    internal override void EngineActivate() => Runtime.Physics.AddBody(this);
+
+    internal override void EngineDeactivate() => Runtime.Physics.RemoveBody(this);
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Stomp.Engine.Platform;
+
+/// <summary>
+/// The input the engine saw this frame. A host writes the next frame's input into
+/// <see cref="Next"/>; the frame loop samples it at the start of each frame.
+/// Pointer positions are window pixels, origin at the top left.
+/// </summary>
+public sealed class Input
+{
+    private const int KeyCount = (int)Key.F12 + 1;
+    private readonly bool[] _keysDown = new bool[KeyCount];
+    private readonly bool[] _keysHeld = new bool[KeyCount];
+    private readonly char[] _typed = new char[64];
+    private int _typedCount;
+
+    /// <summary>What the host has queued for the next frame.</summary>
+    public InputQueue Next { get; } = new();
+
+    public bool PointerWentDown { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerWentUp { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the pointer moved since the previous frame, in pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool GetKeyDown(Key key) => _keysDown[(int)key];
+
+    public bool GetKey(Key key) => _keysHeld[(int)key];
+
+    /// <summary>Characters typed this frame, for text fields.</summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
+
+    /// <summary>Takes the queued input as this frame's input.</summary>
+    internal void Sample()
+    {
+        var q = Next;
+        var previous = PointerPosition;
+        PointerWentDown = q.WentDown;
+        PointerWentUp = q.WentUp;
+        PointerHeld = q.Held;
+        PointerPosition = q.Position;
+        PointerDelta = q.Position - previous;
+        Array.Copy(q.KeysDown, _keysDown, KeyCount);
+        Array.Copy(q.KeysHeld, _keysHeld, KeyCount);
+        _typedCount = Math.Min(q.TypedCount, _typed.Length);
+        Array.Copy(q.Typed, _typed, _typedCount);
+        q.EndFrame();
+    }
+
+    /// <summary>Input queued by a host for the coming frame.</summary>
+    public sealed class InputQueue
+    {
+        internal readonly bool[] KeysDown = new bool[KeyCount];
+        internal readonly bool[] KeysHeld = new bool[KeyCount];
+        internal readonly char[] Typed = new char[64];
+        internal int TypedCount;
+
+        public bool WentDown { get; private set; }
+        public bool WentUp { get; private set; }
+        public bool Held { get; private set; }
+        public Vector2 Position { get; private set; }
+
+        public void PointerDown(Vector2 position)
+        {
+            Position = position;
+            if (!Held)
+            {
+                WentDown = true;
+            }
+
+            Held = true;
+        }
+
+        public void PointerMove(Vector2 position) => Position = position;
+
+        public void PointerUp(Vector2 position)
+        {
+            Position = position;
+            if (Held)
+            {
+                WentUp = true;
+            }
+
+            Held = false;
+        }
+
+        public void KeyDown(Key key)
+        {
+            if (key == Key.None)
+            {
+                return;
+            }
+
+            KeysDown[(int)key] = true;
+            KeysHeld[(int)key] = true;
+        }
+
+        public void KeyUp(Key key) => KeysHeld[(int)key] = false;
+
+        public void Type(char c)
+        {
+            if (TypedCount < Typed.Length)
+            {
+                Typed[TypedCount++] = c;
+            }
+        }
+
+        internal void EndFrame()
+        {
+            WentDown = false;
+            WentUp = false;
+            Array.Clear(KeysDown);
+            TypedCount = 0;
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Scene;
+
+namespace Stomp.Engine.Rendering;
+
+/// <summary>Holds the mesh a mesh renderer draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+}
+
+/// <summary>Base of everything drawn with a material.</summary>
+public abstract class Renderer : Component
+{
+    private Material? _shared;
+    private Material? _instance;
+
+    /// <summary>The material as assigned; shared with every other user of it.</summary>
+    public Material? SharedMaterial
+    {
+        get => _shared;
+        set
+        {
+            _shared = value;
+            _instance = null;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own material instance, copied from the shared one on first access, so
+    /// that changing it leaves the other users of the shared material as they are.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (_instance is null)
+            {
+                _instance = (_shared ?? new Material("Default")).Clone();
+                _shared = _instance;
+            }
+
+            return _instance;
+        }
+        set
+        {
+            _shared = value;
+            _instance = value;
+        }
+    }
+
+    /// <summary>Whether this renderer has made its own instance yet.</summary>
+    public bool HasOwnMaterial => _instance is not null;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Drawing order among transparent things and sprites (higher draws later, on top).</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>Whether this renderer throws a soft round shadow on the ground below it.</summary>
+    public bool CastsGroundShadow { get; set; }
+
+    internal override void EngineActivate() => Runtime.Graphics.Add(this);
+
+    internal override void EngineDeactivate() => Runtime.Graphics.Remove(this);
+}
+
+public sealed class MeshRenderer : Renderer
+{
+}
+
+/// <summary>Draws a mesh with blend-shape weights applied (0..100 each).</summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    private float[] _weights = Array.Empty<float>();
+    private Mesh? _mesh;
+
+    public Mesh? SharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _weights = new float[value?.BlendShapes.Count ?? 0];
+            WeightsVersion++;
+        }
+    }
+
+    public int WeightsVersion { get; private set; }
+
+    public float GetBlendShapeWeight(int index) => index >= 0 && index < _weights.Length ? _weights[index] : 0f;
+
+    public void SetBlendShapeWeight(int index, float weight)
+    {
+        if (index < 0 || index >= _weights.Length)
+        {
+            return;
+        }
+
+        if (_weights[index] != weight)
+        {
+            _weights[index] = weight;
+            WeightsVersion++;
+        }
+    }
+
+    public ReadOnlySpan<float> BlendShapeWeights => _weights;
+}
+
+/// <summary>A sprite drawn as a flat picture (background planes), tinted, ordered by sorting order.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Size of the drawn picture in world units; from the sprite's pixels when zero.</summary>
+    public Vector2 Size { get; set; }
+}
+
+/// <summary>A perspective camera; the one tagged "MainCamera" is the main camera.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 40f;
+
+    public float NearClip { get; set; } = 0.1f;
+
+    public float FarClip { get; set; } = 200f;
+
+    public Color ClearColor { get; set; } = new(0.5f, 0.7f, 0.9f, 1f);
+
+    internal override void EngineActivate() => Runtime.Graphics.Add(this);
+
+    internal override void EngineDeactivate() => Runtime.Graphics.Remove(this);
+}
+
+/// <summary>A directional light shining along its object's forward axis.</summary>
+public sealed class Light : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    public Color Ambient { get; set; } = new(0.45f, 0.45f, 0.5f, 1f);
+
+    internal override void EngineActivate() => Runtime.Graphics.Add(this);
+
+    internal override void EngineDeactivate() => Runtime.Graphics.Remove(this);
+}

@@ -1,0 +1,66 @@
+using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
+
+namespace Stomp.Engine.Scene;
+
+/// <summary>A piece of data or behaviour attached to a scene object; lives as long as it.</summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public string Tag
+    {
+        get => SceneObject.Tag;
+        set => SceneObject.Tag = value;
+    }
+
+    public string Name => SceneObject.Name;
+
+    public Runtime Runtime => SceneObject.Scene.Runtime;
+
+    public Timing Time => Runtime.Time;
+
+    public Input Input => Runtime.Input;
+
+    public Log Log => Runtime.Log;
+
+    public RandomSource Random => Runtime.Random;
+
+    public AppInfo App => Runtime.App;
+
+    public Scene Scene => SceneObject.Scene;
+
+    public bool IsAttached => _sceneObject is not null;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>Called when the component is added to its object (before any lifecycle hook).</summary>
+    internal virtual void OnAttached()
+    {
+    }
+
+    /// <summary>Called when the object goes from inactive to active in the hierarchy (or is created active).</summary>
+    internal virtual void EngineActivate()
+    {
+    }
+
+    /// <summary>Called when the object goes inactive in the hierarchy or is destroyed.</summary>
+    internal virtual void EngineDeactivate()
+    {
+    }
+
+    /// <summary>Called once when the object is destroyed, after deactivation.</summary>
+    internal virtual void EngineDestroy()
+    {
+    }
+
+    public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Stomp.Engine.Loop;
+
+namespace Stomp.Engine.Scene;
+
+/// <summary>The objects of the loaded scene, with creation, instantiation, search and destruction.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _all = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+
+    internal Scene(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+    }
+
+    public Runtime Runtime { get; }
+
+    public string Name { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<SceneObject> AllObjects => _all;
+
+    public int ObjectCount => _all.Count;
+
+    /// <summary>
+    /// Creates an object. While a scene or template is being built its lifecycle waits until
+    /// the whole build is done; otherwise it starts at once.
+    /// </summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        _all.Add(obj);
+        if (parent is null)
+        {
+            _roots.Add(obj);
+        }
+        else
+        {
+            // Attach without a world-pose correction: a new object starts at its parent's origin.
+            _roots.Add(obj);
+            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        }
+
+        Runtime.Lifecycle.ObjectCreated(obj);
+        return obj;
+    }
+
+    /// <summary>Builds a fresh instance of a template, with the pose stored in it.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        SceneObject root;
+        using (Runtime.Lifecycle.BeginBuild())
+        {
+            root = template.Build(this);
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, keepWorldPose: false);
+            }
+        }
+
+        return root;
+    }
+
+    /// <summary>Builds a fresh instance of a template at a world position and rotation.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        SceneObject root;
+        using (Runtime.Lifecycle.BeginBuild())
+        {
+            root = template.Build(this);
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, keepWorldPose: false);
+            }
+
+            root.Transform.SetPositionAndRotation(position, rotation);
+        }
+
+        return root;
+    }
+
+    /// <summary>Destroys an object and its descendants at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Active objects with this tag, in creation order.</summary>
+    public List<SceneObject> FindObjectsWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _all)
+        {
+            if (o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(tag))
+            {
+                list.Add(o);
+            }
+        }
+
+        return list;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _all)
+        {
+            if (o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(tag))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object with this name (active or not).</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _all)
+        {
+            if (o.Name == name && !o.IsDestroyed)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Components of a kind (interfaces included) on active objects, in creation order.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _all)
+        {
+            if ((includeInactive || o.ActiveInHierarchy) && !o.IsDestroyed)
+            {
+                o.GetComponents(list);
+            }
+        }
+
+        return list;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in _all)
+        {
+            if ((includeInactive || o.ActiveInHierarchy) && !o.IsDestroyed)
+            {
+                var c = o.GetComponent<T>();
+                if (c is not null)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void SetRootIndex(SceneObject obj, int index)
+    {
+        _roots.Remove(obj);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    internal bool HasPendingDestroy => _destroyQueue.Count > 0;
+
+    /// <summary>Carries out the destructions requested during the frame.</summary>
+    internal void FlushDestroyed()
+    {
+        // Destruction hooks may destroy further objects: keep going until the queue is empty.
+        var i = 0;
+        while (i < _destroyQueue.Count)
+        {
+            var obj = _destroyQueue[i++];
+            if (!obj.IsDestroyed)
+            {
+                DestroyNow(obj);
+            }
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyAll()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count)
+            {
+                DestroyNow(_roots[i]);
+            }
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        // Deactivate the whole subtree first so every leave/disable notification sees a consistent scene.
+        Runtime.Lifecycle.Deactivate(obj);
+        DestroySubtree(obj);
+        if (obj.Transform.Parent is null)
+        {
+            _roots.Remove(obj);
+        }
+
+        obj.Transform.DetachForDestroy();
+    }
+
+    private void DestroySubtree(SceneObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            DestroySubtree(children[i].SceneObject);
+        }
+
+        Runtime.Lifecycle.Destroyed(obj);
+        obj.IsDestroyed = true;
+        obj.IsDestroyPending = false;
+        _all.Remove(obj);
+    }
+}

@@ -1,0 +1,23 @@
+using Stomp.Engine.Scene;
+
+namespace Stomp.Game.Content;
+
+/// <summary>Every scene of the game, by name.</summary>
+public static class StompContent
+{
+    /// <summary>The stomp game's scene.</summary>
+    public const string StompSceneName = "TestToVortel_2";
+
+    public static SceneCatalogue CreateCatalogue()
+    {
+        var catalogue = new SceneCatalogue();
+        Register(catalogue);
+        return catalogue;
+    }
+
+    public static void Register(SceneCatalogue catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        catalogue.Register(StompSceneName, StompScene.Build);
+    }
+}
