@@ -1,7 +1,7 @@
 using System.Text;
 using Stomp.Engine.Platform;
 
-namespace Stomp.Engine.Tests.Platform;
+namespace Stomp.Engine.Tests.PlatformHelpers;
 
 public sealed class SettingsStoreTests : IDisposable
 {

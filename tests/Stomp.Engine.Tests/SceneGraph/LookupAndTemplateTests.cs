@@ -3,7 +3,7 @@ using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Scene;
 
-namespace Stomp.Engine.Tests.Scene;
+namespace Stomp.Engine.Tests.SceneGraph;
 
 public sealed class LookupAndTemplateTests
 {
