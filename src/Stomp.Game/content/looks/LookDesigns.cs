@@ -157,21 +157,29 @@ public static class LookDesigns
     }
 }
 
-/// <summary>Sizes of the worn pieces, shared by the look meshes and the leg that wears them (world units).</summary>
+/// <summary>
+/// Where the worn pieces sit on the leg (world units), matching the leg rig's bones: the sneaker
+/// on the ankle (toe towards +x, heel and toe at <see cref="SneakerHeel"/> and <see cref="SneakerToe"/>
+/// along x, the sole's bottom at <see cref="SoleBottom"/>), the shorts on the thigh from
+/// <see cref="ShortsTop"/> down, around the thigh's axis (x = z = 0).
+/// </summary>
 public static class WearSizes
 {
-    /// <summary>Sneaker length from heel (z = <see cref="SneakerHeel"/>) to toe (z = <see cref="SneakerToe"/>); the sole's bottom is y = 0, the ankle axis is x = z = 0.</summary>
-    public const float SneakerHeel = -0.42f;
+    public const float SneakerHeel = -0.48f;
 
-    public const float SneakerToe = 0.98f;
+    public const float SneakerToe = 0.86f;
 
     /// <summary>Half the sneaker's widest breadth.</summary>
-    public const float SneakerHalfWidth = 0.3f;
+    public const float SneakerHalfWidth = 0.28f;
 
-    /// <summary>Shorts run from the hip (y = 0) down this far, around the thigh's axis (x = z = 0).</summary>
+    /// <summary>Height of the sole's bottom below the ankle.</summary>
+    public const float SoleBottom = -0.22f;
+
+    public const float ShortsTop = -0.3f;
+
     public const float ShortsLength = 1.05f;
 
-    public const float ShortsTopRadius = 0.38f;
+    public const float ShortsTopRadius = 0.44f;
 
-    public const float ShortsHemRadius = 0.46f;
+    public const float ShortsHemRadius = 0.5f;
 }

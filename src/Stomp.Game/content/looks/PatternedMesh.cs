@@ -92,18 +92,6 @@ internal sealed class PatternedMesh
         }
     }
 
-    /// <summary>A box with flat faces, for laces, tabs and welts.</summary>
-    public void Box(Vector3 centre, Vector3 size, Color color)
-    {
-        var h = size / 2;
-        Face(centre, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, h.X, h.Y, h.Z, color);
-        Face(centre, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ, h.X, h.Y, h.Z, color);
-        Face(centre, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, h.Y, h.Z, h.X, color);
-        Face(centre, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitX, h.Y, h.Z, h.X, color);
-        Face(centre, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h.Z, h.X, h.Y, color);
-        Face(centre, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitY, h.Z, h.X, h.Y, color);
-    }
-
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name)
@@ -169,17 +157,6 @@ internal sealed class PatternedMesh
     {
         Triangle(a, b, c);
         Triangle(a, c, d);
-    }
-
-    private void Face(Vector3 centre, Vector3 n, Vector3 t1, Vector3 t2, float hn, float h1, float h2, Color color)
-    {
-        var o = centre + n * hn;
-        var a = Add(o - t1 * h1 - t2 * h2, n, new Vector2(0, 0), color);
-        var b = Add(o + t1 * h1 - t2 * h2, n, new Vector2(1, 0), color);
-        var c = Add(o + t1 * h1 + t2 * h2, n, new Vector2(1, 1), color);
-        var d = Add(o - t1 * h1 + t2 * h2, n, new Vector2(0, 1), color);
-        // t1 x t2 = n for every face above, so a-b-c-d runs counter-clockwise seen from outside.
-        Quad(a, b, c, d);
     }
 
     // Smooth normals over the ring grid: the sum of the four faces around each grid point, pointing away from the loft's axis.

@@ -6,8 +6,7 @@ namespace Stomp.Game.Content.Looks;
 
 /// <summary>
 /// Builds a shorts mesh per look: a flared tube around the thigh with a waistband, a hem cuff,
-/// a dark lining and the look's pattern in vertex colours. Frame: see <see cref="WearSizes"/>
-/// (hip at y = 0, the tube runs down -y around x = z = 0).
+/// a dark lining and the look's pattern in vertex colours, on the thigh (see <see cref="WearSizes"/>).
 /// </summary>
 public static class ShortsMeshes
 {
@@ -25,7 +24,7 @@ public static class ShortsMeshes
         for (var i = 0; i <= Rings; i++)
         {
             var v = (float)i / Rings;
-            var y = -WearSizes.ShortsLength * v;
+            var y = WearSizes.ShortsTop - WearSizes.ShortsLength * v;
             var r = WearSizes.ShortsTopRadius + (WearSizes.ShortsHemRadius - WearSizes.ShortsTopRadius) * v * v;
             outer[i] = PatternedMesh.FlatRing(y, r, r * Depth, Segments);
             inner[i] = PatternedMesh.FlatRing(y, r - 0.015f, (r - 0.015f) * Depth, Segments);

@@ -6,8 +6,8 @@ namespace Stomp.Game.Content.Looks;
 
 /// <summary>
 /// Builds a sneaker mesh per look: a sole and an upper lofted from heel to toe, with laces,
-/// tabs and colour panels, coloured by vertex colours. Frame: see <see cref="WearSizes"/>
-/// (toe towards +z, sole bottom at y = 0, ankle at x = z = 0).
+/// tabs and colour panels, coloured by vertex colours. Built with the toe towards +z and the
+/// sole on y = 0, then turned into the leg's frame (see <see cref="WearSizes"/>).
 /// </summary>
 public static class SneakerMeshes
 {
@@ -38,7 +38,7 @@ public static class SneakerMeshes
             var v = (float)i / RingsAlong;
             var z = WearSizes.SneakerHeel + (WearSizes.SneakerToe - WearSizes.SneakerHeel) * v;
             var end = EndRound(v);
-            var width = b.HalfWidth * Plan(v) * end;
+            var width = b.HalfWidth * (WearSizes.SneakerHalfWidth / 0.3f) * Plan(v) * end;
             var lift = v > 0.78f ? b.ToeSpring * Square((v - 0.78f) / 0.22f) : 0f;
             var sole = Lerp(b.SoleHeel, b.SoleToe, v) * (0.35f + 0.65f * end);
             var upper = Profile(b, v) * end;
@@ -50,8 +50,14 @@ public static class SneakerMeshes
 
         m.Loft(soleRings, SolePaint(look));
         m.Loft(upperRings, UpperPaint(look));
-        AddDetails(m, look, b, topY);
-        return m.ToMesh(name);
+        var parts = new List<MeshPart>();
+        AddDetails(m, parts, look, b, topY);
+        parts.Insert(0, new MeshPart(m.ToMesh(name + " body")));
+        var built = MeshBuilder.Combine(name, parts.ToArray());
+        var toLeg = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, WearSizes.SoleBottom, 0);
+        var mesh = MeshBuilder.Transformed(built, toLeg, name: name);
+        mesh.MarkChanged();
+        return mesh;
     }
 
     // Upper height along the shoe: the collar at the heel, the ball, then down to the toe.
@@ -154,7 +160,7 @@ public static class SneakerMeshes
         _ => (u, v) => v < 0.12f && MathF.Sin(u * 2f * MathF.PI) > -0.2f ? look.Accent : look.Upper,
     };
 
-    private static void AddDetails(PatternedMesh m, LookDesign look, in Build b, float[] topY)
+    private static void AddDetails(PatternedMesh m, List<MeshPart> parts, LookDesign look, in Build b, float[] topY)
     {
         float Z(float v) => WearSizes.SneakerHeel + (WearSizes.SneakerToe - WearSizes.SneakerHeel) * v;
         float Top(float v) => topY[Math.Clamp((int)MathF.Round(v * RingsAlong), 0, RingsAlong)];
@@ -168,8 +174,8 @@ public static class SneakerMeshes
         {
             case SneakerShape.SlipOn:
                 // Elastic side gores instead of laces.
-                m.Box(new Vector3(b.HalfWidth * 0.55f, Top(0.38f) - 0.03f, Z(0.38f)), new Vector3(0.1f, 0.06f, 0.1f), lining);
-                m.Box(new Vector3(-b.HalfWidth * 0.55f, Top(0.38f) - 0.03f, Z(0.38f)), new Vector3(0.1f, 0.06f, 0.1f), lining);
+                parts.Add(Piece(new Vector3(b.HalfWidth * 0.55f, Top(0.38f) - 0.03f, Z(0.38f)), new Vector3(0.1f, 0.06f, 0.1f), lining));
+                parts.Add(Piece(new Vector3(-b.HalfWidth * 0.55f, Top(0.38f) - 0.03f, Z(0.38f)), new Vector3(0.1f, 0.06f, 0.1f), lining));
                 break;
             default:
                 var first = look.Sneaker == SneakerShape.HighTop ? 0.3f : 0.36f;
@@ -177,19 +183,26 @@ public static class SneakerMeshes
                 for (var i = 0; i < count; i++)
                 {
                     var v = first + i * 0.075f;
-                    m.Box(new Vector3(0, Top(v) + 0.012f, Z(v)), new Vector3(b.HalfWidth * 1.05f, 0.03f, 0.035f), look.Laces);
+                    parts.Add(Piece(new Vector3(0, Top(v) + 0.012f, Z(v)), new Vector3(b.HalfWidth * 1.05f, 0.03f, 0.035f), look.Laces));
                 }
 
                 // The tongue rising out of the collar.
-                m.Box(new Vector3(0, Top(collarV + 0.12f) + 0.03f, Z(collarV + 0.12f)), new Vector3(b.HalfWidth * 0.8f, 0.06f, 0.16f), look.Sneaker == SneakerShape.Court ? look.Upper : look.Accent);
+                parts.Add(Piece(new Vector3(0, Top(collarV + 0.12f) + 0.03f, Z(collarV + 0.12f)), new Vector3(b.HalfWidth * 0.8f, 0.06f, 0.16f), look.Sneaker == SneakerShape.Court ? look.Upper : look.Accent));
                 break;
         }
 
         if (look.Sneaker == SneakerShape.Platform)
         {
             // A chunky heel pull.
-            m.Box(new Vector3(0, Top(0.02f) - 0.06f, Z(0.03f) - 0.02f), new Vector3(0.12f, 0.18f, 0.05f), look.Accent);
+            parts.Add(Piece(new Vector3(0, Top(0.02f) - 0.06f, Z(0.03f) - 0.02f), new Vector3(0.12f, 0.18f, 0.05f), look.Accent));
         }
+    }
+
+    // A small rounded piece (lace, tab, gore) placed on the shoe.
+    private static MeshPart Piece(Vector3 centre, Vector3 size, Color color)
+    {
+        var radius = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.45f;
+        return new MeshPart(MeshBuilder.RoundedBox(size, radius, 2, color), centre);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
