@@ -171,6 +171,13 @@ public sealed class AnimatorTransitionTests
         a.Enabled = true;
         host.Step(Dt);
         Assert.Equal("Leg_Idle", a.CurrentClipName());
+
+        // A state entered by name plays at once and leaves by its exit transition as usual.
+        Assert.False(a.Play("Nope"));
+        Assert.True(a.Play("Up"));
+        Assert.Equal("Leg_Up", a.CurrentClipName());
+        host.Run(20, Dt);
+        Assert.Equal("Leg_Idle", a.CurrentClipName());
         Assert.Equal(0, host.Log.ErrorCount);
     }
 
