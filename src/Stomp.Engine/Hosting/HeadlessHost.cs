@@ -16,6 +16,10 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int seed = 0, SceneCatalogue? catalogue = null)
     {
         Runtime = new Runtime(seed, catalogue);
+
+        // Stored settings live in memory here: a headless run never touches the user's files.
+        // A test that wants a file gives the runtime its own store.
+        Runtime.Settings = SettingsStore.InMemory(Runtime.Log);
     }
 
     public Runtime Runtime { get; }
