@@ -95,11 +95,47 @@ public sealed class StompFixture : IDisposable
     /// <summary>True when an item is under the sole and not at the toe: a press now crushes it.</summary>
     public bool ItemUnderSole => Current is { } o && o.Trans != Toe.trans && o.Trans.SceneObject.CompareTag(Tags.Obstacle);
 
-    /// <summary>Moves the belt root so that an item stands at a world x (the sole's centre is at LegPose.FootCentreX).</summary>
+    /// <summary>Moves the belt root so that an object on it stands at a world x, then lets the physics see it.</summary>
     public void SlideBeltSoItemIsAt(Transform item, float worldX)
     {
         var dx = worldX - item.Position.X;
         Belt.Position += new Vector3(dx, 0, 0);
+        Step(3);
+    }
+
+    /// <summary>World x under the middle of the sole, clear of the toe.</summary>
+    public const float UnderSoleX = 0f;
+
+    /// <summary>World x under the toe.</summary>
+    public const float UnderToeX = 0.72f;
+
+    /// <summary>The first item of the segment on the belt (the one nearest the leg).</summary>
+    public Obstacle NearestItem()
+    {
+        Obstacle? best = null;
+        foreach (var o in Items)
+        {
+            if (o.Transform.IsChildOf(Belt) && (best is null || o.Transform.Position.X < best.Transform.Position.X))
+            {
+                best = o;
+            }
+        }
+
+        return best ?? throw new Xunit.Sdk.XunitException("No item on the belt.");
+    }
+
+    /// <summary>Stops the belt's own motion so that a test places things by hand.</summary>
+    public StompFixture HoldBelt()
+    {
+        State.isPlay = false;
+        return this;
+    }
+
+    /// <summary>Steps until the leg has left its raised state (the decision after a press has been taken).</summary>
+    public string AwaitDecision()
+    {
+        StepUntil(() => LegState != "Idle", 0.5f, "the leg leaves its raised state");
+        return LegState!;
     }
 
     public void Dispose() => Host.Dispose();

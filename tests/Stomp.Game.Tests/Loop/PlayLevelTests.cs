@@ -1,0 +1,51 @@
+using Stomp.Game.Items;
+
+namespace Stomp.Game.Tests.Loop;
+
+/// <summary>A whole level played by a scripted player who presses when an item is under the sole.</summary>
+public sealed class PlayLevelTests
+{
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void A_scripted_player_crushes_ten_items_and_the_level_ends(int seed)
+    {
+        using var f = new StompFixture(seed);
+        f.Step();
+        var presses = 0;
+        for (var frame = 0; frame < 60 * 90 && f.State.isPlay; frame++)
+        {
+            if (f.ItemUnderSole && f.LegState == "Idle" && !f.Leg.IsConveyorStopped)
+            {
+                presses++;
+                f.Press();
+                f.Seconds(0.25f);
+                f.Release();
+                continue;
+            }
+
+            f.Step();
+        }
+
+        Assert.False(f.State.isPlay);
+        Assert.Equal(10, f.State.item);
+        Assert.Equal(2, f.State.level);
+        Assert.Equal(10, presses);
+        Assert.True(f.Scene.FindObjectsWithTag(Tags.Level).Count >= 2, "a second segment was laid on the way");
+        var flattened = 0;
+        foreach (var o in f.Items)
+        {
+            flattened += o.CompareTagFlattened() ? 1 : 0;
+        }
+
+        Assert.Equal(10, flattened);
+        f.Seconds(1.2f);
+        Assert.False(f.State.isLegPlay);
+        Assert.Equal(0, f.Host.Log.ErrorCount);
+    }
+}
+
+internal static class ObstacleTestExtensions
+{
+    public static bool CompareTagFlattened(this Obstacle o) => o.SceneObject.CompareTag(Tags.Flattened);
+}
