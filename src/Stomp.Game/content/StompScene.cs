@@ -45,6 +45,7 @@ public static class StompScene
         cameraObj.Transform.LocalEulerAngles = new Vector3(Setup.CameraPitch, 90f, 0f);
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = Setup.CameraFieldOfView;
+        cameraObj.AddComponent<Stomp.Game.Effects.CameraShake>();
         camera.ClearColor = Setup.SkyColor;
 
         var lightObj = scene.CreateObject("Directional Light");
