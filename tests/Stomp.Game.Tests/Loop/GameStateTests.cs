@@ -49,12 +49,14 @@ public sealed class GameStateTests
 
     [Theory]
     [InlineData(true, "Up")]
-    [InlineData(false, "Idle")]
+    [InlineData(false, "Down")]
     public void The_level_complete_routine_lifts_the_leg_only_if_the_pointer_is_still_held(bool held, string legState)
     {
         using var f = new StompFixture();
         f.Step();
-        f.State.isLegPlay = false; // the press below must not stomp; only the held button matters
+        // The leg stands pressed; the pointer below must not start a stomp of its own.
+        f.State.isLegPlay = false;
+        f.LegAnimator.Play("Down");
         if (held)
         {
             f.Press();
@@ -64,7 +66,7 @@ public sealed class GameStateTests
         f.Step();
         f.State.isLegPlay = true;
         f.Seconds(0.95f);
-        Assert.Equal("Idle", f.LegState);
+        Assert.Equal("Down", f.LegState);
         Assert.True(f.State.isLegPlay);
         f.Seconds(0.06f);
         Assert.Equal(legState, f.LegState);
@@ -102,7 +104,7 @@ public sealed class GameStateTests
         Assert.Equal(0, f.State.item);
         Assert.Equal(1, f.State.level);
         Assert.Equal(0f, f.Belt.Position.X, 1);
-        Assert.Single(f.Scene.FindObjectsWithTag(Items.Tags.Level));
+        Assert.Single(f.Scene.FindObjectsWithTag(Stomp.Game.Items.Tags.Level));
         Assert.Equal(0, f.Host.Log.ErrorCount);
     }
 

@@ -81,11 +81,19 @@ public sealed class SegmentTests
     {
         using var f = new StompFixture();
         f.Step();
+        // As at the start of a level: the belt is cleared first, so the loose segment is found first.
+        f.Scene.FindWithTag(Tags.Level)!.Destroy();
+        f.Step();
         var loose = f.Scene.Instantiate(LevelSegments.All[3]);
         var placed = LevelSegmentPlacement.Place(f.State);
         Assert.Same(loose, placed);
         Assert.Same(f.Belt, loose.Transform.Parent);
-        Assert.Equal(2, f.Scene.FindObjectsWithTag(Tags.Level).Count);
+        Assert.Single(f.Scene.FindObjectsWithTag(Tags.Level));
+
+        // With a segment on the belt found first, a new instance of the level's template is laid.
+        var next = LevelSegmentPlacement.Place(f.State)!;
+        Assert.NotSame(loose, next);
+        Assert.Equal(f.State.levels[f.State.level % 4].Name, next.Name);
     }
 
     [Fact]
