@@ -27,6 +27,8 @@ public sealed class SceneLoadsTests
         var leg = f.Leg;
         Assert.Same(state.conveyor, leg.conveyor);
         Assert.Equal(4, state.levels.Count);
+        Assert.False(state.isPlay || state.isLegPlay);
+        f.PressPlay();
         Assert.True(state.isPlay && state.isLegPlay);
         Assert.Same(leg.GetComponent<Stomp.Engine.Animation.Animator>(), state.anim);
         Assert.NotNull(leg.toeTrigger);
