@@ -31,6 +31,26 @@ public sealed class StompFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The level number once <see cref="Playing"/> has started play.</summary>
+    public int StartLevel { get; private set; }
+
+    /// <summary>The stomp scene loaded and a level started through the start panel, as a player starts it.</summary>
+    public static StompFixture Playing(int seed = 1)
+    {
+        var f = new StompFixture(seed);
+        f.Step();
+        f.PressPlay();
+        f.Step();
+        if (!f.State.isPlay || !f.State.isLegPlay)
+        {
+            f.Dispose();
+            throw new Xunit.Sdk.XunitException("The play button did not start the level.");
+        }
+
+        f.StartLevel = f.State.level;
+        return f;
+    }
+
     public Scene Scene => Host.Scene;
 
     public GameManager2 State => GameManager2.Instance;

@@ -10,7 +10,7 @@ public sealed class CrushAndKickTests
     [Fact]
     public void A_stomp_counts_a_plain_item_once_and_a_second_stomp_does_not_count_it_again()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.HoldBelt();
         var item = f.NearestItem();
@@ -45,7 +45,7 @@ public sealed class CrushAndKickTests
     [InlineData(4)]
     public void An_item_under_the_toe_is_kicked_aside_uncounted(int seed)
     {
-        using var f = new StompFixture(seed);
+        using var f = StompFixture.Playing(seed);
         f.Step();
         f.HoldBelt();
         var item = f.NearestItem();
@@ -78,7 +78,7 @@ public sealed class CrushAndKickTests
     [Fact]
     public void A_trap_is_never_kicked_and_its_clip_catches_and_frees_the_leg()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.HoldBelt();
         var item = f.NearestItem();
@@ -110,7 +110,7 @@ public sealed class CrushAndKickTests
     [Fact]
     public void A_release_after_TrapExit_lifts_nothing()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.HoldBelt();
         var item = f.NearestItem();
@@ -137,7 +137,7 @@ public sealed class CrushAndKickTests
     [Fact]
     public void Fragments_entering_and_leaving_either_volume_change_nothing()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.HoldBelt();
         var item = f.NearestItem();

@@ -12,39 +12,42 @@ public sealed class GameStateTests
     [InlineData(25)]
     public void Reaching_or_jumping_past_the_goal_raises_the_level_once(int jump)
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.State.item = f.State.itemMaxCount - 1;
         f.Step(5);
         Assert.True(f.State.isPlay);
-        Assert.Equal(1, f.State.level);
+        Assert.Equal(f.StartLevel, f.State.level);
 
         f.State.item += jump;
         f.Step();
         Assert.False(f.State.isPlay);
-        Assert.Equal(2, f.State.level);
+        Assert.Equal(f.StartLevel + 1, f.State.level);
         var belt = f.Belt.Position;
 
         f.State.item += 5;
         f.Seconds(0.5f);
-        Assert.Equal(2, f.State.level);
+        Assert.Equal(f.StartLevel + 1, f.State.level);
         Assert.Equal(belt, f.Belt.Position);
         Assert.True(f.State.isLegPlay);
         f.Seconds(0.7f);
         Assert.False(f.State.isLegPlay);
-        Assert.Equal(2, f.State.level);
+        Assert.Equal(f.StartLevel + 1, f.State.level);
         Assert.Equal(0, f.Host.Log.ErrorCount);
     }
 
     [Fact]
     public void A_goal_of_zero_completes_the_level_on_the_first_frame_of_play()
     {
-        using var f = new StompFixture(load: false);
-        f.Host.Load(Content.StompContent.StompSceneName);
-        GameManager2.Instance.itemMaxCount = 0;
+        using var f = new StompFixture();
+        f.Step();
+        var level = f.State.level;
+        f.State.itemMaxCount = 0;
+        f.PressPlay();
+        Assert.True(f.State.isPlay);
         f.Step();
         Assert.False(f.State.isPlay);
-        Assert.Equal(2, f.State.level);
+        Assert.Equal(level + 1, f.State.level);
     }
 
     [Theory]
@@ -52,7 +55,7 @@ public sealed class GameStateTests
     [InlineData(false, "Down")]
     public void The_level_complete_routine_lifts_the_leg_only_if_the_pointer_is_still_held(bool held, string legState)
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         // The leg stands pressed; the pointer below must not start a stomp of its own.
         f.State.isLegPlay = false;
@@ -78,7 +81,7 @@ public sealed class GameStateTests
     [Fact]
     public void A_time_scale_of_zero_holds_the_level_complete_routine()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.State.item = f.State.itemMaxCount;
         f.Step();
@@ -93,8 +96,7 @@ public sealed class GameStateTests
     [Fact]
     public void Debug_key_Z_reloads_the_scene_afresh()
     {
-        using var f = new StompFixture();
-        f.Step();
+        using var f = StompFixture.Playing();
         var old = f.State;
         old.item = 4;
         f.Seconds(0.5f);
@@ -102,8 +104,10 @@ public sealed class GameStateTests
         f.Step();
         Assert.NotSame(old, GameManager2.Instance);
         Assert.Equal(0, f.State.item);
-        Assert.Equal(1, f.State.level);
-        Assert.Equal(0f, f.Belt.Position.X, 1);
+        Assert.Equal(Content.StompScene.Setup.StartLevel, f.State.level);
+        Assert.False(f.State.isPlay);
+        Assert.Equal(0f, f.Belt.Position.X, 3);
+        Assert.Empty(f.Belt.Children);
         Assert.Single(f.Scene.FindObjectsWithTag(Stomp.Game.Items.Tags.Level));
         Assert.Equal(0, f.Host.Log.ErrorCount);
     }
@@ -111,19 +115,19 @@ public sealed class GameStateTests
     [Fact]
     public void Debug_key_X_ends_the_level_through_the_goal_watch()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.Host.Key(Key.X).Step();
         Assert.Equal(f.State.itemMaxCount, f.State.item);
         f.Step();
         Assert.False(f.State.isPlay);
-        Assert.Equal(2, f.State.level);
+        Assert.Equal(f.StartLevel + 1, f.State.level);
     }
 
     [Fact]
     public void Debug_key_C_toggles_the_three_panels()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         var hide = f.Registry.HideUI.GetComponent<HideUI>()!;
         f.Host.Key(Key.C).Step();
@@ -139,7 +143,7 @@ public sealed class GameStateTests
     [InlineData(4, false)]
     public void HideUi_alternates_starting_with_show(int calls, bool active)
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         var hide = f.Registry.HideUI.GetComponent<HideUI>()!;
         for (var i = 0; i < calls; i++)
@@ -155,7 +159,7 @@ public sealed class GameStateTests
     [Fact]
     public void The_registry_keeps_its_plain_fields_and_notification()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         var registry = f.Registry;
         Assert.Equal(0, registry.item);

@@ -9,7 +9,7 @@ public sealed class PlainItemTests
     [Fact]
     public void The_first_Down_flattens_and_later_ones_press_it_again()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         var item = f.NearestItem();
         item.Down();
@@ -30,7 +30,7 @@ public sealed class PlainItemTests
     [Fact]
     public void Up_before_any_Down_only_wobbles_and_keeps_the_tag()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         var item = f.NearestItem();
         item.Up();
@@ -43,7 +43,7 @@ public sealed class PlainItemTests
     [Fact]
     public void An_item_with_another_tag_never_changes_its_tag()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         var item = f.NearestItem();
         item.Tag = "Untagged";
@@ -55,7 +55,7 @@ public sealed class PlainItemTests
     [Fact]
     public void Each_packet_takes_a_colour_from_its_list_and_the_packets_differ()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         var colours = new HashSet<Stomp.Engine.Platform.Color>();
         foreach (var item in f.Items)
@@ -73,7 +73,7 @@ public sealed class PlainItemTests
     [Fact]
     public void Without_a_body_renderer_no_colour_is_applied_and_nothing_fails()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         var root = f.Scene.Instantiate(ChipsPacket.Template);
         var item = root.GetComponent<Obstacle>()!;
         item._obstacle = null;

@@ -10,7 +10,7 @@ public sealed class PlayLevelTests
     [InlineData(2024)]
     public void A_scripted_player_crushes_ten_items_and_the_level_ends(int seed)
     {
-        using var f = new StompFixture(seed);
+        using var f = StompFixture.Playing(seed);
         f.Step();
         var presses = 0;
         for (var frame = 0; frame < 60 * 90 && f.State.isPlay; frame++)
@@ -29,7 +29,7 @@ public sealed class PlayLevelTests
 
         Assert.False(f.State.isPlay);
         Assert.Equal(10, f.State.item);
-        Assert.Equal(2, f.State.level);
+        Assert.Equal(f.StartLevel + 1, f.State.level);
         Assert.Equal(10, presses);
         Assert.True(f.Scene.FindObjectsWithTag(Tags.Level).Count >= 2, "a second segment was laid on the way");
         var flattened = 0;

@@ -16,7 +16,7 @@ public sealed class PressAndSweepTests
     [InlineData(300f, false, "Down")]
     public void A_sideways_move_beyond_20_pixels_sweeps_only_when_sweeping_is_allowed(float dx, bool isBrush, string expected)
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.HoldBelt();
         f.Leg.isBrush = isBrush;
@@ -31,7 +31,7 @@ public sealed class PressAndSweepTests
     [Fact]
     public void A_press_with_nothing_under_the_foot_plays_Down_and_the_lift_restarts_the_belt()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         var before = f.Belt.Position.X;
         f.Press();
@@ -53,7 +53,7 @@ public sealed class PressAndSweepTests
     [Fact]
     public void A_sweep_throws_the_item_off_the_belt_and_its_release_sends_no_Up()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.HoldBelt();
         var item = f.NearestItem();
@@ -90,7 +90,7 @@ public sealed class PressAndSweepTests
     [Fact]
     public void Presses_are_ignored_while_the_leg_is_not_in_play_but_debug_keys_still_work()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.State.isLegPlay = false;
         f.Press();
@@ -102,6 +102,6 @@ public sealed class PressAndSweepTests
         f.Host.Key(Key.X).Step();
         f.Step();
         Assert.Equal(f.State.itemMaxCount, f.State.item);
-        Assert.Equal(2, f.State.level);
+        Assert.Equal(f.StartLevel + 1, f.State.level);
     }
 }

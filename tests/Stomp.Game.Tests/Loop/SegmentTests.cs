@@ -10,7 +10,7 @@ public sealed class SegmentTests
     [Fact]
     public void The_marker_lays_the_next_segment_and_clears_the_current_item()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.HoldBelt();
         var first = f.Scene.FindWithTag(Tags.Level)!;
@@ -39,7 +39,7 @@ public sealed class SegmentTests
     [Fact]
     public void A_new_segment_arrives_before_the_belt_runs_empty_and_never_overlaps_the_current_one()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         var first = f.Scene.FindWithTag(Tags.Level)!;
         f.StepUntil(() => f.Scene.FindObjectsWithTag(Tags.Level).Count == 2, 30f, "the marker reaches the leg");
@@ -58,13 +58,13 @@ public sealed class SegmentTests
         }
 
         var gap = firstNew - lastOld;
-        Assert.InRange(gap, 1.6f, 2.6f);
+        Assert.InRange(gap, 1.75f, 2.4f);
     }
 
     [Fact]
     public void Every_segment_template_is_a_tagged_row_of_items_with_one_marker()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         foreach (var template in LevelSegments.All)
         {
             var root = f.Scene.Instantiate(template);
@@ -79,7 +79,7 @@ public sealed class SegmentTests
     [Fact]
     public void A_loose_segment_in_the_scene_is_placed_before_any_new_instance()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         // As at the start of a level: the belt is cleared first, so the loose segment is found first.
         f.Scene.FindWithTag(Tags.Level)!.Destroy();
@@ -99,7 +99,7 @@ public sealed class SegmentTests
     [Fact]
     public void With_no_templates_and_no_loose_segment_nothing_is_placed_and_a_warning_is_logged()
     {
-        using var f = new StompFixture();
+        using var f = StompFixture.Playing();
         f.Step();
         f.State.levels.Clear();
         var before = f.Host.Log.WarningCount;
