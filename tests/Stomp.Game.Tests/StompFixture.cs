@@ -67,8 +67,11 @@ public sealed class StompFixture : IDisposable
 
     public string? LegState => LegAnimator.CurrentStateName();
 
-    /// <summary>Intact and flattened items in the scene, in creation order.</summary>
+    /// <summary>The chips packets (plain items) in the scene, in creation order.</summary>
     public List<Obstacle> Items => Scene.FindComponents<Obstacle>();
+
+    /// <summary>Every item of every kind in the scene, in creation order.</summary>
+    public List<IObstacleInterface> AllItems => Scene.FindComponents<IObstacleInterface>();
 
     public HeadlessHost Step(int frames = 1)
     {
@@ -112,8 +115,10 @@ public sealed class StompFixture : IDisposable
     /// <summary>The item the leg would stomp now (none when the volume is empty).</summary>
     public IObstacleInterface? Current => Leg.CurrentObstacle;
 
-    /// <summary>True when an item is under the sole and not at the toe: a press now crushes it.</summary>
-    public bool ItemUnderSole => Current is { } o && o.Trans != Toe.trans && o.Trans.SceneObject.CompareTag(Tags.Obstacle);
+    /// <summary>True when an intact item (not a trap) is under the sole and not at the toe: a press now crushes it.</summary>
+    public bool ItemUnderSole => Current is { } o && o.Trans != Toe.trans && IsIntact(o.Trans.SceneObject.Tag);
+
+    public static bool IsIntact(string tag) => tag is Tags.Obstacle or Tags.ObstacleHigh or Tags.ObstacleSlow;
 
     /// <summary>Moves the belt root so that an object on it stands at a world x, then lets the physics see it.</summary>
     public void SlideBeltSoItemIsAt(Transform item, float worldX)
@@ -129,7 +134,7 @@ public sealed class StompFixture : IDisposable
     /// <summary>World x under the toe.</summary>
     public const float UnderToeX = 0.72f;
 
-    /// <summary>The first item of the segment on the belt (the one nearest the leg).</summary>
+    /// <summary>The chips packet on the belt nearest the leg.</summary>
     public Obstacle NearestItem()
     {
         Obstacle? best = null;

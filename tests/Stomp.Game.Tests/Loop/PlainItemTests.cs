@@ -56,18 +56,23 @@ public sealed class PlainItemTests
     public void Each_packet_takes_a_colour_from_its_list_and_the_packets_differ()
     {
         using var f = StompFixture.Playing();
+        var packets = new List<Obstacle>();
+        for (var i = 0; i < 12; i++)
+        {
+            packets.Add(f.Scene.Instantiate(ChipsPacket.Template).GetComponent<Obstacle>()!);
+        }
+
         f.Step();
         var colours = new HashSet<Stomp.Engine.Platform.Color>();
-        foreach (var item in f.Items)
+        foreach (var item in packets)
         {
             Assert.Contains(item.color, ChipsPacket.Settings.Colors);
             Assert.Equal(item.color, item._obstacle!.Material.Color);
+            Assert.True(item._obstacle.HasOwnMaterial);
             colours.Add(item.color);
         }
 
         Assert.True(colours.Count > 1);
-        // The shared material stays untouched.
-        Assert.True(f.Items[0]._obstacle!.HasOwnMaterial);
     }
 
     [Fact]

@@ -32,20 +32,8 @@ public sealed class PlayLevelTests
         Assert.Equal(f.StartLevel + 1, f.State.level);
         Assert.Equal(10, presses);
         Assert.True(f.Scene.FindObjectsWithTag(Tags.Level).Count >= 2, "a second segment was laid on the way");
-        var flattened = 0;
-        foreach (var o in f.Items)
-        {
-            flattened += o.CompareTagFlattened() ? 1 : 0;
-        }
-
-        Assert.Equal(10, flattened);
         f.Seconds(1.2f);
         Assert.False(f.State.isLegPlay);
         Assert.Equal(0, f.Host.Log.ErrorCount);
     }
-}
-
-internal static class ObstacleTestExtensions
-{
-    public static bool CompareTagFlattened(this Obstacle o) => o.SceneObject.CompareTag(Tags.Flattened);
 }

@@ -45,15 +45,15 @@ public sealed class SegmentTests
         f.StepUntil(() => f.Scene.FindObjectsWithTag(Tags.Level).Count == 2, 30f, "the marker reaches the leg");
         var laid = f.Scene.FindObjectsWithTag(Tags.Level)[1];
         float lastOld = float.MinValue, firstNew = float.MaxValue;
-        foreach (var o in f.Items)
+        foreach (var o in f.AllItems)
         {
-            if (o.Transform.IsChildOf(first.Transform))
+            if (o.Trans.IsChildOf(first.Transform))
             {
-                lastOld = MathF.Max(lastOld, o.Transform.Position.X);
+                lastOld = MathF.Max(lastOld, o.Trans.Position.X);
             }
-            else if (o.Transform.IsChildOf(laid.Transform))
+            else if (o.Trans.IsChildOf(laid.Transform))
             {
-                firstNew = MathF.Min(firstNew, o.Transform.Position.X);
+                firstNew = MathF.Min(firstNew, o.Trans.Position.X);
             }
         }
 
@@ -69,7 +69,7 @@ public sealed class SegmentTests
         {
             var root = f.Scene.Instantiate(template);
             Assert.Equal(Tags.Level, root.Tag);
-            var items = root.GetComponentsInChildren<Obstacle>();
+            var items = root.GetComponentsInChildren<IObstacleInterface>();
             Assert.InRange(items.Count, 5, 8);
             Assert.Single(root.Transform.Children, c => c.SceneObject.CompareTag(Tags.Respawn));
             root.Destroy();
