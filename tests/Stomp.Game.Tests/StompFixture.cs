@@ -102,5 +102,18 @@ public sealed class StompFixture : IDisposable
         Belt.Position += new Vector3(dx, 0, 0);
     }
 
+    /// <summary>
+    /// Starts the level as a player does: a click (press, then release) on the current panel's
+    /// button (the start panel's play button, or the win panel's next-level button). The belt and
+    /// the leg are live once it returns.
+    /// </summary>
+    public void PressPlay()
+    {
+        var button = Scene.Find("WinPanel") is { ActiveInHierarchy: true } ? "NextButton" : "PlayButton";
+        var r = Scene.Find(button)!.GetComponent<Stomp.Engine.UI.RectTransform>()!.ScreenRect;
+        Host.PointerDown(r.X + r.Width / 2, r.Y + r.Height / 2).Step(Dt);
+        Host.PointerUp(r.X + r.Width / 2, r.Y + r.Height / 2).Step(Dt);
+    }
+
     public void Dispose() => Host.Dispose();
 }
