@@ -20,7 +20,7 @@ public static class TubeTemplate
         public const float Radius = 0.12f;
         public const float Length = 0.62f;
         public const float CapLength = 0.08f;
-        public const float StreamLength = 1.3f;
+        public const float StreamLength = 0.85f;
         public const float StreamRadius = 0.045f;
         public static readonly Color Cap = new(0.96f, 0.96f, 0.96f);
         public static readonly Color Crimp = new(0.8f, 0.8f, 0.82f);
