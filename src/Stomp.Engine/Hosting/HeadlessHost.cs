@@ -108,5 +108,21 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps frames of scaled-or-not time until <paramref name="seconds"/> of frame time have passed.</summary>
     public HeadlessHost RunSeconds(float seconds, float dt = DefaultDt) => Run((int)MathF.Round(seconds / dt), dt);
 
+    /// <summary>
+    /// Managed bytes allocated on this thread while stepping <paramref name="frames"/> frames of
+    /// <paramref name="dt"/>. Warm the scene up first (a few frames, so that first frames,
+    /// lazily grown lists and JIT tiers are behind it); a steady scene should then give 0.
+    /// </summary>
+    public long MeasureAllocatedBytes(int frames, float dt = DefaultDt)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Frame(dt);
+        }
+
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     public void Dispose() => Runtime.Dispose();
 }
