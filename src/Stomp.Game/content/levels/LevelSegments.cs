@@ -26,7 +26,7 @@ public static class LevelSegments
 {
     public static class SegmentLayout
     {
-        /// <summary>How far upstream of the leg a newly placed segment starts, at the least.</summary>
+        /// <summary>How far upstream of the leg (x = 0) a newly placed segment starts, at the least.</summary>
         public const float Distance = 10.5f;
 
         /// <summary>Room between the first item and the marker beyond the sole's length.</summary>
@@ -102,14 +102,15 @@ public static class LevelSegments
         var spacing = last / (items.Length - 1);
         // When the marker reaches the leg the last item is (last - marker) upstream: the next
         // segment's first item should follow it at the usual spacing.
-        var distance = MathF.Max(SegmentLayout.Distance, last - markerAlong + spacing);
-        var footCentre = LegPose.FootCentreX;
+        // The marker is seen as soon as it touches the front of the sole's volume.
+        var markerSeenAt = LegPose.ToeX + SegmentLayout.MarkerSize / 2;
+        var rootX = MathF.Max(SegmentLayout.Distance, markerSeenAt + last - markerAlong + spacing);
 
         return new Template(name, scene =>
         {
             var root = scene.CreateObject(name);
             root.Tag = Tags.Level;
-            root.Transform.LocalPosition = new Vector3(footCentre + distance, 0, 0);
+            root.Transform.LocalPosition = new Vector3(rootX, 0, 0);
             foreach (var slot in items)
             {
                 var item = scene.Instantiate(slot.Kind ?? ChipsPacket.Template, root.Transform);
