@@ -190,6 +190,7 @@ public sealed class LevelScreensTests
         using var f = new ScreensFixture();
         f.Step();
         f.Click(f.PlayButton);
+        Assert.Equal(0, Confetti(f));
         f.State.item = f.State.itemMaxCount;
         const float dt = 0.01f;
         f.Stomp.Host.Step(dt);
@@ -208,6 +209,19 @@ public sealed class LevelScreensTests
         Assert.False(f.ProgressBar.ActiveSelf);
         Assert.False(f.State.isLegPlay);
         Assert.Equal(1, f.State.level);
+        f.Stomp.Host.Run(10, dt);
+        Assert.True(Confetti(f) > 0, "the win panel bursts confetti");
+    }
+
+    private static int Confetti(ScreensFixture f)
+    {
+        var n = 0;
+        foreach (var p in f.Named("Confetti").GetComponentsInChildren<Stomp.Engine.Effects.ParticleSystem>())
+        {
+            n += p.ParticleCount;
+        }
+
+        return n;
     }
 
     [Fact]

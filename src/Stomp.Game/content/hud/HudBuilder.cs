@@ -91,6 +91,9 @@ public static class HudBuilder
         var confetti = WinConfetti.BuildEmitters(scene);
         win.AddComponent<WinConfetti>().emitters = confetti;
 
+        // Hidden until a level is won, so the confetti bursts only then.
+        win.SetActive(false);
+
         // Pause overlay with the resume button.
         var paused = Overlay(scene, "PausePanel", safe);
         Label(scene, "Title", paused, "PAUSED", HudStyle.TitleSize, HudStyle.TitleInk, new Vector2(0, -120), new Vector2(440, 90));
