@@ -78,7 +78,7 @@ public sealed class SteadyFrameAllocationTests
         });
         host.Run(30); // first frames, lists grown, methods compiled
 
-        var bytes = host.MeasureAllocatedBytes(600);
+        var bytes = host.MeasureAllocatedBytes(600, windows: 3);
 
         Assert.Equal(0, bytes);
         Assert.All(all, b => Assert.Equal(630, b.Frames));
