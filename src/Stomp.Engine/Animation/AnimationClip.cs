@@ -38,10 +38,35 @@ public sealed class AnimationClip
     /// <summary>Adds an event that calls the named public method without arguments at <paramref name="time"/>.</summary>
     public AnimationClip Event(float time, string method)
     {
-        Events.Add(new AnimationEvent(time, method));
-        Events.Sort((a, b) => a.Time.CompareTo(b.Time));
+        // Keep the list in time order; events at the same time keep the order they were added in.
+        var i = Events.Count;
+        while (i > 0 && Events[i - 1].Time > time)
+        {
+            i--;
+        }
+
+        Events.Insert(i, new AnimationEvent(time, method));
         return this;
     }
+
+    /// <summary>Adds a curve on a descendant transform (path "" for the animator's own object).</summary>
+    public TransformCurve Curve(string path, TransformProperty property, Interpolation interpolation = Interpolation.Smooth)
+    {
+        var c = new TransformCurve(path, property, interpolation);
+        TransformCurves.Add(c);
+        return c;
+    }
+
+    /// <summary>Adds a curve on a float property of a component of type <typeparamref name="T"/> on a descendant.</summary>
+    public FloatCurve Curve<T>(string path, string property, Interpolation interpolation = Interpolation.Smooth)
+    {
+        var c = new FloatCurve(path, typeof(T), property, interpolation);
+        FloatCurves.Add(c);
+        return c;
+    }
+
+    // Sorted keys and tangents, made on first play; a clip's content is fixed once it plays.
+    internal CompiledClip? Compiled;
 }
 
 public readonly record struct AnimationEvent(float Time, string Method);

@@ -4,7 +4,9 @@ namespace Stomp.Engine.Animation;
 
 /// <summary>
 /// An animation state machine on a scene object: states play clips, named triggers start
-/// transitions, clips call animation events on the components of this object.
+/// transitions, clips call animation events on the components of this object. Curve targets,
+/// property setters and event receivers are looked up once, on the first advance.
+/// Disabling the animator puts it back to its default state with no trigger set.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -16,16 +18,34 @@ public sealed class Animator : Behaviour
 
     public void ResetTrigger(string trigger) => Runtime.Animation.ResetTrigger(this, trigger);
 
+    /// <summary>Whether a trigger is set and waiting for a transition to take it.</summary>
+    public bool IsTriggerSet(string trigger) => Runtime.Animation.IsTriggerSet(this, trigger);
+
     /// <summary>The name of the clip playing on a layer, or null when none plays.</summary>
     public string? CurrentClipName(int layer = 0) => Runtime.Animation.CurrentClipName(this, layer);
 
     /// <summary>The name of the current state on a layer.</summary>
     public string? CurrentStateName(int layer = 0) => Runtime.Animation.CurrentStateName(this, layer);
 
+    /// <summary>Seconds of clip time into the current state of a layer (within the pass, for a looping clip).</summary>
+    public float CurrentStateTime(int layer = 0) => Runtime.Animation.CurrentStateTime(this, layer);
+
+    /// <summary>Whether a layer is cross-fading into its current state.</summary>
+    public bool IsInTransition(int layer = 0) => Runtime.Animation.IsInTransition(this, layer);
+
+    /// <summary>Enters a state by name at once; false when the layer has no such state.</summary>
+    public bool Play(string stateName, int layer = 0, float blendSeconds = 0f) => Runtime.Animation.Play(this, stateName, layer, blendSeconds);
+
     /// <summary>Playback speed multiplier.</summary>
     public float Speed { get; set; } = 1f;
 
-    internal object? State { get; set; }
+    internal object? State
+    {
+        get => Playback;
+        set => Playback = value as AnimatorPlayback;
+    }
+
+    internal AnimatorPlayback? Playback { get; set; }
 
     protected internal override void OnEnabled() => Runtime.Animation.Register(this);
 

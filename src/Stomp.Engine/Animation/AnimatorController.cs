@@ -9,6 +9,18 @@ public sealed class AnimatorController
 
     public List<AnimatorLayer> Layers { get; } = new();
 
+    // Index tables for playback, made on first use (see ControllerPlan).
+    internal ControllerPlan? Plan;
+
+    /// <summary>Adds a layer on top of the ones there are (a later layer overrides the curves of earlier ones).</summary>
+    public AnimatorLayer AddLayer(string name)
+    {
+        _ = Base;
+        var layer = new AnimatorLayer(name);
+        Layers.Add(layer);
+        return layer;
+    }
+
     /// <summary>The first layer, made on first use.</summary>
     public AnimatorLayer Base
     {
@@ -36,6 +48,17 @@ public sealed class AnimatorLayer
     public List<AnimatorTransition> AnyStateTransitions { get; } = new();
 
     public AnimatorState? DefaultState { get; set; }
+
+    /// <summary>How much this layer's curves override the layers below it (0..1); the base layer always counts fully.</summary>
+    public float Weight { get; set; } = 1f;
+
+    /// <summary>Adds a transition that a trigger starts from whatever state the layer is in.</summary>
+    public AnimatorTransition AnyOn(string trigger, AnimatorState target, float blendSeconds = 0f, bool canTransitionToSelf = true)
+    {
+        var t = new AnimatorTransition(target) { Trigger = trigger, BlendSeconds = blendSeconds, CanTransitionToSelf = canTransitionToSelf };
+        AnyStateTransitions.Add(t);
+        return t;
+    }
 
     public AnimatorState AddState(string name, AnimationClip? clip)
     {
@@ -70,13 +93,29 @@ public sealed class AnimatorState
         return t;
     }
 
-    /// <summary>Adds the transition taken when the clip ends (non-looping clips).</summary>
+    /// <summary>
+    /// Adds the transition taken when the clip ends: for a looping clip, at the end of its
+    /// first pass; for a state without a clip, at once.
+    /// </summary>
     public AnimatorTransition OnEnd(AnimatorState target, float blendSeconds = 0f)
     {
         var t = new AnimatorTransition(target) { OnExit = true, BlendSeconds = blendSeconds };
         Transitions.Add(t);
         return t;
     }
+
+    /// <summary>
+    /// Lets this state take a trigger without leaving it, so that a trigger the state has no
+    /// use for does not stay set and start a transition later by surprise.
+    /// </summary>
+    public AnimatorTransition Consume(string trigger)
+    {
+        var t = new AnimatorTransition(this) { Trigger = trigger, ConsumeOnly = true };
+        Transitions.Add(t);
+        return t;
+    }
+
+    public override string ToString() => $"{Name} (AnimatorState)";
 }
 
 public sealed class AnimatorTransition
@@ -93,4 +132,10 @@ public sealed class AnimatorTransition
 
     /// <summary>Cross-fade time in seconds.</summary>
     public float BlendSeconds { get; init; }
+
+    /// <summary>For a transition from any state: whether it may restart the state it leads to.</summary>
+    public bool CanTransitionToSelf { get; init; } = true;
+
+    /// <summary>Takes the trigger and stays in the state (see <see cref="AnimatorState.Consume"/>).</summary>
+    public bool ConsumeOnly { get; init; }
 }

@@ -62,14 +62,27 @@ public struct Particle
     public float Lifetime;
     public float Size;
     public Color Color;
+
+    /// <summary>The size the particle was born with; <see cref="Size"/> shrinks from it over its life.</summary>
+    public float StartSize;
 }
 
 /// <summary>
 /// CPU particles with a fixed-capacity array: play, pause (frozen), stop, clear; emission by
-/// rate and bursts from a point, sphere or cone.
+/// rate and bursts from a point, sphere or cone. The array is made once for
+/// <see cref="ParticleMain.MaxParticles"/> and never grows while the system runs.
+/// A system that does not loop emits for its main duration and keeps playing until its
+/// last particle has died. Deactivating the object stops the system and removes its particles.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
+    public const float Gravity = 9.81f;
+
+    private ParticleBurst[] _bursts = Array.Empty<ParticleBurst>();
+    private int _nextBurst;
+    private float _emitDebt;
+    private bool _emitting;
+
     public ParticleMain Main { get; } = new();
 
     /// <summary>Particles per second while playing.</summary>
@@ -85,13 +98,24 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Cone half-angle in degrees (the cone opens along the object's local +y).</summary>
     public float ConeAngle { get; set; } = 25f;
 
+    /// <summary>True from <see cref="Play"/> until stopped, paused, or (not looping) done with its duration and its particles.</summary>
     public bool IsPlaying { get; internal set; }
 
+    /// <summary>Frozen by <see cref="Pause"/>: particles stay where they are; <see cref="Play"/> resumes.</summary>
     public bool IsPaused { get; internal set; }
+
+    /// <summary>Playing and still within its emission (for a system that does not loop, its duration).</summary>
+    public bool IsEmitting => IsPlaying && _emitting;
+
+    /// <summary>Playing, or particles still alive.</summary>
+    public bool IsAlive => IsPlaying || ParticleCount > 0;
 
     public int ParticleCount { get; internal set; }
 
-    /// <summary>Seconds since the system started playing.</summary>
+    /// <summary>The most particles the array holds (made on first play or emit).</summary>
+    public int Capacity => _particles.Length;
+
+    /// <summary>Seconds since the system started playing (within the cycle, for a looping system).</summary>
     public float PlaybackTime { get; internal set; }
 
     /// <summary>The live particles; only the first <see cref="ParticleCount"/> entries count.</summary>
@@ -99,20 +123,305 @@ public sealed class ParticleSystem : Behaviour
 
     internal Particle[] _particles = Array.Empty<Particle>();
 
+    /// <summary>
+    /// Starts playing. A paused system resumes where it stood; a system still emitting goes on
+    /// as it is (so calling this every frame is harmless); any other starts a new cycle.
+    /// </summary>
     public void Play() => Runtime.Particles.Play(this);
+
+    /// <summary>Stops, removes every particle and plays from the start.</summary>
+    public void Restart()
+    {
+        Stop();
+        Clear();
+        Play();
+    }
 
     public void Pause() => Runtime.Particles.Pause(this);
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop() => Runtime.Particles.Stop(this);
 
-    /// <summary>Removes every live particle.</summary>
-    public void Clear() => ParticleCount = 0;
+    /// <summary>
+    /// Removes every live particle. A system still emitting also goes back to the start of its
+    /// cycle, so "clear, then play" replays an effect from its beginning even while it runs.
+    /// </summary>
+    public void Clear()
+    {
+        ParticleCount = 0;
+        if (IsPlaying && _emitting)
+        {
+            CopyBursts();
+            PlaybackTime = 0f;
+            _nextBurst = 0;
+            _emitDebt = 0f;
+        }
+    }
 
     /// <summary>Emits a number of particles at once.</summary>
     public void Emit(int count) => Runtime.Particles.Emit(this, count);
 
-    protected internal override void OnEnabled() => Runtime.Particles.Register(this);
+    /// <summary>A particle's position in the world, whatever the simulation space.</summary>
+    public Vector3 WorldPosition(in Particle p) =>
+        Main.SimulationSpace == SimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
 
-    protected internal override void OnDisabled() => Runtime.Particles.Unregister(this);
+    protected internal override void OnEnabled()
+    {
+        Runtime.Particles.Register(this);
+        if (Main.PlayOnStart)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisabled()
+    {
+        Runtime.Particles.Unregister(this);
+        IsPlaying = false;
+        IsPaused = false;
+        _emitting = false;
+        ParticleCount = 0;
+    }
+
+    // ---- state changes, called through ParticleSystems ----
+
+    internal void StartPlaying()
+    {
+        if (IsPaused)
+        {
+            IsPaused = false;
+            IsPlaying = true;
+            return;
+        }
+
+        if (IsPlaying && _emitting)
+        {
+            return;
+        }
+
+        EnsureCapacity();
+        CopyBursts();
+        PlaybackTime = 0f;
+        _nextBurst = 0;
+        _emitDebt = 0f;
+        _emitting = true;
+        IsPlaying = true;
+    }
+
+    internal void PauseNow()
+    {
+        IsPaused = true;
+        IsPlaying = false;
+    }
+
+    internal void StopNow()
+    {
+        IsPlaying = false;
+        IsPaused = false;
+        _emitting = false;
+    }
+
+    internal void EmitNow(RandomSource random, int count)
+    {
+        EnsureCapacity();
+        Spawn(random, count);
+    }
+
+    // ---- simulation ----
+
+    /// <summary>Moves, ages and emits particles over <paramref name="dt"/> seconds of scaled time.</summary>
+    internal void Step(float dt, RandomSource random)
+    {
+        if (IsPaused || (!IsPlaying && ParticleCount == 0))
+        {
+            return;
+        }
+
+        Simulate(dt);
+        if (IsPlaying && _emitting)
+        {
+            EmitOver(dt, random);
+        }
+
+        if (IsPlaying && !_emitting && ParticleCount == 0)
+        {
+            IsPlaying = false;
+        }
+    }
+
+    private void Simulate(float dt)
+    {
+        var g = new Vector3(0f, -Gravity * Main.GravityModifier, 0f);
+        if (Main.SimulationSpace == SimulationSpace.Local)
+        {
+            g = Transform.InverseTransformDirection(g);
+        }
+
+        var endFactor = Main.EndSizeFactor;
+        var dv = g * dt;
+        var i = 0;
+        while (i < ParticleCount)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                // Order does not matter: the last particle takes the dead one's place.
+                p = _particles[--ParticleCount];
+                continue;
+            }
+
+            p.Velocity += dv;
+            p.Position += p.Velocity * dt;
+            p.Size = p.StartSize * (1f + (endFactor - 1f) * (p.Age / p.Lifetime));
+            i++;
+        }
+    }
+
+    private void EmitOver(float dt, RandomSource random)
+    {
+        var duration = MathF.Max(0f, Main.Duration);
+        var from = PlaybackTime;
+        var to = from + dt;
+        if (!Main.Loop)
+        {
+            var reached = to >= duration;
+            EmitWindow(random, from, MathF.Min(to, duration), inclusiveEnd: reached);
+            PlaybackTime = to;
+            if (reached)
+            {
+                _emitting = false;
+            }
+
+            return;
+        }
+
+        if (duration <= 0f)
+        {
+            // A looping system without a cycle length emits by rate for as long as it plays.
+            EmitWindow(random, from, to, inclusiveEnd: true);
+            PlaybackTime = to;
+            return;
+        }
+
+        for (var pass = 0; ; pass++)
+        {
+            EmitWindow(random, from, MathF.Min(to, duration), inclusiveEnd: false);
+            if (to < duration)
+            {
+                PlaybackTime = to;
+                return;
+            }
+
+            to -= duration;
+            from = 0f;
+            _nextBurst = 0;
+            if (pass >= 8)
+            {
+                PlaybackTime = to % duration;
+                return;
+            }
+        }
+    }
+
+    private void EmitWindow(RandomSource random, float from, float to, bool inclusiveEnd)
+    {
+        var rate = MathF.Max(0f, EmissionRate);
+        if (rate > 0f && to > from)
+        {
+            _emitDebt += rate * (to - from);
+            // A little slack so that float rounding of frame times does not lose a particle now and then.
+            var n = (int)(_emitDebt + 1e-4f);
+            _emitDebt -= n;
+            Spawn(random, n);
+        }
+
+        while (_nextBurst < _bursts.Length)
+        {
+            var b = _bursts[_nextBurst];
+            if (b.Time > to || (b.Time == to && !inclusiveEnd))
+            {
+                break;
+            }
+
+            _nextBurst++;
+            Spawn(random, b.Count);
+        }
+    }
+
+    private void Spawn(RandomSource random, int count)
+    {
+        var main = Main;
+        if (main.StartLifetime <= 0f)
+        {
+            return;
+        }
+
+        var world = main.SimulationSpace == SimulationSpace.World;
+        Matrix4x4 toWorld = default;
+        var rotation = Quaternion.Identity;
+        if (world && count > 0)
+        {
+            toWorld = Transform.LocalToWorld;
+            rotation = Transform.Rotation;
+        }
+
+        for (var k = 0; k < count && ParticleCount < _particles.Length; k++)
+        {
+            EmitterShapes.Sample(Shape, ShapeRadius, ConeAngle, random, out var position, out var direction);
+            var speed = main.StartSpeed * (1f + main.StartSpeedSpread * random.Range(-1f, 1f));
+            if (world)
+            {
+                position = Vector3.Transform(position, toWorld);
+                direction = Vector3.Transform(direction, rotation);
+            }
+
+            _particles[ParticleCount++] = new Particle
+            {
+                Position = position,
+                Velocity = direction * speed,
+                Age = 0f,
+                Lifetime = main.StartLifetime,
+                Size = main.StartSize,
+                StartSize = main.StartSize,
+                Color = main.StartColor,
+            };
+        }
+    }
+
+    private void EnsureCapacity()
+    {
+        var capacity = Math.Max(0, Main.MaxParticles);
+        if (_particles.Length == capacity)
+        {
+            return;
+        }
+
+        var next = new Particle[capacity];
+        ParticleCount = Math.Min(ParticleCount, capacity);
+        Array.Copy(_particles, next, ParticleCount);
+        _particles = next;
+    }
+
+    /// <summary>Takes the bursts in time order (a stable insertion sort, no allocation when the count stays).</summary>
+    private void CopyBursts()
+    {
+        if (_bursts.Length != Bursts.Count)
+        {
+            _bursts = new ParticleBurst[Bursts.Count];
+        }
+
+        for (var i = 0; i < _bursts.Length; i++)
+        {
+            var b = Bursts[i];
+            var j = i - 1;
+            while (j >= 0 && _bursts[j].Time > b.Time)
+            {
+                _bursts[j + 1] = _bursts[j];
+                j--;
+            }
+
+            _bursts[j + 1] = b;
+        }
+    }
 }

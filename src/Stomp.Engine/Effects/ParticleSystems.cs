@@ -3,14 +3,19 @@ using Stomp.Engine.Scene;
 
 namespace Stomp.Engine.Effects;
 
-/// <summary>Advances every live particle system. Placeholder until the simulation lands.</summary>
+/// <summary>
+/// Advances every live particle system in the frame's animation step, by scaled time (a time
+/// scale of 0 holds every particle). A pass walks a copy of the list taken at its start.
+/// </summary>
 public sealed class ParticleSystems
 {
     private readonly Runtime _runtime;
     private readonly List<ParticleSystem> _systems = new();
+    private ParticleSystem[] _pass = new ParticleSystem[16];
 
     internal ParticleSystems(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>The systems on active objects, for the host that draws them (those with no particles draw nothing).</summary>
     public IReadOnlyList<ParticleSystem> Live => _systems;
 
     internal void Register(ParticleSystem p)
@@ -23,36 +28,82 @@ public sealed class ParticleSystems
 
     internal void Unregister(ParticleSystem p) => _systems.Remove(p);
 
-    internal void Play(ParticleSystem p)
-    {
-        p.IsPlaying = true;
-        p.IsPaused = false;
-    }
+    internal void Play(ParticleSystem p) => p.StartPlaying();
 
-    internal void Pause(ParticleSystem p)
-    {
-        p.IsPaused = true;
-        p.IsPlaying = false;
-    }
+    internal void Pause(ParticleSystem p) => p.PauseNow();
 
-    internal void Stop(ParticleSystem p) => p.IsPlaying = false;
+    internal void Stop(ParticleSystem p) => p.StopNow();
 
     internal void Emit(ParticleSystem p, int count)
     {
-        _ = p;
-        _ = count;
+        if (count > 0)
+        {
+            p.EmitNow(_runtime.Random, count);
+        }
     }
 
     internal void Advance(float scaledDt)
     {
-        _ = _runtime;
-        _ = scaledDt;
+        if (scaledDt <= 0f || _systems.Count == 0)
+        {
+            return;
+        }
+
+        var n = _systems.Count;
+        if (_pass.Length < n)
+        {
+            _pass = new ParticleSystem[Math.Max(n, _pass.Length * 2)];
+        }
+
+        _systems.CopyTo(_pass);
+        var random = _runtime.Random;
+        for (var i = 0; i < n; i++)
+        {
+            var p = _pass[i];
+            _pass[i] = null!;
+            if (p.IsActiveAndEnabled)
+            {
+                p.Step(scaledDt, random);
+            }
+        }
     }
 
     internal void Reset() => _systems.Clear();
 
-    /// <summary>The particle systems on an object and its active descendants that are active.</summary>
-    public static void ActiveOn(SceneObject root, List<ParticleSystem> results) => root.GetComponentsInChildren(results);
+    /// <summary>
+    /// Appends the enabled particle systems on an object and its active descendants, depth first
+    /// (nothing when the object itself is inactive).
+    /// </summary>
+    public static void ActiveOn(SceneObject root, List<ParticleSystem> results)
+    {
+        if (!root.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var comps = root.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ParticleSystem { Enabled: true } p)
+            {
+                results.Add(p);
+            }
+        }
+
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ActiveOn(children[i].SceneObject, results);
+        }
+    }
+
+    /// <summary>The enabled particle systems on an object and its active descendants, as a new array.</summary>
+    public static ParticleSystem[] ActiveOn(SceneObject root)
+    {
+        var list = new List<ParticleSystem>();
+        ActiveOn(root, list);
+        return list.ToArray();
+    }
 
     /// <summary>The particle system on an object itself, if any.</summary>
     public static ParticleSystem? On(SceneObject obj) => obj.GetComponent<ParticleSystem>();

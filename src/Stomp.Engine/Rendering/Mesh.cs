@@ -49,6 +49,96 @@ public sealed class Mesh
         return (min, max);
     }
 
+    /// <summary>Gives every vertex the same colour (multiplied with the material colour when drawn).</summary>
+    public Mesh SetColor(Color color)
+    {
+        var colors = new Color[Vertices.Length];
+        Array.Fill(colors, color);
+        Colors = colors;
+        MarkChanged();
+        return this;
+    }
+
+    /// <summary>Adds a blend shape (offsets by vertex index) and returns its index.</summary>
+    public int AddBlendShape(string name, Vector3[] deltaVertices, Vector3[]? deltaNormals = null)
+    {
+        if (deltaVertices.Length != Vertices.Length)
+        {
+            throw new ArgumentException($"Blend shape {name} has {deltaVertices.Length} offsets for {Vertices.Length} vertices.", nameof(deltaVertices));
+        }
+
+        if (deltaNormals is not null && deltaNormals.Length != 0 && deltaNormals.Length != Vertices.Length)
+        {
+            throw new ArgumentException($"Blend shape {name} has {deltaNormals.Length} normal offsets for {Vertices.Length} vertices.", nameof(deltaNormals));
+        }
+
+        BlendShapes.Add(new BlendShape(name, deltaVertices, deltaNormals));
+        MarkChanged();
+        return BlendShapes.Count - 1;
+    }
+
+    /// <summary>Index of the blend shape with this name, or -1.</summary>
+    public int GetBlendShapeIndex(string name)
+    {
+        for (var i = 0; i < BlendShapes.Count; i++)
+        {
+            if (string.Equals(BlendShapes[i].Name, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// Writes the vertices and normals with the blend shapes applied at the given weights
+    /// (0..100 each; missing weights count as 0) into caller-owned buffers, allocation-free.
+    /// </summary>
+    public void ApplyBlendShapes(ReadOnlySpan<float> weights, Span<Vector3> vertices, Span<Vector3> normals)
+    {
+        Vertices.AsSpan().CopyTo(vertices);
+        var hasNormals = normals.Length >= Normals.Length && Normals.Length == Vertices.Length;
+        if (hasNormals)
+        {
+            Normals.AsSpan().CopyTo(normals);
+        }
+
+        var count = Math.Min(weights.Length, BlendShapes.Count);
+        for (var s = 0; s < count; s++)
+        {
+            var w = weights[s] / 100f;
+            if (w == 0f)
+            {
+                continue;
+            }
+
+            var shape = BlendShapes[s];
+            for (var i = 0; i < shape.DeltaVertices.Length; i++)
+            {
+                vertices[i] += shape.DeltaVertices[i] * w;
+            }
+
+            if (hasNormals && shape.DeltaNormals.Length == Vertices.Length)
+            {
+                for (var i = 0; i < shape.DeltaNormals.Length; i++)
+                {
+                    normals[i] += shape.DeltaNormals[i] * w;
+                }
+            }
+        }
+
+        if (hasNormals)
+        {
+            for (var i = 0; i < Normals.Length; i++)
+            {
+                var n = normals[i];
+                var len = n.Length();
+                normals[i] = len > 1e-8f ? n / len : Normals[i];
+            }
+        }
+    }
+
     public override string ToString() => $"{Name} (Mesh)";
 }
 

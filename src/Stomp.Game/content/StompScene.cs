@@ -1,13 +1,103 @@
+using System.Numerics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
 using Stomp.Engine.Scene;
+using Stomp.Game.Content.Belt;
+using Stomp.Game.Content.Hud;
+using Stomp.Game.Content.Leg;
+using Stomp.Game.Content.Levels;
+using Stomp.Game.Content.Looks;
+using Stomp.Game.GameState;
+using Stomp.Game.Items;
 
 namespace Stomp.Game.Content;
 
 /// <summary>Builds the stomp scene: registry, game state, belt, leg, camera, light, HUD and the first segment.</summary>
 public static class StompScene
 {
+    /// <summary>Framing and start values a designer sets on the scene.</summary>
+    public static class Setup
+    {
+        /// <summary>The camera stands downstream of the leg, raised, looking upstream and down.</summary>
+        public static readonly Vector3 CameraPosition = new(-5.2f, 5.6f, 0f);
+
+        public const float CameraPitch = 35f;
+        public const float CameraFieldOfView = 40f;
+
+        public static readonly Color SkyColor = new(0.55f, 0.78f, 0.98f);
+
+        /// <summary>Light from the upper left of the screen, with a strong ambient term.</summary>
+        public static readonly Vector3 LightEuler = new(50f, 60f, 0f);
+        public static readonly Color Ambient = new(0.55f, 0.55f, 0.62f);
+
+        /// <summary>Level 0 first: the player meets LEVEL 1, the first segment, in the scene's own look.</summary>
+        public const int StartLevel = 0;
+        public const int Goal = 10;
+
+        /// <summary>The scene starts idle on the start panel; its play button starts the level.</summary>
+        public const bool StartPlaying = false;
+    }
+
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        scene.CreateObject("Main Camera").Tag = "MainCamera";
+
+        var cameraObj = scene.CreateObject("Main Camera");
+        cameraObj.Tag = Tags.MainCamera;
+        cameraObj.Transform.LocalPosition = Setup.CameraPosition;
+        cameraObj.Transform.LocalEulerAngles = new Vector3(Setup.CameraPitch, 90f, 0f);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = Setup.CameraFieldOfView;
+        cameraObj.AddComponent<Stomp.Game.Effects.CameraShake>();
+        camera.ClearColor = Setup.SkyColor;
+
+        var lightObj = scene.CreateObject("Directional Light");
+        lightObj.Transform.LocalEulerAngles = Setup.LightEuler;
+        var light = lightObj.AddComponent<Light>();
+        light.Ambient = Setup.Ambient;
+        light.Intensity = 1f;
+
+        var belt = BeltBuilder.Build(scene);
+        var leg = LegRig.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);
+
+        // Start panel, play display, win panel and pause; the controller also carries the colour schemes.
+        var screens = HudBuilder.Build(scene);
+        var hideObj = scene.CreateObject("HideUI", screens.Canvas);
+        var hide = hideObj.AddComponent<HideUI>();
+        hide.Panel = screens.SafeArea;
+        hide.Panel1 = scene.CreateObject("Panel1", screens.Canvas);
+        hide.Panel2 = scene.CreateObject("Panel2", screens.Canvas);
+
+        var stateObj = scene.CreateObject("GameManager2");
+        var state = stateObj.AddComponent<GameManager2>();
+        state.anim = leg.Animator;
+        state.conveyor = belt.Root.Transform;
+        state.ConveyorSpeed = BeltLayout.Speed;
+        state.itemMaxCount = Setup.Goal;
+        state.level = Setup.StartLevel;
+        state.levels.AddRange(LevelSegments.All);
+        state.isPlay = Setup.StartPlaying;
+        state.isLegPlay = Setup.StartPlaying;
+
+        var registryObj = scene.CreateObject("GameManager");
+        var registry = registryObj.AddComponent<GameManager>();
+        registry.Conveyor = belt.Root;
+        registry.Stopa = leg.Sneaker;
+        registry.Boot = leg.Sneaker;
+        registry.MainCamera = cameraObj;
+        registry.Side = belt.RailRight;
+        registry.Tape = leg.Leg;
+        registry.LegParent = leg.Leg;
+        registry.RailLeft = belt.RailLeft;
+        registry.RailRight = belt.RailRight;
+        registry.Sneaker = leg.Sneaker;
+        registry._Shorts = leg.Shorts;
+        registry.Conv = belt.Surface;
+        SceneLook.Dress(scene, registry, new LookTargets(cameraObj, belt.RailLeft, belt.RailRight, belt.Surface, leg.Sneaker, leg.Shorts));
+        registry.HideUI = hideObj;
+
+        // The first level's segment, laid out upstream but not yet on the belt: the first Play() takes it.
+        var first = LevelSegments.All[Setup.StartLevel % LevelSegments.All.Length];
+        scene.Instantiate(first);
     }
 }

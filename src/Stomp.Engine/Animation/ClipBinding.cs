@@ -1,0 +1,336 @@
+using System.Globalization;
+using System.Linq.Expressions;
+using System.Numerics;
+using System.Reflection;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.Scene;
+
+namespace Stomp.Engine.Animation;
+
+/// <summary>
+/// A clip bound to one animator's hierarchy: each curve's target transform or property
+/// setter and each event's receivers, looked up once when the animator first plays. What
+/// cannot be found is reported once and left out.
+/// </summary>
+internal sealed class ClipBinding
+{
+    private readonly TransformChannel[] _transforms;
+    private readonly FloatChannel[] _floats;
+
+    public ClipBinding(Animator animator, CompiledClip clip, EventReceiverTable receivers)
+    {
+        Clip = clip;
+        var root = animator.Transform;
+        var log = animator.Log;
+
+        var transforms = new List<TransformChannel>(clip.Transforms.Length);
+        foreach (var curve in clip.Transforms)
+        {
+            if (curve.IsEmpty)
+            {
+                continue;
+            }
+
+            var target = Resolve(root, curve.Source.Path);
+            if (target is null)
+            {
+                log.Warning($"Clip \"{clip.Clip.Name}\" on {animator.SceneObject.Name}: no child at \"{curve.Source.Path}\".");
+                continue;
+            }
+
+            transforms.Add(new TransformChannel(target, curve.Source.Property, curve));
+        }
+
+        _transforms = transforms.ToArray();
+
+        var floats = new List<FloatChannel>(clip.Floats.Length);
+        foreach (var curve in clip.Floats)
+        {
+            if (curve.IsEmpty)
+            {
+                continue;
+            }
+
+            var target = Resolve(root, curve.Source.Path);
+            var component = target is null ? null : FindComponent(target.SceneObject, curve.Source.ComponentType);
+            var accessor = component is null ? null : FloatAccessor.Bind(component, curve.Source.Property);
+            if (accessor is null)
+            {
+                log.Warning($"Clip \"{clip.Clip.Name}\" on {animator.SceneObject.Name}: no float \"{curve.Source.Property}\" on {curve.Source.ComponentType.Name} at \"{curve.Source.Path}\".");
+                continue;
+            }
+
+            floats.Add(new FloatChannel(accessor, curve));
+        }
+
+        _floats = floats.ToArray();
+
+        Events = new EventReceiver[clip.Events.Length][];
+        for (var i = 0; i < Events.Length; i++)
+        {
+            Events[i] = receivers.For(clip.Events[i].Method);
+        }
+    }
+
+    public CompiledClip Clip { get; }
+
+    /// <summary>Receivers of each event of <see cref="CompiledClip.Events"/>, by the same index.</summary>
+    public EventReceiver[][] Events { get; }
+
+    /// <summary>Remembers the current values of everything this clip drives, as the start of a cross-fade.</summary>
+    public void Snapshot()
+    {
+        for (var i = 0; i < _transforms.Length; i++)
+        {
+            _transforms[i].Snapshot();
+        }
+
+        for (var i = 0; i < _floats.Length; i++)
+        {
+            _floats[i].Snapshot();
+        }
+    }
+
+    /// <summary>
+    /// Writes the clip's values at <paramref name="time"/>: blended from the snapshot by
+    /// <paramref name="fade"/> and over what is there by <paramref name="weight"/> (both 0..1).
+    /// </summary>
+    public void Apply(float time, float fade, float weight)
+    {
+        for (var i = 0; i < _transforms.Length; i++)
+        {
+            _transforms[i].Apply(time, fade, weight);
+        }
+
+        for (var i = 0; i < _floats.Length; i++)
+        {
+            _floats[i].Apply(time, fade, weight);
+        }
+    }
+
+    /// <summary>Finds a descendant by a path of names ("" is the root); a name not found as a child is looked for deeper.</summary>
+    internal static Transform? Resolve(Transform root, string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return root;
+        }
+
+        var current = root;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = current.Find(part) ?? current.FindDeep(part);
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    private static Component? FindComponent(SceneObject obj, Type type)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (type.IsInstanceOfType(comps[i]))
+            {
+                return comps[i];
+            }
+        }
+
+        return null;
+    }
+
+    private sealed class TransformChannel
+    {
+        private readonly Transform _target;
+        private readonly TransformProperty _property;
+        private readonly CompiledClip.VectorCurve _curve;
+        private Vector3 _fromVector;
+        private Quaternion _fromRotation = Quaternion.Identity;
+
+        public TransformChannel(Transform target, TransformProperty property, CompiledClip.VectorCurve curve)
+        {
+            _target = target;
+            _property = property;
+            _curve = curve;
+        }
+
+        public void Snapshot()
+        {
+            switch (_property)
+            {
+                case TransformProperty.LocalPosition:
+                    _fromVector = _target.LocalPosition;
+                    break;
+                case TransformProperty.LocalScale:
+                    _fromVector = _target.LocalScale;
+                    break;
+                default:
+                    _fromRotation = _target.LocalRotation;
+                    break;
+            }
+        }
+
+        public void Apply(float time, float fade, float weight)
+        {
+            var v = _curve.Sample(time);
+            switch (_property)
+            {
+                case TransformProperty.LocalPosition:
+                {
+                    var current = _target.LocalPosition;
+                    var value = Blend(current, v, fade, weight);
+                    if (value != current)
+                    {
+                        _target.LocalPosition = value;
+                    }
+
+                    break;
+                }
+
+                case TransformProperty.LocalScale:
+                {
+                    var current = _target.LocalScale;
+                    var value = Blend(current, v, fade, weight);
+                    if (value != current)
+                    {
+                        _target.LocalScale = value;
+                    }
+
+                    break;
+                }
+
+                default:
+                {
+                    var current = _target.LocalRotation;
+                    var value = MathUtil.Euler(v);
+                    if (fade < 1f)
+                    {
+                        value = Quaternion.Slerp(_fromRotation, value, fade);
+                    }
+
+                    if (weight < 1f)
+                    {
+                        value = Quaternion.Slerp(current, value, weight);
+                    }
+
+                    value = Quaternion.Normalize(value);
+                    if (value != current)
+                    {
+                        _target.LocalRotation = value;
+                    }
+
+                    break;
+                }
+            }
+        }
+
+        private Vector3 Blend(Vector3 current, Vector3 value, float fade, float weight)
+        {
+            if (fade < 1f)
+            {
+                value = Vector3.Lerp(_fromVector, value, fade);
+            }
+
+            if (weight < 1f)
+            {
+                value = Vector3.Lerp(current, value, weight);
+            }
+
+            return value;
+        }
+    }
+
+    private sealed class FloatChannel
+    {
+        private readonly FloatAccessor _accessor;
+        private readonly CompiledClip.ScalarCurve _curve;
+        private float _from;
+
+        public FloatChannel(FloatAccessor accessor, CompiledClip.ScalarCurve curve)
+        {
+            _accessor = accessor;
+            _curve = curve;
+        }
+
+        public void Snapshot() => _from = _accessor.Get();
+
+        public void Apply(float time, float fade, float weight)
+        {
+            var value = _curve.Sample(time);
+            if (fade < 1f)
+            {
+                value = _from + (value - _from) * fade;
+            }
+
+            if (weight < 1f)
+            {
+                var current = _accessor.Get();
+                value = current + (value - current) * weight;
+            }
+
+            _accessor.Set(value);
+        }
+    }
+}
+
+/// <summary>
+/// Reads and writes one float of a component through delegates made once: "blend:N" is the
+/// weight of blend shape N of a skinned mesh renderer, any other name a public float
+/// property with a setter or a public float field.
+/// </summary>
+internal sealed class FloatAccessor
+{
+    private const string BlendPrefix = "blend:";
+
+    private FloatAccessor(Func<float> get, Action<float> set)
+    {
+        Get = get;
+        Set = set;
+    }
+
+    public Func<float> Get { get; }
+
+    public Action<float> Set { get; }
+
+    public static FloatAccessor? Bind(Component component, string property)
+    {
+        if (component is SkinnedMeshRenderer skinned && property.StartsWith(BlendPrefix, StringComparison.Ordinal))
+        {
+            if (!int.TryParse(property.AsSpan(BlendPrefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) || index < 0)
+            {
+                return null;
+            }
+
+            return new FloatAccessor(() => skinned.GetBlendShapeWeight(index), v => skinned.SetBlendShapeWeight(index, v));
+        }
+
+        var type = component.GetType();
+        var prop = type.GetProperty(property, BindingFlags.Instance | BindingFlags.Public);
+        if (prop is { PropertyType: var pt } && pt == typeof(float) && prop.GetSetMethod() is { } setter && prop.GetGetMethod() is { } getter)
+        {
+            return new FloatAccessor(
+                (Func<float>)Delegate.CreateDelegate(typeof(Func<float>), component, getter),
+                (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), component, setter));
+        }
+
+        var field = type.GetField(property, BindingFlags.Instance | BindingFlags.Public);
+        if (field is not null && field.FieldType == typeof(float) && !field.IsInitOnly)
+        {
+            var target = Expression.Constant(component);
+            var member = Expression.Field(Expression.Convert(target, field.DeclaringType!), field);
+            var value = Expression.Parameter(typeof(float), "value");
+            var get = Expression.Lambda<Func<float>>(member).Compile();
+            var set = Expression.Lambda<Action<float>>(Expression.Assign(member, value), value).Compile();
+            return new FloatAccessor(get, set);
+        }
+
+        return null;
+    }
+}

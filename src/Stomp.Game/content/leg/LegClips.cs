@@ -1,0 +1,109 @@
+using System.Numerics;
+using Stomp.Engine.Animation;
+
+namespace Stomp.Game.Content.Leg;
+
+/// <summary>
+/// The leg's clips. Each animates the rig's thigh, shin and sneaker and calls the stomp
+/// controller's events where the foot meets the item: "Crash" in the stomps, "ConveyourRun"
+/// in the lift, "BrushOff" in the sweep, "Trap" then "TrapExit" in the trap.
+/// </summary>
+public static class LegClips
+{
+    public const string ThighPath = "Thigh";
+    public const string ShinPath = "Thigh/Shin";
+    public const string SneakerPath = "Thigh/Shin/Sneaker";
+
+    public static AnimationClip Idle()
+    {
+        var clip = new AnimationClip("Idle", LegTimings.IdleCycle, loop: true);
+        var raised = LegPose.Solve(LegPose.RaisedSole);
+        var sway = LegPose.Solve(LegPose.RaisedSole + 0.06f, 1.2f);
+        Keys(clip, (0f, raised), (LegTimings.IdleCycle / 2, sway), (LegTimings.IdleCycle, raised));
+        return clip;
+    }
+
+    /// <summary>A stomp: reach the item at the Crash event, then press it flat and hold.</summary>
+    public static AnimationClip Stomp(string name, float contactSole, float pressedSole, float reach, float press)
+    {
+        var clip = new AnimationClip(name, reach + press + 0.05f);
+        var raised = LegPose.Solve(LegPose.RaisedSole);
+        var windUp = LegPose.Solve(LegPose.RaisedSole + 0.12f);
+        var contact = LegPose.Solve(contactSole);
+        var pressed = LegPose.Solve(pressedSole);
+        var settle = LegPose.Solve(pressedSole + 0.03f);
+        Keys(clip,
+            (0f, raised),
+            (reach * 0.3f, windUp),
+            (reach, contact),
+            (reach + press, pressed),
+            (reach + press + 0.05f, settle));
+        clip.Event(reach, "Crash");
+        return clip;
+    }
+
+    /// <summary>The lift back to the raised pose; the belt starts again shortly before it is up.</summary>
+    public static AnimationClip Up()
+    {
+        var clip = new AnimationClip("Up", LegTimings.Lift);
+        Keys(clip,
+            (0f, LegPose.Solve(LegPose.CrushSole)),
+            (LegTimings.Lift * 0.55f, LegPose.Solve(LegPose.RaisedSole - 0.35f)),
+            (LegTimings.Lift * 0.85f, LegPose.Solve(LegPose.RaisedSole + 0.05f)),
+            (LegTimings.Lift, LegPose.Solve(LegPose.RaisedSole)));
+        clip.Event(LegTimings.LiftConveyorRun, "ConveyourRun");
+        return clip;
+    }
+
+    /// <summary>The sweep: the foot swings low across the belt from one side to the other and comes back up by itself.</summary>
+    public static AnimationClip BrushOff()
+    {
+        var clip = new AnimationClip("BrushOff", LegTimings.SweepLength);
+        Keys(clip,
+            (0f, LegPose.Solve(LegPose.RaisedSole)),
+            (LegTimings.SweepWindUp, LegPose.Solve(0.4f, 11f)),
+            (LegTimings.SweepHit, LegPose.Solve(0.14f, 0f)),
+            (LegTimings.SweepFollowThrough, LegPose.Solve(0.45f, -14f)),
+            (LegTimings.SweepLength, LegPose.Solve(LegPose.RaisedSole)));
+        clip.Event(LegTimings.SweepHit, "BrushOff");
+        return clip;
+    }
+
+    /// <summary>The trap: down into the jaws, caught and struggling, free, and back up by itself.</summary>
+    public static AnimationClip Trap()
+    {
+        var clip = new AnimationClip("Trap", LegTimings.TrapLength);
+        var caught = LegPose.Solve(LegPose.TrapSole);
+        var tug = LegPose.Solve(LegPose.TrapSole + 0.14f, 2.5f);
+        var tug2 = LegPose.Solve(LegPose.TrapSole + 0.1f, -2.5f);
+        Keys(clip,
+            (0f, LegPose.Solve(LegPose.RaisedSole)),
+            (LegTimings.TrapReach, caught),
+            (0.3f, tug),
+            (0.45f, caught),
+            (0.62f, tug2),
+            (0.78f, caught),
+            (LegTimings.TrapExit, LegPose.Solve(LegPose.TrapSole + 0.25f)),
+            (LegTimings.TrapLength, LegPose.Solve(LegPose.RaisedSole)));
+        clip.Event(LegTimings.TrapReach, "Trap");
+        clip.Event(LegTimings.TrapExit, "TrapExit");
+        return clip;
+    }
+
+    private static void Keys(AnimationClip clip, params (float Time, (Vector3 Thigh, Vector3 Shin, Vector3 Sneaker) Pose)[] keys)
+    {
+        var thigh = new TransformCurve(ThighPath, TransformProperty.LocalRotation);
+        var shin = new TransformCurve(ShinPath, TransformProperty.LocalRotation);
+        var sneaker = new TransformCurve(SneakerPath, TransformProperty.LocalRotation);
+        foreach (var (time, pose) in keys)
+        {
+            thigh.Key(time, pose.Thigh);
+            shin.Key(time, pose.Shin);
+            sneaker.Key(time, pose.Sneaker);
+        }
+
+        clip.TransformCurves.Add(thigh);
+        clip.TransformCurves.Add(shin);
+        clip.TransformCurves.Add(sneaker);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Stomp.Engine.Animation;
+using Stomp.Engine.Physics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.Scene;
+using Stomp.Game.Content.Items;
+using Stomp.Game.Leg;
+
+namespace Stomp.Game.Content.Leg;
+
+/// <summary>The leg as laid out in the scene, with the parts other builders bind.</summary>
+public sealed record LegParts(SceneObject Leg, Control3 Control, Animator Animator, SceneObject Thigh, SceneObject Sneaker, SceneObject Shorts, ToeTrigger Toe);
+
+/// <summary>
+/// Builds the leg: a hip object carrying the stomp controller, the animator and the sole's
+/// trigger volume; under it the thigh, shin and sneaker bones, the shorts, and the toe's volume.
+/// The volumes stay with the hip (they do not follow the animation): each is a column from the
+/// belt up to the raised sole, over the footprint of the whole sneaker and of its front.
+/// </summary>
+public static class LegRig
+{
+    public static class Look
+    {
+        public static readonly Color Skin = new(0.96f, 0.76f, 0.62f);
+        public static readonly Color Sock = new(0.97f, 0.97f, 0.97f);
+        public static readonly Color SneakerUpper = new(0.95f, 0.3f, 0.25f);
+        public static readonly Color SneakerSole = new(0.98f, 0.98f, 0.96f);
+        public static readonly Color SneakerAccent = new(0.15f, 0.2f, 0.35f);
+        public static readonly Color Shorts = new(0.2f, 0.45f, 0.9f);
+    }
+
+    private static AnimatorController? _controller;
+
+    public static AnimatorController Controller => _controller ??= LegController.Build();
+
+    public static LegParts Build(Scene scene, Vector3 hipPosition, Transform conveyor)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var leg = scene.CreateObject("Leg");
+        leg.Transform.LocalPosition = hipPosition;
+
+        var animator = leg.AddComponent<Animator>();
+        animator.Controller = Controller;
+
+        // The sole's volume: the whole footprint, from the belt up to the raised sole.
+        var columnHeight = LegPose.RaisedSole - LegPose.BeltTop;
+        var columnCentreY = LegPose.BeltTop + columnHeight / 2 - hipPosition.Y;
+        var sole = leg.AddComponent<BoxCollider>();
+        sole.IsTrigger = true;
+        sole.Size = new Vector3(LegPose.FootLength, columnHeight, LegPose.FootWidth);
+        sole.Center = new Vector3(LegPose.FootCentreX, columnCentreY, 0);
+
+        var thigh = scene.CreateObject("Thigh", leg);
+        AddMesh(thigh, MakeThigh(), Look.Skin, "Skin");
+        var shorts = scene.CreateObject("Shorts", thigh);
+        var shortsRenderer = shorts.AddComponent<SkinnedMeshRenderer>();
+        shortsRenderer.SharedMesh = MakeShorts();
+        shortsRenderer.SharedMaterial = ItemKit.Lit("Shorts", Look.Shorts);
+        shortsRenderer.CastsGroundShadow = true;
+
+        var shin = scene.CreateObject("Shin", thigh);
+        shin.Transform.LocalPosition = new Vector3(0, -LegPose.ThighLength, 0);
+        AddMesh(shin, MakeShin(), Look.Skin, "Skin");
+
+        var sneaker = scene.CreateObject("Sneaker", shin);
+        sneaker.Transform.LocalPosition = new Vector3(0, -LegPose.ShinLength, 0);
+        AddMesh(sneaker, SneakerMesh.Build(), Color.White, "Sneaker").CastsGroundShadow = true;
+
+        var raised = LegPose.Solve(LegPose.RaisedSole);
+        thigh.Transform.LocalEulerAngles = raised.Thigh;
+        shin.Transform.LocalEulerAngles = raised.Shin;
+        sneaker.Transform.LocalEulerAngles = raised.Sneaker;
+
+        // The toe's volume: the front of the footprint, same column.
+        var toe = scene.CreateObject("Toe", leg);
+        var toeLength = LegPose.ToeX - LegPose.ToeZoneStart;
+        toe.Transform.LocalPosition = new Vector3(LegPose.ToeZoneStart + toeLength / 2, columnCentreY, 0);
+        var toeVolume = toe.AddComponent<BoxCollider>();
+        toeVolume.IsTrigger = true;
+        toeVolume.Size = new Vector3(toeLength, columnHeight, LegPose.FootWidth);
+        var toeTrigger = toe.AddComponent<ToeTrigger>();
+
+        var control = leg.AddComponent<Control3>();
+
+        // The trap clip's "Trap" event reaches every component of the leg with that method: the
+        // controller springs the trap and this shake jolts the main camera at the same moment.
+        leg.AddComponent<Stomp.Game.Effects.Shake>();
+        control.conveyor = conveyor;
+        control.toeTrigger = toeTrigger;
+        return new LegParts(leg, control, animator, thigh, sneaker, shorts, toeTrigger);
+    }
+
+    private static MeshRenderer AddMesh(SceneObject obj, Mesh mesh, Color color, string material)
+    {
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.SharedMaterial = ItemKit.Lit(material, color);
+        return r;
+    }
+
+    private static Mesh MakeThigh() =>
+        ItemKit.Combine("Thigh",
+            (ItemKit.TruncatedCone(0.3f, 0.4f, LegPose.ThighLength, 22), Matrix4x4.CreateTranslation(0, -LegPose.ThighLength, 0), null),
+            (ItemKit.Sphere(0.3f, 18, 10), Matrix4x4.CreateTranslation(0, -LegPose.ThighLength, 0), null));
+
+    private static Mesh MakeShin() =>
+        ItemKit.Combine("Shin",
+            (ItemKit.TruncatedCone(0.19f, 0.29f, LegPose.ShinLength, 20), Matrix4x4.CreateTranslation(0, -LegPose.ShinLength, 0), null),
+            (ItemKit.TruncatedCone(0.21f, 0.2f, 0.35f, 20, Look.Sock), Matrix4x4.CreateTranslation(0, -LegPose.ShinLength - 0.02f, 0), Look.Sock));
+
+    private static Mesh MakeShorts() =>
+        ItemKit.Combine("Shorts",
+            (ItemKit.TruncatedCone(0.5f, 0.46f, 1.0f, 24), Matrix4x4.CreateTranslation(0, -0.85f, 0), null),
+            (ItemKit.TruncatedCone(0.52f, 0.52f, 0.1f, 24, new Color(0.85f, 0.88f, 1f)), Matrix4x4.CreateTranslation(0, -0.88f, 0), new Color(0.85f, 0.88f, 1f)));
+}

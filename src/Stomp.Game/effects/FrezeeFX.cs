@@ -1,0 +1,53 @@
+using System.Collections;
+using Stomp.Engine.Effects;
+using Stomp.Engine.Loop;
+using Stomp.Engine.Scene;
+
+namespace Stomp.Game.Effects;
+
+/// <summary>
+/// Freezes the particle system on its own object: once the system is seen playing, it waits the
+/// system's main duration and pauses it, so the particles stay where they are (a spill that stays
+/// on the belt). One freeze per play: the component re-arms at the end of the frame of the pause.
+/// </summary>
+public sealed class FrezeeFX : Behaviour
+{
+    /// <summary>The particle system on this object, found on the first frame.</summary>
+    public ParticleSystem? ps;
+
+    /// <summary>Armed: the next time the system is seen playing, a freeze is scheduled.</summary>
+    public bool enable = true;
+
+    private WaitSeconds? _wait;
+
+    protected override void OnFirstFrame() => ps = GetComponent<ParticleSystem>();
+
+    protected override void OnFrame()
+    {
+        // Without a particle system there is nothing to freeze.
+        if (ps is not null && ps.IsPlaying && enable)
+        {
+            enable = false;
+            StartRoutine(Timer(ps.Main.Duration));
+        }
+    }
+
+    private IEnumerator Timer(float t)
+    {
+        yield return WaitFor(t);
+        ps!.Pause();
+        yield return Wait.EndOfFrame;
+        enable = true;
+    }
+
+    // The duration rarely changes between plays: keep the wait object while it stays the same.
+    private WaitSeconds WaitFor(float seconds)
+    {
+        if (_wait is null || _wait.Seconds != seconds)
+        {
+            _wait = new WaitSeconds(seconds);
+        }
+
+        return _wait;
+    }
+}

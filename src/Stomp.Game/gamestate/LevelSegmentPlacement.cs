@@ -1,0 +1,46 @@
+using Stomp.Engine.Scene;
+using Stomp.Game.Items;
+
+namespace Stomp.Game.GameState;
+
+/// <summary>
+/// Lays the next level segment on the belt: a segment laid out in the scene but not yet on the
+/// belt if there is one, else a fresh instance of the current level's template at the pose
+/// stored in it. Shared by the level start and by the segments' "Respawn" markers.
+/// </summary>
+public static class LevelSegmentPlacement
+{
+    /// <summary>
+    /// Places a segment and returns it, or returns null when there is nothing to place (no
+    /// loose segment and an empty <see cref="GameManager2.levels"/> list); a warning is logged
+    /// then, and the caller must not go on as if a segment had been laid.
+    /// </summary>
+    public static SceneObject? Place(GameManager2 state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var scene = state.Scene;
+        var conveyor = state.conveyor;
+        SceneObject? chosen = null;
+
+        var loose = scene.FindObjectsWithTag(Tags.Level);
+        if (loose.Count > 0 && !loose[0].Transform.IsChildOf(conveyor))
+        {
+            chosen = loose[0];
+        }
+        else
+        {
+            var count = state.levels.Count;
+            if (count == 0)
+            {
+                state.Log.Warning("No level segment to place: the levels list is empty and no loose segment is in the scene.");
+                return null;
+            }
+
+            var index = ((state.level % count) + count) % count;
+            chosen = scene.Instantiate(state.levels[index]);
+        }
+
+        chosen.Transform.SetParent(conveyor, keepWorldPose: true);
+        return chosen;
+    }
+}

@@ -1,0 +1,93 @@
+using Stomp.Engine.Animation;
+using Stomp.Engine.Effects;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.Scene;
+
+namespace Stomp.Game.Items;
+
+/// <summary>
+/// The plain item (the chips packet): picks a colour, flattens on the first stomp and plays
+/// its effects. Its state is its tag: intact ("Obstacle") or "Flattened".
+/// </summary>
+public class Obstacle : Behaviour, IObstacleInterface
+{
+    public const string CrushTrigger = "Crush";
+    public const string FlattenedTrigger = "Flattened";
+    public const string RestoreTrigger = "Restore";
+
+    /// <summary>The item's own animation state machine, found on the first frame.</summary>
+    public Animator anim = null!;
+
+    /// <summary>The body that takes the colour; may be left empty.</summary>
+    public SkinnedMeshRenderer? _obstacle;
+
+    /// <summary>Played when the item is crushed; may be left empty.</summary>
+    public ParticleSystem? _flattenFX;
+
+    /// <summary>Played when the leg lifts off and when a flattened item is stepped on again; may be left empty.</summary>
+    public ParticleSystem? _restFX;
+
+    /// <summary>Colours the body may take; one is drawn on the first frame.</summary>
+    public Color[] colors = Array.Empty<Color>();
+
+    /// <summary>The colour applied on the first frame.</summary>
+    public Color color = new(0, 0, 0, 0);
+
+    /// <summary>Backing value of <see cref="Trans"/>.</summary>
+    public Transform t = null!;
+
+    public Transform Trans
+    {
+        get => t;
+        set => t = value;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        t = Transform;
+        anim = GetComponent<Animator>()!;
+        if (_obstacle is not null)
+        {
+            if (colors.Length > 0)
+            {
+                color = colors[Random.Range(0, colors.Length)];
+            }
+
+            _obstacle.Material.Color = color;
+        }
+    }
+
+    public void Down()
+    {
+        if (SceneObject.CompareTag(Tags.Obstacle))
+        {
+            Tag = Tags.Flattened;
+            anim.SetTrigger(CrushTrigger);
+            Restart(_flattenFX);
+        }
+        else
+        {
+            Restart(_restFX);
+            anim.SetTrigger(FlattenedTrigger);
+        }
+    }
+
+    public void Up()
+    {
+        anim.SetTrigger(RestoreTrigger);
+        Restart(_restFX);
+    }
+
+    /// <summary>Clearing first restarts an effect from its beginning even while it still runs.</summary>
+    private static void Restart(ParticleSystem? fx)
+    {
+        if (fx is null)
+        {
+            return;
+        }
+
+        fx.Clear();
+        fx.Play();
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Stomp.Engine.Physics;
+
+namespace Stomp.Game.Leg;
+
+/// <summary>
+/// Throws an item's rigid body. Items ride the belt as kinematic bodies under the belt root;
+/// a throw takes the body off the belt (keeping its world pose), hands it to the physics as a
+/// dynamic body and sets its velocities, so it flies and falls like a real object.
+/// </summary>
+public static class BodyRelease
+{
+    public static void Throw(RigidBody body, Vector3 velocity, Vector3 angularVelocity)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var transform = body.Transform;
+        if (transform.Parent is not null)
+        {
+            transform.SetParent(null, keepWorldPose: true);
+        }
+
+        if (body.IsKinematic)
+        {
+            body.IsKinematic = false;
+        }
+
+        body.UseGravity = true;
+        body.Velocity = velocity;
+        body.AngularVelocity = angularVelocity;
+    }
+}
