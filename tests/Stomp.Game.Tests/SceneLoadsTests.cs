@@ -27,6 +27,8 @@ public sealed class SceneLoadsTests
         var leg = f.Leg;
         Assert.Same(state.conveyor, leg.conveyor);
         Assert.Equal(4, state.levels.Count);
+        Assert.False(state.isPlay || state.isLegPlay);
+        f.PressPlay();
         Assert.True(state.isPlay && state.isLegPlay);
         Assert.Same(leg.GetComponent<Stomp.Engine.Animation.Animator>(), state.anim);
         Assert.NotNull(leg.toeTrigger);
@@ -39,8 +41,10 @@ public sealed class SceneLoadsTests
         Assert.NotNull(f.Registry.Conv.GetComponent<Stomp.Engine.Rendering.MeshRenderer>());
         var segment = Assert.Single(f.Scene.FindObjectsWithTag(Tags.Level));
         Assert.True(segment.Transform.IsChildOf(state.conveyor));
-        Assert.True(f.Items.Count >= 6);
-        Assert.All(f.Items, i => Assert.Equal(Tags.Obstacle, i.Tag));
+        // The segment mixes the item kinds (and traps); every item starts intact.
+        var items = f.Scene.FindComponents<IObstacleInterface>();
+        Assert.True(items.Count >= 6);
+        Assert.All(items, i => Assert.Contains(((Stomp.Engine.Scene.Component)i).Tag, new[] { Tags.Obstacle, Tags.ObstacleHigh, Tags.ObstacleSlow, Tags.Trap }));
         Assert.Single(f.Scene.FindObjectsWithTag(Tags.Respawn));
         Assert.NotNull(f.Scene.FindComponent<Control3>());
     }

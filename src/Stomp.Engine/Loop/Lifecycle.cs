@@ -16,6 +16,7 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _firstFrame = new();
     private readonly List<Behaviour> _firstFrameScratch = new();
     private int _buildDepth;
+    private bool _bringingAlive;
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
@@ -23,7 +24,8 @@ internal sealed class Lifecycle
 
     public HookList PhysicsHooks { get; } = new(physics: true);
 
-    public bool Building => _buildDepth > 0;
+    /// <summary>True while objects wait to come alive: inside a build, or while a finished build brings its objects to life.</summary>
+    public bool Building => _buildDepth > 0 || _bringingAlive;
 
     public BuildScope BeginBuild()
     {
@@ -34,24 +36,35 @@ internal sealed class Lifecycle
     internal void EndBuild()
     {
         _buildDepth--;
-        if (_buildDepth > 0)
+        if (_buildDepth > 0 || _bringingAlive)
         {
+            // Inside an outer build, or a build started by a "when created" hook of the
+            // objects now coming alive: the loop below picks these objects up in turn.
             return;
         }
 
         // Everything built in this scope comes alive together, in creation order:
-        // every "when created" runs before any first frame.
-        var i = 0;
-        while (i < _pendingCreation.Count)
+        // every "when created" runs before any first frame. An object whose parent was
+        // created later in the same build still finds its place, because activity of a
+        // parent not yet brought to life is read from the active flags alone. What the
+        // hooks create meanwhile joins the end of the list.
+        _bringingAlive = true;
+        try
         {
-            var obj = _pendingCreation[i++];
-            if (!obj.IsDestroyed)
+            for (var i = 0; i < _pendingCreation.Count; i++)
             {
-                CreateLive(obj);
+                var obj = _pendingCreation[i];
+                if (!obj.IsDestroyed && !obj.IsCreated)
+                {
+                    CreateLive(obj);
+                }
             }
         }
-
-        _pendingCreation.Clear();
+        finally
+        {
+            _pendingCreation.Clear();
+            _bringingAlive = false;
+        }
     }
 
     public void ObjectCreated(SceneObject obj)
@@ -101,8 +114,21 @@ internal sealed class Lifecycle
     /// <summary>Re-evaluates the active-in-hierarchy flag of an object and its subtree after a change.</summary>
     public void HierarchyChanged(SceneObject obj)
     {
-        if (!obj.IsCreated || obj.IsDestroyed)
+        if (obj.IsDestroyed)
         {
+            return;
+        }
+
+        if (!obj.IsCreated)
+        {
+            // Not alive yet (still being built): its own activity is settled when it comes
+            // alive, but descendants already alive must follow the change now.
+            var kids = obj.Transform.Children;
+            for (var k = 0; k < kids.Count; k++)
+            {
+                HierarchyChanged(kids[k].SceneObject);
+            }
+
             return;
         }
 
@@ -130,9 +156,12 @@ internal sealed class Lifecycle
         }
 
         ActivateComponents(obj);
-        foreach (var child in obj.Transform.Children.ToArray())
+
+        // Hooks may re-parent children while this runs; an index walk sees the list as it is now.
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Activate(child.SceneObject);
+            Activate(children[i].SceneObject);
         }
     }
 
@@ -169,6 +198,9 @@ internal sealed class Lifecycle
         {
             if (comps[i] is Behaviour b)
             {
+                // Routines end with the object's deactivation, even those of a behaviour
+                // whose own Enabled flag was already off (its routines kept running until now).
+                _runtime.Routines.StopAll(b);
                 Refresh(b);
             }
         }
@@ -289,7 +321,8 @@ internal sealed class Lifecycle
 
             if (!b.Live)
             {
-                _firstFrame.Add(b);
+                // Disabled before its first frame: it is queued again when it goes live.
+                b.FirstFramePending = false;
                 continue;
             }
 
@@ -422,6 +455,7 @@ internal sealed class Lifecycle
         _firstFrame.Clear();
         _pendingCreation.Clear();
         _buildDepth = 0;
+        _bringingAlive = false;
     }
 
     internal readonly struct BuildScope : IDisposable

@@ -17,6 +17,8 @@ namespace Stomp.Engine.Loop;
 public sealed class Runtime : IDisposable
 {
     private string? _pendingLoad;
+    private Action<Scene.Scene>? _pendingBuilder;
+    private bool _loading;
     private double _accumulator;
 
     public Runtime(int seed = 0, SceneCatalogue? catalogue = null)
@@ -31,6 +33,8 @@ public sealed class Runtime : IDisposable
         Particles = new ParticleSystems(this);
         Ui = new UiSystem(this);
         Graphics = new GraphicsRegistry(this);
+        DebugConsole = new DebugConsole(this);
+        ShowDebugConsole = DebugConsole.Show;
         Scene = new Scene.Scene(this, "(empty)");
     }
 
@@ -70,8 +74,14 @@ public sealed class Runtime : IDisposable
     /// <summary>Called at the drawing step of each frame; only a host with a window sets it.</summary>
     public Action<Runtime>? Draw { get; set; }
 
-    /// <summary>Called when the game asks for the in-game debug console (tab, require entry code).</summary>
+    /// <summary>
+    /// Called when the game asks for the in-game debug console (tab, require entry code); by
+    /// default it shows <see cref="DebugConsole"/>. A host may replace it.
+    /// </summary>
     public Action<int, bool>? ShowDebugConsole { get; set; }
+
+    /// <summary>The in-game debug console's panel model (tabs, log filters, entry code).</summary>
+    public DebugConsole DebugConsole { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -80,40 +90,67 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Loads a scene by name: outside a frame at once, during a frame at its end. Everything
-    /// of the old scene is torn down and the new one is built afresh.
+    /// of the old scene is torn down and the new one is built afresh. An unknown name throws
+    /// here, at the request, not later at the end of the frame.
     /// </summary>
-    public void LoadScene(string name)
+    public void LoadScene(string name) => RequestLoad(name, Scenes.Get(name));
+
+    /// <summary>Builds a scene from a builder that is not in the catalogue (for tests and tools); timed like <see cref="LoadScene(string)"/>.</summary>
+    public void LoadScene(string name, Action<Scene.Scene> builder)
     {
-        if (InFrame)
-        {
-            _pendingLoad = name;
-            return;
-        }
-
-        LoadNow(name, Scenes.Get(name));
+        ArgumentNullException.ThrowIfNull(builder);
+        RequestLoad(name, builder);
     }
-
-    /// <summary>Builds a scene from a builder that is not in the catalogue (for tests and tools).</summary>
-    public void LoadScene(string name, Action<Scene.Scene> builder) => LoadNow(name, builder);
 
     public bool InFrame { get; private set; }
 
+    private void RequestLoad(string name, Action<Scene.Scene> builder)
+    {
+        // During a frame, or while a load is tearing down or building, the load waits:
+        // a scene must never be replaced under the pass that is running. The last request wins.
+        _pendingLoad = name;
+        _pendingBuilder = builder;
+        if (!InFrame && !_loading)
+        {
+            RunPendingLoads();
+        }
+    }
+
+    private void RunPendingLoads()
+    {
+        while (_pendingLoad is { } name)
+        {
+            var builder = _pendingBuilder!;
+            _pendingLoad = null;
+            _pendingBuilder = null;
+            LoadNow(name, builder);
+        }
+    }
+
     private void LoadNow(string name, Action<Scene.Scene> builder)
     {
-        Scene.DestroyAll();
-        Routines.Clear();
-        Lifecycle.Reset();
-        Physics.Reset();
-        Animation.Reset();
-        Particles.Reset();
-        Ui.Reset();
-        Graphics.Reset();
-        Time.TimeScale = 1f;
-        _accumulator = 0;
-        Scene = new Scene.Scene(this, name);
-        using (Lifecycle.BeginBuild())
+        _loading = true;
+        try
         {
-            builder(Scene);
+            Scene.DestroyAll();
+            Routines.Clear();
+            Lifecycle.Reset();
+            Physics.Reset();
+            Animation.Reset();
+            Particles.Reset();
+            Ui.Reset();
+            Graphics.Reset();
+            Time.TimeScale = 1f;
+            _accumulator = 0;
+            Scene = new Scene.Scene(this, name);
+            using (Lifecycle.BeginBuild())
+            {
+                builder(Scene);
+            }
+        }
+        finally
+        {
+            _loading = false;
         }
     }
 
@@ -180,10 +217,9 @@ public sealed class Runtime : IDisposable
             InFrame = false;
         }
 
-        if (_pendingLoad is { } next)
+        if (_pendingLoad is not null)
         {
-            _pendingLoad = null;
-            LoadNow(next, Scenes.Get(next));
+            RunPendingLoads();
         }
     }
 

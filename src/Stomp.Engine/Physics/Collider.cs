@@ -12,8 +12,18 @@ public abstract class Collider : Component
     private bool _enabled = true;
     private bool _isTrigger;
 
+    private Vector3 _center;
+
     /// <summary>Offset of the shape from the object's pivot, in its local axes.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>A trigger reports overlaps and takes no part in collisions.</summary>
     public bool IsTrigger
@@ -21,6 +31,11 @@ public abstract class Collider : Component
         get => _isTrigger;
         set
         {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+
             _isTrigger = value;
             PhysicsWorldOrNull?.ColliderChanged(this);
         }
@@ -57,6 +72,15 @@ public abstract class Collider : Component
     /// <summary>Engine-side state of the physics world for this collider.</summary>
     internal object? Handle { get; set; }
 
+    /// <summary>A number given once by the physics world: orders pairs the same way in every run.</summary>
+    internal int PhysicsId { get; set; }
+
+    /// <summary>Colliders this one ignores (both sides hold the entry); null while there are none.</summary>
+    internal List<Collider>? IgnoredWith { get; set; }
+
+    /// <summary>Tells the physics world that the shape's size or offset changed.</summary>
+    private protected void ShapeChanged() => PhysicsWorldOrNull?.ShapeChanged(this);
+
     private PhysicsWorld? PhysicsWorldOrNull => IsAttached ? Runtime.Physics : null;
 
     internal override void EngineActivate()
@@ -68,16 +92,39 @@ public abstract class Collider : Component
     }
 
     internal override void EngineDeactivate() => Runtime.Physics.RemoveCollider(this);
+
+    internal override void EngineDestroy() => Runtime.Physics.ColliderDestroyed(this);
 }
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    /// <summary>Full edge lengths along the object's local axes.</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
 }
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 }
 
 public enum CapsuleAxis
@@ -89,10 +136,38 @@ public enum CapsuleAxis
 
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleAxis _axis = CapsuleAxis.Y;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Total height, caps included.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ShapeChanged();
+        }
+    }
 
-    public CapsuleAxis Axis { get; set; } = CapsuleAxis.Y;
+    public CapsuleAxis Axis
+    {
+        get => _axis;
+        set
+        {
+            _axis = value;
+            ShapeChanged();
+        }
+    }
 }

@@ -1,79 +1,753 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Stomp.Engine.Loop;
+using Stomp.Engine.Scene;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Stomp.Engine.Physics;
 
-/// <summary>The rigid-body world of the runtime. Placeholder until the Jitter2 world is wired in.</summary>
+/// <summary>
+/// The rigid-body world of the runtime, on a Jitter2 world stepped single-threaded in its
+/// deterministic solve mode. Each step: transforms moved by code are written to their bodies,
+/// the world steps, moving bodies are written back to their transforms, then trigger and
+/// contact notifications are delivered. Bodies and colliders are kept in registration order,
+/// so that the same scene and input give the same results in every process.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly Runtime _runtime;
+    private readonly List<BodyState> _bodies = new();
+    private readonly List<ColliderState> _colliders = new();
+    private readonly List<ColliderState> _statics = new();
+    private readonly List<ColliderState> _triggers = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly TriggerTracker _triggerTracker = new();
+    private readonly ContactTracker _contactTracker = new();
+    private readonly PhysicsEvents _events;
+    private World _world = null!;
+    private CollisionFilter _filter = null!;
+    private Vector3 _gravity = new(0, -9.81f, 0);
+    private bool _structureDirty;
+    private int _nextColliderId = 1;
+    private int _nextBodyOrder = 1;
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _events = new PhysicsEvents(runtime);
+        CreateWorld();
+    }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _world.Gravity = value;
+        }
+    }
+
+    /// <summary>Registered rigid bodies (active ones).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Registered colliders (enabled ones on active objects).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>The library world, for tools and benchmarks.</summary>
+    internal World JitterWorld => _world;
 
     /// <summary>From now on the two colliders pass through each other and report nothing.</summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (ReferenceEquals(a, b) || CollisionFilter.IsIgnored(a, b) == ignore)
+        {
+            return;
+        }
+
+        if (ignore)
+        {
+            (a.IgnoredWith ??= new List<Collider>()).Add(b);
+            (b.IgnoredWith ??= new List<Collider>()).Add(a);
+            EndPairNow(a, b);
+        }
+        else
+        {
+            a.IgnoredWith!.Remove(b);
+            b.IgnoredWith!.Remove(a);
+            if (a.IgnoredWith.Count == 0)
+            {
+                a.IgnoredWith = null;
+            }
+
+            if (b.IgnoredWith.Count == 0)
+            {
+                b.IgnoredWith = null;
+            }
+        }
+    }
+
+    public bool IsCollisionIgnored(Collider a, Collider b) => CollisionFilter.IsIgnored(a, b);
+
+    /// <summary>Whether objects on the two layers (0..31) collide and see each other in triggers. All do by default.</summary>
+    public bool GetLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return _filter.LayersCollide(layerA, layerB);
+    }
+
+    /// <summary>Sets whether the two layers collide; pairs that touch or overlap now end at once when turned off.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (_filter.LayersCollide(layerA, layerB) == collide)
+        {
+            return;
+        }
+
+        _filter.SetLayersCollide(layerA, layerB, collide);
+        if (!collide)
+        {
+            EndDisallowedPairs(_contactTracker.Current, contact: true);
+            EndDisallowedPairs(_triggerTracker.Current, contact: false);
+            _events.Deliver();
+        }
+    }
+
+    /// <summary>
+    /// The rigid bodies on <paramref name="root"/> and its active descendants, depth first in
+    /// child order (a stable order), added to <paramref name="results"/>.
+    /// </summary>
+    public void GetBodies(SceneObject root, List<RigidBody> results)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.GetComponentsInChildren(results);
     }
 
     internal void Step(float dt)
     {
-        _ = _runtime;
-        _ = dt;
+        if (dt <= 0)
+        {
+            return;
+        }
+
+        Resolve();
+        var rebuild = false;
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            rebuild |= PoseSync.SyncStatic(_statics[i]);
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            rebuild |= PoseSync.SyncBodyIn(b, dt);
+            if (b.HasChildColliders)
+            {
+                rebuild |= PoseSync.SyncCompoundChildren(b);
+            }
+
+            ApplyAcceleration(b, dt);
+        }
+
+        _structureDirty |= rebuild;
+
+        // Scale changes found above rebuild shapes before the world steps.
+        Resolve();
+
+        _world.Step(dt, multiThread: false);
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            PoseSync.SyncBodyOut(_bodies[i]);
+        }
+
+        _triggerTracker.Update(_world, _triggers, _filter, _events);
+        _contactTracker.Update(_bodies, _events);
+        _events.Deliver();
     }
 
     internal void Reset()
     {
+        foreach (var c in _colliders)
+        {
+            c.Removed = true;
+            c.Collider.Handle = null;
+        }
+
+        foreach (var b in _bodies)
+        {
+            b.Removed = true;
+            b.Component.Handle = null;
+        }
+
+        _colliders.Clear();
+        _statics.Clear();
+        _triggers.Clear();
+        _bodies.Clear();
+        _triggerTracker.Clear();
+        _contactTracker.Clear();
+        _events.Clear();
+        _structureDirty = false;
+        _world.Dispose();
+        CreateWorld();
     }
 
     internal void AddCollider(Collider c)
     {
+        if (c.Handle is ColliderState)
+        {
+            return;
+        }
+
+        if (c.PhysicsId == 0)
+        {
+            c.PhysicsId = _nextColliderId++;
+        }
+
+        var state = new ColliderState(c) { IsTrigger = c.IsTrigger };
+        c.Handle = state;
+        InsertOrdered(_colliders, state);
+        if (state.IsTrigger)
+        {
+            InsertOrdered(_triggers, state);
+        }
+
+        _structureDirty = true;
     }
 
     internal void RemoveCollider(Collider c)
     {
+        if (c.Handle is not ColliderState state)
+        {
+            return;
+        }
+
+        c.Handle = null;
+        state.Removed = true;
+        EndPairsOf(state);
+        DetachShape(state);
+        _colliders.Remove(state);
+        if (state.IsTrigger)
+        {
+            _triggers.Remove(state);
+        }
+
+        _events.Deliver();
     }
 
+    /// <summary>The trigger flag changed: the collider leaves the world and comes back as the other kind.</summary>
     internal void ColliderChanged(Collider c)
     {
+        if (c.Handle is not ColliderState)
+        {
+            return;
+        }
+
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.Handle is ColliderState state)
+        {
+            state.ShapeDirty = true;
+            _structureDirty = true;
+        }
+    }
+
+    /// <summary>A destroyed collider drops its ignore entries.</summary>
+    internal void ColliderDestroyed(Collider c)
+    {
+        if (c.IgnoredWith is not { } list)
+        {
+            return;
+        }
+
+        foreach (var other in list)
+        {
+            other.IgnoredWith?.Remove(c);
+            if (other.IgnoredWith is { Count: 0 })
+            {
+                other.IgnoredWith = null;
+            }
+        }
+
+        c.IgnoredWith = null;
     }
 
     internal void AddBody(RigidBody b)
     {
+        if (b.Handle is BodyState)
+        {
+            return;
+        }
+
+        var jb = _world.CreateRigidBody();
+        var state = new BodyState(b, jb, _nextBodyOrder++);
+        jb.Tag = state;
+        jb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.AffectedByGravity = b.UseGravity;
+        var t = b.Transform;
+        JVector p = t.Position;
+        JQuaternion q = t.Rotation;
+        jb.Position = p;
+        jb.Orientation = q;
+        state.Stamp = t.ChangeStamp;
+        state.Scale = t.LossyScale;
+        if (b.IsKinematic)
+        {
+            state.KinematicOwnVelocity = b._pendingVelocity;
+            state.KinematicOwnAngularVelocity = b._pendingAngularVelocity;
+        }
+
+        jb.Velocity = b._pendingVelocity;
+        jb.AngularVelocity = b._pendingAngularVelocity;
+        b.Handle = state;
+        _bodies.Add(state);
+        MarkSubtreeForAssignment(b.SceneObject);
+        _structureDirty = true;
     }
 
     internal void RemoveBody(RigidBody b)
     {
+        if (b.Handle is not BodyState state)
+        {
+            return;
+        }
+
+        // The velocities are kept for when the body comes back.
+        b._pendingVelocity = state.Jitter.Velocity;
+        b._pendingAngularVelocity = state.Jitter.AngularVelocity;
+        b.Handle = null;
+        state.Removed = true;
+        for (var i = state.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = state.Colliders[i];
+            EndPairsOf(c);
+            DetachShape(c);
+            c.NeedsAssign = true;
+        }
+
+        _world.Remove(state.Jitter);
+        _bodies.Remove(state);
+        _structureDirty = true;
+        _events.Deliver();
     }
 
     internal void BodyChanged(RigidBody b)
     {
+        if (b.Handle is not BodyState state)
+        {
+            return;
+        }
+
+        var jb = state.Jitter;
+        var motion = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (jb.MotionType != motion)
+        {
+            jb.MotionType = motion;
+            state.KinematicDriven = false;
+            state.KinematicOwnVelocity = Vector3.Zero;
+            state.KinematicOwnAngularVelocity = Vector3.Zero;
+            if (motion == MotionType.Kinematic)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+        }
+
+        jb.AffectedByGravity = b.UseGravity;
+        jb.SetActivationState(true);
+        state.MassDirty = true;
+        _structureDirty = true;
     }
 
+    /// <summary>The body's pose was set through the body: it is taken from its transform before the next step.</summary>
     internal void Teleport(RigidBody b)
     {
+        if (b.Handle is BodyState state)
+        {
+            state.Stamp = int.MinValue;
+        }
     }
 
     internal Vector3? GetPosition(RigidBody b) => null;
 
-    internal Vector3? GetVelocity(RigidBody b) => null;
+    internal Vector3? GetVelocity(RigidBody b) => b.Handle is BodyState s ? s.Jitter.Velocity : null;
 
     internal void SetVelocity(RigidBody b, Vector3 v)
     {
+        if (b.Handle is not BodyState s)
+        {
+            return;
+        }
+
+        if (s.IsKinematic)
+        {
+            s.KinematicOwnVelocity = v;
+        }
+
+        s.Jitter.Velocity = v;
+        s.Jitter.SetActivationState(true);
     }
 
-    internal Vector3? GetAngularVelocity(RigidBody b) => null;
+    internal Vector3? GetAngularVelocity(RigidBody b) => b.Handle is BodyState s ? s.Jitter.AngularVelocity : null;
 
     internal void SetAngularVelocity(RigidBody b, Vector3 v)
     {
+        if (b.Handle is not BodyState s)
+        {
+            return;
+        }
+
+        if (s.IsKinematic)
+        {
+            s.KinematicOwnAngularVelocity = v;
+        }
+
+        s.Jitter.AngularVelocity = v;
+        s.Jitter.SetActivationState(true);
     }
 
-    internal Vector3? ComputedCenterOfMass(RigidBody b) => null;
+    internal Vector3? ComputedCenterOfMass(RigidBody b)
+    {
+        if (b.Handle is not BodyState s)
+        {
+            return null;
+        }
+
+        Resolve();
+        return s.ComputedComLocal;
+    }
 
     internal void AddAcceleration(RigidBody b, Vector3 a)
     {
+        if (b.Handle is BodyState s && !s.IsKinematic)
+        {
+            s.PendingAcceleration += a;
+        }
     }
 
-    internal bool? IsSleeping(RigidBody b) => null;
+    internal bool? IsSleeping(RigidBody b) => b.Handle is BodyState s ? !s.Jitter.IsActive : null;
+
+    private static void ApplyAcceleration(BodyState b, float dt)
+    {
+        if (b.PendingAcceleration == Vector3.Zero)
+        {
+            return;
+        }
+
+        // Acceleration mode: the change of velocity does not depend on the mass.
+        Vector3 v = b.Jitter.Velocity;
+        b.Jitter.Velocity = v + b.PendingAcceleration * dt;
+        b.Jitter.SetActivationState(true);
+        b.PendingAcceleration = Vector3.Zero;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), "Layers are 0..31.");
+        }
+    }
+
+    private static void InsertOrdered(List<ColliderState> list, ColliderState state)
+    {
+        // Ids grow with registration; a collider enabled again keeps its old id and its place.
+        var i = list.Count;
+        while (i > 0 && list[i - 1].Id > state.Id)
+        {
+            i--;
+        }
+
+        list.Insert(i, state);
+    }
+
+    private void CreateWorld()
+    {
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = _gravity,
+        };
+        _filter = new CollisionFilter(_world.NarrowPhaseFilter);
+        _world.NarrowPhaseFilter = _filter;
+        _world.DynamicTree.Filter = _filter.TreeFilter;
+    }
+
+    private void MarkSubtreeForAssignment(SceneObject root)
+    {
+        _scratchColliders.Clear();
+        root.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.Handle is ColliderState s)
+            {
+                s.NeedsAssign = true;
+            }
+        }
+
+        _scratchColliders.Clear();
+    }
+
+    /// <summary>Builds what registration left pending: body assignment of colliders, shapes, masses.</summary>
+    private void Resolve()
+    {
+        if (!_structureDirty)
+        {
+            return;
+        }
+
+        _structureDirty = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var s = _colliders[i];
+            if (s.NeedsAssign)
+            {
+                s.NeedsAssign = false;
+                var body = s.Collider.SceneObject.GetComponentInParent<RigidBody>()?.Handle as BodyState;
+                if (!ReferenceEquals(body, s.Body) || s.Shape is null)
+                {
+                    EndPairsOf(s);
+                    DetachShape(s);
+                    s.Body = body;
+                    s.ShapeDirty = true;
+                }
+            }
+
+            if (s.ShapeDirty)
+            {
+                s.ShapeDirty = false;
+                BuildShape(s);
+            }
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].MassDirty)
+            {
+                UpdateMass(_bodies[i]);
+            }
+        }
+
+        _events.Deliver();
+    }
+
+    private void BuildShape(ColliderState s)
+    {
+        DetachShape(s);
+        if (s.Body is { } body)
+        {
+            var bt = body.Component.Transform;
+            var shape = ShapeFactory.Build(s, bt.Position, bt.Rotation, body.ComFrame);
+            s.Shape = shape;
+            body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Add(s);
+            body.HasChildColliders |= s.OnChildObject;
+            s.Stamp = s.Collider.Transform.ChangeStamp;
+            body.MassDirty = true;
+            body.Jitter.SetActivationState(true);
+            return;
+        }
+
+        var t = s.Collider.Transform;
+        var jb = _world.CreateRigidBody();
+        jb.Tag = s;
+        jb.MotionType = MotionType.Static;
+        var own = ShapeFactory.Build(s, t.Position, t.Rotation, Vector3.Zero);
+        s.Shape = own;
+        jb.AddShape(own, MassInertiaUpdateMode.Preserve);
+        JVector p = t.Position;
+        JQuaternion q = t.Rotation;
+        jb.Position = p;
+        jb.Orientation = q;
+        s.Stamp = t.ChangeStamp;
+        s.StaticBody = jb;
+        _statics.Add(s);
+    }
+
+    private void DetachShape(ColliderState s)
+    {
+        if (s.Shape is { } shape && s.Body is { } body)
+        {
+            if (!body.Removed)
+            {
+                body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                body.MassDirty = true;
+                _structureDirty = true;
+            }
+
+            body.Colliders.Remove(s);
+        }
+
+        if (s.StaticBody is { } jb)
+        {
+            _world.Remove(jb);
+            s.StaticBody = null;
+            _statics.Remove(s);
+        }
+
+        if (s.Removed || s.Body is { Removed: true })
+        {
+            s.Body = null;
+        }
+
+        s.Shape = null;
+    }
+
+    /// <summary>
+    /// Mass and inertia from the solid colliders, scaled to the body's mass, about its centre of
+    /// mass: the shapes are shifted so that the library body's origin is that centre.
+    /// </summary>
+    private static void UpdateMass(BodyState b)
+    {
+        b.MassDirty = false;
+        var jb = b.Jitter;
+        var component = b.Component;
+        var bt = component.Transform;
+        var scale = bt.LossyScale;
+        b.Scale = scale;
+
+        var totalMass = 0f;
+        var weighted = Vector3.Zero;
+        foreach (var c in b.Colliders)
+        {
+            if (c.IsTrigger || c.Shape is null)
+            {
+                continue;
+            }
+
+            c.Shape.CalculateMassInertia(out _, out var com, out var mass);
+            totalMass += mass;
+            weighted += (Vector3)com * mass;
+        }
+
+        // Centre relative to the pivot, in the object's rotated frame.
+        var computed = totalMass > 0 ? weighted / totalMass + b.ComFrame : Vector3.Zero;
+        b.ComputedComLocal = SafeDivide(computed, scale);
+        var wanted = component._centerOfMassSet ? component._centerOfMass * scale : computed;
+        var shift = wanted - b.ComFrame;
+        if (shift != Vector3.Zero)
+        {
+            foreach (var c in b.Colliders)
+            {
+                if (c.Shape is { } shape)
+                {
+                    shape.Translation = shape.Translation - (JVector)shift;
+                }
+            }
+
+            // The pivot stays where it is; the library body's origin moves to the new centre.
+            Quaternion rotation = jb.Orientation;
+            Vector3 position = jb.Position;
+            jb.Position = position + Vector3.Transform(shift, rotation);
+            b.ComFrame = wanted;
+        }
+
+        var inertia = JSymmetricMatrix.Zero;
+        var solidMass = 0f;
+        foreach (var c in b.Colliders)
+        {
+            if (c.IsTrigger || c.Shape is null)
+            {
+                continue;
+            }
+
+            c.Shape.CalculateMassInertia(out var shapeInertia, out _, out var mass);
+            inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+            solidMass += mass;
+        }
+
+        var bodyMass = component.Mass;
+        if (solidMass <= 0)
+        {
+            // No solid shape: inertia of a ball of half a unit radius.
+            var i = 0.4f * bodyMass * 0.25f;
+            inertia = JSymmetricMatrix.CreateScale(i, i, i);
+        }
+        else
+        {
+            inertia = JSymmetricMatrix.Multiply(inertia, bodyMass / solidMass);
+        }
+
+        jb.SetMassInertia(in inertia, bodyMass, setAsInverse: false);
+        jb.SetActivationState(true);
+    }
+
+    private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
+        MathF.Abs(s.X) < 1e-12f ? v.X : v.X / s.X,
+        MathF.Abs(s.Y) < 1e-12f ? v.Y : v.Y / s.Y,
+        MathF.Abs(s.Z) < 1e-12f ? v.Z : v.Z / s.Z);
+
+    /// <summary>Queues leave / end for every overlap and touch of a collider that leaves the world.</summary>
+    private void EndPairsOf(ColliderState s)
+    {
+        if (s.PairCount <= 0)
+        {
+            return;
+        }
+
+        _triggerTracker.Remove(s, _events);
+        _contactTracker.Remove(s, _events);
+    }
+
+    /// <summary>A pair just ignored: its touch ends now and the library forgets its contact.</summary>
+    private void EndPairNow(Collider a, Collider b)
+    {
+        if (a.Handle is not ColliderState sa || b.Handle is not ColliderState sb)
+        {
+            return;
+        }
+
+        var key = sa.Id < sb.Id ? PhysicsPair.KeyOf(sa.Id, sb.Id) : PhysicsPair.KeyOf(sb.Id, sa.Id);
+        RemoveArbiter(sa, sb);
+        _contactTracker.RemovePair(key, _events);
+        _triggerTracker.RemovePair(key, _events);
+        _events.Deliver();
+    }
+
+    private void EndDisallowedPairs(PairList pairs, bool contact)
+    {
+        for (var i = pairs.Count - 1; i >= 0; i--)
+        {
+            var p = pairs[i];
+            if (_filter.Allows(p.A, p.B))
+            {
+                continue;
+            }
+
+            if (contact)
+            {
+                RemoveArbiter(p.A, p.B);
+                _contactTracker.RemovePair(p.Key, _events);
+            }
+            else
+            {
+                _triggerTracker.RemovePair(p.Key, _events);
+            }
+        }
+    }
+
+    private void RemoveArbiter(ColliderState a, ColliderState b)
+    {
+        if (a.Shape is not { } sa || b.Shape is not { } sb)
+        {
+            return;
+        }
+
+        if (_world.GetArbiter(sa.ShapeId, sb.ShapeId, out var arbiter) || _world.GetArbiter(sb.ShapeId, sa.ShapeId, out arbiter))
+        {
+            _world.Remove(arbiter);
+        }
+    }
 }

@@ -21,7 +21,8 @@ public sealed class AppInfo
     /// <summary>The frame rate the game asks the host for; -1 means the host's default.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
-    public string Version { get; } =
+    /// <summary>The version text (informational version without build metadata); a host may set its own.</summary>
+    public string Version { get; set; } =
         typeof(AppInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0]
         ?? "0.0.0";
 

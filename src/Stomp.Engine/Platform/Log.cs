@@ -31,8 +31,39 @@ public sealed class Log
 
     public int Capacity { get; }
 
-    /// <summary>Raised for every message, on the thread that logged it.</summary>
-    public event Action<LogEntry>? MessageLogged;
+    private Action<LogEntry>[] _listeners = Array.Empty<Action<LogEntry>>();
+    private bool _notifying;
+
+    /// <summary>
+    /// Raised for every message, on the thread that logged it. A listener that throws does
+    /// not stop the others nor the code that logged; its failure is kept in the log (without
+    /// being sent to listeners again, so a failing listener cannot loop).
+    /// </summary>
+    public event Action<LogEntry>? MessageLogged
+    {
+        add
+        {
+            if (value is not null)
+            {
+                var next = new Action<LogEntry>[_listeners.Length + 1];
+                _listeners.CopyTo(next, 0);
+                next[^1] = value;
+                _listeners = next;
+            }
+        }
+
+        remove
+        {
+            var i = value is null ? -1 : Array.LastIndexOf(_listeners, value);
+            if (i >= 0)
+            {
+                var next = new Action<LogEntry>[_listeners.Length - 1];
+                Array.Copy(_listeners, 0, next, 0, i);
+                Array.Copy(_listeners, i + 1, next, i, _listeners.Length - i - 1);
+                _listeners = next;
+            }
+        }
+    }
 
     /// <summary>When true, messages are also written to standard error.</summary>
     public bool Echo { get; set; }
@@ -69,6 +100,38 @@ public sealed class Log
     public void Write(LogKind kind, string text, string stackTrace)
     {
         var entry = new LogEntry(kind, text, stackTrace, _frameSource?.Invoke() ?? 0);
+        Keep(entry);
+        if (_notifying)
+        {
+            // A listener logged from inside its notification: kept, but not sent round again.
+            return;
+        }
+
+        // The array is replaced, never changed, when listeners come and go: this pass sees a snapshot.
+        var listeners = _listeners;
+        _notifying = true;
+        try
+        {
+            for (var i = 0; i < listeners.Length; i++)
+            {
+                try
+                {
+                    listeners[i](entry);
+                }
+                catch (Exception ex)
+                {
+                    Keep(new LogEntry(LogKind.Exception, "Log listener failed: " + ex.GetType().Name + ": " + ex.Message, ex.StackTrace ?? string.Empty, entry.Frame));
+                }
+            }
+        }
+        finally
+        {
+            _notifying = false;
+        }
+    }
+
+    private void Keep(in LogEntry entry)
+    {
         var index = (_start + Math.Min(Count, Capacity)) % Capacity;
         if (Count >= Capacity)
         {
@@ -77,13 +140,11 @@ public sealed class Log
 
         _ring[index] = entry;
         Count++;
-        _counts[(int)kind]++;
+        _counts[(int)entry.Kind]++;
         if (Echo)
         {
-            Console.Error.WriteLine($"[{kind}] {text}");
+            Console.Error.WriteLine($"[{entry.Kind}] {entry.Text}");
         }
-
-        MessageLogged?.Invoke(entry);
     }
 
     /// <summary>The kept entries, oldest first.</summary>

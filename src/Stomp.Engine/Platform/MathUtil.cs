@@ -77,8 +77,14 @@ public static class MathUtil
     }
 
     /// <summary>A rotation of <paramref name="degrees"/> about <paramref name="axis"/>.</summary>
-    public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
-        Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Deg2Rad);
+    public static Quaternion AngleAxis(float degrees, Vector3 axis)
+    {
+        // A zero axis has no direction: no rotation, rather than a quaternion of NaNs.
+        var lengthSquared = axis.LengthSquared();
+        return lengthSquared < 1e-12f
+            ? Quaternion.Identity
+            : Quaternion.CreateFromAxisAngle(axis / MathF.Sqrt(lengthSquared), degrees * Deg2Rad);
+    }
 
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 }

@@ -60,7 +60,10 @@ public sealed class RandomSource
     public float Range(float minInclusive, float maxInclusive)
     {
         var unit = NextUInt() / (float)uint.MaxValue;
-        return minInclusive + (maxInclusive - minInclusive) * unit;
+        var value = minInclusive + (maxInclusive - minInclusive) * unit;
+
+        // Rounding of the sum can step just past an end; the range is closed, so keep it inside.
+        return maxInclusive >= minInclusive ? Math.Clamp(value, minInclusive, maxInclusive) : Math.Clamp(value, maxInclusive, minInclusive);
     }
 
     /// <summary>A real number in [0, 1].</summary>

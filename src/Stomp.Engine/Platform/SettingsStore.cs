@@ -17,12 +17,25 @@ public sealed class SettingsStore
 
     public SettingsStore(string filePath, Log? log = null)
     {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = filePath;
         _log = log;
         Load();
     }
 
+    private SettingsStore(Log? log)
+    {
+        FilePath = string.Empty;
+        _log = log;
+    }
+
+    /// <summary>A store that keeps its values in memory only (headless runs and tests): nothing is read or written.</summary>
+    public static SettingsStore InMemory(Log? log = null) => new(log);
+
+    /// <summary>The settings file; empty for a store kept in memory.</summary>
     public string FilePath { get; }
+
+    public bool IsInMemory => FilePath.Length == 0;
 
     /// <summary>The default place: $XDG_CONFIG_HOME or ~/.config, in a folder of the game.</summary>
     public static string DefaultPath(string appFolder = "stomp")
@@ -43,9 +56,9 @@ public sealed class SettingsStore
     /// <summary>Sets a value and writes the file.</summary>
     public void SetFloat(string key, float value)
     {
-        if (string.IsNullOrEmpty(key) || key.Contains('=', StringComparison.Ordinal) || key.Contains('\n', StringComparison.Ordinal))
+        if (string.IsNullOrEmpty(key) || key[0] == '#' || key.AsSpan().IndexOfAny('=', '\n', '\r') >= 0)
         {
-            throw new ArgumentException("A settings key must be non-empty and hold no '=' or line break.", nameof(key));
+            throw new ArgumentException("A settings key must be non-empty, not start with '#', and hold no '=' or line break.", nameof(key));
         }
 
         _values[key] = value;
@@ -63,55 +76,82 @@ public sealed class SettingsStore
     /// <summary>Hook for tests: runs after the temporary file is written and before it replaces the real one.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
+    /// <summary>The first line of every file this store writes.</summary>
+    internal const string Header = "# stomp settings 1";
+
+    /// <summary>
+    /// Writes every value to the file: first to a temporary file beside it, flushed to disk,
+    /// then renamed over the old one, so the file on disk is always either the old or the new
+    /// content. A write that fails (disk full, no permission) is logged as an error and the
+    /// values stay in memory; the old file is untouched.
+    /// </summary>
     public void Save()
     {
-        var dir = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(dir))
+        if (IsInMemory)
         {
-            Directory.CreateDirectory(dir);
-        }
-
-        var sb = new StringBuilder();
-        sb.Append("# stomp settings 1\n");
-        foreach (var (key, value) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-        {
-            sb.Append(key).Append('=').Append(value.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+            return;
         }
 
         var temp = FilePath + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            var bytes = Encoding.UTF8.GetBytes(sb.ToString());
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
+            var dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
 
-        BeforeReplace?.Invoke(temp);
-        File.Move(temp, FilePath, overwrite: true);
+            var keys = new List<string>(_values.Keys);
+            keys.Sort(StringComparer.Ordinal);
+            var sb = new StringBuilder();
+            sb.Append(Header).Append('\n');
+            foreach (var key in keys)
+            {
+                sb.Append(key).Append('=').Append(_values[key].ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+            }
+
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(sb.ToString()));
+                stream.Flush(flushToDisk: true);
+            }
+
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"Settings could not be written to {FilePath}: {ex.GetType().Name}: {ex.Message}");
+            TryDelete(temp);
+        }
     }
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-
         string text;
         try
         {
+            if (!File.Exists(FilePath))
+            {
+                return;
+            }
+
             text = File.ReadAllText(FilePath, Encoding.UTF8);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log?.Warning($"Settings file {FilePath} could not be read ({ex.Message}); starting empty.");
+            _log?.Warning($"Settings file {FilePath} could not be read ({ex.GetType().Name}: {ex.Message}); starting empty.");
             return;
         }
 
-        var bad = 0;
-        foreach (var raw in text.Split('\n'))
+        // Every line this store writes ends with a line break: a last line without one was
+        // cut short, and even if it still parses its number may be missing digits.
+        var damaged = text.Length == 0 || !text.EndsWith('\n');
+        // The piece after the last line break is either empty or the cut-short line: skip it.
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length - 1; i++)
         {
-            var line = raw.TrimEnd('\r');
+            var line = lines[i].TrimEnd('\r');
             if (line.Length == 0 || line[0] == '#')
             {
                 continue;
@@ -120,27 +160,53 @@ public sealed class SettingsStore
             var eq = line.IndexOf('=', StringComparison.Ordinal);
             if (eq <= 0 || !float.TryParse(line.AsSpan(eq + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
             {
-                bad++;
+                damaged = true;
                 continue;
             }
 
             _values[line[..eq]] = value;
         }
 
-        var truncated = text.Length > 0 && !text.EndsWith('\n');
-        if (bad > 0 || truncated || text.Length == 0)
+        if (!damaged)
         {
-            var keep = FilePath + ".unreadable";
-            try
-            {
-                File.Copy(FilePath, keep, overwrite: true);
-            }
-            catch (IOException)
-            {
-                // Keeping the copy is a courtesy; the store works without it.
-            }
+            return;
+        }
 
-            _log?.Warning($"Settings file {FilePath} was damaged; kept {_values.Count} readable values, the original is saved as {keep}.");
+        // Keep the damaged file for whoever wants to look at it; the next write replaces the
+        // settings file itself. An earlier kept copy is never overwritten.
+        var keep = FreeKeepPath();
+        try
+        {
+            File.Copy(FilePath, keep, overwrite: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            keep = "(not kept: " + ex.Message + ")";
+        }
+
+        _log?.Warning($"Settings file {FilePath} was damaged; kept {_values.Count} readable values, the original is saved as {keep}.");
+    }
+
+    private string FreeKeepPath()
+    {
+        var keep = FilePath + ".unreadable";
+        for (var n = 1; File.Exists(keep); n++)
+        {
+            keep = FilePath + ".unreadable." + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return keep;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Only a leftover temporary file; the next write replaces it.
         }
     }
 }

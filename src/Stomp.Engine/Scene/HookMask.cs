@@ -66,7 +66,17 @@ internal static class HookMask
 
     private static bool Overrides(Type type, string name)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+        // Walk the methods by name rather than asking for one: a game class may declare an
+        // unrelated method of the same name (another overload, or one hiding the hook),
+        // which would make a single lookup ambiguous.
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (m.Name == name && m.IsVirtual && m.DeclaringType != typeof(Behaviour) && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -100,22 +100,28 @@ public sealed class Scene
     public List<SceneObject> FindObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in _all)
+        FindObjectsWithTag(tag, list);
+        return list;
+    }
+
+    /// <summary>Adds the active objects with this tag to <paramref name="results"/> (no allocation once it has room).</summary>
+    public void FindObjectsWithTag(string tag, List<SceneObject> results)
+    {
+        for (var i = 0; i < _all.Count; i++)
         {
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(tag))
+            var o = _all[i];
+            if (o.VisibleToSearch && o.CompareTag(tag))
             {
-                list.Add(o);
+                results.Add(o);
             }
         }
-
-        return list;
     }
 
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in _all)
         {
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(tag))
+            if (o.VisibleToSearch && o.CompareTag(tag))
             {
                 return o;
             }
@@ -142,22 +148,28 @@ public sealed class Scene
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in _all)
+        FindComponents(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Adds components of a kind (interfaces included) to <paramref name="results"/>, in creation order.</summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < _all.Count; i++)
         {
-            if ((includeInactive || o.ActiveInHierarchy) && !o.IsDestroyed)
+            var o = _all[i];
+            if (includeInactive ? !o.IsDestroyed : o.VisibleToSearch)
             {
-                o.GetComponents(list);
+                o.GetComponents(results);
             }
         }
-
-        return list;
     }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in _all)
         {
-            if ((includeInactive || o.ActiveInHierarchy) && !o.IsDestroyed)
+            if (includeInactive ? !o.IsDestroyed : o.VisibleToSearch)
             {
                 var c = o.GetComponent<T>();
                 if (c is not null)

@@ -118,7 +118,7 @@ public sealed class SceneObject
     /// <summary>Depth-first, this object first. Inactive objects are skipped unless asked for.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !VisibleToSearch)
         {
             return null;
         }
@@ -144,7 +144,7 @@ public sealed class SceneObject
     /// <summary>Collects components of this object and its descendants, depth first, in a stable order.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !VisibleToSearch)
         {
             return;
         }
@@ -182,7 +182,33 @@ public sealed class SceneObject
 
     internal void OnParentChanged() => Scene.Runtime.Lifecycle.HierarchyChanged(this);
 
-    internal bool ComputeActiveInHierarchy() => _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+    /// <summary>
+    /// Activity from the flags: own flag and the parent's state. A parent still being built
+    /// (not alive yet) counts by its own flags, so the order of creation within one build
+    /// does not matter.
+    /// </summary>
+    internal bool ComputeActiveInHierarchy()
+    {
+        if (!_activeSelf)
+        {
+            return false;
+        }
+
+        var parent = Transform.Parent?.SceneObject;
+        if (parent is null)
+        {
+            return true;
+        }
+
+        return parent.IsCreated ? parent.ActiveInHierarchy : parent.ComputeActiveInHierarchy();
+    }
+
+    /// <summary>
+    /// Whether searches (by tag, by component) see this object: active in the hierarchy, or,
+    /// while it is still being built, active by its flags, so that a scene's or template's
+    /// own objects can find each other during the build and in their "when created" hooks.
+    /// </summary>
+    internal bool VisibleToSearch => !IsDestroyed && (IsCreated ? ActiveInHierarchy : ComputeActiveInHierarchy());
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
 

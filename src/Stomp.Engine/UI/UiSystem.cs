@@ -1,17 +1,516 @@
+using System.Numerics;
 using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Scene;
 
 namespace Stomp.Engine.UI;
 
-/// <summary>Routes the pointer to UI controls each frame. Placeholder until the controls land.</summary>
+/// <summary>One UI element to draw: its graphic, its screen rectangle and the canvas scale (for font sizes and radii).</summary>
+public readonly record struct UiDrawItem(Graphic Graphic, ScreenRect Rect, float Scale, Canvas Canvas);
+
+/// <summary>
+/// The UI of the scene: its canvases, the draw order of their elements, and the pointer and
+/// keyboard routed to controls. Right after input sampling each frame it lays out the UI as
+/// it was drawn, finds the topmost control under the pointer and delivers press, release,
+/// click, drag and end-of-drag events, typing into the field being edited, and activation
+/// keys to buttons. The game still sees the same pointer through <see cref="Input"/>.
+/// Draw order: canvases by sorting order, then the hierarchy depth first (children over
+/// parents, later siblings over earlier ones).
+/// </summary>
 public sealed class UiSystem
 {
+    private enum Kind
+    {
+        Down,
+        Up,
+        Click,
+        BeginDrag,
+        Drag,
+        EndDrag,
+    }
+
     private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiDrawItem> _draw = new();
+    private readonly List<(SceneObject Obj, ScreenRect Rect)> _hits = new();
+    private readonly List<Button> _keyButtons = new();
+    private int _canvasCounter;
+
+    private SceneObject? _pressObject; // what the press hit
+    private SceneObject? _pressTarget; // receives the release (the down handler, else the click handler)
+    private SceneObject? _dragTarget;
+    private bool _pressActive;
+    private bool _dragging;
+    private bool _eligibleForClick;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
+    private InputField? _focused;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
-    internal void ProcessInput() => _ = _runtime;
+    /// <summary>Pixels the pressed pointer must move before drag events start.</summary>
+    public float DragThreshold { get; set; } = 5f;
+
+    /// <summary>Active root canvases, in drawing order, as of the last layout.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The elements to draw, back to front, as of the last <see cref="BuildDrawList"/>.</summary>
+    public IReadOnlyList<UiDrawItem> DrawList => _draw;
+
+    /// <summary>The object the pointer was over at the start of this frame (a UI element or control), if any.</summary>
+    public SceneObject? Hovered { get; private set; }
+
+    /// <summary>Whether the pointer was over a UI element at the start of this frame.</summary>
+    public bool IsPointerOverUi => Hovered is not null;
+
+    /// <summary>The object that took the current press, until its release.</summary>
+    public SceneObject? Pressed => _pressActive ? _pressTarget : null;
+
+    public bool IsDragging => _dragging;
+
+    /// <summary>The input field being edited, if any.</summary>
+    public InputField? FocusedField => _focused;
+
+    /// <summary>
+    /// Lays out the UI as it stands and lists its elements back to front. The drawing host
+    /// calls it at the drawing step; it allocates nothing once the lists have grown.
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> BuildDrawList()
+    {
+        _draw.Clear();
+        _hits.Clear();
+        _keyButtons.Clear();
+        SortCanvases();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (IsNested(canvas))
+            {
+                continue;
+            }
+
+            var root = UiLayout.Root(canvas);
+            Walk(canvas.SceneObject, root, canvas, canvas.ScaleFactor, true);
+        }
+
+        return _draw;
+    }
+
+    /// <summary>The topmost element or control at a screen point (as of the last layout), or null.</summary>
+    public SceneObject? HitTest(Vector2 screen)
+    {
+        for (var i = _hits.Count - 1; i >= 0; i--)
+        {
+            if (_hits[i].Rect.Contains(screen))
+            {
+                return _hits[i].Obj;
+            }
+        }
+
+        return null;
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            canvas.Order = _canvasCounter++;
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void ProcessInput()
+    {
+        var input = _runtime.Input;
+        var console = _runtime.DebugConsole;
+        console.ProcessInput(input, _runtime.Time.UnscaledDeltaTime);
+        BuildDrawList();
+        if (console.IsOpen)
+        {
+            // The console's panel covers the screen: the scene's controls get no pointer or keys,
+            // except the release of a press that began before it opened.
+            Hovered = null;
+            if (_pressActive && input.PointerWentUp)
+            {
+                PointerUp(input.PointerPosition);
+            }
+
+            return;
+        }
+
+        var position = input.PointerPosition;
+        Hovered = HitTest(position);
+        var editing = _focused is not null;
+
+        if (input.PointerWentDown)
+        {
+            PointerDown(position);
+        }
+
+        if (_pressActive && input.PointerHeld)
+        {
+            PointerMove(position);
+        }
+
+        if (input.PointerWentUp && _pressActive)
+        {
+            PointerUp(position);
+        }
+
+        if (_focused is { } field)
+        {
+            if (!field.IsActiveAndEnabled || !field.SceneObject.IsAlive)
+            {
+                field.SetFocused(false);
+                _focused = null;
+            }
+            else if (!field.ProcessTyping(input))
+            {
+                EndEdit(field);
+            }
+        }
+
+        if (!editing)
+        {
+            ActivateKeys(input);
+        }
+    }
+
+    internal void Focus(InputField field)
+    {
+        if (ReferenceEquals(_focused, field))
+        {
+            return;
+        }
+
+        if (_focused is { } old)
+        {
+            EndEdit(old);
+        }
+
+        _focused = field;
+        field.SetFocused(true);
+    }
+
+    internal void EndEdit(InputField field)
+    {
+        if (!ReferenceEquals(_focused, field))
+        {
+            return;
+        }
+
+        _focused = null;
+        field.SetFocused(false);
+        field.RaiseEndEdit();
+    }
 
     internal void Reset()
     {
+        _canvases.Clear();
+        _draw.Clear();
+        _hits.Clear();
+        _keyButtons.Clear();
+        _pressObject = null;
+        _pressTarget = null;
+        _dragTarget = null;
+        _pressActive = false;
+        _dragging = false;
+        _focused = null;
+        Hovered = null;
+        _runtime.DebugConsole.SceneLoaded();
+    }
+
+    private void PointerDown(Vector2 position)
+    {
+        _pressActive = true;
+        _dragging = false;
+        _dragTarget = null;
+        _pressPosition = position;
+        _lastPosition = position;
+        var hit = Hovered;
+        _pressObject = hit;
+
+        // A press elsewhere ends the edit of the field being edited.
+        if (_focused is { } field && !ReferenceEquals(FindSelectable(hit), field))
+        {
+            EndEdit(field);
+        }
+
+        var down = FindHandler(hit, Kind.Down);
+        var click = FindHandler(hit, Kind.Click);
+        _pressTarget = down ?? click;
+        _eligibleForClick = true;
+        if (down is not null)
+        {
+            Send(down, Kind.Down, Event(position, Vector2.Zero));
+        }
+    }
+
+    private void PointerMove(Vector2 position)
+    {
+        var delta = position - _lastPosition;
+        _lastPosition = position;
+        if (!_dragging)
+        {
+            if (Vector2.Distance(position, _pressPosition) < DragThreshold)
+            {
+                return;
+            }
+
+            _dragTarget = FindHandler(_pressObject, Kind.Drag);
+            if (_dragTarget is null)
+            {
+                return;
+            }
+
+            _dragging = true;
+            if (!ReferenceEquals(_dragTarget, _pressTarget) && _pressTarget is not null)
+            {
+                // The drag takes the pointer over from the pressed control: it is released, unclicked.
+                Send(_pressTarget, Kind.Up, Event(position, delta));
+                _pressTarget = null;
+                _eligibleForClick = false;
+            }
+
+            Send(_dragTarget, Kind.BeginDrag, Event(position, delta));
+            Send(_dragTarget, Kind.Drag, Event(position, delta));
+            return;
+        }
+
+        if (delta != Vector2.Zero && _dragTarget is not null)
+        {
+            Send(_dragTarget, Kind.Drag, Event(position, delta));
+        }
+    }
+
+    private void PointerUp(Vector2 position)
+    {
+        var delta = position - _lastPosition;
+        _lastPosition = position;
+        var e = Event(position, delta);
+        if (_pressTarget is not null)
+        {
+            Send(_pressTarget, Kind.Up, e);
+            if (_eligibleForClick && ReferenceEquals(FindHandler(HitTest(position), Kind.Click), _pressTarget))
+            {
+                Send(_pressTarget, Kind.Click, e);
+            }
+        }
+
+        if (_dragging && _dragTarget is not null)
+        {
+            Send(_dragTarget, Kind.EndDrag, e);
+        }
+
+        _pressActive = false;
+        _dragging = false;
+        _pressTarget = null;
+        _dragTarget = null;
+        _pressObject = null;
+    }
+
+    private PointerEvent Event(Vector2 position, Vector2 delta) =>
+        new(position, _pressPosition, delta, _dragging, _pressTarget);
+
+    private void ActivateKeys(Input input)
+    {
+        for (var i = 0; i < _keyButtons.Count; i++)
+        {
+            var button = _keyButtons[i];
+            var keys = button.ActivationKeys;
+            for (var k = 0; k < keys.Count; k++)
+            {
+                if (input.GetKeyDown(keys[k]))
+                {
+                    button.Press();
+                    break;
+                }
+            }
+        }
+    }
+
+    private void Walk(SceneObject obj, in UiNode parent, Canvas canvas, float scale, bool isRoot)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var node = isRoot ? parent : UiLayout.Child(parent, obj);
+        var rect = node.ScreenRect;
+        var hittable = false;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Graphic g)
+            {
+                if (g.Enabled)
+                {
+                    _draw.Add(new UiDrawItem(g, rect, scale, canvas));
+                    hittable |= g.RaycastTarget;
+                }
+            }
+            else if (Receives(c) && IsPointerHandler(c))
+            {
+                hittable = true;
+            }
+
+            if (c is Button { ActivationKeys.Count: > 0 } b && b.IsActiveAndEnabled)
+            {
+                _keyButtons.Add(b);
+            }
+        }
+
+        if (hittable)
+        {
+            _hits.Add((obj, rect));
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.GetComponent<Canvas>() is { } nested)
+            {
+                Walk(child, UiLayout.Root(nested), nested, nested.ScaleFactor, true);
+            }
+            else
+            {
+                Walk(child, node, canvas, scale, false);
+            }
+        }
+    }
+
+    private static bool IsNested(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Stable insertion sort by sorting order, then creation order (no allocation).</summary>
+    private void SortCanvases()
+    {
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j]))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.Order < b.Order);
+
+    private static bool Receives(Component c) => c is not Behaviour b || b.IsActiveAndEnabled;
+
+    private static bool IsPointerHandler(Component c) =>
+        c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler or IBeginDragHandler or IEndDragHandler;
+
+    private static bool Handles(Component c, Kind kind) => kind switch
+    {
+        Kind.Down => c is IPointerDownHandler,
+        Kind.Up => c is IPointerUpHandler,
+        Kind.Click => c is IPointerClickHandler,
+        Kind.BeginDrag => c is IBeginDragHandler,
+        Kind.Drag => c is IDragHandler,
+        _ => c is IEndDragHandler,
+    };
+
+    /// <summary>The object itself or its nearest ancestor with a live component that handles the event.</summary>
+    private static SceneObject? FindHandler(SceneObject? start, Kind kind)
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            var obj = t.SceneObject;
+            if (!obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var comps = obj.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (Receives(comps[i]) && Handles(comps[i], kind))
+                {
+                    return obj;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The selectable control on the object or its nearest ancestor that has one.</summary>
+    private static Selectable? FindSelectable(SceneObject? start)
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Selectable>() is { } s)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Calls the event on every live handler of the object; a handler that throws is logged.</summary>
+    private void Send(SceneObject target, Kind kind, PointerEvent e)
+    {
+        var comps = target.Components;
+        var count = comps.Count;
+        for (var i = 0; i < count && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!Receives(c))
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Down when c is IPointerDownHandler h:
+                        h.OnPointerDown(e);
+                        break;
+                    case Kind.Up when c is IPointerUpHandler h:
+                        h.OnPointerUp(e);
+                        break;
+                    case Kind.Click when c is IPointerClickHandler h:
+                        h.OnPointerClick(e);
+                        break;
+                    case Kind.BeginDrag when c is IBeginDragHandler h:
+                        h.OnBeginDrag(e);
+                        break;
+                    case Kind.Drag when c is IDragHandler h:
+                        h.OnDrag(e);
+                        break;
+                    case Kind.EndDrag when c is IEndDragHandler h:
+                        h.OnEndDrag(e);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _runtime.Log.Exception(ex);
+            }
+        }
     }
 }

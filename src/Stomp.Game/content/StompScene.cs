@@ -3,8 +3,10 @@ using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.Scene;
 using Stomp.Game.Content.Belt;
+using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Leg;
 using Stomp.Game.Content.Levels;
+using Stomp.Game.Content.Looks;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
 
@@ -28,11 +30,12 @@ public static class StompScene
         public static readonly Vector3 LightEuler = new(50f, 60f, 0f);
         public static readonly Color Ambient = new(0.55f, 0.55f, 0.62f);
 
-        public const int StartLevel = 1;
+        /// <summary>Level 0 first: the player meets LEVEL 1, the first segment, in the scene's own look.</summary>
+        public const int StartLevel = 0;
         public const int Goal = 10;
 
-        /// <summary>Until the level screens exist, the scene starts playing at once.</summary>
-        public const bool StartPlaying = true;
+        /// <summary>The scene starts idle on the start panel; its play button starts the level.</summary>
+        public const bool StartPlaying = false;
     }
 
     public static void Build(Scene scene)
@@ -45,6 +48,7 @@ public static class StompScene
         cameraObj.Transform.LocalEulerAngles = new Vector3(Setup.CameraPitch, 90f, 0f);
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = Setup.CameraFieldOfView;
+        cameraObj.AddComponent<Stomp.Game.Effects.CameraShake>();
         camera.ClearColor = Setup.SkyColor;
 
         var lightObj = scene.CreateObject("Directional Light");
@@ -53,25 +57,16 @@ public static class StompScene
         light.Ambient = Setup.Ambient;
         light.Intensity = 1f;
 
-        var background = scene.CreateObject("Background");
-        background.Transform.LocalPosition = new Vector3(30f, 2f, 0f);
-        background.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        var backRenderer = background.AddComponent<SpriteRenderer>();
-        backRenderer.SortingOrder = -100;
-        backRenderer.Size = new Vector2(40f, 40f);
-
         var belt = BeltBuilder.Build(scene);
         var leg = LegRig.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);
 
-        var hud = scene.CreateObject("HUD");
-        var hideObj = scene.CreateObject("HideUI", hud);
+        // Start panel, play display, win panel and pause; the controller also carries the colour schemes.
+        var screens = HudBuilder.Build(scene);
+        var hideObj = scene.CreateObject("HideUI", screens.Canvas);
         var hide = hideObj.AddComponent<HideUI>();
-        hide.Panel = scene.CreateObject("Panel", hud);
-        hide.Panel1 = scene.CreateObject("Panel1", hud);
-        hide.Panel2 = scene.CreateObject("Panel2", hud);
-
-        var uiObj = scene.CreateObject("UIController");
-        uiObj.AddComponent<UIController2>();
+        hide.Panel = screens.SafeArea;
+        hide.Panel1 = scene.CreateObject("Panel1", screens.Canvas);
+        hide.Panel2 = scene.CreateObject("Panel2", screens.Canvas);
 
         var stateObj = scene.CreateObject("GameManager2");
         var state = stateObj.AddComponent<GameManager2>();
@@ -93,16 +88,16 @@ public static class StompScene
         registry.Side = belt.RailRight;
         registry.Tape = leg.Leg;
         registry.LegParent = leg.Leg;
-        registry.Back = background;
         registry.RailLeft = belt.RailLeft;
         registry.RailRight = belt.RailRight;
         registry.Sneaker = leg.Sneaker;
         registry._Shorts = leg.Shorts;
         registry.Conv = belt.Surface;
+        SceneLook.Dress(scene, registry, new LookTargets(cameraObj, belt.RailLeft, belt.RailRight, belt.Surface, leg.Sneaker, leg.Shorts));
         registry.HideUI = hideObj;
 
-        // The level's first segment, already on the belt.
+        // The first level's segment, laid out upstream but not yet on the belt: the first Play() takes it.
         var first = LevelSegments.All[Setup.StartLevel % LevelSegments.All.Length];
-        scene.Instantiate(first, belt.Root.Transform);
+        scene.Instantiate(first);
     }
 }

@@ -1,16 +1,136 @@
+using System.Collections;
+using Stomp.Engine.Loop;
 using Stomp.Engine.Scene;
+using Stomp.Engine.UI;
+using Stomp.Game.Effects;
 
 namespace Stomp.Game.GameState;
 
 /// <summary>
-/// The level-screens controller. This is the bare part the game state needs (it registers
-/// itself and ends a level); the start panel, progress bar and win panel are added with the
-/// level screens.
+/// Switches the stomp game's screens (start panel, play display, win panel), starts each
+/// level and shows the crushed-item progress in the bar.
 /// </summary>
-public class UIController2 : Behaviour
+public sealed class UIController2 : Behaviour
 {
-    protected override void OnFirstFrame() => GameManager2.Instance.uiController = this;
+    /// <summary>The text in front of the level number on the level label.</summary>
+    public const string LevelLabelPrefix = "LEVEL ";
 
-    /// <summary>Ends the level: the leg stops taking presses.</summary>
-    public virtual void LevelCompleate() => GameManager2.Instance.isLegPlay = false;
+    /// <summary>The log line written for every leftover child of the belt root.</summary>
+    public const string ForeachLogPrefix = "Foreach loop: ";
+
+    public SceneObject? startPanel;
+
+    /// <summary>The progress bar; its first child carries the fill image.</summary>
+    public SceneObject? progressbar;
+
+    private Image? fill;
+
+    public SceneObject? winPanel;
+
+    /// <summary>The level label; it carries a text label.</summary>
+    public SceneObject? level;
+
+    private Text? levelText;
+
+    /// <summary>The colour scheme drawn for the current level, 1 to 4.</summary>
+    public int Col = 1;
+
+    protected override void OnFirstFrame()
+    {
+        fill = progressbar!.Transform.GetChild(0).SceneObject.GetComponent<Image>();
+        levelText = level!.GetComponent<Text>();
+        startPanel!.SetActive(true);
+        progressbar.SetActive(false);
+        winPanel!.SetActive(false);
+        level.SetActive(true);
+        GameManager2.Instance!.uiController = this;
+    }
+
+    protected override void OnFrame()
+    {
+        var gm = GameManager2.Instance!;
+        fill!.FillAmount = FillFor(gm.item, gm.itemMaxCount);
+    }
+
+    /// <summary>
+    /// The bar's share for a count and a goal: 5 of 10 is 0.5, 12 of 10 is 1.2 (a full bar).
+    /// A goal of 0 or less is met by any count, so the bar shows full instead of a division by zero.
+    /// </summary>
+    public static float FillFor(int item, int itemMaxCount) =>
+        itemMaxCount > 0 ? (float)item / itemMaxCount : 1f;
+
+    /// <summary>Starts a level: empty bar, cleared belt, the level's segment, a fresh look. Bound to the start and win buttons.</summary>
+    public void Play()
+    {
+        var gm = GameManager2.Instance!;
+        gm.item = 0;
+        var belt = gm.conveyor;
+        belt.LocalPosition = System.Numerics.Vector3.Zero;
+
+        startPanel!.SetActive(false);
+        progressbar!.SetActive(true);
+        winPanel!.SetActive(false);
+        level!.SetActive(true);
+
+        levelText!.Value = LevelLabelPrefix + (gm.level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var start = StartRoutine(Timer1());
+
+        // Every segment left from the previous level goes, with the items still on it.
+        var children = belt.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            Log.Info(ForeachLogPrefix + child);
+            child.SceneObject.Destroy();
+        }
+
+        if (LevelSegmentPlacement.Place(gm) is null)
+        {
+            // Nothing to play on (the placement has said why): keep the flags down rather than
+            // run an empty belt, and keep the look.
+            StopRoutine(start);
+            return;
+        }
+
+        if (gm.level != 0)
+        {
+            Col = Random.Range(1, 5);
+            var scheme = GetComponent<ColScheme>()!;
+            switch (Col)
+            {
+                case 1:
+                    scheme.Col1();
+                    break;
+                case 2:
+                    scheme.Col2();
+                    break;
+                case 3:
+                    scheme.Col3();
+                    break;
+                default:
+                    scheme.Col4();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Shows the win panel and stops the leg. Called by the game state at the end of a level.</summary>
+    public void LevelCompleate()
+    {
+        startPanel!.SetActive(false);
+        progressbar!.SetActive(false);
+        winPanel!.SetActive(true);
+        level!.SetActive(false);
+        GameManager2.Instance!.isLegPlay = false;
+    }
+
+    /// <summary>The start routine: the leg and the belt come alive at the end of the frame in which the level started.</summary>
+    public IEnumerator Timer1()
+    {
+        yield return Wait.EndOfFrame;
+        var gm = GameManager2.Instance!;
+        gm.isLegPlay = true;
+        gm.isPlay = true;
+    }
 }

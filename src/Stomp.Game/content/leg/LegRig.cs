@@ -82,6 +82,10 @@ public static class LegRig
         var toeTrigger = toe.AddComponent<ToeTrigger>();
 
         var control = leg.AddComponent<Control3>();
+
+        // The trap clip's "Trap" event reaches every component of the leg with that method: the
+        // controller springs the trap and this shake jolts the main camera at the same moment.
+        leg.AddComponent<Stomp.Game.Effects.Shake>();
         control.conveyor = conveyor;
         control.toeTrigger = toeTrigger;
         return new LegParts(leg, control, animator, thigh, sneaker, shorts, toeTrigger);

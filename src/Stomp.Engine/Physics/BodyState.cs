@@ -1,0 +1,61 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Stomp.Engine.Physics;
+
+/// <summary>What the physics world keeps for one registered rigid body.</summary>
+internal sealed class BodyState
+{
+    public BodyState(RigidBody component, JBody jitter, int order)
+    {
+        Component = component;
+        Jitter = jitter;
+        Order = order;
+    }
+
+    public RigidBody Component { get; }
+
+    public JBody Jitter { get; }
+
+    /// <summary>Registration order, for a stable order of bodies across runs.</summary>
+    public int Order { get; }
+
+    public readonly List<ColliderState> Colliders = new();
+
+    public bool Removed;
+
+    /// <summary>Some collider sits on a child object (its relative pose is checked before each step).</summary>
+    public bool HasChildColliders;
+
+    /// <summary>Shapes, mass or centre of mass changed: mass and inertia are computed again before the next step.</summary>
+    public bool MassDirty = true;
+
+    /// <summary>Centre of mass relative to the pivot, in the object's rotated (unscaled) frame.</summary>
+    public Vector3 ComFrame;
+
+    /// <summary>Centre of mass computed from the colliders, in the object's local coordinates.</summary>
+    public Vector3 ComputedComLocal;
+
+    /// <summary>World scale of the object when the shapes were built.</summary>
+    public Vector3 Scale = Vector3.One;
+
+    /// <summary>Transform stamp right after the physics last wrote (or read) the object's pose.</summary>
+    public int Stamp = int.MinValue;
+
+    /// <summary>A kinematic body whose transform was moved by code: it travels to this pose during the step.</summary>
+    public bool KinematicDriven;
+
+    public Vector3 KinematicTargetPosition;
+
+    public Quaternion KinematicTargetRotation = Quaternion.Identity;
+
+    /// <summary>Sum of the accelerations asked for since the last step.</summary>
+    public Vector3 PendingAcceleration;
+
+    /// <summary>Velocities a kinematic body keeps of its own (set by code), apart from those of transform driving.</summary>
+    public Vector3 KinematicOwnVelocity;
+
+    public Vector3 KinematicOwnAngularVelocity;
+
+    public bool IsKinematic => Component.IsKinematic;
+}

@@ -1,0 +1,99 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Stomp.Engine.Physics;
+
+/// <summary>
+/// Which pairs of colliders may collide: the layer table (everything collides by default) and the
+/// pairs ignored by code. Trigger shapes never take part in the library's collision pairs: the
+/// engine tests their overlaps itself.
+/// </summary>
+internal sealed class CollisionFilter : INarrowPhaseFilter
+{
+    private readonly uint[] _layerMasks = new uint[32];
+    private readonly INarrowPhaseFilter? _inner;
+
+    public CollisionFilter(INarrowPhaseFilter? inner)
+    {
+        _inner = inner;
+        Array.Fill(_layerMasks, uint.MaxValue);
+        TreeFilter = FilterProxies;
+    }
+
+    /// <summary>The broad-phase pair filter handed to the world's dynamic tree.</summary>
+    public Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> TreeFilter { get; }
+
+    public bool LayersCollide(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
+
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        if (collide)
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>Layers and ignored pairs: whether the two may meet at all (as a collision or as a trigger overlap).</summary>
+    public bool Allows(ColliderState a, ColliderState b)
+    {
+        if (!LayersCollide(a.Object.Layer, b.Object.Layer))
+        {
+            return false;
+        }
+
+        return !IsIgnored(a.Collider, b.Collider);
+    }
+
+    public static bool IsIgnored(Collider a, Collider b)
+    {
+        var list = a.IgnoredWith;
+        if (list is null || b.IgnoredWith is null)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], b))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool FilterProxies(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is EngineShape sa && b is EngineShape sb)
+        {
+            if (sa.State.IsTrigger || sb.State.IsTrigger || !Allows(sa.State, sb.State))
+            {
+                return false;
+            }
+        }
+
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is EngineShape sa && shapeB is EngineShape sb)
+        {
+            if (sa.State.IsTrigger || sb.State.IsTrigger || !Allows(sa.State, sb.State))
+            {
+                return false;
+            }
+        }
+
+        return _inner is null || _inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+}

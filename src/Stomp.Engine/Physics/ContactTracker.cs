@@ -1,0 +1,166 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Stomp.Engine.Physics;
+
+/// <summary>
+/// Reads the touching pairs from the library's arbiters after each step and compares them with
+/// the last step's to give begin, persist (once per step while touching) and end. Pairs whose
+/// bodies all sleep are not visited by the library: they are carried over as still touching.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private PairList _current = new();
+    private PairList _next = new();
+
+    public PairList Current => _current;
+
+    public void Update(List<BodyState> bodies, PhysicsEvents events)
+    {
+        _next.Clear();
+
+        // Pairs with no awake dynamic side and no kinematic side keep touching as they were.
+        for (var i = 0; i < _current.Count; i++)
+        {
+            ref var p = ref _current[i];
+            if (IsAsleepOrStatic(p.A) && IsAsleepOrStatic(p.B) && !p.A.Removed && !p.B.Removed)
+            {
+                _next.Add(p);
+            }
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var jb = body.Jitter;
+            if (!body.IsKinematic && !jb.IsActive)
+            {
+                continue;
+            }
+
+            foreach (var arbiter in jb.Contacts)
+            {
+                var other = ReferenceEquals(arbiter.Body1, jb) ? arbiter.Body2 : arbiter.Body1;
+                if (!body.IsKinematic && other.MotionType == MotionType.Dynamic && other.IsActive && !ReferenceEquals(arbiter.Body1, jb))
+                {
+                    // Both sides are awake dynamic bodies: the pair is read from its first body
+                    // (other repeats are dropped when the list is sorted).
+                    continue;
+                }
+
+                Collect(arbiter);
+            }
+        }
+
+        _next.SortUnique();
+        Diff(_current, _next, events);
+        PairList.Swap(ref _current, ref _next);
+    }
+
+    public void Remove(ColliderState state, PhysicsEvents events) =>
+        _current.RemoveInvolving(state, events, PhysicsEventKind.ContactEnd);
+
+    public void RemovePair(long key, PhysicsEvents events)
+    {
+        if (_current.RemoveKey(key, out var pair))
+        {
+            pair.A.PairCount--;
+            pair.B.PairCount--;
+            events.Enqueue(PhysicsEventKind.ContactEnd, pair);
+        }
+    }
+
+    public void Clear()
+    {
+        _current.Clear();
+        _next.Clear();
+    }
+
+    private void Collect(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var used = data.UsageMask & ContactData.MaskContactAll;
+        if (used == 0)
+        {
+            return;
+        }
+
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        var s1 = FindShape(body1, data.Key.Key1) ?? FindShape(body1, data.Key.Key2);
+        var s2 = FindShape(body2, data.Key.Key2) ?? FindShape(body2, data.Key.Key1);
+        if (s1 is null || s2 is null || s1.Removed || s2.Removed || s1.IsTrigger || s2.IsTrigger)
+        {
+            return;
+        }
+
+        ref var c = ref data.Contact0;
+        if ((used & ContactData.MaskContact0) != 0)
+        {
+            c = ref data.Contact0;
+        }
+        else if ((used & ContactData.MaskContact1) != 0)
+        {
+            c = ref data.Contact1;
+        }
+        else if ((used & ContactData.MaskContact2) != 0)
+        {
+            c = ref data.Contact2;
+        }
+        else
+        {
+            c = ref data.Contact3;
+        }
+
+        Vector3 point = body1.Position + c.RelativePosition1;
+        Vector3 normal12 = c.Normal;
+
+        // The library's normal points from the first body towards the second.
+        _next.Add(PhysicsPair.Make(s2, s1, point, normal12));
+    }
+
+    private static ColliderState? FindShape(JBody body, ulong shapeId)
+    {
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i].ShapeId == shapeId && shapes[i] is EngineShape es)
+            {
+                return es.State;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsAsleepOrStatic(ColliderState s) =>
+        s.Body is not { } b || (!b.IsKinematic && !b.Jitter.IsActive);
+
+    private static void Diff(PairList previous, PairList next, PhysicsEvents events)
+    {
+        int i = 0, j = 0;
+        while (i < previous.Count || j < next.Count)
+        {
+            if (j >= next.Count || (i < previous.Count && previous[i].Key < next[j].Key))
+            {
+                ref var gone = ref previous[i++];
+                gone.A.PairCount--;
+                gone.B.PairCount--;
+                events.Enqueue(PhysicsEventKind.ContactEnd, gone);
+            }
+            else if (i >= previous.Count || next[j].Key < previous[i].Key)
+            {
+                ref var added = ref next[j++];
+                added.A.PairCount++;
+                added.B.PairCount++;
+                events.Enqueue(PhysicsEventKind.ContactBegin, added);
+            }
+            else
+            {
+                i++;
+                events.Enqueue(PhysicsEventKind.ContactPersist, next[j++]);
+            }
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Stomp.Engine.Physics;
+
+/// <summary>
+/// Two colliders that overlap (trigger) or touch (contact). <see cref="A"/> is always the side with
+/// the lower id, so a pair has one key whatever side found it.
+/// </summary>
+internal struct PhysicsPair
+{
+    public ColliderState A;
+    public ColliderState B;
+    public long Key;
+
+    /// <summary>A contact point in world space.</summary>
+    public Vector3 Point;
+
+    /// <summary>The contact normal, pointing from <see cref="B"/> towards <see cref="A"/>.</summary>
+    public Vector3 Normal;
+
+    public static PhysicsPair Make(ColliderState x, ColliderState y, Vector3 point, Vector3 normalTowardsX)
+    {
+        if (x.Id < y.Id)
+        {
+            return new PhysicsPair { A = x, B = y, Key = KeyOf(x.Id, y.Id), Point = point, Normal = normalTowardsX };
+        }
+
+        return new PhysicsPair { A = y, B = x, Key = KeyOf(y.Id, x.Id), Point = point, Normal = -normalTowardsX };
+    }
+
+    public static long KeyOf(int low, int high) => ((long)low << 32) | (uint)high;
+
+    public readonly bool Involves(ColliderState s) => ReferenceEquals(A, s) || ReferenceEquals(B, s);
+}
+
+internal readonly struct PairKeyComparer : IComparer<PhysicsPair>
+{
+    public int Compare(PhysicsPair x, PhysicsPair y) => x.Key.CompareTo(y.Key);
+}
+
+/// <summary>A growable array of pairs kept sorted by key, reused from step to step.</summary>
+internal sealed class PairList
+{
+    private PhysicsPair[] _items = new PhysicsPair[64];
+
+    public int Count { get; private set; }
+
+    public ref PhysicsPair this[int index] => ref _items[index];
+
+    public void Clear()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+    }
+
+    public void Add(in PhysicsPair pair)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        _items[Count++] = pair;
+    }
+
+    /// <summary>Sorts by key and drops repeated keys (a pair found from both of its sides).</summary>
+    public void SortUnique()
+    {
+        var span = _items.AsSpan(0, Count);
+        span.Sort(default(PairKeyComparer));
+        if (Count < 2)
+        {
+            return;
+        }
+
+        var w = 1;
+        for (var r = 1; r < Count; r++)
+        {
+            if (_items[r].Key != _items[w - 1].Key)
+            {
+                _items[w++] = _items[r];
+            }
+        }
+
+        Array.Clear(_items, w, Count - w);
+        Count = w;
+    }
+
+    /// <summary>Removes every pair that names <paramref name="state"/>, keeping the order, and queues its closing notification.</summary>
+    public int RemoveInvolving(ColliderState state, PhysicsEvents? events, PhysicsEventKind kind)
+    {
+        var w = 0;
+        var removed = 0;
+        for (var r = 0; r < Count; r++)
+        {
+            if (_items[r].Involves(state))
+            {
+                removed++;
+                _items[r].A.PairCount--;
+                _items[r].B.PairCount--;
+                events?.Enqueue(kind, _items[r]);
+                continue;
+            }
+
+            if (w != r)
+            {
+                _items[w] = _items[r];
+            }
+
+            w++;
+        }
+
+        Array.Clear(_items, w, Count - w);
+        Count = w;
+        return removed;
+    }
+
+    /// <summary>Removes the pair with this key if present; returns whether it was there.</summary>
+    public bool RemoveKey(long key, out PhysicsPair pair)
+    {
+        for (var r = 0; r < Count; r++)
+        {
+            if (_items[r].Key == key)
+            {
+                pair = _items[r];
+                Array.Copy(_items, r + 1, _items, r, Count - r - 1);
+                Count--;
+                _items[Count] = default;
+                return true;
+            }
+        }
+
+        pair = default;
+        return false;
+    }
+
+    public static void Swap(ref PairList a, ref PairList b) => (a, b) = (b, a);
+}

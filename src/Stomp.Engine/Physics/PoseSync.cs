@@ -1,0 +1,196 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Stomp.Engine.Scene;
+
+namespace Stomp.Engine.Physics;
+
+/// <summary>
+/// Moves poses between scene transforms and library bodies. A body's library position is its
+/// centre of mass; the object's pivot stays apart from it by the body's centre offset.
+/// </summary>
+internal static class PoseSync
+{
+    private const float RelativePoseTolerance = 1e-5f;
+
+    /// <summary>
+    /// Before a step: colliders without a body take their transform's pose when it moved.
+    /// Returns true when the shape must be built again (its scale changed).
+    /// </summary>
+    public static bool SyncStatic(ColliderState s)
+    {
+        var t = s.Collider.Transform;
+        if (t.ChangeStamp == s.Stamp || s.StaticBody is not { } jb)
+        {
+            return false;
+        }
+
+        s.Stamp = t.ChangeStamp;
+        if (t.LossyScale != s.Scale)
+        {
+            s.ShapeDirty = true;
+            return true;
+        }
+
+        JVector p = t.Position;
+        JQuaternion q = t.Rotation;
+        jb.Position = p;
+        jb.Orientation = q;
+        return false;
+    }
+
+    /// <summary>
+    /// Before a step: a compound body's colliders on child objects that moved relative to the
+    /// body (an animated part) are built again in their new place. Returns true when any did.
+    /// </summary>
+    public static bool SyncCompoundChildren(BodyState b)
+    {
+        var rebuild = false;
+        var colliders = b.Colliders;
+        Transform? bt = null;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.OnChildObject)
+            {
+                continue;
+            }
+
+            var t = c.Collider.Transform;
+            if (t.ChangeStamp == c.Stamp)
+            {
+                continue;
+            }
+
+            c.Stamp = t.ChangeStamp;
+            bt ??= b.Component.Transform;
+            var inverse = Quaternion.Inverse(bt.Rotation);
+            var relativePosition = Vector3.Transform(t.Position - bt.Position, inverse);
+            var relativeRotation = Quaternion.Normalize(inverse * t.Rotation);
+            if (Vector3.DistanceSquared(relativePosition, c.RelativePosition) > RelativePoseTolerance * RelativePoseTolerance
+                || MathF.Abs(Quaternion.Dot(relativeRotation, c.RelativeRotation)) < 1f - RelativePoseTolerance
+                || t.LossyScale != c.Scale)
+            {
+                c.ShapeDirty = true;
+                b.MassDirty = true;
+                rebuild = true;
+            }
+        }
+
+        return rebuild;
+    }
+
+    /// <summary>
+    /// Before a step: a body whose transform was moved by code (its own or a parent's) takes that
+    /// pose. Dynamic bodies keep their velocities (a body carried by a moving parent still falls);
+    /// kinematic ones travel there during the step, so that they push what they meet.
+    /// Returns true when its shapes must be built again (its scale changed).
+    /// </summary>
+    public static bool SyncBodyIn(BodyState b, float dt)
+    {
+        var t = b.Component.Transform;
+        if (t.ChangeStamp == b.Stamp)
+        {
+            return false;
+        }
+
+        b.Stamp = t.ChangeStamp;
+        var rebuild = false;
+        if (t.LossyScale != b.Scale)
+        {
+            // Shapes are rebuilt against the new scale; the pose is taken below as usual.
+            b.MassDirty = true;
+            rebuild = true;
+            foreach (var c in b.Colliders)
+            {
+                c.ShapeDirty = true;
+            }
+        }
+
+        var rotation = t.Rotation;
+        var target = t.Position + Vector3.Transform(b.ComFrame, rotation);
+        var jb = b.Jitter;
+        if (b.IsKinematic)
+        {
+            b.KinematicDriven = true;
+            b.KinematicTargetPosition = target;
+            b.KinematicTargetRotation = rotation;
+            Vector3 current = jb.Position;
+            Quaternion currentRotation = jb.Orientation;
+            jb.Velocity = (JVector)((target - current) / dt);
+            jb.AngularVelocity = (JVector)AngularVelocityBetween(currentRotation, rotation, dt);
+            return rebuild;
+        }
+
+        JVector p = target;
+        JQuaternion q = rotation;
+        jb.Position = p;
+        jb.Orientation = q;
+        jb.SetActivationState(true);
+        return rebuild;
+    }
+
+    /// <summary>After a step: writes a moving body back to its transform, keeping the scene-graph parent.</summary>
+    public static void SyncBodyOut(BodyState b)
+    {
+        var jb = b.Jitter;
+        var t = b.Component.Transform;
+        if (b.KinematicDriven)
+        {
+            // It has reached the pose its transform asked for: end exactly there, keep its own velocity.
+            b.KinematicDriven = false;
+            JVector p = b.KinematicTargetPosition;
+            JQuaternion q = b.KinematicTargetRotation;
+            jb.Position = p;
+            jb.Orientation = q;
+            jb.Velocity = b.KinematicOwnVelocity;
+            jb.AngularVelocity = b.KinematicOwnAngularVelocity;
+            b.Stamp = t.ChangeStamp;
+            return;
+        }
+
+        if (b.IsKinematic ? IsStill(jb) : !jb.IsActive)
+        {
+            return;
+        }
+
+        Quaternion rotation = jb.Orientation;
+        Vector3 centre = jb.Position;
+        var pivot = centre - Vector3.Transform(b.ComFrame, rotation);
+        t.SetPositionAndRotation(pivot, rotation);
+        b.Stamp = t.ChangeStamp;
+    }
+
+    /// <summary>The pose of the body's pivot as the library has it.</summary>
+    public static Vector3 PivotPosition(BodyState b)
+    {
+        Quaternion rotation = b.Jitter.Orientation;
+        Vector3 centre = b.Jitter.Position;
+        return centre - Vector3.Transform(b.ComFrame, rotation);
+    }
+
+    public static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0)
+        {
+            delta = -delta;
+        }
+
+        var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    private static bool IsStill(Jitter2.Dynamics.RigidBody jb)
+    {
+        Vector3 v = jb.Velocity;
+        Vector3 w = jb.AngularVelocity;
+        return v == Vector3.Zero && w == Vector3.Zero;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Stomp.Engine.Physics;
+
+/// <summary>
+/// Finds every collider each trigger volume overlaps, after each step, whatever the motion types
+/// and sleep states of the two sides: candidates come from the world's dynamic tree, the exact
+/// test is the library's overlap test on the two shapes. The new set is compared with the last
+/// one to give enter and leave.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private PairList _current = new();
+    private PairList _next = new();
+
+    public PairList Current => _current;
+
+    public void Update(World world, List<ColliderState> triggers, CollisionFilter filter, PhysicsEvents events)
+    {
+        _next.Clear();
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            if (trigger.Shape is not { } shape || trigger.JitterBody is not { } body)
+            {
+                continue;
+            }
+
+            var orientation = body.Orientation;
+            var position = body.Position;
+            shape.CalculateBoundingBox(in orientation, in position, out var box);
+            _candidates.Clear();
+            var sink = new CandidateSink(_candidates);
+            world.DynamicTree.Query(ref sink, in box);
+            for (var k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not EngineShape otherShape)
+                {
+                    continue;
+                }
+
+                var other = otherShape.State;
+                if (ReferenceEquals(other, trigger) || other.Removed || other.JitterBody is not { } otherBody || ReferenceEquals(otherBody, body))
+                {
+                    continue;
+                }
+
+                if (!filter.Allows(trigger, other))
+                {
+                    continue;
+                }
+
+                var otherOrientation = otherBody.Orientation;
+                var otherPosition = otherBody.Position;
+                if (NarrowPhase.Overlap(shape, otherShape, in orientation, in otherOrientation, in position, in otherPosition))
+                {
+                    _next.Add(PhysicsPair.Make(trigger, other, Vector3.Zero, Vector3.Zero));
+                }
+            }
+        }
+
+        _candidates.Clear();
+        _next.SortUnique();
+        Diff(_current, _next, events);
+        PairList.Swap(ref _current, ref _next);
+    }
+
+    /// <summary>Ends the overlaps of a collider that leaves the world, as leave notifications.</summary>
+    public void Remove(ColliderState state, PhysicsEvents events)
+    {
+        _current.RemoveInvolving(state, events, PhysicsEventKind.TriggerLeave);
+    }
+
+    /// <summary>Ends the overlap of one pair (it is ignored from now on).</summary>
+    public void RemovePair(long key, PhysicsEvents events)
+    {
+        if (_current.RemoveKey(key, out var pair))
+        {
+            pair.A.PairCount--;
+            pair.B.PairCount--;
+            events.Enqueue(PhysicsEventKind.TriggerLeave, pair);
+        }
+    }
+
+    public void Clear()
+    {
+        _current.Clear();
+        _next.Clear();
+    }
+
+    private static void Diff(PairList previous, PairList next, PhysicsEvents events)
+    {
+        int i = 0, j = 0;
+        while (i < previous.Count || j < next.Count)
+        {
+            if (j >= next.Count || (i < previous.Count && previous[i].Key < next[j].Key))
+            {
+                ref var gone = ref previous[i++];
+                gone.A.PairCount--;
+                gone.B.PairCount--;
+                events.Enqueue(PhysicsEventKind.TriggerLeave, gone);
+            }
+            else if (i >= previous.Count || next[j].Key < previous[i].Key)
+            {
+                ref var added = ref next[j++];
+                added.A.PairCount++;
+                added.B.PairCount++;
+                events.Enqueue(PhysicsEventKind.TriggerEnter, added);
+            }
+            else
+            {
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private readonly struct CandidateSink : ISink<IDynamicTreeProxy>
+    {
+        private readonly List<IDynamicTreeProxy> _list;
+
+        public CandidateSink(List<IDynamicTreeProxy> list) => _list = list;
+
+        public void Add(in IDynamicTreeProxy item) => _list.Add(item);
+    }
+}

@@ -1,0 +1,114 @@
+using Stomp.Engine.Platform;
+
+namespace Stomp.Engine.UI;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
+
+public enum TextVerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}
+
+/// <summary>A stretch of <see cref="Text.PlainText"/> in one colour; a null colour means the label's own colour.</summary>
+public readonly record struct TextRun(int Start, int Length, Color? Color);
+
+/// <summary>
+/// A text label. With rich text on, &lt;color=#RRGGBB&gt;…&lt;/color&gt; (or #RRGGBBAA) tags colour
+/// parts of it; they nest, an unclosed one runs to the end, and anything else that looks like
+/// a tag stays as written. The drawer draws <see cref="Runs"/> over <see cref="PlainText"/>:
+/// both are worked out once per change of the text, not per frame.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _value = string.Empty;
+    private bool _richText = true;
+    private bool _parsed = true;
+    private string _plain = string.Empty;
+    private readonly List<TextRun> _runs = new();
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(_value, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            _value = value;
+            _parsed = false;
+            Version++;
+        }
+    }
+
+    /// <summary>Font size in reference pixels (scaled with the canvas when drawn).</summary>
+    public float FontSize { get; set; } = 28f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    public TextVerticalAlignment VerticalAlignment { get; set; } = TextVerticalAlignment.Middle;
+
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            if (_richText != value)
+            {
+                _richText = value;
+                _parsed = false;
+                Version++;
+            }
+        }
+    }
+
+    /// <summary>Draws a dark outline for contrast over the scene.</summary>
+    public bool Outline { get; set; } = true;
+
+    public Color OutlineColor { get; set; } = new(0.1f, 0.1f, 0.15f, 0.85f);
+
+    /// <summary>Grows with every change of the text or of rich-text handling.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The text with its colour tags taken out.</summary>
+    public string PlainText
+    {
+        get
+        {
+            EnsureParsed();
+            return _plain;
+        }
+    }
+
+    /// <summary>The coloured stretches of <see cref="PlainText"/>, in order, covering all of it.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            EnsureParsed();
+            return _runs;
+        }
+    }
+
+    private void EnsureParsed()
+    {
+        if (_parsed)
+        {
+            return;
+        }
+
+        _parsed = true;
+        _plain = RichTextParser.Parse(_value, _richText, _runs);
+    }
+}

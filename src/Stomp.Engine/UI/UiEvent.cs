@@ -1,0 +1,120 @@
+using Stomp.Engine.Platform;
+using Stomp.Engine.Scene;
+
+namespace Stomp.Engine.UI;
+
+/// <summary>
+/// Listeners of a control's event. Each listener runs in the order added; one that throws is
+/// written to the log and the others still run. Listeners added or removed while the event
+/// runs take effect from its next call. Calling it allocates nothing once the listener list settles.
+/// </summary>
+public abstract class UiEventBase<TAction>
+    where TAction : Delegate
+{
+    private readonly List<TAction> _listeners = new();
+    private readonly Component? _owner;
+    private TAction[] _snapshot = Array.Empty<TAction>();
+    private bool _dirty;
+
+    protected UiEventBase(Component? owner) => _owner = owner;
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(TAction listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners.Add(listener);
+        _dirty = true;
+    }
+
+    /// <summary>Removes the last registration of this listener (the same delegate or one equal to it).</summary>
+    public void RemoveListener(TAction listener)
+    {
+        var i = _listeners.LastIndexOf(listener);
+        if (i >= 0)
+        {
+            _listeners.RemoveAt(i);
+            _dirty = true;
+        }
+    }
+
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _dirty = true;
+    }
+
+    protected ReadOnlySpan<TAction> Snapshot()
+    {
+        if (_dirty)
+        {
+            _snapshot = _listeners.ToArray();
+            _dirty = false;
+        }
+
+        return _snapshot;
+    }
+
+    protected void Report(Exception ex)
+    {
+        if (_owner is { IsAttached: true })
+        {
+            _owner.Runtime.Log.Exception(ex);
+        }
+        else
+        {
+            UnattachedLog?.Exception(ex);
+        }
+    }
+
+    /// <summary>Where failures of events of unattached controls go (tests); normally unused.</summary>
+    internal static Log? UnattachedLog { get; set; }
+}
+
+/// <summary>An event without a value, such as a button's click.</summary>
+public sealed class UiEvent : UiEventBase<Action>
+{
+    public UiEvent(Component? owner = null)
+        : base(owner)
+    {
+    }
+
+    public void Invoke()
+    {
+        foreach (var listener in Snapshot())
+        {
+            try
+            {
+                listener();
+            }
+            catch (Exception ex)
+            {
+                Report(ex);
+            }
+        }
+    }
+}
+
+/// <summary>An event with a value, such as a toggle's new state or an input field's text.</summary>
+public sealed class UiEvent<T> : UiEventBase<Action<T>>
+{
+    public UiEvent(Component? owner = null)
+        : base(owner)
+    {
+    }
+
+    public void Invoke(T value)
+    {
+        foreach (var listener in Snapshot())
+        {
+            try
+            {
+                listener(value);
+            }
+            catch (Exception ex)
+            {
+                Report(ex);
+            }
+        }
+    }
+}

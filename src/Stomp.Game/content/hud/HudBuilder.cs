@@ -1,0 +1,189 @@
+using System.Numerics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Scene;
+using Stomp.Engine.UI;
+using Stomp.Game.Effects;
+using Stomp.Game.GameState;
+
+namespace Stomp.Game.Content.Hud;
+
+/// <summary>What the HUD builder made, for the scene builder to bind and for tests to find.</summary>
+public sealed record Hud(
+    SceneObject Canvas,
+    SceneObject SafeArea,
+    SceneObject Controller,
+    SceneObject StartPanel,
+    SceneObject PlayButton,
+    SceneObject ProgressBar,
+    SceneObject Fill,
+    SceneObject LevelLabel,
+    SceneObject WinPanel,
+    SceneObject NextButton,
+    SceneObject PauseButton,
+    SceneObject PausePanel,
+    SceneObject ResumeButton,
+    SceneObject Confetti);
+
+/// <summary>
+/// Builds the stomp game's HUD for a portrait phone screen, inside the safe area: the start
+/// panel with a big play button, the play display (progress bar at the top, whose first child
+/// is the fill, with the level label under it and a pause button beside it), the win panel
+/// with a next-level button and confetti, and the pause overlay with a resume button.
+/// The controller object carries <see cref="UIController2"/>, <see cref="ColScheme"/> and <see cref="GameTime"/>.
+/// </summary>
+public static class HudBuilder
+{
+    public const string StartLabel = "PLAY";
+    public const string NextLabel = "NEXT LEVEL";
+    public const string ResumeLabel = "RESUME";
+    public const string PauseLabel = "II";
+
+    public static Hud Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var canvasObj = scene.CreateObject("HUD");
+        canvasObj.AddComponent<Canvas>().ReferenceSize = HudStyle.ReferenceSize;
+        Stretch(canvasObj.AddComponent<RectTransform>());
+
+        var safe = scene.CreateObject("SafeArea", canvasObj);
+        Stretch(safe.AddComponent<RectTransform>());
+        safe.AddComponent<SafeAreaFitter>();
+
+        var controller = scene.CreateObject("UIController", canvasObj);
+        var ui = controller.AddComponent<UIController2>();
+        controller.AddComponent<ColScheme>();
+        var clock = controller.AddComponent<GameTime>();
+
+        // Play display: the bar (first child: the fill), the pause button beside it, the label under it.
+        var bar = Box(scene, "ProgressBar", safe, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), HudStyle.BarPosition, HudStyle.BarSize, HudStyle.BarTrack, HudStyle.BarSize.Y / 2);
+        var fill = Box(scene, "Fill", bar, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(HudStyle.BarInset, 0), HudStyle.BarSize - new Vector2(HudStyle.BarInset * 2, HudStyle.BarInset * 2), HudStyle.BarFill, (HudStyle.BarSize.Y - HudStyle.BarInset * 2) / 2);
+        fill.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        var fillImage = fill.GetComponent<Image>()!;
+        fillImage.Fill = ImageFill.Horizontal;
+        fillImage.FillAmount = 0f;
+        fillImage.RaycastTarget = false;
+        bar.GetComponent<Image>()!.RaycastTarget = false;
+
+        var pause = Box(scene, "PauseButton", bar, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(HudStyle.PauseButtonGap + HudStyle.PauseButtonSize.X / 2, 0), HudStyle.PauseButtonSize, HudStyle.PauseButton, HudStyle.PauseButtonSize.X / 2);
+        pause.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(scene, "Label", pause, PauseLabel, HudStyle.SmallButtonTextSize, HudStyle.Ink, outline: false);
+
+        var levelLabel = scene.CreateObject("LevelLabel", safe);
+        Place(levelLabel.AddComponent<RectTransform>(), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), HudStyle.LevelLabelPosition, HudStyle.LevelLabelBox, new Vector2(0.5f, 0f));
+        var levelText = levelLabel.AddComponent<Text>();
+        levelText.Value = UIController2.LevelLabelPrefix + "1";
+        levelText.FontSize = HudStyle.LevelLabelSize;
+        levelText.Color = HudStyle.TitleInk;
+
+        // Start panel: dimmed play field, title, the big play button.
+        var start = Overlay(scene, "StartPanel", safe);
+        Label(scene, "Title", start, "STOMP!", HudStyle.TitleSize * 1.4f, HudStyle.TitleInk, new Vector2(0, -220), new Vector2(480, 120));
+        Label(scene, "Hint", start, "Tap to stomp, swipe to sweep", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, -120), new Vector2(480, 48));
+        var play = BigButton(scene, "PlayButton", start, StartLabel, new Vector2(0, 90), HudStyle.PlayButtonSize, HudStyle.PlayButton);
+
+        // Win panel: a card with the title and the next-level button; confetti in the world.
+        var win = Overlay(scene, "WinPanel", safe);
+        var card = Box(scene, "Card", win, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, HudStyle.WinCardSize, HudStyle.Card, HudStyle.CardRadius);
+        Label(scene, "Title", card, "LEVEL COMPLETE!", HudStyle.CardTitleSize, HudStyle.Ink, new Vector2(0, -150), new Vector2(440, 70), outline: false);
+        Label(scene, "Cheer", card, "NICE!", HudStyle.TitleSize, new Color(1f, 0.78f, 0.1f), new Vector2(0, -55), new Vector2(400, 80), outline: false);
+        Label(scene, "Praise", card, "Great stomping!", HudStyle.SubtitleSize, HudStyle.Ink, new Vector2(0, 30), new Vector2(400, 48), outline: false);
+        var next = BigButton(scene, "NextButton", card, NextLabel, new Vector2(0, 150), HudStyle.NextButtonSize, HudStyle.NextButton);
+        var confetti = WinConfetti.BuildEmitters(scene);
+        win.AddComponent<WinConfetti>().emitters = confetti;
+
+        // Hidden until a level is won, so the confetti bursts only then.
+        win.SetActive(false);
+
+        // Pause overlay with the resume button.
+        var paused = Overlay(scene, "PausePanel", safe);
+        Label(scene, "Title", paused, "PAUSED", HudStyle.TitleSize, HudStyle.TitleInk, new Vector2(0, -120), new Vector2(440, 90));
+        var resume = BigButton(scene, "ResumeButton", paused, ResumeLabel, new Vector2(0, 60), HudStyle.NextButtonSize, HudStyle.PlayButton);
+        paused.SetActive(false);
+
+        ui.startPanel = start;
+        ui.progressbar = bar;
+        ui.winPanel = win;
+        ui.level = levelLabel;
+        canvasObj.AddComponent<Menu>().Level = levelText;
+
+        HudButtons.Bind(play, ui.Play, confirmKeys: true);
+        HudButtons.Bind(next, ui.Play, confirmKeys: true);
+        HudButtons.Bind(pause, () =>
+        {
+            clock.PauseGameOff();
+            paused.SetActive(true);
+        }, confirmKeys: false);
+        HudButtons.Bind(resume, () =>
+        {
+            paused.SetActive(false);
+            clock.PauseGameOn();
+        }, confirmKeys: false);
+
+        return new Hud(canvasObj, safe, controller, start, play, bar, fill, levelLabel, win, next, pause, paused, resume, confetti);
+    }
+
+    private static void Stretch(RectTransform rect)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = Vector2.Zero;
+    }
+
+    private static void Place(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+    }
+
+    private static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        var o = scene.CreateObject(name, parent);
+        Place(o.AddComponent<RectTransform>(), anchorMin, anchorMax, position, size, new Vector2(anchorMin.X, anchorMin.Y));
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return o;
+    }
+
+    // A full-screen dimmed panel that catches the pointer, so presses on it never reach the play field.
+    private static SceneObject Overlay(Scene scene, string name, SceneObject parent)
+    {
+        var o = scene.CreateObject(name, parent);
+        Stretch(o.AddComponent<RectTransform>());
+        o.AddComponent<Image>().Color = HudStyle.Dim;
+        return o;
+    }
+
+    private static SceneObject Label(Scene scene, string name, SceneObject parent, string text, float size, Color color, Vector2 position = default, Vector2 box = default, bool outline = true)
+    {
+        var o = scene.CreateObject(name, parent);
+        var rect = o.AddComponent<RectTransform>();
+        if (box == default)
+        {
+            Stretch(rect);
+        }
+        else
+        {
+            Place(rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, box, new Vector2(0.5f, 0.5f));
+        }
+
+        var t = o.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Outline = outline;
+        return o;
+    }
+
+    private static SceneObject BigButton(Scene scene, string name, SceneObject parent, string text, Vector2 position, Vector2 size, Color color)
+    {
+        var o = Box(scene, name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size, color, HudStyle.ButtonRadius);
+        o.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(scene, "Label", o, text, HudStyle.ButtonTextSize, HudStyle.ButtonInk);
+        return o;
+    }
+}

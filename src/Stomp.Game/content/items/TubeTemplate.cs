@@ -1,0 +1,106 @@
+using System.Numerics;
+using Stomp.Engine.Animation;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.Scene;
+using Stomp.Game.Items;
+
+namespace Stomp.Game.Content.Items;
+
+/// <summary>
+/// The squeezable tube: round at its capped end, crimped flat at the other, lying on the belt.
+/// Crushed, it is pressed flat and squirts a stream out of its cap that runs out over the belt.
+/// </summary>
+public static class TubeTemplate
+{
+    public const string Name = "Tube";
+
+    public static class Look
+    {
+        public const float Radius = 0.12f;
+        public const float Length = 0.62f;
+        public const float CapLength = 0.08f;
+        public const float StreamLength = 0.85f;
+        public const float StreamRadius = 0.045f;
+        public static readonly Color Cap = new(0.96f, 0.96f, 0.96f);
+        public static readonly Color Crimp = new(0.8f, 0.8f, 0.82f);
+        public static readonly ItemParts.BurstLook Rest = new(12, Color.White, Speed: 1.5f, Lifetime: 0.5f, Size: 0.05f, ConeAngle: 70f, Radius: 0.15f, Duration: 0.05f);
+    }
+
+    public static readonly Template Template = new(Name, Build);
+
+    private static readonly Lazy<Assets> Shared = new(() => new Assets());
+
+    private sealed class Assets
+    {
+        public readonly Mesh Body = ItemShapes.Tube("TubeBody", Look.Radius, Look.Length, Color.White, Look.Crimp);
+        public readonly Mesh Cap = MeshBuilder.Combine(
+            "TubeCap",
+            new MeshPart(MeshBuilder.Cylinder(Look.Radius * 0.55f, Look.CapLength, 20), MeshBuilder.Pose(new Vector3(0, 0, -Look.CapLength / 2), new Vector3(90, 0, 0))),
+            new MeshPart(MeshBuilder.Cylinder(Look.Radius * 0.8f, 0.02f, 20), MeshBuilder.Pose(new Vector3(0, 0, -0.01f), new Vector3(90, 0, 0))));
+
+        public readonly Mesh Stream = ItemShapes.Stream("TubeStream", Look.StreamRadius, Look.StreamLength, Look.Radius * 0.9f);
+        public readonly Material BodyMaterial = new("TubeBody", ShaderKind.Lit);
+        public readonly Material CapMaterial = new("TubeCap", ShaderKind.Lit) { Color = Look.Cap };
+        public readonly Material StreamMaterial = new("TubeStream", ShaderKind.Stream);
+        public readonly AnimatorController Controller;
+
+        public Assets()
+        {
+            // Nothing of the stream shows until the crush sets its span.
+            StreamMaterial.SetFloat("_Min", 0f);
+            StreamMaterial.SetFloat("_Max", 0f);
+            Controller = ItemMotion.Controller("Tube", Clips());
+        }
+    }
+
+    private static ItemMotion.Clips Clips()
+    {
+        var capRest = new Vector3(0, Look.Radius, -Look.Length / 2);
+        var capFlat = new Vector3(0, Look.Radius * 0.35f, -Look.Length / 2 - 0.03f);
+        AnimationClip Pose(string name, float length, params (float T, float Squeeze)[] keys)
+        {
+            var clip = new AnimationClip(name, length);
+            var squeeze = clip.Curve<SkinnedMeshRenderer>("Body", "blend:0");
+            var cap = clip.Curve("Cap", TransformProperty.LocalPosition);
+            foreach (var (t, s) in keys)
+            {
+                squeeze.Key(t, s);
+                cap.Key(t, Vector3.Lerp(capRest, capFlat, s / 100f));
+            }
+
+            return clip;
+        }
+
+        return new ItemMotion.Clips(
+            Crush: Pose("TubeCrush", 0.18f, (0f, 0f), (0.08f, 110f), (0.12f, 96f), (0.18f, 100f)),
+            Flat: Pose("TubeFlat", 0.1f, (0f, 100f)),
+            Flattened: Pose("TubeStompedAgain", 0.16f, (0f, 100f), (0.06f, 108f), (0.16f, 100f)),
+            Restore: Pose("TubeRestore", 0.25f, (0f, 100f), (0.1f, 85f), (0.25f, 100f)));
+    }
+
+    private static SceneObject Build(Scene scene)
+    {
+        var a = Shared.Value;
+        var root = scene.CreateObject(Name);
+        root.Tag = Tags.ObstacleSlow;
+        ItemKit.AddRidingBody(root, new Vector3(0.32f, 0.26f, Look.Length + Look.CapLength), mass: 1f);
+
+        var body = ItemParts.Skinned(scene, "Body", root, new Vector3(0, Look.Radius, -Look.Length / 2), a.Body, a.BodyMaterial);
+        var cap = ItemParts.Mesh(scene, "Cap", root, new Vector3(0, Look.Radius, -Look.Length / 2), a.Cap, a.CapMaterial);
+
+        // The stream leaves the cap's nozzle and runs away from the tube, arcing down to the belt.
+        var stream = ItemParts.Mesh(scene, "Stream", cap.SceneObject, new Vector3(0, 0, -Look.CapLength), a.Stream, a.StreamMaterial);
+        stream.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+
+        var fx = ItemParts.Child(scene, "FX", root, new Vector3(0, ItemLayout.EffectHeight, 0));
+        var rest = ItemParts.Burst(scene, "Rest", fx, Vector3.Zero, Look.Rest);
+
+        root.AddComponent<Animator>().Controller = a.Controller;
+        var tube = root.AddComponent<Obstacle_Tube>();
+        tube._obstacle = body;
+        tube._stream = stream;
+        tube._restFX = rest;
+        return root;
+    }
+}

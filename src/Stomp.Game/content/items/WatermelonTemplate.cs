@@ -1,0 +1,109 @@
+using System.Numerics;
+using Stomp.Engine.Effects;
+using Stomp.Engine.Physics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.Scene;
+using Stomp.Game.Items;
+
+namespace Stomp.Game.Content.Items;
+
+/// <summary>
+/// The watermelon: a striped green ball. Crushed, it bursts into wedges, red inside with seeds,
+/// that fly up and out, with a spray of juice and a pink stain left on the belt.
+/// </summary>
+public static class WatermelonTemplate
+{
+    public const string Name = "Watermelon";
+
+    public static class Look
+    {
+        public const float Radius = 0.34f;
+        public const int PieceCount = 8;
+
+        /// <summary>How far a piece's mass lies out from the melon's axis, as a fraction of the radius.</summary>
+        public const float PieceMassOut = 0.55f;
+
+        public static readonly Color Dark = new(0.08f, 0.36f, 0.12f);
+        public static readonly Color Light = new(0.42f, 0.72f, 0.25f);
+        public static readonly Color Flesh = new(0.95f, 0.2f, 0.26f);
+        public static readonly Color Rind = new(0.9f, 0.95f, 0.75f);
+        public static readonly Color Seed = new(0.08f, 0.05f, 0.04f);
+        public static readonly ItemParts.BurstLook Juice = new(36, new Color(1f, 0.25f, 0.35f), Speed: 3.6f, Lifetime: 0.8f, Size: 0.06f, ConeAngle: 60f, Radius: 0.2f, Duration: 0.05f);
+        public static readonly ItemParts.BurstLook Rest = new(14, new Color(1f, 0.35f, 0.4f), Speed: 1.6f, Lifetime: 0.5f, Size: 0.05f, ConeAngle: 70f, Radius: 0.25f, Duration: 0.05f);
+        public static readonly Color Stain = new(0.9f, 0.15f, 0.25f, 0.4f);
+    }
+
+    public static readonly Template Template = new(Name, Build);
+
+    private static readonly Lazy<Assets> Shared = new(() => new Assets());
+
+    private sealed class Assets
+    {
+        public readonly Mesh Whole;
+        public readonly Mesh[] Pieces = new Mesh[Look.PieceCount];
+        public readonly Material SkinMaterial = new("Melon", ShaderKind.Lit);
+        public readonly Material StainMaterial = new("MelonStain", ShaderKind.Transparent) { Color = Look.Stain };
+        public readonly Mesh Stain = ItemShapes.Disc("MelonStain", 0.4f, 32, 0.18f, Color.White, lobes: 8);
+
+        public Assets()
+        {
+            Whole = ItemShapes.Paint(MeshBuilder.Sphere(Look.Radius, 32, 20, name: "Melon"), v => Skin(Vector3.Normalize(v)));
+            var centre = new Vector3(0, Look.Radius, 0);
+            var step = 360f / Look.PieceCount;
+            for (var i = 0; i < Look.PieceCount; i++)
+            {
+                Pieces[i] = ItemShapes.MelonWedge($"MelonPiece{i}", Look.Radius, i * step, (i + 1) * step, centre, Skin, Look.Flesh, Look.Rind, Look.Seed);
+            }
+        }
+
+        // Wavy dark stripes from pole to pole over a lighter green.
+        private static Color Skin(Vector3 dir)
+        {
+            var az = MathF.Atan2(dir.Z, dir.X);
+            var stripe = MathF.Sin(az * 9f + 0.6f * MathF.Sin(dir.Y * 7f));
+            return stripe > 0.1f ? Look.Dark : Color.Lerp(Look.Light, Look.Dark, 0.25f + 0.25f * stripe);
+        }
+    }
+
+    private static SceneObject Build(Scene scene)
+    {
+        var a = Shared.Value;
+        var root = scene.CreateObject(Name);
+        root.Tag = Tags.ObstacleHigh;
+        ItemKit.AddRidingBody(root, new Vector3(0.66f, 0.66f, 0.66f), mass: 1f);
+
+        var whole = ItemParts.Mesh(scene, "Melon", root, new Vector3(0, Look.Radius, 0), a.Whole, a.SkinMaterial, shadow: true);
+
+        // Each piece pivots at the melon's foot, with its collider (and so its mass) out in the wedge,
+        // so the burst sends it up and away from the middle.
+        var pieces = ItemParts.Child(scene, "Pieces", root, Vector3.Zero);
+        var step = 360f / Look.PieceCount;
+        for (var i = 0; i < Look.PieceCount; i++)
+        {
+            var mid = (i + 0.5f) * step * MathUtil.Deg2Rad;
+            var massAt = new Vector3(MathF.Cos(mid) * Look.Radius * Look.PieceMassOut, Look.Radius, MathF.Sin(mid) * Look.Radius * Look.PieceMassOut);
+            var piece = ItemParts.Mesh(scene, $"Piece{i}", pieces, Vector3.Zero, a.Pieces[i], a.SkinMaterial, shadow: true).SceneObject;
+            piece.Tag = Tags.Pieces;
+            var box = piece.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.2f, Look.Radius * 1.6f, 0.2f);
+            box.Center = massAt;
+            var rb = piece.AddComponent<RigidBody>();
+            rb.Mass = 0.3f;
+            rb.CenterOfMass = massAt;
+        }
+
+        var fx = ItemParts.Child(scene, "FX", root, new Vector3(0, ItemLayout.EffectHeight, 0));
+        var juice = ItemParts.Burst(scene, "Juice", fx, new Vector3(0, Look.Radius * 0.5f, 0), Look.Juice);
+        var rest = ItemParts.Burst(scene, "Rest", fx, Vector3.Zero, Look.Rest);
+        var spot = ItemParts.Spot(scene, root, a.Stain, a.StainMaterial);
+
+        var melon = root.AddComponent<Obstacle_Watermelon>();
+        melon._obstacle = whole.SceneObject;
+        melon._pieces = pieces;
+        melon._flattenFX = juice;
+        melon._restFX = rest;
+        melon._spot = spot;
+        return root;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+
+namespace Stomp.Game.Content.Looks;
+
+/// <summary>Makes a look's rail material: a colour, and for some finishes a generated repeating texture.</summary>
+public static class RailMaterials
+{
+    /// <summary>How often the rail's texture repeats along the rail.</summary>
+    public const float TilesAlongRail = 12f;
+
+    public static Material Make(string name, LookDesign look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        switch (look.RailFinish)
+        {
+            case RailFinish.Neon:
+                return new Material(name, ShaderKind.Unlit) { Color = look.RailColor };
+            case RailFinish.HazardStripes:
+                return Textured(name, Stripes(name, look.RailColor, look.RailSecondColor));
+            case RailFinish.WoodGrain:
+                return Textured(name, Grain(name, look.RailColor, look.RailSecondColor));
+            default:
+                return new Material(name) { Color = look.RailColor };
+        }
+    }
+
+    private static Material Textured(string name, Texture texture) => new(name)
+    {
+        Color = Color.White,
+        MainTexture = texture,
+        MainTextureScale = new Vector2(TilesAlongRail, 1f),
+    };
+
+    private static Texture Stripes(string name, Color a, Color b)
+    {
+        const int size = 32;
+        var tex = new Texture(name + " stripes", size, size) { Repeat = true };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                tex.SetPixel(x, y, ((x + y) / (size / 2)) % 2 == 0 ? a : b);
+            }
+        }
+
+        tex.MarkChanged();
+        return tex;
+    }
+
+    private static Texture Grain(string name, Color light, Color dark)
+    {
+        const int w = 64;
+        const int h = 16;
+        var tex = new Texture(name + " grain", w, h) { Repeat = true };
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                // Long wavy rings of grain along the rail.
+                var wave = MathF.Sin(x * 2f * MathF.PI / w + y * 0.9f) * 0.5f + MathF.Sin(y * 1.7f) * 0.5f;
+                var k = 0.5f + 0.5f * MathF.Sin(y * 2.3f + wave * 2.2f);
+                tex.SetPixel(x, y, Color.Lerp(light, dark, k * k * 0.8f));
+            }
+        }
+
+        tex.MarkChanged();
+        return tex;
+    }
+}

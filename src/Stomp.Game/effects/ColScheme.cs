@@ -1,0 +1,58 @@
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.Scene;
+using Stomp.Game.GameState;
+
+namespace Stomp.Game.Effects;
+
+/// <summary>
+/// The four looks of the play field. Each swaps the rail material, the background picture,
+/// the sneaker mesh and the shorts mesh from the scene registry, and tints the belt surface.
+/// Keeps no state: everything comes from <see cref="GameManager"/>.
+/// </summary>
+public sealed class ColScheme : Behaviour
+{
+    /// <summary>The belt surface's tint, the same in every look.</summary>
+    public const string BeltColor = "#EEEEEE";
+
+    public void Col1()
+    {
+        var r = GameManager.Instance!;
+        Apply(r.RailCol1, r.Back1, r.Sneaker1, r.Shorts1);
+    }
+
+    public void Col2()
+    {
+        var r = GameManager.Instance!;
+        Apply(r.RailCol2, r.Back2, r.Sneaker2, r.Shorts2);
+    }
+
+    public void Col3()
+    {
+        var r = GameManager.Instance!;
+        Apply(r.RailCol3, r.Back3, r.Sneaker3, r.Shorts3);
+    }
+
+    public void Col4()
+    {
+        var r = GameManager.Instance!;
+        Apply(r.RailCol4, r.Back4, r.Sneaker4, r.Shorts4);
+    }
+
+    // A missing entry or renderer stops the look at that step; what is already done stays.
+    private static void Apply(Material? rail, Sprite? back, Mesh? sneaker, Mesh? shorts)
+    {
+        var r = GameManager.Instance!;
+        r.RailLeft!.GetComponent<MeshRenderer>()!.Material = rail!;
+        r.RailRight!.GetComponent<MeshRenderer>()!.Material = rail!;
+        r.Back!.GetComponent<SpriteRenderer>()!.Sprite = back;
+        r.Sneaker!.GetComponent<MeshFilter>()!.Mesh = sneaker;
+        r._Shorts!.GetComponent<SkinnedMeshRenderer>()!.SharedMesh = shorts;
+
+        var color = Color.Clear;
+        _ = ColorUtil.TryParseHtml(BeltColor, out color);
+
+        // The belt's own instance, so other users of the belt's material keep their colour.
+        r.Conv!.GetComponent<MeshRenderer>()!.Material.SetColor("_Color", color);
+    }
+}

@@ -1,0 +1,24 @@
+using System.Collections;
+using Stomp.Engine.Loop;
+using Stomp.Engine.Scene;
+
+namespace Stomp.Game.GameState;
+
+/// <summary>An overlay (this object's first child) shown before play and hidden by a tap on its button.</summary>
+public sealed class TapToStart : Behaviour
+{
+    protected override void OnFirstFrame() => GameManager.Instance!.isPlay = false;
+
+    /// <summary>Hides the overlay at once; play starts at the end of the frame. Bound to the overlay's button.</summary>
+    public void Play()
+    {
+        Transform.GetChild(0).SceneObject.SetActive(false);
+        StartRoutine(Timer1());
+    }
+
+    public IEnumerator Timer1()
+    {
+        yield return Wait.EndOfFrame;
+        GameManager.Instance!.isPlay = true;
+    }
+}

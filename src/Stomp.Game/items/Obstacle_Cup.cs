@@ -1,0 +1,116 @@
+using System.Numerics;
+using Stomp.Engine.Animation;
+using Stomp.Engine.Effects;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.Scene;
+
+namespace Stomp.Game.Items;
+
+/// <summary>
+/// A paper cup with a drink: a random bright colour tints the cup, the drink's surface and every
+/// particle effect of the cup. The first stomp spills it (drink surface gone, spill drawn over all
+/// older spills, a spot left on the belt); every stomp turns the cup further about its own axis.
+/// </summary>
+public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
+{
+    /// <summary>Draw order of the next spill; shared by every cup and never reset while the game runs.</summary>
+    public static int spotID;
+
+    /// <summary>Kept beside <see cref="spotID"/>; nothing uses it.</summary>
+    public static int count;
+
+    public Animator? anim;
+
+    /// <summary>The cup's body: tinted once, turned at every stomp.</summary>
+    public SkinnedMeshRenderer? _obstacle;
+
+    /// <summary>The drink's surface inside the cup; hidden when the cup is crushed.</summary>
+    public MeshRenderer? _colorSurface;
+
+    /// <summary>Spill effect; its first child draws the spill on the belt, its parent is where the spot lands.</summary>
+    public ParticleSystem? _flattenFX;
+
+    public ParticleSystem? _restFX;
+
+    /// <summary>Every active particle system of the cup, found on the first frame.</summary>
+    public ParticleSystem[] pss = Array.Empty<ParticleSystem>();
+
+    public Color color;
+
+    /// <summary>The spill mark the crushed cup leaves on the belt.</summary>
+    public Transform? _spot;
+
+    /// <summary>Renderer of the spill (first child of the spill effect); layered by crush order.</summary>
+    public Renderer? spotFX;
+
+    public Transform? t;
+
+    public Transform Trans
+    {
+        get => t!;
+        set => t = value;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Trans = Transform;
+        color = ColorUtil.HsvToRgb(Random.Range(0f, 1f), 1f, 1f).WithAlpha(1f);
+        anim = GetComponent<Animator>();
+        if (_obstacle is not null)
+        {
+            _obstacle.Material.Color = color;
+        }
+
+        _colorSurface!.Material.Color = color;
+        pss = ActiveSystems();
+        foreach (var p in pss)
+        {
+            p.Main.StartColor = color;
+        }
+
+        _restFX!.Main.StartColor = color;
+        spotFX = _flattenFX!.Transform.GetChild(0).SceneObject.GetComponent<Renderer>();
+    }
+
+    // The particle systems on the cup and its active descendants, leaving out disabled ones.
+    private ParticleSystem[] ActiveSystems()
+    {
+        var found = SceneObject.GetComponentsInChildren<ParticleSystem>();
+        found.RemoveAll(p => !p.Enabled);
+        return found.ToArray();
+    }
+
+    public void Down()
+    {
+        if (Tag == "ObstacleHigh")
+        {
+            Tag = "Flattened";
+            anim!.SetTrigger("Crush");
+            _colorSurface!.SceneObject.SetActive(false);
+            spotFX!.SortingOrder = spotID;
+            spotID++;
+            _flattenFX!.Clear();
+            _flattenFX.Play();
+            SpotDrop.Drop(_spot!, _flattenFX, Transform);
+        }
+        else
+        {
+            anim!.SetTrigger("Flattened");
+            _restFX!.Clear();
+            _restFX.Play();
+        }
+
+        _obstacle!.Transform.Rotate(Vector3.UnitY, Random.Range(0, 360));
+    }
+
+    public void Up()
+    {
+        anim!.SetTrigger("Restore");
+        if (_restFX is not null)
+        {
+            _restFX.Clear();
+            _restFX.Play();
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+using Stomp.Engine.Animation;
+using Stomp.Engine.Effects;
+using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.Scene;
+
+namespace Stomp.Game.Items;
+
+/// <summary>
+/// A squeezable tube: the first stomp plays "Crush" and squirts a stream. The stream's material
+/// shows the span between "_Min" and "_Max": "_Max" climbs from 0 to 1 in half a second, and
+/// "_Min" follows once the leg lifts or one second after the crush, whichever comes first.
+/// </summary>
+public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
+{
+    /// <summary>Seconds after the crush at which the stream's near end starts to follow by itself.</summary>
+    public const float StreamDelay = 1f;
+
+    /// <summary>How fast "_Min" and "_Max" climb, per second of scaled time.</summary>
+    public const float ClimbRate = 2f;
+
+    public Animator? anim;
+
+    /// <summary>The squirted stream; its material takes "_Min" and "_Max".</summary>
+    public MeshRenderer? _stream;
+
+    /// <summary>The tube's body.</summary>
+    public SkinnedMeshRenderer? _obstacle;
+
+    public ParticleSystem? _restFX;
+
+    public Color color;
+
+    /// <summary>The stream's far end is advancing.</summary>
+    public bool run1;
+
+    /// <summary>The stream's near end is advancing.</summary>
+    public bool run2;
+
+    public float min;
+
+    public float max;
+
+    public Transform? t;
+
+    public Transform Trans
+    {
+        get => t!;
+        set => t = value;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Trans = Transform;
+        color = ColorUtil.HsvToRgb(Random.Range(0f, 1f), 1f, 1f).WithAlpha(1f);
+        _restFX!.Main.StartColor = color;
+        _obstacle!.Material.Color = color;
+        _stream!.Material.Color = color;
+        anim = GetComponent<Animator>();
+    }
+
+    protected override void OnFrame()
+    {
+        var dt = Time.DeltaTime;
+        if (run1)
+        {
+            max = Math.Clamp(max + ClimbRate * dt, 0f, 1f);
+            _stream!.Material.SetFloat("_Max", max);
+        }
+
+        if (run2)
+        {
+            min = Math.Clamp(min + ClimbRate * dt, 0f, 1f);
+            _stream!.Material.SetFloat("_Min", min);
+        }
+    }
+
+    public void Down()
+    {
+        if (Tag == "ObstacleSlow")
+        {
+            Tag = "Flattened";
+            anim!.SetTrigger("Crush");
+            StartRoutine(Timer(StreamDelay));
+        }
+        else
+        {
+            anim!.SetTrigger("Flattened");
+            if (_restFX is not null)
+            {
+                _restFX.Clear();
+                _restFX.Play();
+            }
+        }
+    }
+
+    public void Up()
+    {
+        anim!.SetTrigger("Restore");
+        run2 = true;
+        if (_restFX is not null)
+        {
+            _restFX.Clear();
+            _restFX.Play();
+        }
+    }
+
+    /// <summary>The stream routine: starts the far end at once and the near end after <paramref name="t"/> seconds.</summary>
+    private IEnumerator Timer(float t)
+    {
+        run1 = true;
+        run2 = false;
+        min = 0f;
+        max = 0f;
+        var material = _stream!.Material;
+        material.SetFloat("_Min", 0f);
+        material.SetFloat("_Max", 0f);
+        yield return Wait.Seconds(t);
+        run2 = true;
+    }
+}

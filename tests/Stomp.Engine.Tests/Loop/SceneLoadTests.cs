@@ -1,0 +1,80 @@
+using System.Collections;
+using Stomp.Engine.Hosting;
+using Stomp.Engine.Loop;
+using Stomp.Engine.Scene;
+using Stomp.Engine.Tests.Support;
+
+namespace Stomp.Engine.Tests.Loop;
+
+public sealed class SceneLoadTests
+{
+    /// <summary>A class-wide singleton, as the game keeps them: stored when its object is created.</summary>
+    private sealed class Keeper : Behaviour
+    {
+        public static Keeper? Instance;
+        public int Count;
+
+        protected internal override void OnCreated() => Instance = this;
+
+        protected internal override void OnFrame() => Count++;
+    }
+
+    private static SceneCatalogue Catalogue(Journal j)
+    {
+        var c = new SceneCatalogue();
+        c.Register("one", s =>
+        {
+            s.CreateObject("keeper").AddComponent<Keeper>();
+            s.CreateObject("x").AddProbe(j, "one.x");
+        });
+        c.Register("two", s => s.CreateObject("y").AddProbe(j, "two.y"));
+        return c;
+    }
+
+    [Fact]
+    public void Loading_by_name_tears_everything_down_and_builds_afresh()
+    {
+        var j = new Journal();
+        using var host = new HeadlessHost(catalogue: Catalogue(j));
+        host.Load("one").Run(5);
+        var first = Keeper.Instance;
+        Assert.Equal(5, first!.Count);
+        host.Runtime.Time.TimeScale = 0f;
+
+        host.Load("one").Step();
+
+        Assert.NotSame(first, Keeper.Instance);
+        Assert.Equal(1, Keeper.Instance!.Count);
+        Assert.Contains("one.x.destroyed@5", j.Lines);
+        Assert.Equal(2, host.Scene.ObjectCount);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        Assert.Equal("one", host.Scene.Name);
+    }
+
+    [Fact]
+    public void A_load_asked_for_during_a_frame_happens_at_its_end()
+    {
+        var j = new Journal();
+        using var host = new HeadlessHost(catalogue: Catalogue(j));
+        host.Load("one").Step();
+        var x = host.Scene.Find("x")!.GetComponent<Probe>()!;
+
+        IEnumerator LoadThenFinish()
+        {
+            yield return null;
+            x.Runtime.LoadScene("two");
+            j.Add("still in one");
+            yield return Wait.EndOfFrame;
+            j.Add("end of frame in one");
+        }
+
+        x.StartRoutine(LoadThenFinish());
+        host.Step();
+
+        Assert.Equal("two", host.Scene.Name);
+        var order = new[] { "still in one", "end of frame in one", "one.x.disabled@2", "one.x.destroyed@2", "two.y.created@2" };
+        Assert.Equal(order, j.Lines.Where(order.Contains));
+        Assert.Null(host.Runtime.PendingSceneLoad);
+        Assert.Throws<KeyNotFoundException>(() => host.Runtime.LoadScene("missing"));
+    }
+}

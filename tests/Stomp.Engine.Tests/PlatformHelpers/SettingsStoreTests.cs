@@ -1,0 +1,157 @@
+using System.Text;
+using Stomp.Engine.Platform;
+
+namespace Stomp.Engine.Tests.PlatformHelpers;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "stomp-settings-" + Guid.NewGuid().ToString("N"));
+
+    public SettingsStoreTests() => Directory.CreateDirectory(_dir);
+
+    private string FilePath => Path.Combine(_dir, "cfg", "settings.txt");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Stored_values_survive_a_reload()
+    {
+        var log = new Log();
+        var store = new SettingsStore(FilePath, log);
+        Assert.False(store.HasKey("DebugWidgetPositionX"));
+        Assert.Equal(7f, store.GetFloat("DebugWidgetPositionX", 7f));
+
+        store.SetFloat("DebugWidgetPositionX", 123.25f);
+        store.SetFloat("DebugWidgetPositionY", -0.1f);
+        store.SetFloat("Tiny", 1e-38f);
+        store.SetFloat("Huge", float.MaxValue);
+
+        var again = new SettingsStore(FilePath, log);
+        Assert.True(again.HasKey("DebugWidgetPositionX"));
+        Assert.Equal(123.25f, again.GetFloat("DebugWidgetPositionX"));
+        Assert.Equal(-0.1f, again.GetFloat("DebugWidgetPositionY"));
+        Assert.Equal(1e-38f, again.GetFloat("Tiny"));
+        Assert.Equal(float.MaxValue, again.GetFloat("Huge"));
+        Assert.Equal(0, log.Count);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    public static TheoryData<string, string, string[]> DamagedFiles => new()
+    {
+        // name, content, keys that must still be read
+        { "garbled", "# stomp settings 1\nA=1.5\n\u0001\u00ff?? not a line\nB=oops\nC=2\n", new[] { "A", "C" } },
+        { "truncated", "# stomp settings 1\nA=1.5\nB=3.2", new[] { "A" } }, // B may have lost digits: dropped
+        { "empty", "", Array.Empty<string>() },
+        { "binary", "\u0000\u0000\u0000PK\u0003\u0004", Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_gives_what_can_be_read_one_warning_and_is_kept_beside_the_store(string name, string content, string[] readable)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var bytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(FilePath, bytes);
+        var log = new Log();
+
+        var store = new SettingsStore(FilePath, log);
+
+        Assert.Equal(1, log.WarningCount);
+        Assert.Equal(1, log.Count);
+        Assert.All(readable, k => Assert.True(store.HasKey(k), $"{name}: {k}"));
+        Assert.False(store.HasKey("B"));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".unreadable"));
+
+        // The next write makes a clean file and leaves the kept copy alone.
+        store.SetFloat("New", 4f);
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".unreadable"));
+        var reread = new SettingsStore(FilePath, log);
+        Assert.Equal(4f, reread.GetFloat("New"));
+        Assert.Equal(1, log.WarningCount);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_is_kept_under_a_new_name()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, "first junk");
+        _ = new SettingsStore(FilePath);
+        File.WriteAllText(FilePath, "second junk");
+        _ = new SettingsStore(FilePath);
+
+        Assert.Equal("first junk", File.ReadAllText(FilePath + ".unreadable"));
+        Assert.Equal("second junk", File.ReadAllText(FilePath + ".unreadable.1"));
+    }
+
+    [Fact]
+    public void A_crash_between_the_temporary_file_and_the_rename_keeps_the_old_values()
+    {
+        var store = new SettingsStore(FilePath);
+        store.SetFloat("DebugWidgetPositionX", 10f);
+        var before = File.ReadAllBytes(FilePath);
+
+        store.BeforeReplace = temp =>
+        {
+            Assert.True(File.Exists(temp));
+            throw new InvalidOperationException("power cut");
+        };
+        Assert.Throws<InvalidOperationException>(() => store.SetFloat("DebugWidgetPositionX", 99f));
+
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        var log = new Log();
+        var afterCrash = new SettingsStore(FilePath, log);
+        Assert.Equal(10f, afterCrash.GetFloat("DebugWidgetPositionX"));
+        Assert.Equal(0, log.Count); // the leftover temporary file is no damage
+
+        afterCrash.SetFloat("DebugWidgetPositionX", 20f);
+        Assert.Equal(20f, new SettingsStore(FilePath).GetFloat("DebugWidgetPositionX"));
+    }
+
+    [Fact]
+    public void A_write_that_cannot_reach_the_disk_is_logged_and_the_value_stays_in_memory()
+    {
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var log = new Log();
+        var store = new SettingsStore(Path.Combine(blocker, "settings.txt"), log);
+
+        store.SetFloat("X", 1f);
+
+        Assert.Equal(1f, store.GetFloat("X"));
+        Assert.Equal(1, log.CountOf(LogKind.Error));
+    }
+
+    [Fact]
+    public void The_default_place_is_the_user_config_folder()
+    {
+        var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _dir);
+            Assert.Equal(Path.Combine(_dir, "stomp", "settings.txt"), SettingsStore.DefaultPath());
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".config", "stomp", "settings.txt"), SettingsStore.DefaultPath());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old);
+        }
+    }
+}
+
+public sealed class InMemorySettingsTests
+{
+    [Fact]
+    public void The_headless_host_keeps_stored_settings_in_memory_for_its_runtime_only()
+    {
+        using var host = new Stomp.Engine.Hosting.HeadlessHost();
+        var settings = host.Runtime.Settings!;
+        Assert.True(settings.IsInMemory);
+        settings.SetFloat("DebugWidgetPositionX", 5f);
+        Assert.Equal(5f, settings.GetFloat("DebugWidgetPositionX"));
+
+        using var other = new Stomp.Engine.Hosting.HeadlessHost();
+        Assert.False(other.Runtime.Settings!.HasKey("DebugWidgetPositionX"));
+    }
+}
