@@ -24,7 +24,9 @@ public sealed record FuzzOptions
 }
 
 /// <summary>One fuzz run that broke a rule; replay it with its seed and one iteration.</summary>
-public sealed record FuzzFailure(int Seed, long Frame, IReadOnlyList<string> Failures, string? Crash);
+/// <param name="LastFrames">The frame times and time scales of the run's last few frames, newest last.</param>
+/// <param name="CrashTrace">The whole stack trace of an exception that escaped the frame loop.</param>
+public sealed record FuzzFailure(int Seed, long Frame, IReadOnlyList<string> Failures, string? Crash, string LastFrames, string? CrashTrace);
 
 public sealed record FuzzReport
 {
@@ -47,6 +49,7 @@ public sealed record FuzzReport
         foreach (var f in Failed)
         {
             sb.AppendLine(c, $"  seed {f.Seed} (replay: fuzz --seed {f.Seed} --iterations 1), frame {f.Frame}:");
+            sb.AppendLine(c, $"    last frames (dt x time scale): {f.LastFrames}");
             if (f.Crash is not null)
             {
                 sb.AppendLine(c, $"    unhandled: {f.Crash}");
@@ -122,6 +125,8 @@ public static class FuzzRunner
         var rng = new RandomSource(unchecked(seed * 31 + 7));
         var count = rng.Range(options.MinFrames, options.MaxFrames + 1);
         string? crash = null;
+        string? trace = null;
+        var last = new Queue<string>();
         events = 0;
         oddFrames = 0;
         try
@@ -137,6 +142,12 @@ public static class FuzzRunner
                     oddFrames++;
                 }
 
+                if (last.Count == 5)
+                {
+                    last.Dequeue();
+                }
+
+                last.Enqueue(string.Create(CultureInfo.InvariantCulture, $"{dt:G4}x{host.Runtime.Time.TimeScale:G3}"));
                 host.Step(dt);
                 checker.AfterFrame();
             }
@@ -147,11 +158,12 @@ public static class FuzzRunner
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            crash = $"{ex.GetType().Name}: {ex.Message} at {ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}";
+            crash = Failures.Describe(ex);
+            trace = ex.ToString();
         }
 
         frames = host.Frame;
-        return checker.Passed && crash is null ? null : new FuzzFailure(seed, host.Frame, checker.Failures.ToArray(), crash);
+        return checker.Passed && crash is null ? null : new FuzzFailure(seed, host.Frame, checker.Failures.ToArray(), crash, string.Join(", ", last), trace);
     }
 
     private static float FrameTime(RandomSource rng)

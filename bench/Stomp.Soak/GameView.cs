@@ -155,6 +155,25 @@ public sealed class GameView
     /// <summary>The screen rectangle of the button that starts or continues play, when one is shown.</summary>
     public ScreenRect? PlayButtonRect => LevelScreens.PlayButtonRect(this);
 
+    /// <summary>The first active object of this name in the scene, or null (no allocation).</summary>
+    public SceneObject? FindShown(string name)
+    {
+        var all = _host.Scene.AllObjects;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (o.ActiveInHierarchy && o.IsAlive && string.Equals(o.Name, name, StringComparison.Ordinal))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>True when a point lies on a UI control or element that catches the pointer.</summary>
+    public bool OnUi(Vector2 screen) => _host.Runtime.Ui.HitTest(screen) is not null;
+
     /// <summary>True when the game neither plays nor offers a way on: only a restart helps.</summary>
     public bool Idle => State is { isPlay: false, isLegPlay: false };
 }

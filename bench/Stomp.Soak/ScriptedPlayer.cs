@@ -27,6 +27,9 @@ public sealed record PlayerStyle
     /// <summary>Mean seconds between toggles of the display panels (debug key C).</summary>
     public float MeanSecondsBetweenPanelToggles { get; init; } = 300f;
 
+    /// <summary>Mean seconds between presses of the pause button (followed by the resume button).</summary>
+    public float MeanSecondsBetweenPauses { get; init; } = 300f;
+
     /// <summary>Seconds the game may sit idle with no button to press before the player restarts it.</summary>
     public float IdleSecondsBeforeRestart { get; init; } = 3f;
 }
@@ -43,6 +46,11 @@ public sealed class ScriptedPlayer
 
     /// <summary>How long an aimed stomp waits for an item before the player presses anyway.</summary>
     private const float AimPatienceSeconds = 1.5f;
+
+    /// <summary>Where, from the sole's centre along the belt, an aimed stomp wants its item, and how close.</summary>
+    private const float AimOffset = -0.25f;
+
+    private const float AimWindow = 0.12f;
 
     private enum Phase
     {
@@ -66,6 +74,8 @@ public sealed class ScriptedPlayer
     private double _nextRestart;
     private double _nextSkip;
     private double _nextToggle;
+    private double _nextPause;
+    private int _buttonDelay = -1;
     private double _clock;
 
     public ScriptedPlayer(HeadlessHost host, GameView view, int seed, PlayerStyle? style = null)
@@ -77,6 +87,7 @@ public sealed class ScriptedPlayer
         _nextRestart = Exponential(_style.MeanSecondsBetweenRestarts);
         _nextSkip = Exponential(_style.MeanSecondsBetweenSkips);
         _nextToggle = Exponential(_style.MeanSecondsBetweenPanelToggles);
+        _nextPause = Exponential(_style.MeanSecondsBetweenPauses);
     }
 
     public int Presses { get; private set; }
@@ -97,13 +108,15 @@ public sealed class ScriptedPlayer
 
     public int PanelToggles { get; private set; }
 
+    public int Pauses { get; private set; }
+
     private double Exponential(float mean) => -Math.Log(1.0 - Math.Min(_rng.Value, 0.999999f)) * mean;
 
     /// <summary>Queues this frame's input. Call before every frame.</summary>
     public void BeforeFrame()
     {
         _clock += Dt;
-        var button = _view.PlayButtonRect;
+        var button = _view.PlayButtonRect ?? LevelScreens.NamedButtonRect(_view, LevelScreens.ResumeButtonName);
         _idleFrames = _view.Idle && button is null ? _idleFrames + 1 : 0;
 
         switch (_phase)
@@ -149,6 +162,17 @@ public sealed class ScriptedPlayer
         if (button is { } rect)
         {
             // A person reads the panel for a moment, then taps its button somewhere inside.
+            if (_buttonDelay < 0)
+            {
+                _buttonDelay = _rng.Range((int)(0.2f / Dt), (int)(1.2f / Dt));
+            }
+
+            if (_buttonDelay-- > 0)
+            {
+                return;
+            }
+
+            _buttonDelay = -1;
             ButtonClicks++;
             _pointer = new Vector2(
                 rect.X + rect.Width * _rng.Range(0.2f, 0.8f),
@@ -194,6 +218,16 @@ public sealed class ScriptedPlayer
             return;
         }
 
+        if (_clock >= _nextPause && LevelScreens.NamedButtonRect(_view, LevelScreens.PauseButtonName) is { } pause)
+        {
+            _nextPause = _clock + Exponential(_style.MeanSecondsBetweenPauses);
+            Pauses++;
+            _pointer = new Vector2(pause.X + pause.Width / 2, pause.Y + pause.Height / 2);
+            _host.PointerDown(_pointer.X, _pointer.Y);
+            Hold(1, 4);
+            return;
+        }
+
         var total = _style.AimedStompWeight + _style.RandomPressWeight + _style.SwipeWeight + _style.WaitWeight;
         var pick = _rng.Range(0, Math.Max(total, 1));
         if ((pick -= _style.AimedStompWeight) < 0)
@@ -233,8 +267,10 @@ public sealed class ScriptedPlayer
             return;
         }
 
-        var sole = GameView.SoleX;
-        var next = _view.NextIntactItemX(sole - 0.4f, includeTraps: _rng.Range(0, 4) == 0);
+        // Aim a little downstream of the sole's centre: an item still reaching into the toe's
+        // volume when the stomp lands is kicked aside instead of crushed.
+        var target = GameView.SoleX + AimOffset;
+        var next = _view.NextIntactItemX(target - AimWindow, includeTraps: _rng.Range(0, 4) == 0);
         if (next is null)
         {
             return;
@@ -242,17 +278,28 @@ public sealed class ScriptedPlayer
 
         // The stomp is chosen a tenth of a second after the press; the belt moves on meanwhile.
         var lead = state.isPlay ? state.ConveyorSpeed * 0.1f : 0f;
-        if (MathF.Abs(next.Value - lead - sole) < 0.2f)
+        if (MathF.Abs(next.Value - lead - target) < AimWindow)
         {
             AimedStomps++;
             Press();
         }
     }
 
+    /// <summary>A point on the play field, off the display's buttons (a stomp is not meant to press one).</summary>
     private Vector2 PlayAreaPoint()
     {
         var size = _view.ScreenSize;
-        return new Vector2(size.X * _rng.Range(0.08f, 0.92f), size.Y * _rng.Range(0.38f, 0.92f));
+        var p = Vector2.Zero;
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            p = new Vector2(size.X * _rng.Range(0.05f, 0.95f), size.Y * _rng.Range(0.2f, 0.95f));
+            if (!_view.OnUi(p))
+            {
+                break;
+            }
+        }
+
+        return p;
     }
 
     private void Press()

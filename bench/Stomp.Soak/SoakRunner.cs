@@ -43,6 +43,7 @@ public sealed record SoakReport
     public required int Restarts { get; init; }
     public required int IdleRestarts { get; init; }
     public required int Skips { get; init; }
+    public required int Pauses { get; init; }
     public required int MaxSegments { get; init; }
     public required int MaxOvershoot { get; init; }
     public required int MaxObjects { get; init; }
@@ -68,7 +69,7 @@ public sealed record SoakReport
         var c = CultureInfo.InvariantCulture;
         sb.AppendLine(c, $"soak seed {Seed}: {(Passed ? "PASSED" : "FAILED")}");
         sb.AppendLine(c, $"  frames {Frames} ({GameSeconds / 60:0.0} min of game time) in {WallSeconds:0.0} s wall ({Frames / Math.Max(WallSeconds, 1e-9):0} frames/s)");
-        sb.AppendLine(c, $"  levels won {Wins}, level starts {LevelStarts}, scene loads {Reloads} (restarts {Restarts}, idle restarts {IdleRestarts}), skips {Skips}, highest level {HighestLevel}");
+        sb.AppendLine(c, $"  levels won {Wins}, level starts {LevelStarts}, scene loads {Reloads} (restarts {Restarts}, idle restarts {IdleRestarts}), skips {Skips}, pauses {Pauses}, highest level {HighestLevel}");
         sb.AppendLine(c, $"  presses {Presses} (aimed {AimedStomps}, swipes {Swipes}), button clicks {ButtonClicks}");
         sb.AppendLine(c, $"  most segments on the belt {MaxSegments}, largest overshoot of the goal {MaxOvershoot}, most live objects {MaxObjects}");
         sb.AppendLine(c, $"  at level starts ({Samples.Count} samples): objects {MinSampleObjects}..{MaxSampleObjects}, managed heap {MinSampleHeap / 1024.0 / 1024:0.0}..{MaxSampleHeap / 1024.0 / 1024:0.0} MiB");
@@ -123,7 +124,7 @@ public static class SoakRunner
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            crash = $"{ex.GetType().Name}: {ex.Message} at {ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}";
+            crash = Failures.Describe(ex);
         }
 
         clock.Stop();
@@ -144,6 +145,7 @@ public static class SoakRunner
             Restarts = player.Restarts,
             IdleRestarts = player.IdleRestarts,
             Skips = player.Skips,
+            Pauses = player.Pauses,
             MaxSegments = checker.MaxSegmentsSeen,
             MaxOvershoot = checker.MaxOvershootSeen,
             MaxObjects = checker.MaxObjectsSeen,
