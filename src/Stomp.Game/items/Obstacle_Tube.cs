@@ -54,7 +54,7 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
     protected override void OnFirstFrame()
     {
         Trans = Transform;
-        color = ColorUtil.HsvToRgb(Random.Range(0f, 1f), 1f, 1f).WithAlpha(1f);
+        color = ItemColors.Bright(Random);
         _restFX!.Main.StartColor = color;
         _obstacle!.Material.Color = color;
         _stream!.Material.Color = color;
@@ -79,20 +79,15 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
 
     public void Down()
     {
-        if (Tag == "ObstacleSlow")
+        if (ItemState.TryFlatten(this, Tags.ObstacleSlow))
         {
-            Tag = "Flattened";
             anim!.SetTrigger("Crush");
             StartRoutine(Timer(StreamDelay));
         }
         else
         {
             anim!.SetTrigger("Flattened");
-            if (_restFX is not null)
-            {
-                _restFX.Clear();
-                _restFX.Play();
-            }
+            ItemEffects.Replay(_restFX);
         }
     }
 
@@ -100,11 +95,7 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
     {
         anim!.SetTrigger("Restore");
         run2 = true;
-        if (_restFX is not null)
-        {
-            _restFX.Clear();
-            _restFX.Play();
-        }
+        ItemEffects.Replay(_restFX);
     }
 
     /// <summary>The stream routine: starts the far end at once and the near end after <paramref name="t"/> seconds.</summary>
