@@ -1,7 +1,6 @@
 using System.Collections;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Effects;
-using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.Scene;
@@ -44,6 +43,8 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
     public float max;
 
     public Transform? t;
+
+    private readonly WaitCache _streamWait = new();
 
     public Transform Trans
     {
@@ -108,7 +109,7 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
         var material = _stream!.Material;
         material.SetFloat("_Min", 0f);
         material.SetFloat("_Max", 0f);
-        yield return Wait.Seconds(t);
+        yield return _streamWait.For(t);
         run2 = true;
     }
 }
