@@ -124,22 +124,7 @@ public sealed class UIController2 : Behaviour
         if (gm.level != 0)
         {
             Col = Random.Range(1, 5);
-            var scheme = GetComponent<ColScheme>()!;
-            switch (Col)
-            {
-                case 1:
-                    scheme.Col1();
-                    break;
-                case 2:
-                    scheme.Col2();
-                    break;
-                case 3:
-                    scheme.Col3();
-                    break;
-                default:
-                    scheme.Col4();
-                    break;
-            }
+            GetComponent<ColScheme>()!.ApplyScheme(Col);
         }
     }
 
