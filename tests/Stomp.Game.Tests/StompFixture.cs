@@ -156,6 +156,37 @@ public sealed class StompFixture : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// One frame on, the belt held, and the chips packet nearest the leg slid to <paramref name="worldX"/>
+    /// (retagged first when <paramref name="tag"/> is given).
+    /// </summary>
+    public Obstacle HoldNearestItemAt(float worldX, string? tag = null)
+    {
+        Step();
+        HoldBelt();
+        var item = NearestItem();
+        if (tag is not null)
+        {
+            item.Tag = tag;
+        }
+
+        SlideBeltSoItemIsAt(item.Transform, worldX);
+        return item;
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames; true when the leg was in <paramref name="legState"/> after any of them.</summary>
+    public bool SawLegStateWithin(string legState, int frames)
+    {
+        var saw = false;
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+            saw |= LegState == legState;
+        }
+
+        return saw;
+    }
+
     /// <summary>Steps until the leg has left its raised state (the decision after a press has been taken).</summary>
     public string AwaitDecision()
     {

@@ -11,10 +11,7 @@ public sealed class CrushAndKickTests
     public void A_stomp_counts_a_plain_item_once_and_a_second_stomp_does_not_count_it_again()
     {
         using var f = StompFixture.Playing();
-        f.Step();
-        f.HoldBelt();
-        var item = f.NearestItem();
-        f.SlideBeltSoItemIsAt(item.Transform, StompFixture.UnderSoleX);
+        var item = f.HoldNearestItemAt(StompFixture.UnderSoleX);
 
         f.Press();
         Assert.Equal("Crush", f.AwaitDecision());
@@ -46,10 +43,7 @@ public sealed class CrushAndKickTests
     public void An_item_under_the_toe_is_kicked_aside_uncounted(int seed)
     {
         using var f = StompFixture.Playing(seed);
-        f.Step();
-        f.HoldBelt();
-        var item = f.NearestItem();
-        f.SlideBeltSoItemIsAt(item.Transform, StompFixture.UnderToeX);
+        var item = f.HoldNearestItemAt(StompFixture.UnderToeX);
         Assert.Same(item.Transform, f.Toe.trans);
         Assert.Same(item, f.Current);
 
@@ -79,11 +73,7 @@ public sealed class CrushAndKickTests
     public void A_trap_is_never_kicked_and_its_clip_catches_and_frees_the_leg()
     {
         using var f = StompFixture.Playing();
-        f.Step();
-        f.HoldBelt();
-        var item = f.NearestItem();
-        item.Tag = Tags.Trap;
-        f.SlideBeltSoItemIsAt(item.Transform, StompFixture.UnderToeX);
+        var item = f.HoldNearestItemAt(StompFixture.UnderToeX, Tags.Trap);
         Assert.Same(item.Transform, f.Toe.trans);
 
         f.Press();
@@ -111,24 +101,13 @@ public sealed class CrushAndKickTests
     public void A_release_after_TrapExit_lifts_nothing()
     {
         using var f = StompFixture.Playing();
-        f.Step();
-        f.HoldBelt();
-        var item = f.NearestItem();
-        item.Tag = Tags.Trap;
-        f.SlideBeltSoItemIsAt(item.Transform, StompFixture.UnderSoleX);
+        var item = f.HoldNearestItemAt(StompFixture.UnderSoleX, Tags.Trap);
 
         f.Press();
         Assert.Equal("Trap", f.AwaitDecision());
         f.StepUntil(() => !f.Leg.IsButtonUpEnabled, 1.5f, "TrapExit");
         f.Release();
-        var sawUp = false;
-        for (var i = 0; i < 60; i++)
-        {
-            f.Step();
-            sawUp |= f.LegState == "Up";
-        }
-
-        Assert.False(sawUp);
+        Assert.False(f.SawLegStateWithin("Up", 60));
         // The next press enables the lift again.
         f.Press();
         Assert.True(f.Leg.IsButtonUpEnabled);
@@ -138,10 +117,7 @@ public sealed class CrushAndKickTests
     public void Fragments_entering_and_leaving_either_volume_change_nothing()
     {
         using var f = StompFixture.Playing();
-        f.Step();
-        f.HoldBelt();
-        var item = f.NearestItem();
-        f.SlideBeltSoItemIsAt(item.Transform, StompFixture.UnderSoleX);
+        var item = f.HoldNearestItemAt(StompFixture.UnderSoleX);
         var queue = f.Leg.QueueLength;
         var toe = f.Toe.Count;
         Assert.Same(item, f.Current);

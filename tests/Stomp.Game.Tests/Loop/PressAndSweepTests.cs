@@ -54,10 +54,7 @@ public sealed class PressAndSweepTests
     public void A_sweep_throws_the_item_off_the_belt_and_its_release_sends_no_Up()
     {
         using var f = StompFixture.Playing();
-        f.Step();
-        f.HoldBelt();
-        var item = f.NearestItem();
-        f.SlideBeltSoItemIsAt(item.Transform, StompFixture.UnderSoleX);
+        var item = f.HoldNearestItemAt(StompFixture.UnderSoleX);
         Assert.Same(item, f.Current);
 
         f.PressAndSlide(60f);
@@ -72,14 +69,7 @@ public sealed class PressAndSweepTests
 
         // Release during the sweep: no "Up", and the sweep state ends.
         f.Release();
-        var sawUp = false;
-        for (var i = 0; i < 60; i++)
-        {
-            f.Step();
-            sawUp |= f.LegState == "Up";
-        }
-
-        Assert.False(sawUp);
+        Assert.False(f.SawLegStateWithin("Up", 60));
         Assert.False(f.Leg.IsBrushingOff);
         Assert.Equal("Idle", f.LegState);
         // The swept packet is well off the side of the belt and falling.

@@ -11,11 +11,8 @@ public sealed class SegmentTests
     public void The_marker_lays_the_next_segment_and_clears_the_current_item()
     {
         using var f = StompFixture.Playing();
-        f.Step();
-        f.HoldBelt();
+        var item = f.HoldNearestItemAt(StompFixture.UnderSoleX);
         var first = f.Scene.FindWithTag(Tags.Level)!;
-        var item = f.NearestItem();
-        f.SlideBeltSoItemIsAt(item.Transform, StompFixture.UnderSoleX);
         Assert.Same(item, f.Current);
 
         // Just inside the front of the sole's volume, as it arrives on the belt.

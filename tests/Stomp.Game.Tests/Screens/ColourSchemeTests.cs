@@ -16,9 +16,9 @@ public sealed class ColourSchemeTests
         using var f = new ScreensFixture();
         f.Step();
         var scheme = f.Ui.GetComponent<ColScheme>()!;
-        Apply(scheme, first);
+        scheme.ApplyScheme(first);
         Assert.Equal(first, f.ShownScheme());
-        Apply(scheme, second);
+        scheme.ApplyScheme(second);
         Assert.Equal(second, f.ShownScheme());
     }
 
@@ -95,24 +95,5 @@ public sealed class ColourSchemeTests
         Assert.Same(f.Registry.RailCol2, f.Registry.RailLeft.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Same(f.Registry.Back2, f.Registry.Back.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Same(shorts, f.Registry._Shorts.GetComponent<SkinnedMeshRenderer>()!.SharedMesh);
-    }
-
-    private static void Apply(ColScheme scheme, int n)
-    {
-        switch (n)
-        {
-            case 1:
-                scheme.Col1();
-                break;
-            case 2:
-                scheme.Col2();
-                break;
-            case 3:
-                scheme.Col3();
-                break;
-            default:
-                scheme.Col4();
-                break;
-        }
     }
 }
