@@ -33,6 +33,7 @@ public sealed class WindowRun : IDisposable
     private int _width;
     private int _height;
     private bool _screenshotRequested;
+    private long _hostAllocated;
 
     private WindowRun(GameSession session, IInputSource? replay, bool fixedDt)
     {
@@ -79,10 +80,13 @@ public sealed class WindowRun : IDisposable
         while (frames is null || _session.FramesRun < frames)
         {
             var start = clock.Elapsed.TotalSeconds;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            _hostAllocated = 0;
             var interval = start - last;
             last = start;
             var frame = _session.FramesRun;
             var events = _session.PendingEvents;
+            _windowInput.EscapeToGame = runtime.DebugConsole.IsOpen;
             if (_replay is not null)
             {
                 _windowInput.SampleHostKeys();
@@ -109,6 +113,7 @@ public sealed class WindowRun : IDisposable
             }
 
             ApplyFrameRate(runtime);
+            _hostAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib.BeginDrawing();
             _session.Step();
             if (_screenshotRequested)
@@ -121,10 +126,11 @@ public sealed class WindowRun : IDisposable
             }
 
             var work = clock.Elapsed.TotalSeconds - start;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib.EndDrawing();
             if (frame > 0)
             {
-                _stats.Add(work * 1000, interval * 1000);
+                _stats.Add(work * 1000, interval * 1000, allocated, _hostAllocated);
             }
 
             if (_windowInput.FullscreenPressed)
@@ -181,10 +187,12 @@ public sealed class WindowRun : IDisposable
 
     private void DrawFrame(Runtime runtime)
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         _scene.Draw(runtime, w, h);
-        _ui.Draw(runtime);
+        _ui.Draw(runtime, w, h);
+        _hostAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public void Dispose()
