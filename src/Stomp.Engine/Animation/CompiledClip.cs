@@ -26,21 +26,20 @@ internal sealed class CompiledClip
         }
 
         var events = clip.Events.ToArray();
-        // A stable insertion sort: events at the same time fire in the order they were added.
-        for (var i = 1; i < events.Length; i++)
+        EventTimes = new float[events.Length];
+        for (var i = 0; i < events.Length; i++)
         {
-            var e = events[i];
-            var j = i - 1;
-            while (j >= 0 && events[j].Time > e.Time)
-            {
-                events[j + 1] = events[j];
-                j--;
-            }
-
-            events[j + 1] = e;
+            EventTimes[i] = events[i].Time;
         }
 
+        ByTime.Sort(EventTimes, events);
         Events = events;
+
+        // An event before the clip's start fires as if at 0 (clamping after the sort keeps the order).
+        for (var i = 0; i < EventTimes.Length; i++)
+        {
+            EventTimes[i] = MathF.Max(0f, EventTimes[i]);
+        }
     }
 
     public AnimationClip Clip { get; }
@@ -54,7 +53,11 @@ internal sealed class CompiledClip
 
     public ScalarCurve[] Floats { get; }
 
+    /// <summary>The clip's events in time order (events at the same time in the order they were added).</summary>
     public AnimationEvent[] Events { get; }
+
+    /// <summary>When each of <see cref="Events"/> fires, never before 0.</summary>
+    public float[] EventTimes { get; }
 
     public static CompiledClip Of(AnimationClip clip) => clip.Compiled ??= new CompiledClip(clip);
 
@@ -69,24 +72,26 @@ internal sealed class CompiledClip
         public VectorCurve(TransformCurve source)
         {
             Source = source;
-            var keys = source.Keys.ToArray();
-            Array.Sort(keys, static (a, b) => a.Time.CompareTo(b.Time));
-            _times = new float[keys.Length];
-            _values = new Vector3[keys.Length];
-            for (var i = 0; i < keys.Length; i++)
+            var keys = source.Keys;
+            var n = keys.Count;
+            _times = new float[n];
+            _values = new Vector3[n];
+            for (var i = 0; i < n; i++)
             {
                 _times[i] = keys[i].Time;
                 _values[i] = keys[i].Value;
             }
 
+            ByTime.Sort(_times, _values);
             _smooth = source.Interpolation == Interpolation.Smooth;
-            _tangents = new Vector3[keys.Length];
+            _tangents = new Vector3[n];
             if (_smooth)
             {
-                var x = new float[keys.Length];
-                var y = new float[keys.Length];
-                var z = new float[keys.Length];
-                for (var i = 0; i < keys.Length; i++)
+                // Each axis gets its own clamped tangents, so no axis overshoots its keys.
+                var x = new float[n];
+                var y = new float[n];
+                var z = new float[n];
+                for (var i = 0; i < n; i++)
                 {
                     x[i] = _values[i].X;
                     y[i] = _values[i].Y;
@@ -96,7 +101,7 @@ internal sealed class CompiledClip
                 var tx = Tangents.Clamped(_times, x);
                 var ty = Tangents.Clamped(_times, y);
                 var tz = Tangents.Clamped(_times, z);
-                for (var i = 0; i < keys.Length; i++)
+                for (var i = 0; i < n; i++)
                 {
                     _tangents[i] = new Vector3(tx[i], ty[i], tz[i]);
                 }
@@ -109,38 +114,19 @@ internal sealed class CompiledClip
 
         public Vector3 Sample(float time)
         {
-            var n = _times.Length;
-            if (n == 0)
+            if (_times.Length == 0)
             {
                 return Vector3.Zero;
             }
 
-            if (time <= _times[0])
+            if (!Segment.Locate(_times, time, out var i, out var h, out var s))
             {
-                return _values[0];
+                return _values[i];
             }
 
-            if (time >= _times[n - 1])
-            {
-                return _values[n - 1];
-            }
-
-            var i = Segment.Find(_times, time);
-            var t0 = _times[i];
-            var h = _times[i + 1] - t0;
-            if (h <= 1e-9f)
-            {
-                return _values[i + 1];
-            }
-
-            var s = (time - t0) / h;
-            if (!_smooth)
-            {
-                return Vector3.Lerp(_values[i], _values[i + 1], s);
-            }
-
-            Hermite.Basis(s, out var h00, out var h10, out var h01, out var h11);
-            return h00 * _values[i] + h10 * h * _tangents[i] + h01 * _values[i + 1] + h11 * h * _tangents[i + 1];
+            return _smooth
+                ? Hermite.Value(s, h, _values[i], _tangents[i], _values[i + 1], _tangents[i + 1])
+                : Vector3.Lerp(_values[i], _values[i + 1], s);
         }
     }
 
@@ -155,18 +141,19 @@ internal sealed class CompiledClip
         public ScalarCurve(FloatCurve source)
         {
             Source = source;
-            var keys = source.Keys.ToArray();
-            Array.Sort(keys, static (a, b) => a.Time.CompareTo(b.Time));
-            _times = new float[keys.Length];
-            _values = new float[keys.Length];
-            for (var i = 0; i < keys.Length; i++)
+            var keys = source.Keys;
+            var n = keys.Count;
+            _times = new float[n];
+            _values = new float[n];
+            for (var i = 0; i < n; i++)
             {
                 _times[i] = keys[i].Time;
                 _values[i] = keys[i].Value;
             }
 
+            ByTime.Sort(_times, _values);
             _smooth = source.Interpolation == Interpolation.Smooth;
-            _tangents = _smooth ? Tangents.Clamped(_times, _values) : new float[keys.Length];
+            _tangents = _smooth ? Tangents.Clamped(_times, _values) : new float[n];
         }
 
         public FloatCurve Source { get; }
@@ -175,48 +162,50 @@ internal sealed class CompiledClip
 
         public float Sample(float time)
         {
-            var n = _times.Length;
-            if (n == 0)
+            if (_times.Length == 0)
             {
                 return 0f;
             }
 
-            if (time <= _times[0])
+            if (!Segment.Locate(_times, time, out var i, out var h, out var s))
             {
-                return _values[0];
+                return _values[i];
             }
 
-            if (time >= _times[n - 1])
-            {
-                return _values[n - 1];
-            }
-
-            var i = Segment.Find(_times, time);
-            var t0 = _times[i];
-            var h = _times[i + 1] - t0;
-            if (h <= 1e-9f)
-            {
-                return _values[i + 1];
-            }
-
-            var s = (time - t0) / h;
-            if (!_smooth)
-            {
-                return _values[i] + (_values[i + 1] - _values[i]) * s;
-            }
-
-            Hermite.Basis(s, out var h00, out var h10, out var h01, out var h11);
-            return h00 * _values[i] + h10 * h * _tangents[i] + h01 * _values[i + 1] + h11 * h * _tangents[i + 1];
+            return _smooth
+                ? Hermite.Value(s, h, _values[i], _tangents[i], _values[i + 1], _tangents[i + 1])
+                : _values[i] + (_values[i + 1] - _values[i]) * s;
         }
     }
 
     private static class Segment
     {
-        /// <summary>The index i with times[i] &lt;= time &lt; times[i + 1]; time lies strictly inside the keys.</summary>
-        public static int Find(float[] times, float time)
+        /// <summary>
+        /// Where a time falls among sorted key times (at least one). False when the curve holds a
+        /// key's value there (before the first key, after the last, or across a step of two keys at
+        /// one time), with <paramref name="i"/> that key. Otherwise true: the time lies between keys
+        /// i and i + 1, which are <paramref name="h"/> seconds apart, at the fraction <paramref name="s"/> of the way.
+        /// </summary>
+        public static bool Locate(float[] times, float time, out int i, out float h, out float s)
         {
+            h = 0f;
+            s = 0f;
+            var last = times.Length - 1;
+            if (time <= times[0])
+            {
+                i = 0;
+                return false;
+            }
+
+            if (time >= times[last])
+            {
+                i = last;
+                return false;
+            }
+
+            // Binary search for times[lo] <= time < times[lo + 1].
             var lo = 0;
-            var hi = times.Length - 1;
+            var hi = last;
             while (hi - lo > 1)
             {
                 var mid = (lo + hi) >> 1;
@@ -230,13 +219,35 @@ internal sealed class CompiledClip
                 }
             }
 
-            return lo;
+            h = times[lo + 1] - times[lo];
+            if (h <= 1e-9f)
+            {
+                i = lo + 1;
+                return false;
+            }
+
+            i = lo;
+            s = (time - times[lo]) / h;
+            return true;
         }
     }
 
+    /// <summary>Cubic Hermite interpolation between two keys h seconds apart, with their tangents (per second).</summary>
     private static class Hermite
     {
-        public static void Basis(float s, out float h00, out float h10, out float h01, out float h11)
+        public static float Value(float s, float h, float v0, float m0, float v1, float m1)
+        {
+            Basis(s, out var h00, out var h10, out var h01, out var h11);
+            return h00 * v0 + h10 * h * m0 + h01 * v1 + h11 * h * m1;
+        }
+
+        public static Vector3 Value(float s, float h, Vector3 v0, Vector3 m0, Vector3 v1, Vector3 m1)
+        {
+            Basis(s, out var h00, out var h10, out var h01, out var h11);
+            return h00 * v0 + h10 * h * m0 + h01 * v1 + h11 * h * m1;
+        }
+
+        private static void Basis(float s, out float h00, out float h10, out float h01, out float h11)
         {
             var s2 = s * s;
             var s3 = s2 * s;
@@ -244,6 +255,32 @@ internal sealed class CompiledClip
             h10 = s3 - 2 * s2 + s;
             h01 = -2 * s3 + 3 * s2;
             h11 = s3 - s2;
+        }
+    }
+
+    private static class ByTime
+    {
+        /// <summary>
+        /// Sorts times and the values that go with them by time, stably: keys at one time (a step)
+        /// and events at one time keep the order they were added in.
+        /// </summary>
+        public static void Sort<T>(float[] times, T[] values)
+        {
+            for (var i = 1; i < times.Length; i++)
+            {
+                var t = times[i];
+                var v = values[i];
+                var j = i - 1;
+                while (j >= 0 && times[j] > t)
+                {
+                    times[j + 1] = times[j];
+                    values[j + 1] = values[j];
+                    j--;
+                }
+
+                times[j + 1] = t;
+                values[j + 1] = v;
+            }
         }
     }
 
