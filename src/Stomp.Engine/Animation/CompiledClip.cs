@@ -64,28 +64,25 @@ internal sealed class CompiledClip
     /// <summary>Keyframes of vectors (positions, scales, Euler angles in degrees).</summary>
     internal sealed class VectorCurve
     {
-        private readonly float[] _times;
-        private readonly Vector3[] _values;
-        private readonly Vector3[] _tangents;
-        private readonly bool _smooth;
+        private readonly Keys<Vector3, VectorMath> _keys;
 
         public VectorCurve(TransformCurve source)
         {
             Source = source;
             var keys = source.Keys;
             var n = keys.Count;
-            _times = new float[n];
-            _values = new Vector3[n];
+            var times = new float[n];
+            var values = new Vector3[n];
             for (var i = 0; i < n; i++)
             {
-                _times[i] = keys[i].Time;
-                _values[i] = keys[i].Value;
+                times[i] = keys[i].Time;
+                values[i] = keys[i].Value;
             }
 
-            ByTime.Sort(_times, _values);
-            _smooth = source.Interpolation == Interpolation.Smooth;
-            _tangents = new Vector3[n];
-            if (_smooth)
+            ByTime.Sort(times, values);
+            var smooth = source.Interpolation == Interpolation.Smooth;
+            var tangents = new Vector3[n];
+            if (smooth)
             {
                 // Each axis gets its own clamped tangents, so no axis overshoots its keys.
                 var x = new float[n];
@@ -93,78 +90,118 @@ internal sealed class CompiledClip
                 var z = new float[n];
                 for (var i = 0; i < n; i++)
                 {
-                    x[i] = _values[i].X;
-                    y[i] = _values[i].Y;
-                    z[i] = _values[i].Z;
+                    x[i] = values[i].X;
+                    y[i] = values[i].Y;
+                    z[i] = values[i].Z;
                 }
 
-                var tx = Tangents.Clamped(_times, x);
-                var ty = Tangents.Clamped(_times, y);
-                var tz = Tangents.Clamped(_times, z);
+                var tx = Tangents.Clamped(times, x);
+                var ty = Tangents.Clamped(times, y);
+                var tz = Tangents.Clamped(times, z);
                 for (var i = 0; i < n; i++)
                 {
-                    _tangents[i] = new Vector3(tx[i], ty[i], tz[i]);
+                    tangents[i] = new Vector3(tx[i], ty[i], tz[i]);
                 }
             }
+
+            _keys = new Keys<Vector3, VectorMath>(times, values, tangents, smooth);
         }
 
         public TransformCurve Source { get; }
 
-        public bool IsEmpty => _times.Length == 0;
+        public bool IsEmpty => _keys.IsEmpty;
 
-        public Vector3 Sample(float time)
-        {
-            if (_times.Length == 0)
-            {
-                return Vector3.Zero;
-            }
-
-            if (!Segment.Locate(_times, time, out var i, out var h, out var s))
-            {
-                return _values[i];
-            }
-
-            return _smooth
-                ? Hermite.Value(s, h, _values[i], _tangents[i], _values[i + 1], _tangents[i + 1])
-                : Vector3.Lerp(_values[i], _values[i + 1], s);
-        }
+        public Vector3 Sample(float time) => _keys.Sample(time);
     }
 
     /// <summary>Keyframes of one float (a component property or a blend-shape weight).</summary>
     internal sealed class ScalarCurve
     {
-        private readonly float[] _times;
-        private readonly float[] _values;
-        private readonly float[] _tangents;
-        private readonly bool _smooth;
+        private readonly Keys<float, FloatMath> _keys;
 
         public ScalarCurve(FloatCurve source)
         {
             Source = source;
             var keys = source.Keys;
             var n = keys.Count;
-            _times = new float[n];
-            _values = new float[n];
+            var times = new float[n];
+            var values = new float[n];
             for (var i = 0; i < n; i++)
             {
-                _times[i] = keys[i].Time;
-                _values[i] = keys[i].Value;
+                times[i] = keys[i].Time;
+                values[i] = keys[i].Value;
             }
 
-            ByTime.Sort(_times, _values);
-            _smooth = source.Interpolation == Interpolation.Smooth;
-            _tangents = _smooth ? Tangents.Clamped(_times, _values) : new float[n];
+            ByTime.Sort(times, values);
+            var smooth = source.Interpolation == Interpolation.Smooth;
+            var tangents = smooth ? Tangents.Clamped(times, values) : new float[n];
+            _keys = new Keys<float, FloatMath>(times, values, tangents, smooth);
         }
 
         public FloatCurve Source { get; }
 
+        public bool IsEmpty => _keys.IsEmpty;
+
+        public float Sample(float time) => _keys.Sample(time);
+    }
+
+    /// <summary>Straight and Hermite interpolation of one kind of key value.</summary>
+    private interface IKeyMath<T>
+    {
+        static abstract T Lerp(T a, T b, float s);
+
+        /// <summary>Cubic Hermite between two keys h seconds apart, with their tangents (per second).</summary>
+        static abstract T Hermite(float s, float h, T v0, T m0, T v1, T m1);
+    }
+
+    private readonly struct FloatMath : IKeyMath<float>
+    {
+        public static float Lerp(float a, float b, float s) => a + (b - a) * s;
+
+        public static float Hermite(float s, float h, float v0, float m0, float v1, float m1)
+        {
+            Basis(s, out var h00, out var h10, out var h01, out var h11);
+            return h00 * v0 + h10 * h * m0 + h01 * v1 + h11 * h * m1;
+        }
+    }
+
+    private readonly struct VectorMath : IKeyMath<Vector3>
+    {
+        public static Vector3 Lerp(Vector3 a, Vector3 b, float s) => Vector3.Lerp(a, b, s);
+
+        public static Vector3 Hermite(float s, float h, Vector3 v0, Vector3 m0, Vector3 v1, Vector3 m1)
+        {
+            Basis(s, out var h00, out var h10, out var h01, out var h11);
+            return h00 * v0 + h10 * h * m0 + h01 * v1 + h11 * h * m1;
+        }
+    }
+
+    /// <summary>Sorted keys with their tangents: holds the end keys outside them, interpolates between.</summary>
+    private sealed class Keys<T, TMath>
+        where T : struct
+        where TMath : struct, IKeyMath<T>
+    {
+        private readonly float[] _times;
+        private readonly T[] _values;
+        private readonly T[] _tangents;
+        private readonly bool _smooth;
+
+        public Keys(float[] times, T[] values, T[] tangents, bool smooth)
+        {
+            _times = times;
+            _values = values;
+            _tangents = tangents;
+            _smooth = smooth;
+        }
+
         public bool IsEmpty => _times.Length == 0;
 
-        public float Sample(float time)
+        /// <summary>The value at a time; the default (zero) for a curve without keys.</summary>
+        public T Sample(float time)
         {
             if (_times.Length == 0)
             {
-                return 0f;
+                return default;
             }
 
             if (!Segment.Locate(_times, time, out var i, out var h, out var s))
@@ -173,9 +210,19 @@ internal sealed class CompiledClip
             }
 
             return _smooth
-                ? Hermite.Value(s, h, _values[i], _tangents[i], _values[i + 1], _tangents[i + 1])
-                : _values[i] + (_values[i + 1] - _values[i]) * s;
+                ? TMath.Hermite(s, h, _values[i], _tangents[i], _values[i + 1], _tangents[i + 1])
+                : TMath.Lerp(_values[i], _values[i + 1], s);
         }
+    }
+
+    private static void Basis(float s, out float h00, out float h10, out float h01, out float h11)
+    {
+        var s2 = s * s;
+        var s3 = s2 * s;
+        h00 = 2 * s3 - 3 * s2 + 1;
+        h10 = s3 - 2 * s2 + s;
+        h01 = -2 * s3 + 3 * s2;
+        h11 = s3 - s2;
     }
 
     private static class Segment
@@ -229,32 +276,6 @@ internal sealed class CompiledClip
             i = lo;
             s = (time - times[lo]) / h;
             return true;
-        }
-    }
-
-    /// <summary>Cubic Hermite interpolation between two keys h seconds apart, with their tangents (per second).</summary>
-    private static class Hermite
-    {
-        public static float Value(float s, float h, float v0, float m0, float v1, float m1)
-        {
-            Basis(s, out var h00, out var h10, out var h01, out var h11);
-            return h00 * v0 + h10 * h * m0 + h01 * v1 + h11 * h * m1;
-        }
-
-        public static Vector3 Value(float s, float h, Vector3 v0, Vector3 m0, Vector3 v1, Vector3 m1)
-        {
-            Basis(s, out var h00, out var h10, out var h01, out var h11);
-            return h00 * v0 + h10 * h * m0 + h01 * v1 + h11 * h * m1;
-        }
-
-        private static void Basis(float s, out float h00, out float h10, out float h01, out float h11)
-        {
-            var s2 = s * s;
-            var s3 = s2 * s;
-            h00 = 2 * s3 - 3 * s2 + 1;
-            h10 = s3 - 2 * s2 + s;
-            h01 = -2 * s3 + 3 * s2;
-            h11 = s3 - s2;
         }
     }
 
