@@ -79,32 +79,7 @@ internal sealed class CompiledClip
                 values[i] = keys[i].Value;
             }
 
-            ByTime.Sort(times, values);
-            var smooth = source.Interpolation == Interpolation.Smooth;
-            var tangents = new Vector3[n];
-            if (smooth)
-            {
-                // Each axis gets its own clamped tangents, so no axis overshoots its keys.
-                var x = new float[n];
-                var y = new float[n];
-                var z = new float[n];
-                for (var i = 0; i < n; i++)
-                {
-                    x[i] = values[i].X;
-                    y[i] = values[i].Y;
-                    z[i] = values[i].Z;
-                }
-
-                var tx = Tangents.Clamped(times, x);
-                var ty = Tangents.Clamped(times, y);
-                var tz = Tangents.Clamped(times, z);
-                for (var i = 0; i < n; i++)
-                {
-                    tangents[i] = new Vector3(tx[i], ty[i], tz[i]);
-                }
-            }
-
-            _keys = new Keys<Vector3, VectorMath>(times, values, tangents, smooth);
+            _keys = new Keys<Vector3, VectorMath>(times, values, source.Interpolation);
         }
 
         public TransformCurve Source { get; }
@@ -132,10 +107,7 @@ internal sealed class CompiledClip
                 values[i] = keys[i].Value;
             }
 
-            ByTime.Sort(times, values);
-            var smooth = source.Interpolation == Interpolation.Smooth;
-            var tangents = smooth ? Tangents.Clamped(times, values) : new float[n];
-            _keys = new Keys<float, FloatMath>(times, values, tangents, smooth);
+            _keys = new Keys<float, FloatMath>(times, values, source.Interpolation);
         }
 
         public FloatCurve Source { get; }
@@ -152,11 +124,16 @@ internal sealed class CompiledClip
 
         /// <summary>Cubic Hermite between two keys h seconds apart, with their tangents (per second).</summary>
         static abstract T Hermite(float s, float h, T v0, T m0, T v1, T m1);
+
+        /// <summary>Tangents for smooth interpolation that never overshoot the keys (sorted by time).</summary>
+        static abstract T[] Tangents(float[] times, T[] values);
     }
 
     private readonly struct FloatMath : IKeyMath<float>
     {
         public static float Lerp(float a, float b, float s) => a + (b - a) * s;
+
+        public static float[] Tangents(float[] times, float[] values) => Clamped(times, values);
 
         public static float Hermite(float s, float h, float v0, float m0, float v1, float m1)
         {
@@ -169,6 +146,32 @@ internal sealed class CompiledClip
     {
         public static Vector3 Lerp(Vector3 a, Vector3 b, float s) => Vector3.Lerp(a, b, s);
 
+        /// <summary>Each axis gets its own clamped tangents, so no axis overshoots its keys.</summary>
+        public static Vector3[] Tangents(float[] times, Vector3[] values)
+        {
+            var n = values.Length;
+            var x = new float[n];
+            var y = new float[n];
+            var z = new float[n];
+            for (var i = 0; i < n; i++)
+            {
+                x[i] = values[i].X;
+                y[i] = values[i].Y;
+                z[i] = values[i].Z;
+            }
+
+            var tx = Clamped(times, x);
+            var ty = Clamped(times, y);
+            var tz = Clamped(times, z);
+            var tangents = new Vector3[n];
+            for (var i = 0; i < n; i++)
+            {
+                tangents[i] = new Vector3(tx[i], ty[i], tz[i]);
+            }
+
+            return tangents;
+        }
+
         public static Vector3 Hermite(float s, float h, Vector3 v0, Vector3 m0, Vector3 v1, Vector3 m1)
         {
             Basis(s, out var h00, out var h10, out var h01, out var h11);
@@ -176,7 +179,7 @@ internal sealed class CompiledClip
         }
     }
 
-    /// <summary>Sorted keys with their tangents: holds the end keys outside them, interpolates between.</summary>
+    /// <summary>Keys sorted by time with their tangents: the end keys hold outside them, values are interpolated between.</summary>
     private sealed class Keys<T, TMath>
         where T : struct
         where TMath : struct, IKeyMath<T>
@@ -186,12 +189,14 @@ internal sealed class CompiledClip
         private readonly T[] _tangents;
         private readonly bool _smooth;
 
-        public Keys(float[] times, T[] values, T[] tangents, bool smooth)
+        /// <summary>Takes over the arrays (keys in the order they were added) and sorts them by time.</summary>
+        public Keys(float[] times, T[] values, Interpolation interpolation)
         {
+            ByTime.Sort(times, values);
             _times = times;
             _values = values;
-            _tangents = tangents;
-            _smooth = smooth;
+            _smooth = interpolation == Interpolation.Smooth;
+            _tangents = _smooth ? TMath.Tangents(times, values) : new T[times.Length];
         }
 
         public bool IsEmpty => _times.Length == 0;
@@ -305,39 +310,36 @@ internal sealed class CompiledClip
         }
     }
 
-    private static class Tangents
+    /// <summary>
+    /// Smooth tangents that never overshoot the keys: flat at the ends and where a key is a
+    /// peak or a valley, otherwise the slope through the neighbours, limited so that the
+    /// curve between two keys stays between their values.
+    /// </summary>
+    private static float[] Clamped(float[] times, float[] values)
     {
-        /// <summary>
-        /// Smooth tangents that never overshoot the keys: flat at the ends and where a key is a
-        /// peak or a valley, otherwise the slope through the neighbours, limited so that the
-        /// curve between two keys stays between their values.
-        /// </summary>
-        public static float[] Clamped(float[] times, float[] values)
+        var n = times.Length;
+        var m = new float[n];
+        for (var i = 1; i < n - 1; i++)
         {
-            var n = times.Length;
-            var m = new float[n];
-            for (var i = 1; i < n - 1; i++)
+            var hl = times[i] - times[i - 1];
+            var hr = times[i + 1] - times[i];
+            if (hl <= 1e-9f || hr <= 1e-9f)
             {
-                var hl = times[i] - times[i - 1];
-                var hr = times[i + 1] - times[i];
-                if (hl <= 1e-9f || hr <= 1e-9f)
-                {
-                    continue;
-                }
-
-                var dl = (values[i] - values[i - 1]) / hl;
-                var dr = (values[i + 1] - values[i]) / hr;
-                if (dl * dr <= 0)
-                {
-                    continue;
-                }
-
-                var slope = (values[i + 1] - values[i - 1]) / (times[i + 1] - times[i - 1]);
-                var limit = 3f * MathF.Min(MathF.Abs(dl), MathF.Abs(dr));
-                m[i] = MathF.Sign(slope) * MathF.Min(MathF.Abs(slope), limit);
+                continue;
             }
 
-            return m;
+            var dl = (values[i] - values[i - 1]) / hl;
+            var dr = (values[i + 1] - values[i]) / hr;
+            if (dl * dr <= 0)
+            {
+                continue;
+            }
+
+            var slope = (values[i + 1] - values[i - 1]) / (times[i + 1] - times[i - 1]);
+            var limit = 3f * MathF.Min(MathF.Abs(dl), MathF.Abs(dr));
+            m[i] = MathF.Sign(slope) * MathF.Min(MathF.Abs(slope), limit);
         }
+
+        return m;
     }
 }
