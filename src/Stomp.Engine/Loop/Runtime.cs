@@ -162,6 +162,8 @@ public sealed class Runtime : IDisposable
             dt = 0;
         }
 
+        dt = MathF.Min(dt, Time.MaximumDeltaTime);
+
         InFrame = true;
         try
         {
@@ -170,6 +172,11 @@ public sealed class Runtime : IDisposable
             Time.UnscaledDeltaTime = dt;
             Time.UnscaledTime += dt;
             var scaled = dt * Time.TimeScale;
+            if (!float.IsFinite(scaled))
+            {
+                // An enormous time scale: as long a frame as the runtime accepts, not an infinite one.
+                scaled = Time.MaximumDeltaTime;
+            }
             Time.FrameDeltaTime = scaled;
             Time.Time += scaled;
             Input.Sample();
