@@ -32,10 +32,7 @@ internal static class PoseSync
             return true;
         }
 
-        JVector p = t.Position;
-        JQuaternion q = t.Rotation;
-        jb.Position = p;
-        jb.Orientation = q;
+        SetPose(jb, t.Position, t.Rotation);
         return false;
     }
 
@@ -122,12 +119,30 @@ internal static class PoseSync
             return rebuild;
         }
 
-        JVector p = target;
-        JQuaternion q = rotation;
-        jb.Position = p;
-        jb.Orientation = q;
+        SetPose(jb, target, rotation);
         jb.SetActivationState(true);
         return rebuild;
+    }
+
+    /// <summary>
+    /// Sets a library body's pose, touching only what changed: each setter refreshes the
+    /// body's shapes in the broad phase, and most moves (a belt carrying things) are translations.
+    /// </summary>
+    public static void SetPose(Jitter2.Dynamics.RigidBody jb, Vector3 position, Quaternion rotation)
+    {
+        Quaternion current = jb.Orientation;
+        if (current != rotation)
+        {
+            JQuaternion q = rotation;
+            jb.Orientation = q;
+        }
+
+        Vector3 where = jb.Position;
+        if (where != position)
+        {
+            JVector p = position;
+            jb.Position = p;
+        }
     }
 
     /// <summary>After a step: writes a moving body back to its transform, keeping the scene-graph parent.</summary>
@@ -139,10 +154,7 @@ internal static class PoseSync
         {
             // It has reached the pose its transform asked for: end exactly there, keep its own velocity.
             b.KinematicDriven = false;
-            JVector p = b.KinematicTargetPosition;
-            JQuaternion q = b.KinematicTargetRotation;
-            jb.Position = p;
-            jb.Orientation = q;
+            SetPose(jb, b.KinematicTargetPosition, b.KinematicTargetRotation);
             jb.Velocity = b.KinematicOwnVelocity;
             jb.AngularVelocity = b.KinematicOwnAngularVelocity;
             b.Stamp = t.ChangeStamp;
