@@ -143,13 +143,13 @@ public sealed class PhysicsWorld
         var rebuild = false;
         for (var i = 0; i < _statics.Count; i++)
         {
-            rebuild |= PoseSync.SyncStatic(_statics[i]);
+            rebuild |= PoseSync.SyncStatic(_statics[i], _runtime.Log);
         }
 
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            rebuild |= PoseSync.SyncBodyIn(b, dt);
+            rebuild |= PoseSync.SyncBodyIn(b, dt, _runtime.Log);
             if (b.HasChildColliders)
             {
                 rebuild |= PoseSync.SyncCompoundChildren(b);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Stomp.Engine.Platform;
 using Stomp.Engine.Scene;
 
 namespace Stomp.Engine.Physics;
@@ -17,7 +18,7 @@ internal static class PoseSync
     /// Before a step: colliders without a body take their transform's pose when it moved.
     /// Returns true when the shape must be built again (its scale changed).
     /// </summary>
-    public static bool SyncStatic(ColliderState s)
+    public static bool SyncStatic(ColliderState s, Log log)
     {
         var t = s.Collider.Transform;
         if (t.ChangeStamp == s.Stamp || s.StaticBody is not { } jb)
@@ -26,6 +27,12 @@ internal static class PoseSync
         }
 
         s.Stamp = t.ChangeStamp;
+        if (!IsFinite(t.Position, t.Rotation))
+        {
+            ReportNonFinite(log, s.Collider.SceneObject.Name);
+            return false;
+        }
+
         if (t.LossyScale != s.Scale)
         {
             s.ShapeDirty = true;
@@ -83,7 +90,7 @@ internal static class PoseSync
     /// kinematic ones travel there during the step, so that they push what they meet.
     /// Returns true when its shapes must be built again (its scale changed).
     /// </summary>
-    public static bool SyncBodyIn(BodyState b, float dt)
+    public static bool SyncBodyIn(BodyState b, float dt, Log log)
     {
         var t = b.Component.Transform;
         if (t.ChangeStamp == b.Stamp)
@@ -92,6 +99,12 @@ internal static class PoseSync
         }
 
         b.Stamp = t.ChangeStamp;
+        if (!IsFinite(t.Position, t.Rotation))
+        {
+            ReportNonFinite(log, b.Component.SceneObject.Name);
+            return false;
+        }
+
         var rebuild = false;
         if (t.LossyScale != b.Scale)
         {
@@ -180,6 +193,14 @@ internal static class PoseSync
         Vector3 centre = b.Jitter.Position;
         return centre - Vector3.Transform(b.ComFrame, rotation);
     }
+
+    private static bool IsFinite(Vector3 p, Quaternion q) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+        && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>A pose the library cannot take (it would throw inside the step): the body keeps its last pose.</summary>
+    private static void ReportNonFinite(Log log, string name) =>
+        log.Warning($"Physics: {name} was moved to a position that is not a finite number; its body keeps its last pose.");
 
     public static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {
