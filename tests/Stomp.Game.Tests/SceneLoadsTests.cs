@@ -41,8 +41,10 @@ public sealed class SceneLoadsTests
         Assert.NotNull(f.Registry.Conv.GetComponent<Stomp.Engine.Rendering.MeshRenderer>());
         var segment = Assert.Single(f.Scene.FindObjectsWithTag(Tags.Level));
         Assert.True(segment.Transform.IsChildOf(state.conveyor));
-        Assert.True(f.Items.Count >= 6);
-        Assert.All(f.Items, i => Assert.Equal(Tags.Obstacle, i.Tag));
+        // The segment mixes the item kinds (and traps); every item starts intact.
+        var items = f.Scene.FindComponents<IObstacleInterface>();
+        Assert.True(items.Count >= 6);
+        Assert.All(items, i => Assert.Contains(((Stomp.Engine.Scene.Component)i).Tag, new[] { Tags.Obstacle, Tags.ObstacleHigh, Tags.ObstacleSlow, Tags.Trap }));
         Assert.Single(f.Scene.FindObjectsWithTag(Tags.Respawn));
         Assert.NotNull(f.Scene.FindComponent<Control3>());
     }

@@ -31,6 +31,26 @@ public sealed class StompFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The level number once <see cref="Playing"/> has started play.</summary>
+    public int StartLevel { get; private set; }
+
+    /// <summary>The stomp scene loaded and a level started through the start panel, as a player starts it.</summary>
+    public static StompFixture Playing(int seed = 1)
+    {
+        var f = new StompFixture(seed);
+        f.Step();
+        f.PressPlay();
+        f.Step();
+        if (!f.State.isPlay || !f.State.isLegPlay)
+        {
+            f.Dispose();
+            throw new Xunit.Sdk.XunitException("The play button did not start the level.");
+        }
+
+        f.StartLevel = f.State.level;
+        return f;
+    }
+
     public Scene Scene => Host.Scene;
 
     public GameManager2 State => GameManager2.Instance;
@@ -47,8 +67,11 @@ public sealed class StompFixture : IDisposable
 
     public string? LegState => LegAnimator.CurrentStateName();
 
-    /// <summary>Intact and flattened items in the scene, in creation order.</summary>
+    /// <summary>The chips packets (plain items) in the scene, in creation order.</summary>
     public List<Obstacle> Items => Scene.FindComponents<Obstacle>();
+
+    /// <summary>Every item of every kind in the scene, in creation order.</summary>
+    public List<IObstacleInterface> AllItems => Scene.FindComponents<IObstacleInterface>();
 
     public HeadlessHost Step(int frames = 1)
     {
@@ -92,14 +115,83 @@ public sealed class StompFixture : IDisposable
     /// <summary>The item the leg would stomp now (none when the volume is empty).</summary>
     public IObstacleInterface? Current => Leg.CurrentObstacle;
 
-    /// <summary>True when an item is under the sole and not at the toe: a press now crushes it.</summary>
-    public bool ItemUnderSole => Current is { } o && o.Trans != Toe.trans && o.Trans.SceneObject.CompareTag(Tags.Obstacle);
+    /// <summary>True when an intact item (not a trap) is under the sole and not at the toe: a press now crushes it.</summary>
+    public bool ItemUnderSole => Current is { } o && o.Trans != Toe.trans && IsIntact(o.Trans.SceneObject.Tag);
 
-    /// <summary>Moves the belt root so that an item stands at a world x (the sole's centre is at LegPose.FootCentreX).</summary>
+    public static bool IsIntact(string tag) => tag is Tags.Obstacle or Tags.ObstacleHigh or Tags.ObstacleSlow;
+
+    /// <summary>Moves the belt root so that an object on it stands at a world x, then lets the physics see it.</summary>
     public void SlideBeltSoItemIsAt(Transform item, float worldX)
     {
         var dx = worldX - item.Position.X;
         Belt.Position += new Vector3(dx, 0, 0);
+        Step(3);
+    }
+
+    /// <summary>World x under the middle of the sole, clear of the toe.</summary>
+    public const float UnderSoleX = 0f;
+
+    /// <summary>World x under the toe.</summary>
+    public const float UnderToeX = 0.72f;
+
+    /// <summary>The chips packet on the belt nearest the leg.</summary>
+    public Obstacle NearestItem()
+    {
+        Obstacle? best = null;
+        foreach (var o in Items)
+        {
+            if (o.Transform.IsChildOf(Belt) && (best is null || o.Transform.Position.X < best.Transform.Position.X))
+            {
+                best = o;
+            }
+        }
+
+        return best ?? throw new Xunit.Sdk.XunitException("No item on the belt.");
+    }
+
+    /// <summary>Stops the belt's own motion so that a test places things by hand.</summary>
+    public StompFixture HoldBelt()
+    {
+        State.isPlay = false;
+        return this;
+    }
+
+    /// <summary>
+    /// One frame on, the belt held, and the chips packet nearest the leg slid to <paramref name="worldX"/>
+    /// (retagged first when <paramref name="tag"/> is given).
+    /// </summary>
+    public Obstacle HoldNearestItemAt(float worldX, string? tag = null)
+    {
+        Step();
+        HoldBelt();
+        var item = NearestItem();
+        if (tag is not null)
+        {
+            item.Tag = tag;
+        }
+
+        SlideBeltSoItemIsAt(item.Transform, worldX);
+        return item;
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames; true when the leg was in <paramref name="legState"/> after any of them.</summary>
+    public bool SawLegStateWithin(string legState, int frames)
+    {
+        var saw = false;
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+            saw |= LegState == legState;
+        }
+
+        return saw;
+    }
+
+    /// <summary>Steps until the leg has left its raised state (the decision after a press has been taken).</summary>
+    public string AwaitDecision()
+    {
+        StepUntil(() => LegState != "Idle", 0.5f, "the leg leaves its raised state");
+        return LegState!;
     }
 
     /// <summary>

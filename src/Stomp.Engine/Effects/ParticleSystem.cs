@@ -142,8 +142,21 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop() => Runtime.Particles.Stop(this);
 
-    /// <summary>Removes every live particle.</summary>
-    public void Clear() => ParticleCount = 0;
+    /// <summary>
+    /// Removes every live particle. A system still emitting also goes back to the start of its
+    /// cycle, so "clear, then play" replays an effect from its beginning even while it runs.
+    /// </summary>
+    public void Clear()
+    {
+        ParticleCount = 0;
+        if (IsPlaying && _emitting)
+        {
+            CopyBursts();
+            PlaybackTime = 0f;
+            _nextBurst = 0;
+            _emitDebt = 0f;
+        }
+    }
 
     /// <summary>Emits a number of particles at once.</summary>
     public void Emit(int count) => Runtime.Particles.Emit(this, count);

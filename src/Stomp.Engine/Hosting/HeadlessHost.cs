@@ -16,6 +16,10 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int seed = 0, SceneCatalogue? catalogue = null)
     {
         Runtime = new Runtime(seed, catalogue);
+
+        // Stored settings live in memory here: a headless run never touches the user's files.
+        // A test that wants a file gives the runtime its own store.
+        Runtime.Settings = SettingsStore.InMemory(Runtime.Log);
     }
 
     public Runtime Runtime { get; }
@@ -107,6 +111,33 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Steps frames of scaled-or-not time until <paramref name="seconds"/> of frame time have passed.</summary>
     public HeadlessHost RunSeconds(float seconds, float dt = DefaultDt) => Run((int)MathF.Round(seconds / dt), dt);
+
+    /// <summary>
+    /// Managed bytes allocated on this thread while stepping <paramref name="frames"/> frames of
+    /// <paramref name="dt"/>. Warm the scene up first (a few frames, so that first frames,
+    /// lazily grown lists and JIT tiers are behind it); a steady scene should then give 0.
+    /// With several <paramref name="windows"/> the frames are split into that many runs and the
+    /// smallest count is returned: an allocation made every frame shows in every run, while a
+    /// one-off allocation of the runtime itself (a method tiering up under load) does not.
+    /// </summary>
+    public long MeasureAllocatedBytes(int frames, float dt = DefaultDt, int windows = 1)
+    {
+        windows = Math.Clamp(windows, 1, Math.Max(1, frames));
+        var perWindow = frames / windows;
+        var least = long.MaxValue;
+        for (var w = 0; w < windows; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < perWindow; i++)
+            {
+                Runtime.Frame(dt);
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return least;
+    }
 
     public void Dispose() => Runtime.Dispose();
 }

@@ -33,6 +33,8 @@ public sealed class Runtime : IDisposable
         Particles = new ParticleSystems(this);
         Ui = new UiSystem(this);
         Graphics = new GraphicsRegistry(this);
+        DebugConsole = new DebugConsole(this);
+        ShowDebugConsole = DebugConsole.Show;
         Scene = new Scene.Scene(this, "(empty)");
     }
 
@@ -72,8 +74,14 @@ public sealed class Runtime : IDisposable
     /// <summary>Called at the drawing step of each frame; only a host with a window sets it.</summary>
     public Action<Runtime>? Draw { get; set; }
 
-    /// <summary>Called when the game asks for the in-game debug console (tab, require entry code).</summary>
+    /// <summary>
+    /// Called when the game asks for the in-game debug console (tab, require entry code); by
+    /// default it shows <see cref="DebugConsole"/>. A host may replace it.
+    /// </summary>
     public Action<int, bool>? ShowDebugConsole { get; set; }
+
+    /// <summary>The in-game debug console's panel model (tabs, log filters, entry code).</summary>
+    public DebugConsole DebugConsole { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -154,6 +162,8 @@ public sealed class Runtime : IDisposable
             dt = 0;
         }
 
+        dt = MathF.Min(dt, Time.MaximumDeltaTime);
+
         InFrame = true;
         try
         {
@@ -162,6 +172,11 @@ public sealed class Runtime : IDisposable
             Time.UnscaledDeltaTime = dt;
             Time.UnscaledTime += dt;
             var scaled = dt * Time.TimeScale;
+            if (!float.IsFinite(scaled))
+            {
+                // An enormous time scale: as long a frame as the runtime accepts, not an infinite one.
+                scaled = Time.MaximumDeltaTime;
+            }
             Time.FrameDeltaTime = scaled;
             Time.Time += scaled;
             Input.Sample();

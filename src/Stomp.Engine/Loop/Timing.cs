@@ -19,6 +19,13 @@ public sealed class Timing
     /// <summary>Seconds of scaled time per physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
+    /// <summary>
+    /// The longest frame the runtime accepts, in unscaled seconds; a longer dt is taken as this
+    /// long. A host that stalled for hours, or passed a nonsense value, must not push the game's
+    /// positions (time times speed) beyond what a float holds.
+    /// </summary>
+    public float MaximumDeltaTime { get; set; } = 3600f;
+
     /// <summary>The most scaled time a single frame feeds to the physics steps; the rest is dropped.</summary>
     public float MaximumStepTimePerFrame { get; set; } = 1f / 3f;
 

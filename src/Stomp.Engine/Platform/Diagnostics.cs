@@ -1,5 +1,14 @@
 namespace Stomp.Engine.Platform;
 
+/// <summary>An unloading of unused assets that a timed routine can wait for (<c>while (!op.IsDone) yield return null;</c>).</summary>
+public sealed class UnloadOperation
+{
+    public bool IsDone { get; private set; }
+
+    /// <summary>Marks the operation finished; a host that frees assets later calls it when done.</summary>
+    public void Complete() => IsDone = true;
+}
+
 /// <summary>Memory figures, collection and the forced crash that the debug widgets offer.</summary>
 public sealed class Diagnostics
 {
@@ -19,8 +28,32 @@ public sealed class Diagnostics
     /// <summary>Raised when unused assets should be dropped; hosts free textures and meshes nothing references.</summary>
     public event Action? UnloadUnusedAssetsRequested;
 
-    public void UnloadUnusedAssets() => UnloadUnusedAssetsRequested?.Invoke();
+    /// <summary>
+    /// Raised with the operation when unused assets should be dropped; a host that needs more
+    /// than the call to finish takes over completing it (set <see cref="DefersCompletion"/>).
+    /// </summary>
+    public event Action<UnloadOperation>? UnloadStarted;
 
-    /// <summary>Ends the process at once, as a fatal error would.</summary>
+    /// <summary>Set by a host that completes unload operations itself, later.</summary>
+    public bool DefersCompletion { get; set; }
+
+    /// <summary>
+    /// Starts dropping the textures and meshes nothing references (the drawing host frees its
+    /// copies; see GraphicsRegistry.CollectUsedAssets). Headless it is done at once.
+    /// </summary>
+    public UnloadOperation UnloadUnusedAssets()
+    {
+        var op = new UnloadOperation();
+        UnloadUnusedAssetsRequested?.Invoke();
+        UnloadStarted?.Invoke(op);
+        if (!DefersCompletion)
+        {
+            op.Complete();
+        }
+
+        return op;
+    }
+
+    /// <summary>Ends the process at once, as a fatal error would; nothing is saved first.</summary>
     public void ForceCrash() => Environment.FailFast("Forced crash requested from the debug panel.");
 }

@@ -13,6 +13,9 @@ public sealed class RandomSource
 
     public int Seed { get; private set; }
 
+    /// <summary>The generator's position in its sequence: equal states give equal numbers from here on (for replay checks).</summary>
+    public ulong State => _state;
+
     public void Reseed(int seed)
     {
         Seed = seed;

@@ -17,12 +17,25 @@ public sealed class SettingsStore
 
     public SettingsStore(string filePath, Log? log = null)
     {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = filePath;
         _log = log;
         Load();
     }
 
+    private SettingsStore(Log? log)
+    {
+        FilePath = string.Empty;
+        _log = log;
+    }
+
+    /// <summary>A store that keeps its values in memory only (headless runs and tests): nothing is read or written.</summary>
+    public static SettingsStore InMemory(Log? log = null) => new(log);
+
+    /// <summary>The settings file; empty for a store kept in memory.</summary>
     public string FilePath { get; }
+
+    public bool IsInMemory => FilePath.Length == 0;
 
     /// <summary>The default place: $XDG_CONFIG_HOME or ~/.config, in a folder of the game.</summary>
     public static string DefaultPath(string appFolder = "stomp")
@@ -74,6 +87,11 @@ public sealed class SettingsStore
     /// </summary>
     public void Save()
     {
+        if (IsInMemory)
+        {
+            return;
+        }
+
         var temp = FilePath + ".tmp";
         try
         {

@@ -37,6 +37,34 @@ public sealed class GraphicsRegistry
 
     public Light? MainLight => _lights.Count > 0 ? _lights[0] : null;
 
+    /// <summary>
+    /// Collects the meshes and textures that active renderers use (their meshes, materials'
+    /// textures and sprites), so that a host unloading unused assets can free everything else.
+    /// </summary>
+    public void CollectUsedAssets(HashSet<Mesh> meshes, HashSet<Texture> textures)
+    {
+        foreach (var r in _renderers)
+        {
+            switch (r)
+            {
+                case SkinnedMeshRenderer skinned when skinned.SharedMesh is { } m:
+                    meshes.Add(m);
+                    break;
+                case MeshRenderer when r.GetComponent<MeshFilter>()?.Mesh is { } m:
+                    meshes.Add(m);
+                    break;
+                case SpriteRenderer { Sprite: { } sprite }:
+                    textures.Add(sprite.Texture);
+                    break;
+            }
+
+            if (r.SharedMaterial?.MainTexture is { } t)
+            {
+                textures.Add(t);
+            }
+        }
+    }
+
     internal void Add(Component c)
     {
         switch (c)

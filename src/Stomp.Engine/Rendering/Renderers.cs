@@ -91,8 +91,14 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     public float GetBlendShapeWeight(int index) => index >= 0 && index < _weights.Length ? _weights[index] : 0f;
 
+    /// <summary>Sets a weight (0..100 by convention); an index the mesh has no blend shape for is ignored.</summary>
     public void SetBlendShapeWeight(int index, float weight)
     {
+        if (index >= _weights.Length && _mesh is not null && index < _mesh.BlendShapes.Count)
+        {
+            Array.Resize(ref _weights, _mesh.BlendShapes.Count); // shapes added after the mesh was assigned
+        }
+
         if (index < 0 || index >= _weights.Length)
         {
             return;
@@ -130,6 +136,39 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 200f;
 
     public Color ClearColor { get; set; } = new(0.5f, 0.7f, 0.9f, 1f);
+
+    /// <summary>
+    /// Where a world point appears on the screen: x, y in pixels from the top left, z the distance
+    /// in front of the camera (negative behind it). The camera looks along its forward axis (+z)
+    /// with its up axis up, over the whole screen.
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Transform.InverseTransformDirection(world - Transform.Position);
+        var app = Runtime.App;
+        var aspect = app.ScreenWidth / (float)app.ScreenHeight;
+        var t = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        if (MathF.Abs(local.Z) < 1e-6f)
+        {
+            return new Vector3(float.NaN, float.NaN, local.Z);
+        }
+
+        var ndcX = local.X / (local.Z * t * aspect);
+        var ndcY = local.Y / (local.Z * t);
+        return new Vector3((ndcX + 1f) * 0.5f * app.ScreenWidth, (1f - ndcY) * 0.5f * app.ScreenHeight, local.Z);
+    }
+
+    /// <summary>The ray from the camera through a screen point (pixels from the top left): origin and unit direction.</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
+    {
+        var app = Runtime.App;
+        var aspect = app.ScreenWidth / (float)app.ScreenHeight;
+        var t = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        var ndcX = screen.X / app.ScreenWidth * 2f - 1f;
+        var ndcY = 1f - screen.Y / app.ScreenHeight * 2f;
+        var local = Vector3.Normalize(new Vector3(ndcX * t * aspect, ndcY * t, 1f));
+        return (Transform.Position, Transform.TransformDirection(local));
+    }
 
     internal override void EngineActivate() => Runtime.Graphics.Add(this);
 

@@ -124,7 +124,22 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         var input = _runtime.Input;
+        var console = _runtime.DebugConsole;
+        console.ProcessInput(input, _runtime.Time.UnscaledDeltaTime);
         BuildDrawList();
+        if (console.IsOpen)
+        {
+            // The console's panel covers the screen: the scene's controls get no pointer or keys,
+            // except the release of a press that began before it opened.
+            Hovered = null;
+            if (_pressActive && input.PointerWentUp)
+            {
+                PointerUp(input.PointerPosition);
+            }
+
+            return;
+        }
+
         var position = input.PointerPosition;
         Hovered = HitTest(position);
         var editing = _focused is not null;
@@ -204,6 +219,7 @@ public sealed class UiSystem
         _dragging = false;
         _focused = null;
         Hovered = null;
+        _runtime.DebugConsole.SceneLoaded();
     }
 
     private void PointerDown(Vector2 position)

@@ -15,6 +15,26 @@ public sealed class ColScheme : Behaviour
     /// <summary>The belt surface's tint, the same in every look.</summary>
     public const string BeltColor = "#EEEEEE";
 
+    /// <summary>Applies look 1, 2 or 3 by number; any other number is look 4.</summary>
+    public void ApplyScheme(int col)
+    {
+        switch (col)
+        {
+            case 1:
+                Col1();
+                break;
+            case 2:
+                Col2();
+                break;
+            case 3:
+                Col3();
+                break;
+            default:
+                Col4();
+                break;
+        }
+    }
+
     public void Col1()
     {
         var r = GameManager.Instance!;

@@ -18,7 +18,7 @@ public sealed class FrezeeFX : Behaviour
     /// <summary>Armed: the next time the system is seen playing, a freeze is scheduled.</summary>
     public bool enable = true;
 
-    private WaitSeconds? _wait;
+    private readonly WaitCache _wait = new();
 
     protected override void OnFirstFrame() => ps = GetComponent<ParticleSystem>();
 
@@ -34,20 +34,9 @@ public sealed class FrezeeFX : Behaviour
 
     private IEnumerator Timer(float t)
     {
-        yield return WaitFor(t);
+        yield return _wait.For(t);
         ps!.Pause();
         yield return Wait.EndOfFrame;
         enable = true;
-    }
-
-    // The duration rarely changes between plays: keep the wait object while it stays the same.
-    private WaitSeconds WaitFor(float seconds)
-    {
-        if (_wait is null || _wait.Seconds != seconds)
-        {
-            _wait = new WaitSeconds(seconds);
-        }
-
-        return _wait;
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Stomp.Engine.Loop;
 using Stomp.Engine.Scene;
 
 namespace Stomp.Game.Effects;
@@ -28,7 +27,7 @@ public sealed class Shake : Behaviour
     /// <summary>Seconds between two offsets, and what each offset adds to <see cref="t"/>.</summary>
     public float step = 0.05f;
 
-    private WaitSeconds? _stepWait;
+    private readonly WaitCache _stepWait = new();
 
     protected override void OnFirstFrame()
     {
@@ -56,7 +55,7 @@ public sealed class Shake : Behaviour
                 cam.LocalEulerAngles = new Vector3(camRot.X + x, camRot.Y + y, camRot.Z);
             }
 
-            yield return StepWait();
+            yield return _stepWait.For(step);
         }
         while (t < Length);
 
@@ -65,17 +64,6 @@ public sealed class Shake : Behaviour
         {
             rest.LocalEulerAngles = camRot;
         }
-    }
-
-    // One wait object per step length, made again only when a designer changes the step.
-    private WaitSeconds StepWait()
-    {
-        if (_stepWait is null || _stepWait.Seconds != step)
-        {
-            _stepWait = new WaitSeconds(step);
-        }
-
-        return _stepWait;
     }
 
     private Transform? MainCamera() => Runtime.Graphics.MainCamera?.Transform;

@@ -41,6 +41,11 @@ public static class LevelSegmentPlacement
         }
 
         chosen.Transform.SetParent(conveyor, keepWorldPose: true);
+        if (chosen.GetComponent<PassedSegment>() is null)
+        {
+            chosen.AddComponent<PassedSegment>();
+        }
+
         return chosen;
     }
 }

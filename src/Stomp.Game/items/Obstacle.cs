@@ -47,28 +47,19 @@ public class Obstacle : Behaviour, IObstacleInterface
     {
         t = Transform;
         anim = GetComponent<Animator>()!;
-        if (_obstacle is not null)
-        {
-            if (colors.Length > 0)
-            {
-                color = colors[Random.Range(0, colors.Length)];
-            }
-
-            _obstacle.Material.Color = color;
-        }
+        ItemColors.TintFromList(Random, _obstacle, colors, ref color);
     }
 
     public void Down()
     {
-        if (SceneObject.CompareTag(Tags.Obstacle))
+        if (ItemState.TryFlatten(this, Tags.Obstacle))
         {
-            Tag = Tags.Flattened;
             anim.SetTrigger(CrushTrigger);
-            Restart(_flattenFX);
+            ItemEffects.Replay(_flattenFX);
         }
         else
         {
-            Restart(_restFX);
+            ItemEffects.Replay(_restFX);
             anim.SetTrigger(FlattenedTrigger);
         }
     }
@@ -76,18 +67,6 @@ public class Obstacle : Behaviour, IObstacleInterface
     public void Up()
     {
         anim.SetTrigger(RestoreTrigger);
-        Restart(_restFX);
-    }
-
-    /// <summary>Clearing first restarts an effect from its beginning even while it still runs.</summary>
-    private static void Restart(ParticleSystem? fx)
-    {
-        if (fx is null)
-        {
-            return;
-        }
-
-        fx.Clear();
-        fx.Play();
+        ItemEffects.Replay(_restFX);
     }
 }

@@ -48,35 +48,23 @@ public sealed class Obstacle_Can : Behaviour, IObstacleInterface
     {
         Trans = Transform;
         anim = GetComponent<Animator>();
-        if (_obstacle is not null)
-        {
-            if (colors.Length > 0)
-            {
-                color = colors[Random.Range(0, colors.Length)];
-            }
-
-            _obstacle.Material.Color = color;
-        }
-
+        ItemColors.TintFromList(Random, _obstacle, colors, ref color);
         _obstacle!.Transform.LocalEulerAngles = new Vector3(Random.Range(TiltFrom, TiltTo), 0f, 0f);
     }
 
     public void Down()
     {
-        if (Tag == "Obstacle")
+        if (ItemState.TryFlatten(this, Tags.Obstacle))
         {
-            Tag = "Flattened";
             _obstacle!.Transform.LocalEulerAngles = Vector3.Zero;
             anim!.SetTrigger("Crush");
-            _flattenFX!.Clear();
-            _flattenFX.Play();
-            SpotDrop.Drop(_spot!, _flattenFX, Transform);
+            ItemEffects.Restart(_flattenFX!);
+            SpotDrop.Drop(_spot!, _flattenFX!, Transform);
         }
         else
         {
             anim!.SetTrigger("Flattened");
-            _restFX!.Clear();
-            _restFX.Play();
+            ItemEffects.Restart(_restFX!);
         }
 
         _obstacle!.Transform.LocalEulerAngles = Vector3.Zero;
@@ -86,10 +74,6 @@ public sealed class Obstacle_Can : Behaviour, IObstacleInterface
     {
         _obstacle!.Transform.LocalEulerAngles = Vector3.Zero;
         anim!.SetTrigger("Restore");
-        if (_restFX is not null)
-        {
-            _restFX.Clear();
-            _restFX.Play();
-        }
+        ItemEffects.Replay(_restFX);
     }
 }

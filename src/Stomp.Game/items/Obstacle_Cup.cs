@@ -55,7 +55,7 @@ public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
     protected override void OnFirstFrame()
     {
         Trans = Transform;
-        color = ColorUtil.HsvToRgb(Random.Range(0f, 1f), 1f, 1f).WithAlpha(1f);
+        color = ItemColors.Bright(Random);
         anim = GetComponent<Animator>();
         if (_obstacle is not null)
         {
@@ -83,22 +83,19 @@ public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
 
     public void Down()
     {
-        if (Tag == "ObstacleHigh")
+        if (ItemState.TryFlatten(this, Tags.ObstacleHigh))
         {
-            Tag = "Flattened";
             anim!.SetTrigger("Crush");
             _colorSurface!.SceneObject.SetActive(false);
             spotFX!.SortingOrder = spotID;
             spotID++;
-            _flattenFX!.Clear();
-            _flattenFX.Play();
-            SpotDrop.Drop(_spot!, _flattenFX, Transform);
+            ItemEffects.Restart(_flattenFX!);
+            SpotDrop.Drop(_spot!, _flattenFX!, Transform);
         }
         else
         {
             anim!.SetTrigger("Flattened");
-            _restFX!.Clear();
-            _restFX.Play();
+            ItemEffects.Restart(_restFX!);
         }
 
         _obstacle!.Transform.Rotate(Vector3.UnitY, Random.Range(0, 360));
@@ -107,10 +104,6 @@ public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
     public void Up()
     {
         anim!.SetTrigger("Restore");
-        if (_restFX is not null)
-        {
-            _restFX.Clear();
-            _restFX.Play();
-        }
+        ItemEffects.Replay(_restFX);
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Effects;
-using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.Scene;
@@ -45,6 +44,8 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
 
     public Transform? t;
 
+    private readonly WaitCache _streamWait = new();
+
     public Transform Trans
     {
         get => t!;
@@ -54,7 +55,7 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
     protected override void OnFirstFrame()
     {
         Trans = Transform;
-        color = ColorUtil.HsvToRgb(Random.Range(0f, 1f), 1f, 1f).WithAlpha(1f);
+        color = ItemColors.Bright(Random);
         _restFX!.Main.StartColor = color;
         _obstacle!.Material.Color = color;
         _stream!.Material.Color = color;
@@ -79,20 +80,15 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
 
     public void Down()
     {
-        if (Tag == "ObstacleSlow")
+        if (ItemState.TryFlatten(this, Tags.ObstacleSlow))
         {
-            Tag = "Flattened";
             anim!.SetTrigger("Crush");
             StartRoutine(Timer(StreamDelay));
         }
         else
         {
             anim!.SetTrigger("Flattened");
-            if (_restFX is not null)
-            {
-                _restFX.Clear();
-                _restFX.Play();
-            }
+            ItemEffects.Replay(_restFX);
         }
     }
 
@@ -100,11 +96,7 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
     {
         anim!.SetTrigger("Restore");
         run2 = true;
-        if (_restFX is not null)
-        {
-            _restFX.Clear();
-            _restFX.Play();
-        }
+        ItemEffects.Replay(_restFX);
     }
 
     /// <summary>The stream routine: starts the far end at once and the near end after <paramref name="t"/> seconds.</summary>
@@ -117,7 +109,7 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
         var material = _stream!.Material;
         material.SetFloat("_Min", 0f);
         material.SetFloat("_Max", 0f);
-        yield return Wait.Seconds(t);
+        yield return _streamWait.For(t);
         run2 = true;
     }
 }

@@ -50,14 +50,12 @@ public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface
 
     public void Down()
     {
-        if (Tag != "ObstacleHigh")
+        if (!ItemState.TryFlatten(this, Tags.ObstacleHigh))
         {
-            _restFX!.Clear();
-            _restFX.Play();
+            ItemEffects.Restart(_restFX!);
             return;
         }
 
-        Tag = "Flattened";
         _pieces!.SetActive(true);
         _obstacle!.SetActive(false);
         foreach (var rb in rbs)
@@ -67,18 +65,10 @@ public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface
             rb.Velocity = v;
         }
 
-        if (_flattenFX is not null)
-        {
-            _flattenFX.Clear();
-            _flattenFX.Play();
-        }
+        ItemEffects.Replay(_flattenFX);
 
         SpotDrop.Drop(_spot!, _flattenFX!, Transform);
     }
 
-    public void Up()
-    {
-        _restFX!.Clear();
-        _restFX.Play();
-    }
+    public void Up() => ItemEffects.Restart(_restFX!);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Physics;
+using Stomp.Engine.Scene;
+using Stomp.Game.Items;
 
 namespace Stomp.Game.Leg;
 
@@ -14,6 +16,12 @@ public static class BodyRelease
     {
         ArgumentNullException.ThrowIfNull(body);
         var transform = body.Transform;
+        if (body.SceneObject.GetComponent<ThrownItem>() is null)
+        {
+            // The item leaves the scene with its segment, or when it has fallen out of the world.
+            body.SceneObject.AddComponent<ThrownItem>().origin = Segment(transform);
+        }
+
         if (transform.Parent is not null)
         {
             transform.SetParent(null, keepWorldPose: true);
@@ -27,5 +35,19 @@ public static class BodyRelease
         body.UseGravity = true;
         body.Velocity = velocity;
         body.AngularVelocity = angularVelocity;
+    }
+
+    /// <summary>The level segment an item rides (its nearest ancestor tagged "Level"), else its parent.</summary>
+    private static SceneObject? Segment(Transform item)
+    {
+        for (var t = item.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.CompareTag(Tags.Level))
+            {
+                return t.SceneObject;
+            }
+        }
+
+        return item.Parent?.SceneObject;
     }
 }

@@ -59,6 +59,28 @@ public sealed class ParticleSystemTests
         Assert.InRange(ps.ParticleCount, 4, 6);
     }
 
+    [Fact]
+    public void Clear_then_play_replays_a_running_effect_from_its_first_burst()
+    {
+        using var host = new HeadlessHost(seed: 3);
+        var ps = Build(host, p =>
+        {
+            p.Main.Duration = 1f;
+            p.Main.StartLifetime = 0.5f;
+            p.Bursts.Add(new ParticleBurst(0f, 20));
+        });
+        ps.Play();
+        host.Run(20, Dt);
+        Assert.Equal(20, ps.ParticleCount);
+
+        // Still within its duration: a plain Play would carry on without a second burst.
+        ps.Clear();
+        ps.Play();
+        host.Step(Dt);
+        Assert.Equal(20, ps.ParticleCount);
+        Assert.True(ps.PlaybackTime < 0.05f);
+    }
+
     [Theory]
     [InlineData(8, 1000f, 0)]
     [InlineData(32, 0f, 500)]

@@ -98,9 +98,7 @@ public sealed class SteadyFrameAllocationTests
 
         // Warm up: first plays bind clips and fill the particle arrays.
         host.Run(240);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = host.MeasureAllocatedBytes(600, windows: 3);
 
         Assert.Equal(0L, allocated);
         Assert.All(stompers, s => Assert.True(s.Impacts > 30));

@@ -285,4 +285,42 @@ public sealed class LifecycleTests
             j.Lines);
         Assert.Empty(host.Scene.AllObjects);
     }
+
+    private class Ticker : Behaviour
+    {
+        public int Ticks;
+
+        protected internal override void OnFrame() => Ticks++;
+
+        // An unrelated method of the same name must not confuse the hook detection.
+        public void OnFrame(int extra) => Ticks += extra;
+    }
+
+    private sealed class InheritedTicker : Ticker
+    {
+    }
+
+    private sealed class Quiet : Behaviour
+    {
+        public new void OnFrame() => throw new InvalidOperationException("not a hook");
+    }
+
+    [Fact]
+    public void Only_real_overrides_are_frame_hooks_inherited_ones_included()
+    {
+        using var host = new HeadlessHost();
+        Ticker? own = null;
+        Ticker? inherited = null;
+        host.Load("hooks", s =>
+        {
+            own = s.CreateObject("a").AddComponent<Ticker>();
+            inherited = s.CreateObject("b").AddComponent<InheritedTicker>();
+            s.CreateObject("c").AddComponent<Quiet>();
+        });
+        host.Run(3, 0f);
+
+        Assert.Equal(3, own!.Ticks);
+        Assert.Equal(3, inherited!.Ticks);
+        Assert.Equal(0, host.Log.Count);
+    }
 }

@@ -139,3 +139,19 @@ public sealed class SettingsStoreTests : IDisposable
         }
     }
 }
+
+public sealed class InMemorySettingsTests
+{
+    [Fact]
+    public void The_headless_host_keeps_stored_settings_in_memory_for_its_runtime_only()
+    {
+        using var host = new Stomp.Engine.Hosting.HeadlessHost();
+        var settings = host.Runtime.Settings!;
+        Assert.True(settings.IsInMemory);
+        settings.SetFloat("DebugWidgetPositionX", 5f);
+        Assert.Equal(5f, settings.GetFloat("DebugWidgetPositionX"));
+
+        using var other = new Stomp.Engine.Hosting.HeadlessHost();
+        Assert.False(other.Runtime.Settings!.HasKey("DebugWidgetPositionX"));
+    }
+}

@@ -28,6 +28,27 @@ public sealed class LevelScreensTests
     }
 
     [Fact]
+    public void The_hud_keeps_inside_the_safe_area_of_the_screen()
+    {
+        using var f = new ScreensFixture();
+        var app = f.Scene.Runtime.App;
+        f.Step();
+        f.Click(f.PlayButton);
+        app.SetScreen(540, 960, new ScreenRect(0, 80, 540, 820));
+        f.Step();
+        foreach (var name in new[] { "ProgressBar", "PauseButton", "LevelLabel" })
+        {
+            var r = f.Named(name).GetComponent<Stomp.Engine.UI.RectTransform>()!.ScreenRect;
+            Assert.InRange(r.Y, 80f, 900f - r.Height);
+            Assert.InRange(r.X, 0f, 540f - r.Width);
+        }
+
+        // The pause button still answers where it is now drawn.
+        f.Click(f.PauseButton);
+        Assert.Equal(0f, f.Scene.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void Play_at_level_0_shows_LEVEL_1_lays_the_first_segment_and_keeps_the_scene_look()
     {
         using var f = new ScreensFixture();
@@ -169,6 +190,7 @@ public sealed class LevelScreensTests
         using var f = new ScreensFixture();
         f.Step();
         f.Click(f.PlayButton);
+        Assert.Equal(0, Confetti(f));
         f.State.item = f.State.itemMaxCount;
         const float dt = 0.01f;
         f.Stomp.Host.Step(dt);
@@ -187,6 +209,19 @@ public sealed class LevelScreensTests
         Assert.False(f.ProgressBar.ActiveSelf);
         Assert.False(f.State.isLegPlay);
         Assert.Equal(1, f.State.level);
+        f.Stomp.Host.Run(10, dt);
+        Assert.True(Confetti(f) > 0, "the win panel bursts confetti");
+    }
+
+    private static int Confetti(ScreensFixture f)
+    {
+        var n = 0;
+        foreach (var p in f.Named("Confetti").GetComponentsInChildren<Stomp.Engine.Effects.ParticleSystem>())
+        {
+            n += p.ParticleCount;
+        }
+
+        return n;
     }
 
     [Fact]

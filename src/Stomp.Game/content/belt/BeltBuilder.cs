@@ -35,7 +35,7 @@ public static class BeltBuilder
 
         var surface = scene.CreateObject("Conv");
         surface.Transform.LocalPosition = new Vector3(BeltLayout.CentreX, -BeltLayout.Thickness / 2, 0);
-        surface.AddComponent<MeshFilter>().Mesh = ItemKit.Box(new Vector3(BeltLayout.Length, BeltLayout.Thickness, BeltLayout.Width), null, "Belt");
+        surface.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(BeltLayout.Length, BeltLayout.Thickness, BeltLayout.Width), name: "Belt");
         var material = ItemKit.Lit("Belt", Color.White);
         material.MainTexture = StripeTexture();
         material.MainTextureScale = new Vector2(BeltLayout.Length * BeltLayout.StripesPerUnit, 1f);
@@ -43,7 +43,7 @@ public static class BeltBuilder
 
         var frame = scene.CreateObject("BeltFrame");
         frame.Transform.LocalPosition = new Vector3(BeltLayout.CentreX, -BeltLayout.Thickness - 0.25f, 0);
-        frame.AddComponent<MeshFilter>().Mesh = ItemKit.Box(new Vector3(BeltLayout.Length, 0.5f, BeltLayout.Width + 0.5f), null, "BeltFrame");
+        frame.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(BeltLayout.Length, 0.5f, BeltLayout.Width + 0.5f), name: "BeltFrame");
         frame.AddComponent<MeshRenderer>().SharedMaterial = ItemKit.Lit("BeltFrame", Look.Frame);
 
         var left = Rail(scene, "RailLeft", -1);
@@ -56,7 +56,7 @@ public static class BeltBuilder
         var rail = scene.CreateObject(name);
         var z = side * (BeltLayout.Width / 2 + BeltLayout.RailWidth / 2);
         rail.Transform.LocalPosition = new Vector3(BeltLayout.CentreX, BeltLayout.RailHeight / 2 - 0.05f, z);
-        rail.AddComponent<MeshFilter>().Mesh = ItemKit.Box(new Vector3(BeltLayout.Length, BeltLayout.RailHeight + 0.1f, BeltLayout.RailWidth), null, name);
+        rail.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(BeltLayout.Length, BeltLayout.RailHeight + 0.1f, BeltLayout.RailWidth), name: name);
         rail.AddComponent<MeshRenderer>().SharedMaterial = ItemKit.Lit(name, Look.Rail);
         return rail;
     }

@@ -84,12 +84,15 @@ public static class HudBuilder
         // Win panel: a card with the title and the next-level button; confetti in the world.
         var win = Overlay(scene, "WinPanel", safe);
         var card = Box(scene, "Card", win, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, HudStyle.WinCardSize, HudStyle.Card, HudStyle.CardRadius);
-        Label(scene, "Title", card, "LEVEL COMPLETE!", HudStyle.TitleSize * 0.75f, HudStyle.Ink, new Vector2(0, -150), new Vector2(440, 70), outline: false);
-        Label(scene, "Stars", card, "★ ★ ★", HudStyle.TitleSize, new Color(1f, 0.78f, 0.1f), new Vector2(0, -55), new Vector2(400, 80), outline: false);
+        Label(scene, "Title", card, "LEVEL COMPLETE!", HudStyle.CardTitleSize, HudStyle.Ink, new Vector2(0, -150), new Vector2(440, 70), outline: false);
+        Label(scene, "Cheer", card, "NICE!", HudStyle.TitleSize, new Color(1f, 0.78f, 0.1f), new Vector2(0, -55), new Vector2(400, 80), outline: false);
         Label(scene, "Praise", card, "Great stomping!", HudStyle.SubtitleSize, HudStyle.Ink, new Vector2(0, 30), new Vector2(400, 48), outline: false);
         var next = BigButton(scene, "NextButton", card, NextLabel, new Vector2(0, 150), HudStyle.NextButtonSize, HudStyle.NextButton);
         var confetti = WinConfetti.BuildEmitters(scene);
         win.AddComponent<WinConfetti>().emitters = confetti;
+
+        // Hidden until a level is won, so the confetti bursts only then.
+        win.SetActive(false);
 
         // Pause overlay with the resume button.
         var paused = Overlay(scene, "PausePanel", safe);

@@ -10,6 +10,7 @@ public static class HudStyle
 
     // Type sizes: labels at least 28 px, titles at least 44 px.
     public const float TitleSize = 64f;
+    public const float CardTitleSize = 44f;
     public const float SubtitleSize = 30f;
     public const float ButtonTextSize = 48f;
     public const float LevelLabelSize = 40f;

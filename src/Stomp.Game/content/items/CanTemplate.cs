@@ -113,15 +113,13 @@ public static class CanTemplate
     private static SceneObject Build(Scene scene)
     {
         var a = Shared.Value;
-        var root = scene.CreateObject(Name);
-        root.Tag = Tags.Obstacle;
-        ItemKit.AddRidingBody(root, new Vector3(0.42f, 0.42f, 0.62f), mass: 1f);
+        var root = ItemParts.Root(scene, Name, Tags.Obstacle, new Vector3(0.42f, 0.42f, 0.62f));
 
         var body = ItemParts.Skinned(scene, "Body", root, new Vector3(0, Look.Height / 2, 0), a.Body, a.BandMaterial);
         var rims = ItemParts.Mesh(scene, "Rims", body.SceneObject, new Vector3(0, -Look.Height / 2, 0), a.Rims, a.MetalMaterial);
         _ = rims;
 
-        var fx = ItemParts.Child(scene, "FX", root, new Vector3(0, ItemLayout.EffectHeight, 0));
+        var fx = ItemParts.Effects(scene, root);
         var crumple = ItemParts.Burst(scene, "Crumple", fx, Vector3.Zero, Look.Fizz);
         var rest = ItemParts.Burst(scene, "Rest", fx, Vector3.Zero, Look.Dust);
         var spot = ItemParts.Spot(scene, root, a.Stain, a.StainMaterial);

@@ -45,9 +45,7 @@ public static class ChipsPacket
 
     private static SceneObject Build(Scene scene)
     {
-        var root = scene.CreateObject("ChipsPacket");
-        root.Tag = Tags.Obstacle;
-        ItemKit.AddRidingBody(root, new Vector3(Settings.Thickness, Settings.Height, Settings.Width), Settings.Mass);
+        var root = ItemParts.Root(scene, "ChipsPacket", Tags.Obstacle, new Vector3(Settings.Thickness, Settings.Height, Settings.Width), Settings.Mass);
         root.AddComponent<Animator>().Controller = ItemKit.ItemController;
 
         var body = scene.CreateObject(ItemKit.BodyName, root);

@@ -13,7 +13,7 @@ public static class ChipsPacketMesh
 {
     public static Mesh Build(float width, float height, float thickness, int columns = 14, int rows = 18)
     {
-        var b = new ItemKit.MeshData();
+        var b = new MeshLists();
         var seam = 0.11f; // share of the height taken by each crimped seam
         for (var face = 0; face < 2; face++)
         {
@@ -34,7 +34,7 @@ public static class ChipsPacketMesh
                     var y = v * height;
                     var label = !inSeam && (u * u / 0.42f + MathF.Pow((inner - 0.5f) / 0.32f, 2f)) < 1f;
                     var shade = inSeam ? 0.72f : label ? 1f : 0.86f;
-                    b.Add(new Vector3(x, y, z), Vector3.UnitX * side, new Color(shade, shade, shade, 1f));
+                    b.Add(new Vector3(x, y, z), Vector3.UnitX * side, Vector2.Zero, new Color(shade, shade, shade, 1f));
                 }
             }
 
@@ -46,19 +46,19 @@ public static class ChipsPacketMesh
                     var d = a + columns + 1;
                     if (side > 0)
                     {
-                        b.Tri(a, d, a + 1);
-                        b.Tri(a + 1, d, d + 1);
+                        b.Triangle(a, d, a + 1);
+                        b.Triangle(a + 1, d, d + 1);
                     }
                     else
                     {
-                        b.Tri(a, a + 1, d);
-                        b.Tri(a + 1, d + 1, d);
+                        b.Triangle(a, a + 1, d);
+                        b.Triangle(a + 1, d + 1, d);
                     }
                 }
             }
         }
 
-        var mesh = b.ToMesh("ChipsPacket", null);
+        var mesh = b.ToMesh("ChipsPacket");
         RecomputeNormals(mesh);
         return mesh;
     }

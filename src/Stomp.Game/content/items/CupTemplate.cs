@@ -135,15 +135,13 @@ public static class CupTemplate
     private static SceneObject Build(Scene scene)
     {
         var a = Shared.Value;
-        var root = scene.CreateObject(Name);
-        root.Tag = Tags.ObstacleHigh;
-        ItemKit.AddRidingBody(root, new Vector3(0.46f, Look.Height, 0.46f), mass: 1f);
+        var root = ItemParts.Root(scene, Name, Tags.ObstacleHigh, new Vector3(0.46f, Look.Height, 0.46f));
 
         var body = ItemParts.Skinned(scene, "Body", root, Vector3.Zero, a.Body, a.BodyMaterial);
         ItemParts.Mesh(scene, "Lip", body.SceneObject, new Vector3(0, Look.Height, 0), a.Lip, a.PaperMaterial);
         var drink = ItemParts.Mesh(scene, "Drink", body.SceneObject, new Vector3(0, Look.Height * Look.DrinkLevel, 0), a.Drink, a.DrinkMaterial);
 
-        var fx = ItemParts.Child(scene, "FX", root, new Vector3(0, ItemLayout.EffectHeight, 0));
+        var fx = ItemParts.Effects(scene, root);
         var spill = ItemParts.Burst(scene, "Spill", fx, Vector3.Zero, Look.Spill);
         spill.Main.SimulationSpace = SimulationSpace.Local; // the puddle rides the belt with the cup
         spill.Main.EndSizeFactor = 1f;

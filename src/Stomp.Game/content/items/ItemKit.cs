@@ -128,23 +128,9 @@ public static partial class ItemKit
     public static ParticleSystem AddBurst(SceneObject parent, string name, Vector3 localPosition, Color color, int count, float speed, float size, float lifetime = 0.7f)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var obj = parent.Scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        var fx = obj.AddComponent<ParticleSystem>();
-        fx.Main.Duration = lifetime;
-        fx.Main.Loop = false;
-        fx.Main.StartColor = color;
-        fx.Main.StartSpeed = speed;
+        var look = new ItemParts.BurstLook(count, color, speed, lifetime, size, Gravity: 1f, ConeAngle: 60f, Radius: 0.15f, Duration: lifetime);
+        var fx = ItemParts.Burst(parent.Scene, name, parent, localPosition, look);
         fx.Main.StartSpeedSpread = 0.45f;
-        fx.Main.StartSize = size;
-        fx.Main.StartLifetime = lifetime;
-        fx.Main.GravityModifier = 1f;
-        fx.Main.MaxParticles = Math.Max(count, 8);
-        fx.Main.PlayOnStart = false;
-        fx.Shape = EmitterShape.Cone;
-        fx.ConeAngle = 60f;
-        fx.ShapeRadius = 0.15f;
-        fx.Bursts.Add(new ParticleBurst(0f, count));
         return fx;
     }
 

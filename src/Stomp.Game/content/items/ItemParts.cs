@@ -9,6 +9,19 @@ namespace Stomp.Game.Content.Items;
 /// <summary>Small builders the item templates share: drawn parts, particle bursts, marks and bodies.</summary>
 public static class ItemParts
 {
+    /// <summary>An item's root: named, tagged with its intact tag, riding the belt on its collider and kinematic body.</summary>
+    public static SceneObject Root(Scene scene, string name, string tag, Vector3 bodySize, float mass = 1f)
+    {
+        var root = scene.CreateObject(name);
+        root.Tag = tag;
+        ItemKit.AddRidingBody(root, bodySize, mass);
+        return root;
+    }
+
+    /// <summary>The child "FX" that holds an item's effects, just above the belt: the spot lands at its origin.</summary>
+    public static SceneObject Effects(Scene scene, SceneObject root) =>
+        Child(scene, "FX", root, new Vector3(0, ItemLayout.EffectHeight, 0));
+
     public static SceneObject Child(Scene scene, string name, SceneObject parent, Vector3 localPosition)
     {
         var o = scene.CreateObject(name, parent);

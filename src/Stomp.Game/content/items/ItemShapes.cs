@@ -12,57 +12,17 @@ namespace Stomp.Game.Content.Items;
 /// </summary>
 internal static class ItemShapes
 {
-    private sealed class Builder
+    /// <summary>A flat triangle with its own face normal (counter-clockwise seen from the front).</summary>
+    private static void Facet(MeshLists b, Vector3 a, Vector3 c1, Vector3 c2, Color col)
     {
-        public readonly List<Vector3> V = new();
-        public readonly List<Vector3> N = new();
-        public readonly List<Vector2> Uv = new();
-        public readonly List<Color> C = new();
-        public readonly List<int> I = new();
-
-        public int Add(Vector3 v, Vector3 n, Vector2 uv, Color c)
-        {
-            V.Add(v);
-            N.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
-            Uv.Add(uv);
-            C.Add(c);
-            return V.Count - 1;
-        }
-
-        public void Tri(int a, int b, int c)
-        {
-            I.Add(a);
-            I.Add(b);
-            I.Add(c);
-        }
-
-        public void Quad(int a, int b, int c, int d)
-        {
-            Tri(a, b, c);
-            Tri(a, c, d);
-        }
-
-        /// <summary>A flat triangle with its own face normal (counter-clockwise seen from the front).</summary>
-        public void Facet(Vector3 a, Vector3 b, Vector3 c, Color col)
-        {
-            var n = Vector3.Cross(b - a, c - a);
-            Tri(Add(a, n, Vector2.Zero, col), Add(b, n, Vector2.UnitX, col), Add(c, n, Vector2.One, col));
-        }
-
-        public Mesh Build(string name) => new(name)
-        {
-            Vertices = V.ToArray(),
-            Normals = N.ToArray(),
-            TexCoords = Uv.ToArray(),
-            Colors = C.ToArray(),
-            Indices = I.ToArray(),
-        };
+        var n = Vector3.Cross(c1 - a, c2 - a);
+        b.Triangle(b.Add(a, n, Vector2.Zero, col), b.Add(c1, n, Vector2.UnitX, col), b.Add(c2, n, Vector2.One, col));
     }
 
     /// <summary>A flat disc facing up at height 0, optionally with a wavy (splashy) outline.</summary>
     public static Mesh Disc(string name, float radius, int segments, float wobble, Color color, int lobes = 7)
     {
-        var b = new Builder();
+        var b = new MeshLists();
         var centre = b.Add(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f, 0.5f), color);
         for (var s = 0; s <= segments; s++)
         {
@@ -73,10 +33,10 @@ internal static class ItemShapes
 
         for (var s = 0; s < segments; s++)
         {
-            b.Tri(centre, centre + s + 2, centre + s + 1);
+            b.Triangle(centre, centre + s + 2, centre + s + 1);
         }
 
-        return b.Build(name);
+        return b.ToMesh(name);
     }
 
     /// <summary>
@@ -85,12 +45,12 @@ internal static class ItemShapes
     /// </summary>
     public static Mesh MelonWedge(string name, float radius, float fromDeg, float toDeg, Vector3 centre, Func<Vector3, Color> skin, Color flesh, Color rind, Color seed)
     {
-        var b = new Builder();
+        var b = new MeshLists();
         const int rings = 10;
         const int segs = 4;
         var a0 = fromDeg * MathUtil.Deg2Rad;
         var a1 = toDeg * MathUtil.Deg2Rad;
-        var first = b.V.Count;
+        var first = b.Count;
         for (var r = 0; r <= rings; r++)
         {
             var polar = MathF.PI * r / rings;
@@ -114,10 +74,10 @@ internal static class ItemShapes
         // The two cut faces: a half disc each, rind near the skin, flesh inside, a few seeds.
         CutFace(b, radius, a0, centre, flesh, rind, seed, outwardSign: -1f);
         CutFace(b, radius, a1, centre, flesh, rind, seed, outwardSign: 1f);
-        return b.Build(name);
+        return b.ToMesh(name);
     }
 
-    private static void CutFace(Builder b, float radius, float az, Vector3 centre, Color flesh, Color rind, Color seed, float outwardSign)
+    private static void CutFace(MeshLists b, float radius, float az, Vector3 centre, Color flesh, Color rind, Color seed, float outwardSign)
     {
         var radial = new Vector3(MathF.Cos(az), 0, MathF.Sin(az));
         // Normal of the plane through the y axis at this longitude, pointing out of the wedge.
@@ -151,15 +111,15 @@ internal static class ItemShapes
     }
 
     /// <summary>A flat triangle turned so its front faces along <paramref name="n"/>.</summary>
-    private static void AddFacing(Builder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 n, Color col)
+    private static void AddFacing(MeshLists b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 n, Color col)
     {
         if (Vector3.Dot(Vector3.Cross(c1 - a, c2 - a), n) >= 0)
         {
-            b.Facet(a, c1, c2, col);
+            Facet(b, a, c1, c2, col);
         }
         else
         {
-            b.Facet(a, c2, c1, col);
+            Facet(b, a, c2, c1, col);
         }
     }
 
@@ -169,7 +129,7 @@ internal static class ItemShapes
     /// </summary>
     public static Mesh Tube(string name, float radius, float length, Color body, Color crimp)
     {
-        var b = new Builder();
+        var b = new MeshLists();
         const int rings = 12;
         const int segs = 20;
         var squeezed = new List<Vector3>();
@@ -199,7 +159,7 @@ internal static class ItemShapes
             }
         }
 
-        var mesh = b.Build(name);
+        var mesh = b.ToMesh(name);
         mesh.BlendShapes.Add(new BlendShape("Squeeze", squeezed.ToArray()));
         return mesh;
     }
@@ -211,7 +171,7 @@ internal static class ItemShapes
     /// </summary>
     public static Mesh Stream(string name, float radius, float length, float drop)
     {
-        var b = new Builder();
+        var b = new MeshLists();
         const int rings = 16;
         const int segs = 8;
         for (var r = 0; r <= rings; r++)
@@ -236,7 +196,7 @@ internal static class ItemShapes
             }
         }
 
-        return b.Build(name);
+        return b.ToMesh(name);
     }
 
     /// <summary>
@@ -246,7 +206,7 @@ internal static class ItemShapes
     /// </summary>
     public static Mesh Jaw(string name, float radius, float band, float thickness, int teeth, Color steel, Color toothColor)
     {
-        var b = new Builder();
+        var b = new MeshLists();
         const int steps = 18;
         var hz = thickness / 2;
         Vector3 P(float a, float r, float z) => new(MathF.Cos(a) * r, MathF.Sin(a) * r, z);
@@ -285,7 +245,7 @@ internal static class ItemShapes
             AddFacing(b, r + tz, r - tz, tip, Vector3.Cross(Vector3.Normalize(tip - r), Vector3.UnitZ), toothColor);
         }
 
-        return b.Build(name);
+        return b.ToMesh(name);
     }
 
     /// <summary>Sets every vertex colour from a function of the vertex position (stripes, bands).</summary>

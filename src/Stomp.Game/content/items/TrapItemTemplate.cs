@@ -80,9 +80,7 @@ public static class TrapItemTemplate
     private static SceneObject Build(Scene scene)
     {
         var a = Shared.Value;
-        var root = scene.CreateObject(Name);
-        root.Tag = Tags.Trap;
-        ItemKit.AddRidingBody(root, new Vector3(0.8f, 0.2f, 0.8f), mass: 1f);
+        var root = ItemParts.Root(scene, Name, Tags.Trap, new Vector3(0.8f, 0.2f, 0.8f));
         ItemParts.Mesh(scene, "Base", root, Vector3.Zero, a.Base, a.Material, shadow: true);
         var jawA = ItemParts.Mesh(scene, "JawA", root, new Vector3(0, 0.06f, 0), a.Jaw, a.Material);
         jawA.Transform.LocalEulerAngles = new Vector3(Look.OpenAngle, 0, 0);

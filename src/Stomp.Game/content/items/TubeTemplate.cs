@@ -20,7 +20,7 @@ public static class TubeTemplate
         public const float Radius = 0.12f;
         public const float Length = 0.62f;
         public const float CapLength = 0.08f;
-        public const float StreamLength = 1.3f;
+        public const float StreamLength = 0.85f;
         public const float StreamRadius = 0.045f;
         public static readonly Color Cap = new(0.96f, 0.96f, 0.96f);
         public static readonly Color Crimp = new(0.8f, 0.8f, 0.82f);
@@ -82,9 +82,7 @@ public static class TubeTemplate
     private static SceneObject Build(Scene scene)
     {
         var a = Shared.Value;
-        var root = scene.CreateObject(Name);
-        root.Tag = Tags.ObstacleSlow;
-        ItemKit.AddRidingBody(root, new Vector3(0.32f, 0.26f, Look.Length + Look.CapLength), mass: 1f);
+        var root = ItemParts.Root(scene, Name, Tags.ObstacleSlow, new Vector3(0.32f, 0.26f, Look.Length + Look.CapLength));
 
         var body = ItemParts.Skinned(scene, "Body", root, new Vector3(0, Look.Radius, -Look.Length / 2), a.Body, a.BodyMaterial);
         var cap = ItemParts.Mesh(scene, "Cap", root, new Vector3(0, Look.Radius, -Look.Length / 2), a.Cap, a.CapMaterial);
@@ -93,7 +91,7 @@ public static class TubeTemplate
         var stream = ItemParts.Mesh(scene, "Stream", cap.SceneObject, new Vector3(0, 0, -Look.CapLength), a.Stream, a.StreamMaterial);
         stream.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
 
-        var fx = ItemParts.Child(scene, "FX", root, new Vector3(0, ItemLayout.EffectHeight, 0));
+        var fx = ItemParts.Effects(scene, root);
         var rest = ItemParts.Burst(scene, "Rest", fx, Vector3.Zero, Look.Rest);
 
         root.AddComponent<Animator>().Controller = a.Controller;

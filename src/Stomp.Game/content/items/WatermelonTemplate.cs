@@ -69,9 +69,7 @@ public static class WatermelonTemplate
     private static SceneObject Build(Scene scene)
     {
         var a = Shared.Value;
-        var root = scene.CreateObject(Name);
-        root.Tag = Tags.ObstacleHigh;
-        ItemKit.AddRidingBody(root, new Vector3(0.66f, 0.66f, 0.66f), mass: 1f);
+        var root = ItemParts.Root(scene, Name, Tags.ObstacleHigh, new Vector3(0.66f, 0.66f, 0.66f));
 
         var whole = ItemParts.Mesh(scene, "Melon", root, new Vector3(0, Look.Radius, 0), a.Whole, a.SkinMaterial, shadow: true);
 
@@ -93,7 +91,7 @@ public static class WatermelonTemplate
             rb.CenterOfMass = massAt;
         }
 
-        var fx = ItemParts.Child(scene, "FX", root, new Vector3(0, ItemLayout.EffectHeight, 0));
+        var fx = ItemParts.Effects(scene, root);
         var juice = ItemParts.Burst(scene, "Juice", fx, new Vector3(0, Look.Radius * 0.5f, 0), Look.Juice);
         var rest = ItemParts.Burst(scene, "Rest", fx, Vector3.Zero, Look.Rest);
         var spot = ItemParts.Spot(scene, root, a.Stain, a.StainMaterial);

@@ -44,7 +44,7 @@ public static class LegController
             p.On("Up", up, LegTimings.Blend);
         }
 
-        idle.On("Up", idle, 0.1f);
+        idle.Consume("Up");
         up.OnEnd(idle, LegTimings.Blend);
         sweep.OnEnd(idle, LegTimings.Blend);
         trap.OnEnd(idle, LegTimings.Blend);

@@ -99,18 +99,20 @@ public static class LegRig
         return r;
     }
 
+    // The engine's cones and cylinders are centred on their origin: each is moved down by half its
+    // height more, so it hangs from the joint above as far as the bone is long.
     private static Mesh MakeThigh() =>
-        ItemKit.Combine("Thigh",
-            (ItemKit.TruncatedCone(0.3f, 0.4f, LegPose.ThighLength, 22), Matrix4x4.CreateTranslation(0, -LegPose.ThighLength, 0), null),
-            (ItemKit.Sphere(0.3f, 18, 10), Matrix4x4.CreateTranslation(0, -LegPose.ThighLength, 0), null));
+        MeshBuilder.Combine("Thigh",
+            new MeshPart(MeshBuilder.TruncatedCone(0.3f, 0.4f, LegPose.ThighLength, 22), new Vector3(0, -LegPose.ThighLength / 2, 0)),
+            new MeshPart(MeshBuilder.Sphere(0.3f, 18, 10), new Vector3(0, -LegPose.ThighLength, 0)));
 
     private static Mesh MakeShin() =>
-        ItemKit.Combine("Shin",
-            (ItemKit.TruncatedCone(0.19f, 0.29f, LegPose.ShinLength, 20), Matrix4x4.CreateTranslation(0, -LegPose.ShinLength, 0), null),
-            (ItemKit.TruncatedCone(0.21f, 0.2f, 0.35f, 20, Look.Sock), Matrix4x4.CreateTranslation(0, -LegPose.ShinLength - 0.02f, 0), Look.Sock));
+        MeshBuilder.Combine("Shin",
+            new MeshPart(MeshBuilder.TruncatedCone(0.19f, 0.29f, LegPose.ShinLength, 20), new Vector3(0, -LegPose.ShinLength / 2, 0)),
+            new MeshPart(MeshBuilder.TruncatedCone(0.21f, 0.2f, 0.35f, 20), new Vector3(0, -LegPose.ShinLength - 0.02f + 0.35f / 2, 0), Look.Sock));
 
     private static Mesh MakeShorts() =>
-        ItemKit.Combine("Shorts",
-            (ItemKit.TruncatedCone(0.5f, 0.46f, 1.0f, 24), Matrix4x4.CreateTranslation(0, -0.85f, 0), null),
-            (ItemKit.TruncatedCone(0.52f, 0.52f, 0.1f, 24, new Color(0.85f, 0.88f, 1f)), Matrix4x4.CreateTranslation(0, -0.88f, 0), new Color(0.85f, 0.88f, 1f)));
+        MeshBuilder.Combine("Shorts",
+            new MeshPart(MeshBuilder.TruncatedCone(0.5f, 0.46f, 1.0f, 24), new Vector3(0, -0.85f + 1.0f / 2, 0)),
+            new MeshPart(MeshBuilder.Cylinder(0.52f, 0.1f, 24), new Vector3(0, -0.88f + 0.1f / 2, 0), new Color(0.85f, 0.88f, 1f)));
 }

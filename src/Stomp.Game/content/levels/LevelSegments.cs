@@ -26,7 +26,7 @@ public static class LevelSegments
 {
     public static class SegmentLayout
     {
-        /// <summary>How far upstream of the leg a newly placed segment starts, at the least.</summary>
+        /// <summary>How far upstream of the leg (x = 0) a newly placed segment starts, at the least.</summary>
         public const float Distance = 10.5f;
 
         /// <summary>Room between the first item and the marker beyond the sole's length.</summary>
@@ -40,15 +40,31 @@ public static class LevelSegments
     /// <summary>The four segments, in level order.</summary>
     public static Template[] All => _all ??= new[]
     {
-        Segment("Level_1", Evenly(6, 2.0f)),
-        Segment("Level_2", new ItemSlot[] { new(0f), new(2.1f, 0.15f, 10f), new(3.9f, -0.15f, -8f), new(6.0f), new(7.8f, 0.12f, 15f), new(9.8f, -0.1f) }),
-        Segment("Level_3", new ItemSlot[] { new(0f), new(2.0f, -0.12f), new(3.8f, 0.12f, 20f), new(5.6f, 0f, -20f), new(7.7f), new(9.5f, 0.1f, 30f), new(11.4f, -0.1f) }),
-        Segment("Level_4", new ItemSlot[] { new(0f), new(2.1f, 0.18f, 20f), new(3.9f, -0.18f, -45f), new(5.8f), new(7.7f, 0.1f, 90f), new(9.6f, -0.1f, 45f) }),
+        Segment("Level_1", new ItemSlot[] { new(0f, Kind: Can), new(2.3f, Kind: Cup), new(4.0f), new(6.0f, Kind: Tube), new(8.0f, Kind: Can), new(10.0f, Kind: Melon) }),
+        Segment("Level_2", new ItemSlot[] { new(0f, Kind: Cup), new(2.1f, 0.15f, 10f, Can), new(3.9f, -0.15f, -8f), new(6.0f, Kind: Trap), new(7.8f, 0.12f, Kind: Tube), new(9.8f, -0.1f, Kind: Melon) }),
+        Segment("Level_3", new ItemSlot[] { new(0f, Kind: Melon), new(2.4f, -0.12f, Kind: Cup), new(3.8f, 0.12f, 20f, Can), new(5.6f, 0f, Kind: Trap), new(7.7f, Kind: Tube), new(9.5f, 0.1f, 30f), new(11.4f, -0.1f, Kind: Cup) }),
+        Segment("Level_4", new ItemSlot[] { new(0f, Kind: Tube), new(2.1f, 0.18f, 20f, Can), new(3.9f, -0.18f, -45f), new(5.8f, Kind: Trap), new(7.7f, 0.1f, Kind: Melon), new(9.6f, -0.1f, 45f, Cup) }),
     };
+
+    // The item kinds the segments mix; an item without a kind is a chips packet.
+    private static Template Can => CanTemplate.Template;
+
+    private static Template Cup => CupTemplate.Template;
+
+    private static Template Tube => TubeTemplate.Template;
+
+    private static Template Melon => WatermelonTemplate.Template;
+
+    private static Template Trap => TrapItemTemplate.Template;
 
     /// <summary>Half the length a chips packet covers along the belt at its turn.</summary>
     public static float HalfDepth(ItemSlot slot)
     {
+        if (slot.Kind is { } kind && ItemFootprints.HalfAlong(kind, slot.Turn) is { } half)
+        {
+            return half;
+        }
+
         var turn = slot.Turn * MathF.PI / 180f;
         return ChipsPacket.Settings.Thickness / 2 * MathF.Abs(MathF.Cos(turn)) + ChipsPacket.Settings.Width / 2 * MathF.Abs(MathF.Sin(turn));
     }
@@ -86,14 +102,15 @@ public static class LevelSegments
         var spacing = last / (items.Length - 1);
         // When the marker reaches the leg the last item is (last - marker) upstream: the next
         // segment's first item should follow it at the usual spacing.
-        var distance = MathF.Max(SegmentLayout.Distance, last - markerAlong + spacing);
-        var footCentre = LegPose.FootCentreX;
+        // The marker is seen as soon as it touches the front of the sole's volume.
+        var markerSeenAt = LegPose.ToeX + SegmentLayout.MarkerSize / 2;
+        var rootX = MathF.Max(SegmentLayout.Distance, markerSeenAt + last - markerAlong + spacing);
 
         return new Template(name, scene =>
         {
             var root = scene.CreateObject(name);
             root.Tag = Tags.Level;
-            root.Transform.LocalPosition = new Vector3(footCentre + distance, 0, 0);
+            root.Transform.LocalPosition = new Vector3(rootX, 0, 0);
             foreach (var slot in items)
             {
                 var item = scene.Instantiate(slot.Kind ?? ChipsPacket.Template, root.Transform);

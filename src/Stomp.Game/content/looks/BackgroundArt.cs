@@ -37,7 +37,7 @@ public static class BackgroundArt
         return tex;
     }
 
-    public static Sprite Sprite(string name, LookDesign look) => new(name, Paint(look), pixelsPerUnit: 20f);
+    public const float PixelsPerUnit = 20f;
 
     // A soft disc: full strength inside 55 % of the radius, fading smoothly to nothing at the edge.
     private static void Blend(Color[] row, int y, int width, int height, in SoftShape shape)

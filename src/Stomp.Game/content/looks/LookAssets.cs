@@ -24,25 +24,45 @@ public sealed class LookAssets
 
     public IReadOnlyList<Mesh> Shorts { get; }
 
-    /// <summary>Generates every look afresh (each scene load gets its own, so nothing is shared across loads).</summary>
+    // Pictures and meshes are painted once per process (they are never changed after that);
+    // sprites and materials, which the game may recolour, are made fresh for every scene load.
+    private static readonly Lazy<(Texture[] Backs, Mesh[] Sneakers, Mesh[] Shorts)> Painted = new(Paint);
+
+    /// <summary>The looks for one scene load: its own sprites and materials over the shared pictures and meshes.</summary>
     public static LookAssets Generate()
     {
         var looks = LookDesigns.All;
+        var painted = Painted.Value;
         var n = looks.Count;
         var backs = new Sprite[n];
         var rails = new Material[n];
+        for (var i = 0; i < n; i++)
+        {
+            backs[i] = new Sprite(Name("Back", i), painted.Backs[i], BackgroundArt.PixelsPerUnit);
+            rails[i] = RailMaterials.Make(Name("RailCol", i), looks[i]);
+        }
+
+        return new LookAssets(backs, rails, painted.Sneakers, painted.Shorts);
+    }
+
+    private static (Texture[] Backs, Mesh[] Sneakers, Mesh[] Shorts) Paint()
+    {
+        var looks = LookDesigns.All;
+        var n = looks.Count;
+        var backs = new Texture[n];
         var sneakers = new Mesh[n];
         var shorts = new Mesh[n];
         for (var i = 0; i < n; i++)
         {
-            var suffix = i == 0 ? string.Empty : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var look = looks[i];
-            backs[i] = BackgroundArt.Sprite("Back" + suffix + " " + look.Name, look);
-            rails[i] = RailMaterials.Make("RailCol" + suffix + " " + look.Name, look);
-            sneakers[i] = SneakerMeshes.Make("Sneaker" + suffix + " " + look.Sneaker, look);
-            shorts[i] = ShortsMeshes.Make("Shorts" + suffix + " " + look.Shorts, look);
+            backs[i] = BackgroundArt.Paint(looks[i]);
+            sneakers[i] = SneakerMeshes.Make(Name("Sneaker", i), looks[i]);
+            shorts[i] = ShortsMeshes.Make(Name("Shorts", i), looks[i]);
         }
 
-        return new LookAssets(backs, rails, sneakers, shorts);
+        return (backs, sneakers, shorts);
     }
+
+    // "Sneaker" for the scene's own look, "Sneaker1" … "Sneaker4" for the schemes, with the look's name.
+    private static string Name(string asset, int index) =>
+        asset + (index == 0 ? string.Empty : index.ToString(System.Globalization.CultureInfo.InvariantCulture)) + " " + LookDesigns.All[index].Name;
 }

@@ -15,13 +15,9 @@ public delegate Color FacePaint(float u, float v);
 /// </summary>
 internal sealed class PatternedMesh
 {
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector2> _uvs = new();
-    private readonly List<Color> _colors = new();
-    private readonly List<int> _indices = new();
+    private readonly MeshLists _lists = new();
 
-    public int VertexCount => _positions.Count;
+    public int VertexCount => _lists.Count;
 
     /// <summary>
     /// Joins <paramref name="rings"/> (each of the same number of points, all running the same way
@@ -70,7 +66,7 @@ internal sealed class PatternedMesh
         centre /= ring.Length;
         var n = Vector3.Normalize(facing);
         var c = Add(centre, n, new Vector2(0.5f, 0.5f), color);
-        var first = _positions.Count;
+        var first = _lists.Count;
         foreach (var p in ring)
         {
             Add(p, n, new Vector2(0.5f, 0.5f), color);
@@ -92,19 +88,7 @@ internal sealed class PatternedMesh
         }
     }
 
-    public Mesh ToMesh(string name)
-    {
-        var mesh = new Mesh(name)
-        {
-            Vertices = _positions.ToArray(),
-            Normals = _normals.ToArray(),
-            TexCoords = _uvs.ToArray(),
-            Colors = _colors.ToArray(),
-            Indices = _indices.ToArray(),
-        };
-        mesh.MarkChanged();
-        return mesh;
-    }
+    public Mesh ToMesh(string name) => _lists.ToMesh(name);
 
     /// <summary>A superellipse ring in the plane across +z: half-width, half-height, squareness (2 = ellipse, higher = boxier).</summary>
     public static Vector3[] SuperRing(Vector3 centre, float halfWidth, float halfHeight, float exponent, int segments)
@@ -137,27 +121,11 @@ internal sealed class PatternedMesh
         return ring;
     }
 
-    private int Add(Vector3 p, Vector3 n, Vector2 uv, Color c)
-    {
-        _positions.Add(p);
-        _normals.Add(n);
-        _uvs.Add(uv);
-        _colors.Add(c);
-        return _positions.Count - 1;
-    }
+    private int Add(Vector3 p, Vector3 n, Vector2 uv, Color c) => _lists.Add(p, n, uv, c);
 
-    private void Triangle(int a, int b, int c)
-    {
-        _indices.Add(a);
-        _indices.Add(b);
-        _indices.Add(c);
-    }
+    private void Triangle(int a, int b, int c) => _lists.Triangle(a, b, c);
 
-    private void Quad(int a, int b, int c, int d)
-    {
-        Triangle(a, b, c);
-        Triangle(a, c, d);
-    }
+    private void Quad(int a, int b, int c, int d) => _lists.Quad(a, b, c, d);
 
     // Smooth normals over the ring grid: the sum of the four faces around each grid point, pointing away from the loft's axis.
     private static Vector3[][] GridNormals(Vector3[][] rings, bool inward)

@@ -1,0 +1,52 @@
+using BenchmarkDotNet.Attributes;
+using Stomp.Engine.Hosting;
+using Stomp.Engine.Platform;
+using Stomp.Game.GameState;
+using Stomp.Soak;
+
+namespace Stomp.Bench.Game;
+
+/// <summary>
+/// The stomp scene's heavy moments: a restart (the debug key Z reloads "TestToVortel_2"; measured
+/// up to the new scene's first frame), and laying a level segment on the belt with the old one
+/// destroyed (what happens at each level start and each time a segment's marker reaches the leg).
+/// </summary>
+[MemoryDiagnoser]
+[WarmupCount(3)]
+[IterationCount(15)]
+public class StompSceneBench
+{
+    private HeadlessHost _host = null!;
+    private GameView _view = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = StompSession.Load(seed: 1);
+        _view = new GameView(_host);
+        _host.Run(10);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    /// <summary>Key Z, the frame at whose end the scene is rebuilt, and the new scene's first frame.</summary>
+    [Benchmark]
+    public void Restart()
+    {
+        _host.Key(Key.Z).Step();
+        _host.Step();
+    }
+
+    /// <summary>A fresh segment placed on the belt, the previous one destroyed at the frame's end.</summary>
+    [Benchmark]
+    public void LaySegment()
+    {
+        var state = _view.State!;
+        var belt = state.conveyor;
+        var old = belt.ChildCount > 0 ? belt.GetChild(0).SceneObject : null;
+        LevelSegmentPlacement.Place(state);
+        old?.Destroy();
+        _host.Step();
+    }
+}

@@ -1,0 +1,177 @@
+using System.Globalization;
+
+namespace Stomp.Desktop.Cli;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed class Options
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string? Scene { get; private set; }
+
+    /// <summary>Quit after this many frames; null runs until the player quits.</summary>
+    public long? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool FixedDt { get; private set; }
+
+    public int Width { get; private set; } = DefaultWidth;
+
+    public int Height { get; private set; } = DefaultHeight;
+
+    public bool SizeGiven { get; private set; }
+
+    public string? RecordPath { get; private set; }
+
+    public string? ReplayPath { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public string? ReportPath { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public static string Usage =>
+        """
+        Usage: Stomp.Desktop [options]
+
+          --scene NAME       scene to load (default: TestToVortel_2)
+          --frames N         quit after N frames
+          --screenshot PATH  save the last frame as a PNG at PATH
+          --seed N           seed of the game's random numbers (default 0)
+          --fixed-dt         step the game by exactly 1/60 s per frame (reproducible runs)
+          --size WxH         window size in pixels (default 540x960)
+          --record FILE      write every frame's input, as the game saw it, to FILE
+          --replay FILE      play a recorded or hand-written input file back
+                             (implies --fixed-dt; uses the seed in the file unless --seed is given)
+          --headless         run the same frames with no window, as fast as possible
+                             (needs --frames or --replay)
+          --report FILE      write a JSON summary (frames, game state, objects, log) at the end
+          --help             show this text
+
+        Keys: F11 fullscreen, F12 screenshot, Escape quits.
+        Exit codes: 0 done, 1 bad command line or input file, 2 no display.
+        """;
+
+    /// <summary>Parses the arguments; on an error returns null and sets <paramref name="error"/>.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new Options();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException($"{a} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                switch (a)
+                {
+                    case "--help":
+                    case "-h":
+                        o.Help = true;
+                        break;
+                    case "--scene":
+                        o.Scene = Value();
+                        break;
+                    case "--frames":
+                        o.Frames = ParseCount(a, Value());
+                        break;
+                    case "--screenshot":
+                        o.ScreenshotPath = Value();
+                        break;
+                    case "--seed":
+                        o.Seed = ParseInt(a, Value());
+                        break;
+                    case "--fixed-dt":
+                        o.FixedDt = true;
+                        break;
+                    case "--size":
+                        (o.Width, o.Height) = ParseSize(Value());
+                        o.SizeGiven = true;
+                        break;
+                    case "--record":
+                        o.RecordPath = Value();
+                        break;
+                    case "--replay":
+                        o.ReplayPath = Value();
+                        break;
+                    case "--headless":
+                        o.Headless = true;
+                        break;
+                    case "--report":
+                        o.ReportPath = Value();
+                        break;
+                    default:
+                        throw new FormatException($"unknown option {a}");
+                }
+            }
+            catch (FormatException ex)
+            {
+                error = ex.Message;
+                return null;
+            }
+        }
+
+        if (o.Help)
+        {
+            return o;
+        }
+
+        if (o.Headless && o.Frames is null && o.ReplayPath is null)
+        {
+            error = "--headless needs --frames N or --replay FILE";
+            return null;
+        }
+
+        if (o.Headless && o.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless";
+            return null;
+        }
+
+        if (o.ReplayPath is not null)
+        {
+            o.FixedDt = true;
+        }
+
+        return o;
+    }
+
+    private static long ParseCount(string option, string text) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0
+            ? n
+            : throw new FormatException($"{option} takes a whole number of 0 or more, not '{text}'");
+
+    private static int ParseInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new FormatException($"{option} takes a whole number, not '{text}'");
+
+    internal static (int Width, int Height) ParseSize(string text)
+    {
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new FormatException($"--size takes WIDTHxHEIGHT in pixels (64 to 16384 each), not '{text}'");
+    }
+}

@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Stomp.Desktop.Automation;
+using Stomp.Desktop.Platform;
+using Stomp.Desktop.Rendering;
+using Stomp.Desktop.UI;
+using Stomp.Engine.Loop;
+
+namespace Stomp.Desktop.Hosting;
+
+/// <summary>
+/// The game in a raylib window. Each loop: read the window's input (or the replayed file's),
+/// measure the frame time with a stopwatch (or use exactly 1/60 s), step the engine one frame,
+/// which draws the scene and its UI at its drawing step, then show the frame. Escape, closing
+/// the window or the game's quit request end it; F11 toggles fullscreen, F12 saves a screenshot.
+/// </summary>
+public sealed class WindowRun : IDisposable
+{
+    public const string Title = "Stomp";
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>A frame that took longer than this (a dragged window, a breakpoint) counts as this long.</summary>
+    public const float MaxFrameTime = 0.25f;
+
+    private readonly GameSession _session;
+    private readonly WindowInput _windowInput = new();
+    private readonly IInputSource? _replay;
+    private readonly bool _fixedDt;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly FrameStats _stats = new();
+    private int _frameRate = int.MinValue;
+    private int _width;
+    private int _height;
+    private bool _screenshotRequested;
+
+    private WindowRun(GameSession session, IInputSource? replay, bool fixedDt)
+    {
+        _session = session;
+        _replay = replay;
+        _fixedDt = fixedDt;
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer(_scene.Textures);
+        session.Runtime.Draw = DrawFrame;
+    }
+
+    public FrameStats Stats => _stats;
+
+    /// <summary>Opens the window; false with a reason when there is no display to open it on.</summary>
+    public static bool TryOpen(int width, int height, out string reason)
+    {
+        if (!DisplayCheck.Available(out reason))
+        {
+            return false;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            reason = "no display: the window could not be created (no OpenGL 3.3?)";
+            return false;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        return true;
+    }
+
+    public static WindowRun Create(GameSession session, IInputSource? replay, bool fixedDt) => new(session, replay, fixedDt);
+
+    /// <summary>Runs until <paramref name="frames"/> frames (when given) or until the player or the game quits.</summary>
+    public void Run(long? frames, string? screenshotPath)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var runtime = _session.Runtime;
+        while (frames is null || _session.FramesRun < frames)
+        {
+            var start = clock.Elapsed.TotalSeconds;
+            var interval = start - last;
+            last = start;
+            var frame = _session.FramesRun;
+            var events = _session.PendingEvents;
+            if (_replay is not null)
+            {
+                _windowInput.SampleHostKeys();
+                _replay.Collect(frame, events);
+            }
+            else
+            {
+                AddScreenSize(frame, events);
+                if (!_fixedDt)
+                {
+                    var dt = frame == 0 ? InputScript.DefaultDt : (float)Math.Min(interval, MaxFrameTime);
+                    if (dt != _session.Dt)
+                    {
+                        events.Add(InputEvent.FrameTime(frame, dt));
+                    }
+                }
+
+                _windowInput.Collect(frame, events);
+            }
+
+            if (_windowInput.ScreenshotPressed)
+            {
+                _screenshotRequested = true;
+            }
+
+            ApplyFrameRate(runtime);
+            Raylib.BeginDrawing();
+            _session.Step();
+            if (_screenshotRequested)
+            {
+                _screenshotRequested = false;
+                var saved = Screenshots.Save(Screenshots.NextUserPath());
+                var line = saved is null ? "Screenshot could not be saved." : $"Screenshot saved to {saved}";
+                Console.WriteLine(line);
+                runtime.Log.Info(line);
+            }
+
+            var work = clock.Elapsed.TotalSeconds - start;
+            Raylib.EndDrawing();
+            if (frame > 0)
+            {
+                _stats.Add(work * 1000, interval * 1000);
+            }
+
+            if (_windowInput.FullscreenPressed)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (_windowInput.QuitPressed || Raylib.WindowShouldClose() || runtime.App.QuitRequested)
+            {
+                break;
+            }
+        }
+
+        if (screenshotPath is not null)
+        {
+            // The last frame again, drawn from the final state, read back before it is shown.
+            Raylib.BeginDrawing();
+            DrawFrame(runtime);
+            var saved = Screenshots.Save(screenshotPath);
+            Raylib.EndDrawing();
+            Console.WriteLine(saved is null ? $"Screenshot could not be saved to {screenshotPath}." : $"Screenshot saved to {saved}");
+            if (saved is null)
+            {
+                ScreenshotFailed = true;
+            }
+        }
+    }
+
+    public bool ScreenshotFailed { get; private set; }
+
+    private void AddScreenSize(long frame, List<InputEvent> events)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w != _width || h != _height)
+        {
+            _width = w;
+            _height = h;
+            events.Add(InputEvent.ScreenSize(frame, w, h));
+        }
+    }
+
+    private void ApplyFrameRate(Runtime runtime)
+    {
+        var wanted = runtime.App.TargetFrameRate;
+        if (wanted == _frameRate)
+        {
+            return;
+        }
+
+        _frameRate = wanted;
+        Raylib.SetTargetFPS(wanted > 0 ? wanted : DefaultFrameRate);
+    }
+
+    private void DrawFrame(Runtime runtime)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        _scene.Draw(runtime, w, h);
+        _ui.Draw(runtime);
+    }
+
+    public void Dispose()
+    {
+        _session.Runtime.Draw = null;
+        _ui.Dispose();
+        _scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Raylib_cs;
+using Stomp.Desktop.Automation;
+using Stomp.Engine.Platform;
+
+namespace Stomp.Desktop.Platform;
+
+/// <summary>
+/// Turns raylib's input state into the frame's input events: the left mouse button or the first
+/// touch as the primary pointer (window pixels), the game's keys (a key pressed and released
+/// between two frames is a tap; one still held is held until released; editing keys repeat while
+/// held), and typed characters. Host keys (Escape, F11, F12) are reported to the host instead.
+/// </summary>
+public sealed class WindowInput : IInputSource
+{
+    private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
+
+    private readonly bool[] _held = new bool[KeyMap.All.Count];
+    private bool _pointerHeld;
+    private Vector2 _pointer = new(float.NaN, float.NaN);
+
+    public bool QuitPressed { get; private set; }
+
+    public bool FullscreenPressed { get; private set; }
+
+    public bool ScreenshotPressed { get; private set; }
+
+    public void Collect(long frame, List<InputEvent> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        SamplePointer(frame, into);
+        SampleKeys(frame, into);
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+        {
+            if (c is >= 32 and < 0x10000 && c != 127)
+            {
+                into.Add(InputEvent.Typed(frame, c));
+            }
+        }
+    }
+
+    /// <summary>Reads only the host keys (for a replay in the window, where the game's input comes from the file).</summary>
+    public void SampleHostKeys()
+    {
+        QuitPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11);
+        ScreenshotPressed = Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
+    private void SamplePointer(long frame, List<InputEvent> into)
+    {
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var pos = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var tapped = !held && !_pointerHeld && Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var moved = pos != _pointer;
+        if (held && !_pointerHeld)
+        {
+            into.Add(InputEvent.Pointer(frame, InputEventKind.Down, pos.X, pos.Y));
+        }
+        else if (!held && _pointerHeld)
+        {
+            into.Add(InputEvent.Pointer(frame, InputEventKind.Up, pos.X, pos.Y));
+        }
+        else if (tapped)
+        {
+            // Pressed and released between two frames: still a click.
+            into.Add(InputEvent.Pointer(frame, InputEventKind.Down, pos.X, pos.Y));
+            into.Add(InputEvent.Pointer(frame, InputEventKind.Up, pos.X, pos.Y));
+        }
+        else if (moved && !float.IsNaN(pos.X))
+        {
+            into.Add(InputEvent.Pointer(frame, InputEventKind.Move, pos.X, pos.Y));
+        }
+
+        _pointerHeld = held;
+        _pointer = pos;
+    }
+
+    private void SampleKeys(long frame, List<InputEvent> into)
+    {
+        SampleHostKeys();
+        var keys = KeyMap.All;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var (key, rl) = keys[i];
+            if (KeyMap.IsHostKey(key))
+            {
+                continue;
+            }
+
+            var down = Raylib.IsKeyDown(rl);
+            if (Raylib.IsKeyPressed(rl))
+            {
+                if (down)
+                {
+                    into.Add(InputEvent.ForKey(frame, InputEventKind.KeyDown, key));
+                    _held[i] = true;
+                }
+                else
+                {
+                    into.Add(InputEvent.ForKey(frame, InputEventKind.Key, key));
+                    _held[i] = false;
+                }
+
+                continue;
+            }
+
+            if (_held[i] && !down)
+            {
+                into.Add(InputEvent.ForKey(frame, InputEventKind.KeyUp, key));
+                _held[i] = false;
+            }
+            else if (_held[i] && Array.IndexOf(RepeatingKeys, key) >= 0 && Raylib.IsKeyPressedRepeat(rl))
+            {
+                into.Add(InputEvent.ForKey(frame, InputEventKind.KeyDown, key));
+            }
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using Raylib_cs;
+using ETexture = Stomp.Engine.Rendering.Texture;
+
+namespace Stomp.Desktop.Rendering;
+
+/// <summary>
+/// The game's textures on the GPU, uploaded once per texture and updated in place only when the
+/// texture's version grows. Textures nobody drew for a while are released.
+/// </summary>
+public sealed unsafe class GpuTextures : IDisposable
+{
+    private readonly Dictionary<ETexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ETexture> _stale = new();
+
+    public int Uploads { get; private set; }
+
+    public int Updates { get; private set; }
+
+    public int Count => _entries.Count;
+
+    public Texture2D Get(ETexture texture, long frame)
+    {
+        if (!_entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Texture = Upload(texture), Version = texture.Version };
+            _entries.Add(texture, e);
+        }
+        else if (e.Version != texture.Version)
+        {
+            fixed (byte* p = texture.Pixels)
+            {
+                Raylib.UpdateTexture(e.Texture, p);
+            }
+
+            if (texture.Repeat)
+            {
+                Raylib.GenTextureMipmaps(ref e.Texture);
+            }
+
+            e.Version = texture.Version;
+            Updates++;
+        }
+
+        e.LastUsed = frame;
+        return e.Texture;
+    }
+
+    private Texture2D Upload(ETexture texture)
+    {
+        Uploads++;
+        Texture2D t;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            t = Raylib.LoadTextureFromImage(image);
+        }
+
+        if (texture.Repeat)
+        {
+            // Scrolling belts are seen at a grazing angle: mipmaps keep them from shimmering.
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        }
+
+        return t;
+    }
+
+    /// <summary>Releases textures not drawn since <paramref name="olderThan"/>.</summary>
+    public void Prune(long olderThan)
+    {
+        _stale.Clear();
+        foreach (var kv in _entries)
+        {
+            if (kv.Value.LastUsed < olderThan)
+            {
+                _stale.Add(kv.Key);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            Raylib.UnloadTexture(_entries[key].Texture);
+            _entries.Remove(key);
+        }
+
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+        {
+            Raylib.UnloadTexture(e.Texture);
+        }
+
+        _entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+    }
+}

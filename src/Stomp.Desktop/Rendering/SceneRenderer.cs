@@ -1,0 +1,371 @@
+using System.Numerics;
+using Raylib_cs;
+using Stomp.Engine.Loop;
+using Stomp.Engine.Rendering;
+using EColor = Stomp.Engine.Platform.Color;
+using EMaterial = Stomp.Engine.Rendering.Material;
+
+namespace Stomp.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame from what the engine's graphics registry holds: the background
+/// sprite filling the window, sprite planes, opaque meshes, ground shadows, transparent meshes
+/// and particles, seen by the main camera. It reads the scene and never changes it (shared
+/// materials only, so drawing makes no material instances).
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>The screen shape the camera's framing is made for (portrait 9:16).</summary>
+    public const float ReferenceAspect = 540f / 960f;
+
+    /// <summary>Frames after which GPU copies of meshes and textures nobody drew are released.</summary>
+    public const int PruneAfterFrames = 180;
+
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
+
+    private readonly ShaderSet _shader = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly SoftDiscs _discs = new();
+    private readonly GroundShadows _shadows = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly Texture2D _white;
+    private long _frame;
+
+    public SceneRenderer()
+    {
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public GpuMeshes Meshes => _meshes;
+
+    public GpuTextures Textures => _textures;
+
+    /// <summary>Figures of the last frame, for the frame statistics.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public int LastParticles { get; private set; }
+
+    public FrameView LastView { get; private set; }
+
+    public void Draw(Runtime runtime, int windowWidth, int windowHeight)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        _frame++;
+        var view = SetUpView(runtime, windowWidth, windowHeight);
+        LastView = view;
+        Collect(runtime, view);
+
+        var camera = runtime.Graphics.MainCamera;
+        Raylib.ClearBackground(ViewMath.ToRaylib(camera?.ClearColor ?? new EColor(0.55f, 0.75f, 0.95f, 1f)));
+        DrawBackground(windowWidth, windowHeight);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(view.ViewportX, windowHeight - view.ViewportY - view.ViewportHeight, view.ViewportWidth, view.ViewportHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ViewMath.ToRaylib(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ViewMath.ToRaylib(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        SetLight(runtime, view);
+        var calls = 0;
+
+        // Sprite planes lie behind everything drawn later: no depth writes.
+        Rlgl.DisableDepthMask();
+        DrawSpritePlanes();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            DrawMesh(_opaque[i]);
+            calls++;
+        }
+
+        Rlgl.DisableDepthMask();
+        _shadows.Draw(_discs.Shadow);
+        Rlgl.DrawRenderBatchActive();
+
+        _transparent.Sort(DrawItem.BackToFront.Instance);
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            DrawMesh(_transparent[i]);
+            calls++;
+        }
+
+        LastParticles = ParticleQuads.Draw(runtime, view, _discs.Particle);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        LastDrawCalls = calls;
+
+        if (_frame % 60 == 0)
+        {
+            _meshes.Prune(_frame - PruneAfterFrames);
+            _textures.Prune(_frame - PruneAfterFrames);
+        }
+    }
+
+    private FrameView SetUpView(Runtime runtime, int windowWidth, int windowHeight)
+    {
+        var (vx, vy, vw, vh) = ViewMath.Viewport(windowWidth, windowHeight, ReferenceAspect);
+        var aspect = vw / (float)vh;
+        var camera = runtime.Graphics.MainCamera;
+        Vector3 position;
+        Quaternion rotation;
+        float fov, near, far;
+        if (camera is not null && camera.IsAttached)
+        {
+            position = camera.Transform.Position;
+            rotation = camera.Transform.Rotation;
+            fov = camera.FieldOfView;
+            near = MathF.Max(0.01f, camera.NearClip);
+            far = MathF.Max(near + 0.1f, camera.FarClip);
+        }
+        else
+        {
+            position = new Vector3(0, 3, -6);
+            rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 25f * MathF.PI / 180f);
+            fov = 40f;
+            near = 0.1f;
+            far = 200f;
+        }
+
+        fov = Math.Clamp(ViewMath.FitFieldOfView(fov, aspect, ReferenceAspect), 5f, 150f);
+        return new FrameView
+        {
+            CameraPosition = position,
+            CameraRight = Vector3.Transform(Vector3.UnitX, rotation),
+            CameraUp = Vector3.Transform(Vector3.UnitY, rotation),
+            CameraForward = Vector3.Transform(Vector3.UnitZ, rotation),
+            View = ViewMath.View(position, rotation),
+            Projection = ViewMath.Perspective(fov, aspect, near, far),
+            ViewportX = vx,
+            ViewportY = vy,
+            ViewportWidth = vw,
+            ViewportHeight = vh,
+            WindowWidth = windowWidth,
+            WindowHeight = windowHeight,
+            Frame = _frame,
+        };
+    }
+
+    private void SetLight(Runtime runtime, in FrameView view)
+    {
+        var light = runtime.Graphics.MainLight;
+        Vector3 dir, color, ambient;
+        if (light is not null && light.IsAttached && light.SceneObject.ActiveInHierarchy)
+        {
+            dir = Vector3.Normalize(light.Transform.Forward);
+            color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        }
+        else
+        {
+            dir = DefaultLightDirection;
+            color = new Vector3(0.75f, 0.72f, 0.68f);
+            ambient = new Vector3(0.5f, 0.5f, 0.56f);
+        }
+
+        // A cooler, brighter sky above and a warmer, darker bounce from below: shapes read as round.
+        var sky = ambient * 1.15f + new Vector3(0.02f, 0.03f, 0.06f);
+        var ground = ambient * 0.7f + new Vector3(0.05f, 0.03f, 0.0f);
+        _shader.SetFrame(dir, color, sky, ground, view.CameraPosition);
+    }
+
+    private void Collect(Runtime runtime, in FrameView view)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _sprites.Clear();
+        _shadows.Clear();
+        var renderers = runtime.Graphics.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Enabled || !r.IsAttached || !r.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (r is SpriteRenderer sprite)
+            {
+                if (sprite.Sprite is not null)
+                {
+                    _sprites.Add(sprite);
+                }
+
+                continue;
+            }
+
+            GpuMesh? gpu = r switch
+            {
+                SkinnedMeshRenderer skinned => _meshes.Get(skinned, _frame),
+                MeshRenderer => r.SceneObject.GetComponent<MeshFilter>()?.Mesh is { } mesh ? _meshes.Get(mesh, _frame) : null,
+                _ => null,
+            };
+            if (gpu is null)
+            {
+                continue;
+            }
+
+            var world = r.Transform.LocalToWorld;
+            var material = r.SharedMaterial;
+            var transparent = material is not null && (material.Shader == ShaderKind.Transparent || material.Color.A < 0.999f);
+            var box = WorldBox.From(gpu.BoundsMin, gpu.BoundsMax, world);
+            var item = new DrawItem(r, gpu, material, world, Vector3.DistanceSquared(box.Center, view.CameraPosition));
+            if (transparent)
+            {
+                _transparent.Add(item);
+                continue;
+            }
+
+            _opaque.Add(item);
+            if (r.CastsGroundShadow)
+            {
+                _shadows.AddCaster(box);
+            }
+            else
+            {
+                _shadows.AddGround(box);
+            }
+        }
+
+        // Sprites draw from the lowest sorting order up; insertion sort keeps equal orders in registry order.
+        for (var i = 1; i < _sprites.Count; i++)
+        {
+            var s = _sprites[i];
+            var j = i - 1;
+            while (j >= 0 && _sprites[j].SortingOrder > s.SortingOrder)
+            {
+                _sprites[j + 1] = _sprites[j];
+                j--;
+            }
+
+            _sprites[j + 1] = s;
+        }
+    }
+
+    /// <summary>The sprite with the lowest sorting order is the background: it covers the whole window behind the scene.</summary>
+    private void DrawBackground(int windowWidth, int windowHeight)
+    {
+        if (_sprites.Count == 0)
+        {
+            return;
+        }
+
+        var background = _sprites[0];
+        var tex = _textures.Get(background.Sprite!.Texture, _frame);
+        var scale = MathF.Max(windowWidth / (float)tex.Width, windowHeight / (float)tex.Height);
+        var w = tex.Width * scale;
+        var h = tex.Height * scale;
+        var dest = new Rectangle((windowWidth - w) * 0.5f, (windowHeight - h) * 0.5f, w, h);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, ViewMath.ToRaylib(background.Color));
+    }
+
+    /// <summary>Every sprite but the background, as a flat picture in its object's local x/y plane.</summary>
+    private void DrawSpritePlanes()
+    {
+        for (var i = 1; i < _sprites.Count; i++)
+        {
+            var s = _sprites[i];
+            var sprite = s.Sprite!;
+            var tex = _textures.Get(sprite.Texture, _frame);
+            var size = s.Size;
+            if (size.X <= 0 || size.Y <= 0)
+            {
+                var ppu = sprite.PixelsPerUnit > 0 ? sprite.PixelsPerUnit : 100f;
+                size = new Vector2(sprite.Texture.Width / ppu, sprite.Texture.Height / ppu);
+            }
+
+            var world = s.Transform.LocalToWorld;
+            var hx = size.X * 0.5f;
+            var hy = size.Y * 0.5f;
+            var c = s.Color;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(ViewMath.ToByte(c.R), ViewMath.ToByte(c.G), ViewMath.ToByte(c.B), ViewMath.ToByte(c.A));
+            Corner(new Vector3(-hx, hy, 0), world, 0, 0);
+            Corner(new Vector3(-hx, -hy, 0), world, 0, 1);
+            Corner(new Vector3(hx, -hy, 0), world, 1, 1);
+            Corner(new Vector3(hx, hy, 0), world, 1, 0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Corner(Vector3 local, in Matrix4x4 world, float u, float v)
+    {
+        var p = Vector3.Transform(local, world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawMesh(in DrawItem item)
+    {
+        var m = item.Material;
+        var kind = m?.Shader ?? ShaderKind.Lit;
+        var mode = kind switch
+        {
+            ShaderKind.Unlit or ShaderKind.Transparent => ShadeMode.Unlit,
+            ShaderKind.Stream => ShadeMode.Stream,
+            _ => ShadeMode.Lit,
+        };
+        var color = m is null ? Vector4.One : ViewMath.ToVector(m.Color);
+        var texture = _white;
+        var offset = Vector2.Zero;
+        var scale = Vector2.One;
+        var span = Vector2.Zero;
+        if (m is not null)
+        {
+            if (m.MainTexture is { } t)
+            {
+                texture = _textures.Get(t, _frame);
+            }
+
+            offset = m.MainTextureOffset;
+            scale = m.MainTextureScale;
+            span = new Vector2(m.GetFloat("_Min"), m.GetFloat("_Max"));
+        }
+
+        _shader.SetDraw(mode, color, texture, offset, scale, span, new Vector2(item.Gpu.BoundsMin.Y, item.Gpu.BoundsMax.Y));
+        Raylib.DrawMesh(item.Gpu.Mesh, _shader.Material, ViewMath.ToRaylib(item.World));
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _discs.Dispose();
+        _shader.Dispose();
+    }
+
+    private readonly record struct DrawItem(Renderer Renderer, GpuMesh Gpu, EMaterial? Material, Matrix4x4 World, float DistanceSquared)
+    {
+        /// <summary>Lower sorting orders first; within one order, farther first.</summary>
+        public sealed class BackToFront : IComparer<DrawItem>
+        {
+            public static readonly BackToFront Instance = new();
+
+            public int Compare(DrawItem a, DrawItem b)
+            {
+                var order = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+                return order != 0 ? order : b.DistanceSquared.CompareTo(a.DistanceSquared);
+            }
+        }
+    }
+}

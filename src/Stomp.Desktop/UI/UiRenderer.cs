@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+using Stomp.Desktop.Rendering;
+using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
+using Stomp.Engine.UI;
+using Color = Stomp.Engine.Platform.Color;
+using EImage = Stomp.Engine.UI.Image;
+
+namespace Stomp.Desktop.UI;
+
+/// <summary>
+/// Draws the canvases over the 3D view from the engine's UI draw list (the same layout the
+/// pointer is routed by): images as rounded or plain rectangles or sprites with their
+/// horizontal fill, labels with their colour runs and outline, and for the input field being
+/// edited a focus ring and a blinking caret. Colours include the controls' state tints.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    public const float CaretBlinkSeconds = 0.53f;
+    public static readonly Color FocusRing = new(1f, 0.85f, 0.25f, 0.95f);
+
+    private readonly FontSet _fonts = new();
+    private readonly TextPainter _text = new();
+    private readonly GpuTextures _textures;
+    private long _frame;
+
+    public UiRenderer(GpuTextures textures) => _textures = textures ?? throw new ArgumentNullException(nameof(textures));
+
+    public FontSet Fonts => _fonts;
+
+    public void Draw(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        _frame++;
+        var ui = runtime.Ui;
+        var items = ui.BuildDrawList();
+        var focused = ui.FocusedField;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            switch (item.Graphic)
+            {
+                case EImage image:
+                    DrawImage(image, item.Rect, item.Scale);
+                    if (focused is not null && ReferenceEquals(focused.TargetGraphic, image))
+                    {
+                        DrawFocusRing(image, item.Rect, item.Scale);
+                    }
+
+                    break;
+                case Text text:
+                    var caret = focused is not null && ReferenceEquals(focused.TextComponent, text) ? focused.CaretPosition : -1;
+                    DrawText(text, item, caret);
+                    if (caret >= 0 && Blink(runtime))
+                    {
+                        var top = _text.CaretTop;
+                        var w = MathF.Max(2f, _text.CaretHeight * 0.08f);
+                        Raylib.DrawRectangleRec(new Rectangle(top.X, top.Y, w, _text.CaretHeight), ViewMath.ToRaylib(text.DrawColor));
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    private static bool Blink(Runtime runtime) => (int)(runtime.Time.UnscaledTime / CaretBlinkSeconds) % 2 == 0;
+
+    private static Rectangle ToRectangle(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private void DrawImage(EImage image, ScreenRect rect, float scale)
+    {
+        var color = image.DrawColor;
+        var fill = image.VisibleFill;
+        if (color.A <= 0 || fill <= 0 || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        var screen = ToRectangle(rect);
+        var clipped = fill < 1f;
+        if (clipped)
+        {
+            var filled = image.FilledRect(rect);
+            Raylib.BeginScissorMode((int)MathF.Floor(filled.X), (int)MathF.Floor(filled.Y), (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height) + 1);
+        }
+
+        var tint = ViewMath.ToRaylib(color);
+        if (image.Sprite is { } sprite)
+        {
+            var tex = _textures.Get(sprite.Texture, _frame);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), screen, Vector2.Zero, 0, tint);
+        }
+        else if (image.CornerRadius > 0)
+        {
+            Raylib.DrawRectangleRounded(screen, Roundness(image.CornerRadius * scale, screen), 12, tint);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(screen, tint);
+        }
+
+        if (clipped)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private static float Roundness(float radius, Rectangle r) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+
+    private static void DrawFocusRing(EImage image, ScreenRect rect, float scale)
+    {
+        var grow = 3f * scale;
+        var r = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow);
+        var radius = (image.CornerRadius + 3f) * scale;
+        Raylib.DrawRectangleRoundedLinesEx(r, Roundness(radius, r), 12, MathF.Max(2f, 3f * scale), ViewMath.ToRaylib(FocusRing));
+    }
+
+    private void DrawText(Text text, in UiDrawItem item, int caret)
+    {
+        // The label's own transform scale (a pulsing button) shows in its rectangle; the font follows it.
+        var scale = item.Scale;
+        if (text.RectTransform is { } rt && rt.Size.Y > 0 && item.Rect.Height > 0)
+        {
+            scale = item.Rect.Height / rt.Size.Y;
+        }
+
+        var px = text.FontSize * scale;
+        if (px < 1f)
+        {
+            return;
+        }
+
+        _text.Draw(_fonts.Bold, text, ToRectangle(item.Rect), px, caret);
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}

@@ -1,0 +1,311 @@
+using System.Globalization;
+using Stomp.Engine.Loop;
+
+namespace Stomp.Engine.Platform;
+
+/// <summary>A named action offered on a tab of the debug console (a button the drawer shows).</summary>
+public sealed record DebugConsoleAction(DebugConsoleTab Tab, string Name, Action Run);
+
+/// <summary>
+/// The in-game debug console: a full-screen panel with eight tabs, kept here as a plain model
+/// that the drawing host shows. <see cref="Show"/> opens it on a tab; when an entry code is
+/// set (in the stored settings under <see cref="EntryCodeKey"/>, or by code) and the caller
+/// requires it, the panel first asks for the code (typed digits, Enter to confirm, Escape to
+/// close); a right code unlocks the console until the runtime ends. While it is open the
+/// scene's UI controls get no pointer events (the game still reads its input as always).
+/// </summary>
+public sealed class DebugConsole
+{
+    /// <summary>The stored-settings key of the entry code (a whole number); none by default.</summary>
+    public const string EntryCodeKey = "DebugConsoleEntryCode";
+
+    private const int FrameSamples = 60;
+
+    private readonly Runtime _runtime;
+    private readonly List<DebugConsoleAction> _actions = new();
+    private readonly float[] _frameTimes = new float[FrameSamples];
+    private int _frameIndex;
+    private int _frameCount;
+    private string? _entryCode;
+    private bool _unlocked;
+    private DebugConsoleTab _pendingTab;
+
+    internal DebugConsole(Runtime runtime) => _runtime = runtime;
+
+    public bool IsOpen { get; private set; }
+
+    public DebugConsoleTab Tab { get; private set; } = DebugConsoleTab.SystemInformation;
+
+    /// <summary>True while the panel asks for the entry code before showing the tab.</summary>
+    public bool IsAskingForEntryCode { get; private set; }
+
+    /// <summary>The digits typed so far into the entry-code prompt.</summary>
+    public string EnteredCode { get; private set; } = string.Empty;
+
+    public int FailedAttempts { get; private set; }
+
+    /// <summary>The entry code: set here, else read from the stored settings, else none (the console opens at once).</summary>
+    public string? EntryCode
+    {
+        get
+        {
+            if (_entryCode is not null)
+            {
+                return _entryCode.Length == 0 ? null : _entryCode;
+            }
+
+            var settings = _runtime.Settings;
+            if (settings is not null && settings.HasKey(EntryCodeKey))
+            {
+                return ((long)settings.GetFloat(EntryCodeKey)).ToString(CultureInfo.InvariantCulture);
+            }
+
+            return null;
+        }
+        set => _entryCode = value ?? string.Empty;
+    }
+
+    /// <summary>Raised when the panel shows a tab (after the entry code, if one was asked for).</summary>
+    public event Action<DebugConsoleTab>? Opened;
+
+    public event Action? Closed;
+
+    // Console tab filters.
+    public bool ShowMessages { get; set; } = true;
+
+    public bool ShowWarnings { get; set; } = true;
+
+    /// <summary>Errors, failed asserts and exceptions.</summary>
+    public bool ShowErrors { get; set; } = true;
+
+    /// <summary>Text typed into the bug reporter.</summary>
+    public string BugReportText { get; set; } = string.Empty;
+
+    /// <summary>
+    /// Shows the panel on tab number <paramref name="tab"/> (0..7; other numbers open the system
+    /// information tab and log a warning), asking for the entry code first when one is set,
+    /// <paramref name="requireEntryCode"/> is true and the console is not unlocked yet.
+    /// </summary>
+    public void Show(int tab, bool requireEntryCode)
+    {
+        var target = (DebugConsoleTab)tab;
+        if (!Enum.IsDefined(target))
+        {
+            _runtime.Log.Warning($"Debug console has no tab {tab}; showing system information.");
+            target = DebugConsoleTab.SystemInformation;
+        }
+
+        IsOpen = true;
+        if (requireEntryCode && !_unlocked && EntryCode is not null)
+        {
+            IsAskingForEntryCode = true;
+            EnteredCode = string.Empty;
+            _pendingTab = target;
+            return;
+        }
+
+        OpenTab(target);
+    }
+
+    public void Show(DebugConsoleTab tab, bool requireEntryCode) => Show((int)tab, requireEntryCode);
+
+    public void Hide()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        IsOpen = false;
+        IsAskingForEntryCode = false;
+        EnteredCode = string.Empty;
+        Closed?.Invoke();
+    }
+
+    /// <summary>Switches tabs while open (not while the entry code is asked for).</summary>
+    public void SelectTab(DebugConsoleTab tab)
+    {
+        if (IsOpen && !IsAskingForEntryCode)
+        {
+            OpenTab(tab);
+        }
+    }
+
+    /// <summary>Checks a code against the entry code; the right one unlocks the console and shows the tab asked for.</summary>
+    public bool SubmitEntryCode(string code)
+    {
+        if (!IsAskingForEntryCode)
+        {
+            return false;
+        }
+
+        if (string.Equals(code, EntryCode, StringComparison.Ordinal))
+        {
+            _unlocked = true;
+            IsAskingForEntryCode = false;
+            EnteredCode = string.Empty;
+            OpenTab(_pendingTab);
+            return true;
+        }
+
+        FailedAttempts++;
+        EnteredCode = string.Empty;
+        return false;
+    }
+
+    /// <summary>The kept log entries that pass the console tab's filters, oldest first.</summary>
+    public void GetLogEntries(List<LogEntry> results)
+    {
+        foreach (var e in _runtime.Log.Entries)
+        {
+            if (Passes(e.Kind))
+            {
+                results.Add(e);
+            }
+        }
+    }
+
+    public int MessageCount => _runtime.Log.CountOf(LogKind.Message);
+
+    public int WarningCount => _runtime.Log.WarningCount;
+
+    public int ErrorCount => _runtime.Log.ErrorCount;
+
+    /// <summary>Lines for the system information tab, as label and value.</summary>
+    public void GetSystemInformation(List<KeyValuePair<string, string>> results)
+    {
+        var app = _runtime.App;
+        var c = CultureInfo.InvariantCulture;
+        results.Add(new("Version", app.Version));
+        results.Add(new("Screen", $"{app.ScreenWidth} x {app.ScreenHeight}"));
+        results.Add(new("Safe area", $"{app.SafeArea.X.ToString(c)}, {app.SafeArea.Y.ToString(c)}, {app.SafeArea.Width.ToString(c)} x {app.SafeArea.Height.ToString(c)}"));
+        results.Add(new("Orientation", app.Orientation.ToString()));
+        results.Add(new("Target frame rate", app.TargetFrameRate.ToString(c)));
+        results.Add(new("Scene", _runtime.Scene.Name));
+        results.Add(new("Frame", _runtime.Time.FrameCount.ToString(c)));
+        results.Add(new("Time scale", _runtime.Time.TimeScale.ToString(c)));
+        results.Add(new("Allocated memory", (_runtime.Diagnostics.TotalAllocatedMemory / (1024 * 1024)).ToString(c) + " MB"));
+        results.Add(new("Seed", _runtime.Random.Seed.ToString(c)));
+    }
+
+    /// <summary>The last unscaled frame time in seconds (profiler tab).</summary>
+    public float LastFrameTime => _frameCount == 0 ? 0f : _frameTimes[(_frameIndex + FrameSamples - 1) % FrameSamples];
+
+    /// <summary>Frames per second over the last 60 frames (profiler tab); 0 before any frame.</summary>
+    public float AverageFrameRate
+    {
+        get
+        {
+            var sum = 0.0;
+            for (var i = 0; i < _frameCount; i++)
+            {
+                sum += _frameTimes[i];
+            }
+
+            return sum > 0 ? (float)(_frameCount / sum) : 0f;
+        }
+    }
+
+    /// <summary>Writes the bug report into the log (there is no server) and clears it; empty reports are not sent.</summary>
+    public bool SubmitBugReport()
+    {
+        if (string.IsNullOrWhiteSpace(BugReportText))
+        {
+            return false;
+        }
+
+        _runtime.Log.Info("Bug report: " + BugReportText.Trim());
+        BugReportText = string.Empty;
+        return true;
+    }
+
+    /// <summary>Offers an action on a tab (options, general, custom or game events). Actions are dropped when a scene loads.</summary>
+    public DebugConsoleAction AddAction(DebugConsoleTab tab, string name, Action run)
+    {
+        var action = new DebugConsoleAction(tab, name, run);
+        _actions.Add(action);
+        return action;
+    }
+
+    public bool RemoveAction(DebugConsoleAction action) => _actions.Remove(action);
+
+    public void GetActions(DebugConsoleTab tab, List<DebugConsoleAction> results)
+    {
+        foreach (var a in _actions)
+        {
+            if (a.Tab == tab)
+            {
+                results.Add(a);
+            }
+        }
+    }
+
+    /// <summary>Runs an action; an exception is logged and the console goes on.</summary>
+    public void RunAction(DebugConsoleAction action)
+    {
+        try
+        {
+            action.Run();
+        }
+        catch (Exception ex)
+        {
+            _runtime.Log.Exception(ex);
+        }
+    }
+
+    internal bool Passes(LogKind kind) => kind switch
+    {
+        LogKind.Message => ShowMessages,
+        LogKind.Warning => ShowWarnings,
+        _ => ShowErrors,
+    };
+
+    /// <summary>Each frame, right after input sampling: frame times, and the keys of the open panel.</summary>
+    internal void ProcessInput(Input input, float unscaledDt)
+    {
+        _frameTimes[_frameIndex] = unscaledDt;
+        _frameIndex = (_frameIndex + 1) % FrameSamples;
+        _frameCount = Math.Min(_frameCount + 1, FrameSamples);
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Escape))
+        {
+            Hide();
+            return;
+        }
+
+        if (!IsAskingForEntryCode)
+        {
+            return;
+        }
+
+        foreach (var c in input.TypedText)
+        {
+            if (char.IsDigit(c) && EnteredCode.Length < 16)
+            {
+                EnteredCode += c;
+            }
+        }
+
+        if (input.GetKeyDown(Key.Backspace) && EnteredCode.Length > 0)
+        {
+            EnteredCode = EnteredCode[..^1];
+        }
+
+        if (input.GetKeyDown(Key.Enter))
+        {
+            SubmitEntryCode(EnteredCode);
+        }
+    }
+
+    internal void SceneLoaded() => _actions.Clear();
+
+    private void OpenTab(DebugConsoleTab tab)
+    {
+        Tab = tab;
+        Opened?.Invoke(tab);
+    }
+}

@@ -1,0 +1,19 @@
+using Stomp.Engine.Scene;
+
+namespace Stomp.Game.Items;
+
+/// <summary>An item's state is its tag: intact (its kind's tag) or "Flattened".</summary>
+internal static class ItemState
+{
+    /// <summary>The crush: an item still wearing <paramref name="intactTag"/> is retagged "Flattened" and true is returned; otherwise nothing changes.</summary>
+    public static bool TryFlatten(Component item, string intactTag)
+    {
+        if (!item.SceneObject.CompareTag(intactTag))
+        {
+            return false;
+        }
+
+        item.Tag = Tags.Flattened;
+        return true;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Stomp.Desktop.Hosting;
+
+namespace Stomp.Desktop.Tests;
+
+/// <summary>Starts the built desktop program (copied beside the tests) as its own process.</summary>
+internal static class DesktopProgram
+{
+    /// <summary>A stuck child is killed after this long, so a hung window cannot hang the test run.</summary>
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "Stomp.Desktop.dll");
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>Runs the program directly (headless runs, the no-display check).</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
+        Start("dotnet", [Dll, .. args], environment);
+
+    /// <summary>
+    /// Runs a bash script on a display ($STOMP is the program): a fresh Xvfb of its own when Xvfb
+    /// is installed, else the current display. Xvfb picks a free display number itself and
+    /// reports it (-displayfd), so runs in parallel never race for one, as "xvfb-run -a" can.
+    /// </summary>
+    public static Result RunOnDisplay(string script, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var env = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["STOMP"] = Dll };
+        if (!Display.UseXvfb)
+        {
+            return Start("bash", ["-c", script], env);
+        }
+
+        var wrapped = $$"""
+            set -u
+            dfile=$(mktemp)
+            Xvfb -displayfd 9 -screen 0 1280x1024x24 -nolisten tcp 9>"$dfile" 2>/dev/null &
+            xvfb=$!
+            for _ in $(seq 200); do [ -s "$dfile" ] && break; sleep 0.05; done
+            if [ ! -s "$dfile" ]; then echo "Xvfb did not start" >&2; kill $xvfb 2>/dev/null; exit 97; fi
+            export DISPLAY=":$(head -n 1 "$dfile")"
+            rm -f "$dfile"
+            ( {{script}}
+            )
+            status=$?
+            kill $xvfb 2>/dev/null
+            wait $xvfb 2>/dev/null
+            exit $status
+            """;
+        return Start("bash", ["-c", wrapped], env);
+    }
+
+    private static Result Start(string file, string[] args, IReadOnlyDictionary<string, string?>? environment)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        if (environment is not null)
+        {
+            foreach (var (k, v) in environment)
+            {
+                if (v is null)
+                {
+                    psi.Environment.Remove(k);
+                }
+                else
+                {
+                    psi.Environment[k] = v;
+                }
+            }
+        }
+
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Limit))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"{file} {string.Join(' ', args)} did not end within {Limit.TotalMinutes} minutes.");
+        }
+
+        p.WaitForExit();
+        return new Result(p.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+    }
+}
+
+/// <summary>Whether the window tests can get a display, and whether they must (STOMP_REQUIRE_DISPLAY=1, as on CI).</summary>
+internal static class Display
+{
+    public static bool Required => Environment.GetEnvironmentVariable("STOMP_REQUIRE_DISPLAY") == "1";
+
+    public static bool UseXvfb { get; } = OnPath("Xvfb");
+
+    /// <summary>Null when a display can be had, else why not.</summary>
+    public static string? Missing { get; } = FindMissing();
+
+    public static bool HasXdotool { get; } = OnPath("xdotool");
+
+    /// <summary>Call first in a window test: fails clearly when a display is required and missing.</summary>
+    public static void Require()
+    {
+        if (Missing is not null)
+        {
+            Assert.Fail($"STOMP_REQUIRE_DISPLAY=1 but no display can be had: {Missing}. Install xvfb and Mesa (see .ci/run).");
+        }
+    }
+
+    private static string? FindMissing()
+    {
+        if (UseXvfb)
+        {
+            return null;
+        }
+
+        return DisplayCheck.Available(out var reason) ? null : $"Xvfb not found and {reason}";
+    }
+
+    private static bool OnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (File.Exists(Path.Combine(dir, name)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
+
+/// <summary>A test that needs a window: skipped without a display unless STOMP_REQUIRE_DISPLAY=1, when it fails instead.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+internal sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (Display.Missing is not null && !Display.Required)
+        {
+            Skip = $"No display ({Display.Missing}); set STOMP_REQUIRE_DISPLAY=1 to make this a failure.";
+        }
+    }
+}
+
+[AttributeUsage(AttributeTargets.Method)]
+internal sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (Display.Missing is not null && !Display.Required)
+        {
+            Skip = $"No display ({Display.Missing}); set STOMP_REQUIRE_DISPLAY=1 to make this a failure.";
+        }
+    }
+}
+
+/// <summary>A scratch folder per test, removed afterwards.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "stomp-desktop-tests-" + Guid.NewGuid().ToString("N"));
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Stomp.Desktop.Rendering;
+
+namespace Stomp.Desktop.Tests;
+
+public class ViewMathTests
+{
+    /// <summary>Where a world point lands in normalised device coordinates (x right, y up), and whether it is in front.</summary>
+    private static (Vector2 Ndc, bool InFront) Project(Vector3 world, Vector3 camPos, Quaternion camRot, float fov = 40f)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1), ViewMath.View(camPos, camRot) * ViewMath.Perspective(fov, 540f / 960f, 0.1f, 100f));
+        return (new Vector2(clip.X / clip.W, clip.Y / clip.W), clip.W > 0 && MathF.Abs(clip.Z / clip.W) <= 1);
+    }
+
+    [Fact]
+    public void Looking_along_plus_z_puts_plus_x_on_the_right_and_plus_y_up()
+    {
+        var right = Project(new Vector3(1, 0, 5), Vector3.Zero, Quaternion.Identity);
+        var up = Project(new Vector3(0, 1, 5), Vector3.Zero, Quaternion.Identity);
+        var behind = Project(new Vector3(0, 0, -5), Vector3.Zero, Quaternion.Identity);
+
+        Assert.True(right.InFront);
+        Assert.True(right.Ndc.X > 0.1f);
+        Assert.Equal(0, right.Ndc.Y, 4);
+        Assert.True(up.Ndc.Y > 0.1f);
+        Assert.False(behind.InFront);
+    }
+
+    [Fact]
+    public void A_camera_turned_to_look_along_plus_x_sees_minus_z_on_its_right()
+    {
+        // Turning 90° about +y (left-handed: clockwise seen from above) points the camera's forward along +x.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        Assert.Equal(1, Vector3.Transform(Vector3.UnitZ, turn).X, 4);
+
+        var p = Project(new Vector3(5, 0, -1), Vector3.Zero, turn);
+
+        Assert.True(p.InFront);
+        Assert.True(p.Ndc.X > 0.1f);
+    }
+
+    [Fact]
+    public void A_pitched_camera_sees_the_ground_ahead_low_and_the_ground_far_away_higher()
+    {
+        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 35f * MathF.PI / 180f);
+        var cam = new Vector3(0, 4, -5);
+
+        var near = Project(new Vector3(0, 0, 1), cam, pitch);
+        var far = Project(new Vector3(0, 0, 8), cam, pitch);
+
+        Assert.True(near.InFront && far.InFront);
+        Assert.True(far.Ndc.Y > near.Ndc.Y);
+    }
+
+    [Fact]
+    public void A_point_on_the_edge_of_the_field_of_view_lands_on_the_screen_edge()
+    {
+        var half = 20f * MathF.PI / 180f;
+        var p = Project(new Vector3(0, MathF.Tan(half) * 10, 10), Vector3.Zero, Quaternion.Identity, fov: 40f);
+
+        Assert.Equal(1f, p.Ndc.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 40f)]
+    [InlineData(1080, 1920, 40f)]
+    [InlineData(400, 960, 52.3f)]
+    public void A_narrower_window_keeps_the_width_in_view(int w, int h, float expected)
+    {
+        var fov = ViewMath.FitFieldOfView(40f, w / (float)h, 540f / 960f);
+
+        Assert.Equal(expected, fov, 1);
+        var halfWidth = MathF.Tan(fov * MathF.PI / 360f) * (w / (float)h);
+        Assert.Equal(MathF.Tan(20f * MathF.PI / 180f) * (540f / 960f), halfWidth, 4);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 540)]
+    [InlineData(1920, 1080, 656, 608)]
+    [InlineData(300, 960, 0, 300)]
+    public void A_wider_window_gets_a_centred_portrait_view(int w, int h, int x, int width)
+    {
+        var v = ViewMath.Viewport(w, h, 540f / 960f);
+
+        Assert.Equal((x, 0, width, h), v);
+    }
+
+    [Fact]
+    public void The_raylib_form_of_a_matrix_carries_translation_in_the_last_column()
+    {
+        var m = ViewMath.ToRaylib(Matrix4x4.CreateTranslation(1, 2, 3));
+
+        Assert.Equal((1f, 2f, 3f), (m.M14, m.M24, m.M34));
+        Assert.Equal(0f, m.M41);
+    }
+
+    [Fact]
+    public void A_world_box_follows_rotation_and_scale()
+    {
+        var world = Matrix4x4.CreateScale(2, 1, 1) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(10, 0, 0);
+
+        var box = WorldBox.From(new Vector3(-0.5f), new Vector3(0.5f), world);
+
+        Assert.Equal(new Vector3(9.5f, -0.5f, -1f), Round(box.Min));
+        Assert.Equal(new Vector3(10.5f, 0.5f, 1f), Round(box.Max));
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+}

@@ -1,0 +1,81 @@
+using Stomp.Desktop.Automation;
+using Stomp.Game.Content;
+
+namespace Stomp.Desktop.Tests;
+
+/// <summary>The program in a real window (Xvfb with Mesa): what it draws, and that a window run replays headless exactly.</summary>
+public class WindowTests
+{
+    [DisplayTheory]
+    [InlineData("DesktopTestCard")]
+    public void A_screenshot_of_the_running_scene_shows_the_belt_over_the_background(string scene)
+    {
+        Display.Require();
+        using var dir = new TempFolder();
+        var shot = dir.File("shot.png");
+
+        var r = DesktopProgram.RunOnDisplay(
+            $"dotnet \"$STOMP\" --scene {scene} --frames 90 --fixed-dt --screenshot '{shot}'",
+            new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = dir.Path });
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}{r.Output}");
+        var png = PngPicture.Load(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 50, "the screenshot is (nearly) one flat colour");
+
+        // The belt runs up the middle of the screen; the top corners show the background.
+        var belt = png.Mean(0.4f, 0.55f, 0.6f, 0.8f);
+        var background = png.Mean(0f, 0f, 0.06f, 0.04f);
+        Assert.True(PngPicture.Distance(belt, background) > 0.08f, $"belt area {belt} looks like the background {background}");
+    }
+
+    [DisplayFact]
+    public void A_game_recorded_in_the_window_replays_headless_to_the_same_report()
+    {
+        Display.Require();
+        using var dir = new TempFolder();
+        var rec = dir.File("rec.txt");
+        var window = dir.File("window.json");
+
+        // Real frame times from the window's stopwatch; clicks, a drag and the debug key when xdotool is there.
+        var script = $"""
+            dotnet "$STOMP" --scene {StompContent.StompSceneName} --frames 240 --record '{rec}' --report '{window}' &
+            pid=$!
+            if command -v xdotool >/dev/null 2>&1; then
+              wid=$(timeout 30 xdotool search --sync --name '^Stomp$' | head -n 1)
+              sleep 0.8
+              xdotool mousemove --window "$wid" 270 520 mousedown 1
+              sleep 0.2
+              xdotool mousemove --window "$wid" 320 540
+              sleep 0.2
+              xdotool mouseup 1
+              sleep 0.2
+              xdotool key x
+            fi
+            wait $pid
+            """;
+        var r = DesktopProgram.RunOnDisplay(script, new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = dir.Path });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}{r.Output}");
+
+        var recording = InputScript.Load(rec);
+        Assert.Equal(240, recording.EndFrame);
+        Assert.Contains(recording.Events, e => e.Kind == InputEventKind.Dt && e.Dt != InputScript.DefaultDt);
+        Assert.Contains(recording.Events, e => e is { Kind: InputEventKind.Size, Frame: 0, X: 540, Y: 960 });
+        if (Display.HasXdotool)
+        {
+            Assert.Contains(recording.Events, e => e.Kind == InputEventKind.Down);
+            Assert.Contains(recording.Events, e => e.Kind == InputEventKind.Up);
+        }
+
+        string Replay(string name)
+        {
+            var h = DesktopProgram.Run(["--headless", "--replay", rec, "--report", dir.File(name)]);
+            Assert.True(h.ExitCode == 0, h.Errors);
+            return File.ReadAllText(dir.File(name));
+        }
+
+        var recorded = File.ReadAllText(window);
+        Assert.Equal(recorded, Replay("replay1.json"));
+        Assert.Equal(recorded, Replay("replay2.json"));
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Stomp.Engine.Hosting;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+
+namespace Stomp.Engine.Tests.Rendering;
+
+public sealed class RendererTests
+{
+    [Fact]
+    public void Own_material_is_made_on_first_access_and_leaves_the_shared_one_alone()
+    {
+        using var host = new HeadlessHost();
+        var shared = new Material("Belt", ShaderKind.Lit) { Color = new Color(0.2f, 0.2f, 0.2f) };
+        shared.SetFloat("_Min", 0.1f);
+        MeshRenderer? a = null;
+        MeshRenderer? b = null;
+        host.Load("r", s =>
+        {
+            a = s.CreateObject("a").AddComponent<MeshRenderer>();
+            b = s.CreateObject("b").AddComponent<MeshRenderer>();
+            a.SharedMaterial = shared;
+            b.SharedMaterial = shared;
+        });
+
+        Assert.False(a!.HasOwnMaterial);
+        var own = a.Material;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.Material);     // made once
+        Assert.Same(own, a.SharedMaterial); // the renderer now draws its own copy
+        Assert.Equal(0.1f, own.GetFloat("_Min"));
+
+        own.Color = new Color(1, 0, 0);
+        own.SetFloat("_Max", 0.9f);
+        own.SetTextureOffset("_MainTex", new Vector2(0, 0.5f));
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f), shared.Color);
+        Assert.False(shared.HasFloat("_Max"));
+        Assert.Equal(Vector2.Zero, shared.GetTextureOffset("_MainTex"));
+        Assert.Same(shared, b!.SharedMaterial);
+
+        // Changing the shared material reaches every renderer that still uses it, not the copy.
+        shared.Color = Color.White;
+        Assert.Equal(Color.White, b.SharedMaterial!.Color);
+        Assert.Equal(new Color(1, 0, 0), a.Material.Color);
+
+        // Assigning a shared material again drops the copy; the next access copies afresh.
+        a.SharedMaterial = shared;
+        Assert.False(a.HasOwnMaterial);
+        Assert.NotSame(own, a.Material);
+        Assert.Equal(Color.White, a.Material.Color);
+    }
+
+    [Fact]
+    public void Skinned_renderer_weights_follow_the_mesh_blend_shapes_and_used_assets_are_collected()
+    {
+        using var host = new HeadlessHost();
+        var mesh = MeshBuilder.Cylinder(0.3f, 1f, 12);
+        var texture = TextureBuilder.Solid("t", 4, 4, Color.White);
+        SkinnedMeshRenderer? skinned = null;
+        host.Load("r", s =>
+        {
+            skinned = s.CreateObject("can").AddComponent<SkinnedMeshRenderer>();
+            skinned.SharedMesh = mesh;
+            skinned.SharedMaterial = new Material("m") { MainTexture = texture };
+        });
+        var index = BlendShapeBuilder.AddSquash(mesh); // added after the mesh was assigned
+        var version = skinned!.WeightsVersion;
+        skinned.SetBlendShapeWeight(index, 100f);
+        skinned.SetBlendShapeWeight(5, 50f);
+        Assert.Equal(100f, skinned.GetBlendShapeWeight(index));
+        Assert.Equal(0f, skinned.GetBlendShapeWeight(5));
+        Assert.True(skinned.WeightsVersion > version);
+
+        var meshes = new HashSet<Mesh>();
+        var textures = new HashSet<Texture>();
+        host.Runtime.Graphics.CollectUsedAssets(meshes, textures);
+        Assert.Contains(mesh, meshes);
+        Assert.Contains(texture, textures);
+        skinned.SceneObject.SetActive(false);
+        meshes.Clear();
+        host.Runtime.Graphics.CollectUsedAssets(meshes, textures);
+        Assert.Empty(meshes);
+    }
+
+    [Fact]
+    public void Main_camera_projects_points_in_front_of_it_onto_the_screen()
+    {
+        using var host = new HeadlessHost();
+        Camera? cam = null;
+        host.Load("r", s =>
+        {
+            var o = s.CreateObject("cam");
+            o.Tag = "MainCamera";
+            cam = o.AddComponent<Camera>();
+            o.Transform.Position = new Vector3(0, 0, -10);
+        });
+        Assert.Same(cam, host.Runtime.Graphics.MainCamera);
+        var centre = cam!.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(new Vector3(270, 480, 10), centre);
+        var up = cam.WorldToScreenPoint(new Vector3(1, 1, 0));
+        Assert.True(up.X > 270 && up.Y < 480, $"x right and y up should land right and higher: {up}");
+        var (origin, dir) = cam.ScreenPointToRay(new Vector2(up.X, up.Y));
+        var hit = origin + dir * ((0 - origin.Z) / dir.Z);
+        Assert.Equal(1f, hit.X, 3);
+        Assert.Equal(1f, hit.Y, 3);
+    }
+
+    [Fact]
+    public void Texture_painters_are_seeded_and_stay_in_range()
+    {
+        var a = TextureBuilder.VerticalGradient("g", 8, 16, new Color(1, 0, 0), new Color(0, 0, 1));
+        Assert.Equal(new Color(1, 0, 0), a.GetPixel(0, 0));
+        Assert.Equal(new Color(0, 0, 1), a.GetPixel(7, 15));
+        TextureBuilder.Noise(a, seed: 7, amount: 0.2f);
+        var b = TextureBuilder.VerticalGradient("g", 8, 16, new Color(1, 0, 0), new Color(0, 0, 1));
+        TextureBuilder.Noise(b, seed: 7, amount: 0.2f);
+        Assert.Equal(a.Pixels, b.Pixels);
+
+        var stripes = TextureBuilder.Stripes("melon", 32, 8, Color.Black, Color.White, count: 4, softness: 0f);
+        Assert.Equal(Color.Black, stripes.GetPixel(0, 0));
+        Assert.Equal(Color.White, stripes.GetPixel(4, 0));
+        Assert.Equal(Color.Black, stripes.GetPixel(8, 0));
+
+        var blank = TextureBuilder.Solid("b", 16, 16, Color.Clear);
+        TextureBuilder.SoftCircle(blank, new Vector2(8, 8), 6, Color.White, softness: 0.5f);
+        Assert.Equal(1f, blank.GetPixel(8, 8).A);
+        Assert.Equal(0f, blank.GetPixel(0, 0).A);
+    }
+}

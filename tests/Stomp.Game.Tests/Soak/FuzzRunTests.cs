@@ -1,0 +1,26 @@
+using Stomp.Soak;
+
+namespace Stomp.Game.Tests.Soak;
+
+/// <summary>Random input, odd frame times and time scales must not break the game (the long fuzz runs from bench/).</summary>
+public sealed class FuzzRunTests
+{
+    [Fact]
+    public void A_short_fuzz_keeps_every_invariant()
+    {
+        var report = FuzzRunner.Run(new FuzzOptions { Seed = 1000, Iterations = 12, MinFrames = 150, MaxFrames = 400 });
+
+        Assert.True(report.Passed, report.Summary());
+        Assert.True(report.Events > 500, report.Summary());
+    }
+
+    /// <summary>Seeds that once found a fault, replayed as they ran then.</summary>
+    [Theory]
+    [InlineData(1)]
+    public void Seeds_that_once_found_a_fault_pass(int seed)
+    {
+        var failure = FuzzRunner.RunOne(seed, new FuzzOptions(), out _, out _, out _);
+
+        Assert.True(failure is null, failure is null ? string.Empty : string.Join("\n", failure.Failures.Prepend(failure.Crash ?? string.Empty)));
+    }
+}
