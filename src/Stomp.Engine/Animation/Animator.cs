@@ -39,12 +39,6 @@ public sealed class Animator : Behaviour
     /// <summary>Playback speed multiplier.</summary>
     public float Speed { get; set; } = 1f;
 
-    internal object? State
-    {
-        get => Playback;
-        set => Playback = value as AnimatorPlayback;
-    }
-
     internal AnimatorPlayback? Playback { get; set; }
 
     protected internal override void OnEnabled() => Runtime.Animation.Register(this);

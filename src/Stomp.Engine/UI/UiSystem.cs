@@ -89,8 +89,7 @@ public sealed class UiSystem
                 continue;
             }
 
-            var root = UiLayout.Root(canvas);
-            Walk(canvas.SceneObject, root, canvas, canvas.ScaleFactor, true);
+            Walk(canvas.SceneObject, default, canvas, 1f);
         }
 
         return _draw;
@@ -331,14 +330,29 @@ public sealed class UiSystem
         }
     }
 
-    private void Walk(SceneObject obj, in UiNode parent, Canvas canvas, float scale, bool isRoot)
+    /// <summary>
+    /// Lists an object and its descendants for drawing and hit testing. An object with a canvas of
+    /// its own (a root canvas, or one nested under another) starts a new layout at that canvas's scale.
+    /// </summary>
+    private void Walk(SceneObject obj, in UiNode parent, Canvas canvas, float scale)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
         {
             return;
         }
 
-        var node = isRoot ? parent : UiLayout.Child(parent, obj);
+        UiNode node;
+        if (obj.GetComponent<Canvas>() is { } own)
+        {
+            canvas = own;
+            scale = own.ScaleFactor;
+            node = UiLayout.Root(own);
+        }
+        else
+        {
+            node = UiLayout.Child(parent, obj);
+        }
+
         var rect = node.ScreenRect;
         var hittable = false;
         var comps = obj.Components;
@@ -372,15 +386,7 @@ public sealed class UiSystem
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = children[i].SceneObject;
-            if (child.GetComponent<Canvas>() is { } nested)
-            {
-                Walk(child, UiLayout.Root(nested), nested, nested.ScaleFactor, true);
-            }
-            else
-            {
-                Walk(child, node, canvas, scale, false);
-            }
+            Walk(children[i].SceneObject, node, canvas, scale);
         }
     }
 
