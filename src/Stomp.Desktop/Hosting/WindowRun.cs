@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stomp.Desktop.Automation;
 using Stomp.Desktop.Platform;
@@ -57,7 +59,14 @@ public sealed class WindowRun : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Title);
+        unsafe
+        {
+            // raylib carries on after GLFW fails to start and then crashes: catch the failure as it is logged.
+            Raylib.SetTraceLogCallback(&WatchWindowStart);
+            Raylib.InitWindow(width, height, Title);
+            Raylib.SetTraceLogCallback(null);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             reason = "no display: the window could not be created (no OpenGL 3.3?)";
@@ -67,6 +76,18 @@ public sealed class WindowRun : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         return true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void WatchWindowStart(int level, sbyte* text, sbyte* args)
+    {
+        _ = args;
+        var message = Marshal.PtrToStringUTF8((IntPtr)text) ?? string.Empty;
+        if (level >= (int)TraceLogLevel.Warning && message.Contains("Failed to initialize", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine($"stomp: no display: the window could not be opened ({message.Trim()})");
+            Environment.Exit(Program.ExitNoDisplay);
+        }
     }
 
     public static WindowRun Create(GameSession session, IInputSource? replay, bool fixedDt) => new(session, replay, fixedDt);
