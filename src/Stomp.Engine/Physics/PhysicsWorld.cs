@@ -368,8 +368,11 @@ public sealed class PhysicsWorld
 
         jb.AffectedByGravity = b.UseGravity;
         jb.SetActivationState(true);
-        state.MassDirty = true;
-        _structureDirty = true;
+        if (b.Mass != state.AppliedMass || b._centerOfMassSet != state.AppliedCenterSet || b._centerOfMass != state.AppliedCenter)
+        {
+            state.MassDirty = true;
+            _structureDirty = true;
+        }
     }
 
     /// <summary>The body's pose was set through the body: it is taken from its transform before the next step.</summary>
@@ -681,6 +684,9 @@ public sealed class PhysicsWorld
         }
 
         jb.SetMassInertia(in inertia, bodyMass, setAsInverse: false);
+        b.AppliedMass = bodyMass;
+        b.AppliedCenterSet = component._centerOfMassSet;
+        b.AppliedCenter = component._centerOfMass;
         b.ComFrame = centre;
         JVector origin = pivot + Vector3.Transform(centre, orientation);
         jb.Position = origin;
