@@ -17,13 +17,36 @@ internal static class DesktopProgram
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         Start("dotnet", [Dll, .. args], environment);
 
-    /// <summary>Runs a bash script on a display: a fresh Xvfb when xvfb-run is there, else the current display. $STOMP is the program.</summary>
+    /// <summary>
+    /// Runs a bash script on a display ($STOMP is the program): a fresh Xvfb of its own when Xvfb
+    /// is installed, else the current display. Xvfb picks a free display number itself and
+    /// reports it (-displayfd), so runs in parallel never race for one, as "xvfb-run -a" can.
+    /// </summary>
     public static Result RunOnDisplay(string script, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var env = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["STOMP"] = Dll };
-        return Display.UseXvfb
-            ? Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24 -nolisten tcp", "bash", "-c", script], env)
-            : Start("bash", ["-c", script], env);
+        if (!Display.UseXvfb)
+        {
+            return Start("bash", ["-c", script], env);
+        }
+
+        var wrapped = $$"""
+            set -u
+            dfile=$(mktemp)
+            Xvfb -displayfd 9 -screen 0 1280x1024x24 -nolisten tcp 9>"$dfile" 2>/dev/null &
+            xvfb=$!
+            for _ in $(seq 200); do [ -s "$dfile" ] && break; sleep 0.05; done
+            if [ ! -s "$dfile" ]; then echo "Xvfb did not start" >&2; kill $xvfb 2>/dev/null; exit 97; fi
+            export DISPLAY=":$(head -n 1 "$dfile")"
+            rm -f "$dfile"
+            ( {{script}}
+            )
+            status=$?
+            kill $xvfb 2>/dev/null
+            wait $xvfb 2>/dev/null
+            exit $status
+            """;
+        return Start("bash", ["-c", wrapped], env);
     }
 
     private static Result Start(string file, string[] args, IReadOnlyDictionary<string, string?>? environment)
@@ -74,7 +97,7 @@ internal static class Display
 {
     public static bool Required => Environment.GetEnvironmentVariable("STOMP_REQUIRE_DISPLAY") == "1";
 
-    public static bool UseXvfb { get; } = OnPath("xvfb-run") && OnPath("Xvfb") && OnPath("xauth");
+    public static bool UseXvfb { get; } = OnPath("Xvfb");
 
     /// <summary>Null when a display can be had, else why not.</summary>
     public static string? Missing { get; } = FindMissing();
@@ -86,7 +109,7 @@ internal static class Display
     {
         if (Missing is not null)
         {
-            Assert.Fail($"STOMP_REQUIRE_DISPLAY=1 but no display can be had: {Missing}. Install xvfb, xauth and Mesa (see .ci/run).");
+            Assert.Fail($"STOMP_REQUIRE_DISPLAY=1 but no display can be had: {Missing}. Install xvfb and Mesa (see .ci/run).");
         }
     }
 
@@ -97,7 +120,7 @@ internal static class Display
             return null;
         }
 
-        return DisplayCheck.Available(out var reason) ? null : $"xvfb-run/Xvfb/xauth not found and {reason}";
+        return DisplayCheck.Available(out var reason) ? null : $"Xvfb not found and {reason}";
     }
 
     private static bool OnPath(string name)

@@ -41,3 +41,36 @@ public class GroundShadowTests
         Assert.Null(shadows.GroundBelow(new WorldBox(new Vector3(-0.2f, 0f, -0.2f), new Vector3(0.2f, 0.5f, 0.2f))));
     }
 }
+
+public class BoxProjectionTests
+{
+    [Theory]
+    [InlineData(-9f, 0f, -1.2f, 0f, 1f, 0f, 0f, 0f)]
+    [InlineData(26f, 0f, 1.2f, 0f, 1f, 0f, 1f, 1f)]
+    [InlineData(8.5f, 0f, 0f, 0f, 1f, 0f, 0.5f, 0.5f)]
+    [InlineData(26f, -0.3f, 1.2f, 1f, 0f, 0f, 1f, 0f)]
+    [InlineData(-9f, 0f, 1.2f, 0f, 0f, 1f, 0f, 1f)]
+    public void A_box_without_texture_coordinates_gets_them_from_its_faces(float x, float y, float z, float nx, float ny, float nz, float u, float v)
+    {
+        var uv = Stomp.Desktop.Rendering.GpuMeshes.BoxProjection(new(x, y, z), new(nx, ny, nz), new(-9f, -0.3f, -1.2f), new(26f, 0f, 1.2f));
+
+        Assert.Equal(u, uv.X, 4);
+        Assert.Equal(v, uv.Y, 4);
+    }
+}
+
+public class WorldBoxTests
+{
+    [Fact]
+    public void A_box_with_broken_vertices_casts_no_shadow_and_is_no_ground()
+    {
+        var shadows = new Stomp.Desktop.Rendering.GroundShadows();
+        var broken = new Stomp.Desktop.Rendering.WorldBox(new(float.NaN, 0, 0), new(1, 1, 1));
+
+        shadows.AddCaster(broken);
+        shadows.AddGround(broken);
+
+        Assert.Equal(0, shadows.CasterCount);
+        Assert.Null(shadows.GroundBelow(new(new(0.2f, 2f, 0.2f), new(0.4f, 3f, 0.4f))));
+    }
+}

@@ -184,7 +184,7 @@ public sealed class WindowRun : IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         _scene.Draw(runtime, w, h);
-        _ui.Draw(runtime, w, h);
+        _ui.Draw(runtime);
     }
 
     public void Dispose()

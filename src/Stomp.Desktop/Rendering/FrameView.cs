@@ -27,6 +27,10 @@ public readonly record struct WorldBox(Vector3 Min, Vector3 Max)
 
     public Vector3 Size => Max - Min;
 
+    /// <summary>False for boxes of meshes with broken (not-a-number or infinite) vertices.</summary>
+    public bool IsFinite => float.IsFinite(Min.X) && float.IsFinite(Min.Y) && float.IsFinite(Min.Z)
+        && float.IsFinite(Max.X) && float.IsFinite(Max.Y) && float.IsFinite(Max.Z);
+
     /// <summary>The box around the local bounds <paramref name="min"/>..<paramref name="max"/> moved by <paramref name="world"/>.</summary>
     public static WorldBox From(Vector3 min, Vector3 max, in Matrix4x4 world)
     {

@@ -123,6 +123,19 @@ public sealed unsafe class GpuMeshes : IDisposable
         return m.Gpu;
     }
 
+    private static bool AllSame(Vector2[] uvs)
+    {
+        for (var i = 1; i < uvs.Length; i++)
+        {
+            if (uvs[i] != uvs[0])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private static bool AllZero(ReadOnlySpan<float> weights)
     {
         foreach (var w in weights)
@@ -252,13 +265,15 @@ public sealed unsafe class GpuMeshes : IDisposable
         var normals = rm.NormalsAs<Vector3>();
         var uvs = rm.TexCoordsAs<Vector2>();
         var colors = hasColors ? rm.ColorsAs<Raylib_cs.Color>() : default;
-        var hasUv = mesh.TexCoords.Length == n;
+        // Coordinates that are all the same (a builder that left them at zero) carry no mapping either.
+        var hasUv = mesh.TexCoords.Length == n && !AllSame(mesh.TexCoords);
+        var (min, max) = mesh.Bounds();
         for (var i = 0; i < drawn; i++)
         {
             var k = source is null ? i : source[i];
             vertices[i] = mesh.Vertices[k];
             normals[i] = normalsIn[k];
-            uvs[i] = hasUv ? mesh.TexCoords[k] : Vector2.Zero;
+            uvs[i] = hasUv ? mesh.TexCoords[k] : BoxProjection(mesh.Vertices[k], normalsIn[k], min, max);
             if (hasColors)
             {
                 colors[i] = ViewMath.ToRaylib(mesh.Colors[k]);
@@ -277,8 +292,25 @@ public sealed unsafe class GpuMeshes : IDisposable
 
         Raylib.UploadMesh(ref rm, dynamic);
         Uploads++;
-        var (min, max) = mesh.Bounds();
         return new GpuMesh { Mesh = rm, Source = source, BoundsMin = min, BoundsMax = max, Version = mesh.Version, Dynamic = dynamic };
+    }
+
+    /// <summary>
+    /// Texture coordinates for meshes generated without them (or with all of them alike): each vertex projected onto the
+    /// bounds' face its normal points to most, 0..1 across the bounds (a box's top runs u along
+    /// x and v along z), so a textured belt made of a plain box still shows its stripes.
+    /// </summary>
+    public static Vector2 BoxProjection(Vector3 p, Vector3 normal, Vector3 min, Vector3 max)
+    {
+        var size = Vector3.Max(max - min, new Vector3(1e-6f));
+        var t = (p - min) / size;
+        var a = Vector3.Abs(normal);
+        if (a.Y >= a.X && a.Y >= a.Z)
+        {
+            return new Vector2(t.X, t.Z);
+        }
+
+        return a.X >= a.Z ? new Vector2(t.Z, t.Y) : new Vector2(t.X, t.Y);
     }
 
     /// <summary>Smooth normals from the triangles, for meshes generated without them.</summary>

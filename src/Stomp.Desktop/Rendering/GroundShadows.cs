@@ -8,7 +8,8 @@ namespace Stomp.Desktop.Rendering;
 /// The ground is the highest top of the drawn opaque meshes that do not cast shadows themselves
 /// (the belt, the floor) whose box lies below the caster's bottom and under its centre; nothing
 /// below means no shadow (an item thrown off the belt). The disc is smaller and darker the
-/// closer the caster is to the ground, as under a sneaker coming down.
+/// closer the caster is to the ground, as under a sneaker coming down, and fades out for
+/// casters more than twice <see cref="FadeHeight"/> above it.
 /// </summary>
 public sealed class GroundShadows
 {
@@ -32,9 +33,21 @@ public sealed class GroundShadows
         _grounds.Clear();
     }
 
-    public void AddCaster(in WorldBox box) => _casters.Add(box);
+    public void AddCaster(in WorldBox box)
+    {
+        if (box.IsFinite)
+        {
+            _casters.Add(box);
+        }
+    }
 
-    public void AddGround(in WorldBox box) => _grounds.Add(box);
+    public void AddGround(in WorldBox box)
+    {
+        if (box.IsFinite)
+        {
+            _grounds.Add(box);
+        }
+    }
 
     public int CasterCount => _casters.Count;
 
@@ -87,7 +100,13 @@ public sealed class GroundShadows
             var height = MathF.Max(0, box.Min.Y - ground);
             var k = Math.Clamp(height / FadeHeight, 0f, 1f);
             var scale = NearScale + (FarScale - NearScale) * k;
-            var alpha = NearAlpha + (FarAlpha - NearAlpha) * k;
+            // Higher still, the shadow fades away altogether (hips and shorts far above the belt).
+            var alpha = (NearAlpha + (FarAlpha - NearAlpha) * k) * (1f - Math.Clamp((height - FadeHeight) / FadeHeight, 0f, 1f));
+            if (alpha <= 0.01f)
+            {
+                continue;
+            }
+
             var size = box.Size;
             var rx = MathF.Max(0.12f, size.X * 0.5f) * scale;
             var rz = MathF.Max(0.12f, size.Z * 0.5f) * scale;

@@ -5,7 +5,7 @@ using Stomp.Engine.Loop;
 
 namespace Stomp.Desktop.Rendering;
 
-/// <summary>Every live particle as a camera-facing round quad in its own colour, fading out at the end of its life.</summary>
+/// <summary>Every live particle as a camera-facing round quad of its current size in its own colour, fading out at the end of its life.</summary>
 public static class ParticleQuads
 {
     /// <summary>Share of a particle's life over which it fades out.</summary>
@@ -39,12 +39,11 @@ public static class ParticleQuads
 
             var local = system.Main.SimulationSpace == SimulationSpace.Local;
             var toWorld = local ? system.Transform.LocalToWorld : Matrix4x4.Identity;
-            var endFactor = system.Main.EndSizeFactor;
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
                 var life = p.Lifetime > 0 ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 0f;
-                var size = p.Size * (1f + (endFactor - 1f) * life);
+                var size = p.Size;
                 if (size <= 0)
                 {
                     continue;

@@ -1,18 +1,20 @@
 using System.Numerics;
 using Raylib_cs;
+using Stomp.Desktop.Rendering;
 using Stomp.Engine.UI;
 using EColor = Stomp.Engine.Platform.Color;
 
 namespace Stomp.Desktop.UI;
 
 /// <summary>
-/// Draws a label: lines broken at newlines and wrapped at spaces to the rectangle's width,
-/// aligned left, centre or right and centred vertically, rich-text colour runs, and a dark
-/// outline drawn under all glyphs first. Reuses its buffers: no allocation per frame.
+/// Draws a label's plain text with its colour runs, laid out by <see cref="TextLayout"/>, with
+/// an outline drawn under all glyphs first (eight offset copies in the outline colour).
 /// </summary>
 public sealed unsafe class TextPainter
 {
     public const float LineSpacing = 1.18f;
+
+    /// <summary>Outline thickness as a share of the font size.</summary>
     public const float OutlineShare = 0.07f;
 
     private static readonly Vector2[] OutlineOffsets =
@@ -21,165 +23,61 @@ public sealed unsafe class TextPainter
         new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
     ];
 
-    private readonly EColor[] _colors = new EColor[16];
-    private int[] _lineStart = new int[16];
-    private int[] _lineEnd = new int[16];
-    private float[] _lineWidth = new float[16];
-    private int _lines;
+    private readonly TextLayout _layout = new();
 
-    public EColor OutlineColor { get; set; } = new(0.08f, 0.06f, 0.16f, 0.85f);
+    /// <summary>Where the caret asked for in the last <see cref="Draw"/> lies: its top and its height.</summary>
+    public Vector2 CaretTop { get; private set; }
 
-    /// <summary>Draws <paramref name="text"/> in the screen rectangle <paramref name="rect"/>.</summary>
-    public void Draw(FontSet.Face face, string text, Rectangle rect, float pixelSize, TextAlignment alignment, EColor color, bool rich, bool outline)
+    public float CaretHeight { get; private set; }
+
+    public void Draw(FontSet.Face face, Text text, Rectangle rect, float pixelSize, int caret = -1)
     {
         ArgumentNullException.ThrowIfNull(face);
-        if (string.IsNullOrEmpty(text) || pixelSize < 1 || color.A <= 0)
+        ArgumentNullException.ThrowIfNull(text);
+        var plain = text.PlainText;
+        var atlas = face.Pick(pixelSize);
+        var metrics = new FaceMetrics(face, atlas, pixelSize);
+        _layout.Break(plain, rect.Width, metrics);
+        var lineHeight = pixelSize * LineSpacing;
+        var top = _layout.Top(rect.Y, rect.Height, lineHeight, text.VerticalAlignment) + (lineHeight - pixelSize) * 0.5f;
+        if (caret >= 0)
+        {
+            var (line, offset) = _layout.Locate(plain, Math.Min(caret, plain.Length), metrics);
+            CaretTop = new Vector2(_layout.LineX(line, rect.X, rect.Width, text.Alignment) + offset, top + line * lineHeight);
+            CaretHeight = pixelSize;
+        }
+
+        if (plain.Length == 0)
         {
             return;
         }
 
-        var atlas = face.Pick(pixelSize);
-        BreakLines(face, atlas, text, rect.Width, pixelSize, rich);
-        var lineHeight = pixelSize * LineSpacing;
-        var top = rect.Y + (rect.Height - _lines * lineHeight) * 0.5f + (lineHeight - pixelSize) * 0.5f;
-        if (outline)
+        var tint = text.StateTint;
+        if (text.Outline)
         {
             var r = MathF.Max(1f, pixelSize * OutlineShare);
             for (var o = 0; o < OutlineOffsets.Length; o++)
             {
-                DrawPass(face, atlas, text, rect, top, lineHeight, pixelSize, alignment, color, rich, OutlineOffsets[o] * r, true);
+                Pass(face, atlas, text, rect, top, lineHeight, pixelSize, OutlineOffsets[o] * r, text.OutlineColor, tint, outline: true);
             }
         }
 
-        DrawPass(face, atlas, text, rect, top, lineHeight, pixelSize, alignment, color, rich, Vector2.Zero, false);
+        Pass(face, atlas, text, rect, top, lineHeight, pixelSize, Vector2.Zero, default, tint, outline: false);
     }
 
-    /// <summary>Width of the widest line, for layouts that size to their text.</summary>
-    public float Measure(FontSet.Face face, string text, float pixelSize, bool rich)
+    private void Pass(FontSet.Face face, int atlas, Text text, Rectangle rect, float top, float lineHeight, float px, Vector2 offset, EColor outlineColor, EColor tint, bool outline)
     {
-        ArgumentNullException.ThrowIfNull(face);
-        var atlas = face.Pick(pixelSize);
-        BreakLines(face, atlas, text, 0, pixelSize, rich);
-        var w = 0f;
-        for (var i = 0; i < _lines; i++)
-        {
-            w = MathF.Max(w, _lineWidth[i]);
-        }
-
-        return w;
-    }
-
-    private void BreakLines(FontSet.Face face, int atlas, string s, float maxWidth, float px, bool rich)
-    {
-        _lines = 0;
-        var i = 0;
-        var start = 0;
-        var width = 0f;
-        var lastBreak = -1;
-        var widthAtBreak = 0f;
-        while (i < s.Length)
-        {
-            if (rich && s[i] == '<')
-            {
-                var n = RichText.TryTag(s, i, out _, out _);
-                if (n > 0)
-                {
-                    i += n;
-                    continue;
-                }
-            }
-
-            var c = s[i];
-            if (c == '\n')
-            {
-                Push(start, i, width);
-                i++;
-                start = i;
-                width = 0;
-                lastBreak = -1;
-                continue;
-            }
-
-            if (c == '\r')
-            {
-                i++;
-                continue;
-            }
-
-            var adv = face.Advance(atlas, face.Glyph(atlas, c), px);
-            if (c == ' ')
-            {
-                lastBreak = i;
-                widthAtBreak = width;
-            }
-            else if (maxWidth > 0 && width + adv > maxWidth && lastBreak > start)
-            {
-                Push(start, lastBreak, widthAtBreak);
-                i = lastBreak + 1;
-                start = i;
-                width = 0;
-                lastBreak = -1;
-                continue;
-            }
-
-            width += adv;
-            i++;
-        }
-
-        Push(start, s.Length, width);
-    }
-
-    private void Push(int start, int end, float width)
-    {
-        if (_lines == _lineStart.Length)
-        {
-            Array.Resize(ref _lineStart, _lines * 2);
-            Array.Resize(ref _lineEnd, _lines * 2);
-            Array.Resize(ref _lineWidth, _lines * 2);
-        }
-
-        _lineStart[_lines] = start;
-        _lineEnd[_lines] = end;
-        _lineWidth[_lines] = width;
-        _lines++;
-    }
-
-    private void DrawPass(FontSet.Face face, int atlas, string s, Rectangle rect, float top, float lineHeight, float px, TextAlignment alignment, EColor baseColor, bool rich, Vector2 offset, bool isOutline)
-    {
+        var plain = text.PlainText;
+        var runs = text.Runs;
         var font = face.Font(atlas);
-        var depth = 0;
-        _colors[0] = baseColor;
-        for (var line = 0; line < _lines; line++)
+        var run = 0;
+        for (var line = 0; line < _layout.LineCount; line++)
         {
-            var x = alignment switch
+            var x = _layout.LineX(line, rect.X, rect.Width, text.Alignment) + offset.X;
+            var y = top + line * lineHeight + offset.Y;
+            for (var i = _layout.LineStart(line); i < _layout.LineEnd(line); i++)
             {
-                TextAlignment.Left => rect.X,
-                TextAlignment.Right => rect.X + rect.Width - _lineWidth[line],
-                _ => rect.X + (rect.Width - _lineWidth[line]) * 0.5f,
-            };
-            var y = top + line * lineHeight;
-            for (var i = _lineStart[line]; i < _lineEnd[line]; i++)
-            {
-                if (rich && s[i] == '<')
-                {
-                    var n = RichText.TryTag(s, i, out var kind, out var tagColor);
-                    if (n > 0)
-                    {
-                        if (kind == RichTagKind.ColorOpen && depth < _colors.Length - 1)
-                        {
-                            _colors[++depth] = tagColor.WithAlpha(tagColor.A * baseColor.A);
-                        }
-                        else if (kind == RichTagKind.ColorClose && depth > 0)
-                        {
-                            depth--;
-                        }
-
-                        i += n - 1;
-                        continue;
-                    }
-                }
-
-                var c = s[i];
+                var c = plain[i];
                 if (c == '\r')
                 {
                     continue;
@@ -188,13 +86,32 @@ public sealed unsafe class TextPainter
                 var glyph = face.Glyph(atlas, c);
                 if (c != ' ')
                 {
-                    var current = _colors[depth];
-                    var tint = isOutline ? OutlineColor.WithAlpha(OutlineColor.A * current.A) : current;
-                    Raylib.DrawTextCodepoint(font, font.Glyphs[glyph].Value, new Vector2(MathF.Round(x + offset.X), MathF.Round(y + offset.Y)), px, Rendering.ViewMath.ToRaylib(tint));
+                    while (run < runs.Count - 1 && i >= runs[run].Start + runs[run].Length)
+                    {
+                        run++;
+                    }
+
+                    var baseColor = run < runs.Count ? runs[run].Color ?? text.Color : text.Color;
+                    var color = new EColor(baseColor.R * tint.R, baseColor.G * tint.G, baseColor.B * tint.B, baseColor.A * tint.A * (runs.Count > 0 && runs[run].Color is not null ? text.Color.A : 1f));
+                    if (outline)
+                    {
+                        color = outlineColor.WithAlpha(outlineColor.A * color.A);
+                    }
+
+                    if (color.A > 0)
+                    {
+                        Raylib.DrawTextCodepoint(font, font.Glyphs[glyph].Value, new Vector2(MathF.Round(x), MathF.Round(y)), px, ViewMath.ToRaylib(color));
+                    }
                 }
 
                 x += face.Advance(atlas, glyph, px);
             }
         }
+    }
+
+    /// <summary>The advance of one face, atlas and size, for the layout.</summary>
+    private readonly struct FaceMetrics(FontSet.Face face, int atlas, float px) : IGlyphAdvance
+    {
+        public float Advance(char c) => face.Advance(atlas, face.Glyph(atlas, c), px);
     }
 }

@@ -3,162 +3,86 @@ using Raylib_cs;
 using Stomp.Desktop.Rendering;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Scene;
-using Transform = Stomp.Engine.Scene.Transform;
 using Stomp.Engine.UI;
+using Color = Stomp.Engine.Platform.Color;
 using EImage = Stomp.Engine.UI.Image;
 
 namespace Stomp.Desktop.UI;
 
 /// <summary>
-/// Draws every active canvas over the 3D view, scaled to the window: images (rounded, tinted,
-/// with a horizontal fill) and text labels, in hierarchy order (later children on top),
-/// canvases by sorting order.
+/// Draws the canvases over the 3D view from the engine's UI draw list (the same layout the
+/// pointer is routed by): images as rounded or plain rectangles or sprites with their
+/// horizontal fill, labels with their colour runs and outline, and for the input field being
+/// edited a focus ring and a blinking caret. Colours include the controls' state tints.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
+    public const float CaretBlinkSeconds = 0.53f;
+    public static readonly Color FocusRing = new(1f, 0.85f, 0.25f, 0.95f);
+
     private readonly FontSet _fonts = new();
     private readonly TextPainter _text = new();
     private readonly GpuTextures _textures;
-    private readonly List<Canvas> _canvases = new();
-    private Scene? _scannedScene;
-    private int _scannedCount = -1;
     private long _frame;
 
     public UiRenderer(GpuTextures textures) => _textures = textures ?? throw new ArgumentNullException(nameof(textures));
 
     public FontSet Fonts => _fonts;
 
-    public void Draw(Runtime runtime, int windowWidth, int windowHeight)
+    public void Draw(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _frame++;
-        Refresh(runtime.Scene);
-        for (var i = 0; i < _canvases.Count; i++)
+        var ui = runtime.Ui;
+        var items = ui.BuildDrawList();
+        var focused = ui.FocusedField;
+        for (var i = 0; i < items.Count; i++)
         {
-            var canvas = _canvases[i];
-            if (!canvas.IsAttached || !canvas.SceneObject.IsAlive || !canvas.SceneObject.ActiveInHierarchy)
+            var item = items[i];
+            switch (item.Graphic)
             {
-                continue;
-            }
+                case EImage image:
+                    DrawImage(image, item.Rect, item.Scale);
+                    if (focused is not null && ReferenceEquals(focused.TargetGraphic, image))
+                    {
+                        DrawFocusRing(image, item.Rect, item.Scale);
+                    }
 
-            var scale = UiLayout.CanvasScale(canvas.ReferenceSize, windowWidth, windowHeight);
-            var root = UiLayout.CanvasRect(scale, windowWidth, windowHeight);
-            DrawNode(canvas.Transform, root, scale, Vector2.One, isRoot: true);
+                    break;
+                case Text text:
+                    var caret = focused is not null && ReferenceEquals(focused.TextComponent, text) ? focused.CaretPosition : -1;
+                    DrawText(text, item, caret);
+                    if (caret >= 0 && Blink(runtime))
+                    {
+                        var top = _text.CaretTop;
+                        var w = MathF.Max(2f, _text.CaretHeight * 0.08f);
+                        Raylib.DrawRectangleRec(new Rectangle(top.X, top.Y, w, _text.CaretHeight), ViewMath.ToRaylib(text.DrawColor));
+                    }
+
+                    break;
+            }
         }
     }
 
-    /// <summary>Finds the top-level canvases again when the scene or its object count changed.</summary>
-    private void Refresh(Scene scene)
-    {
-        if (ReferenceEquals(scene, _scannedScene) && scene.ObjectCount == _scannedCount)
-        {
-            return;
-        }
+    private static bool Blink(Runtime runtime) => (int)(runtime.Time.UnscaledTime / CaretBlinkSeconds) % 2 == 0;
 
-        _scannedScene = scene;
-        _scannedCount = scene.ObjectCount;
-        _canvases.Clear();
-        var all = scene.AllObjects;
-        for (var i = 0; i < all.Count; i++)
-        {
-            var canvas = all[i].GetComponent<Canvas>();
-            if (canvas is null || HasCanvasAbove(all[i].Transform))
-            {
-                continue;
-            }
-
-            var j = _canvases.Count;
-            _canvases.Add(canvas);
-            while (j > 0 && _canvases[j - 1].SortingOrder > canvas.SortingOrder)
-            {
-                _canvases[j] = _canvases[j - 1];
-                j--;
-            }
-
-            _canvases[j] = canvas;
-        }
-    }
-
-    private static bool HasCanvasAbove(Transform t)
-    {
-        for (var p = t.Parent; p is not null; p = p.Parent)
-        {
-            if (p.SceneObject.GetComponent<Canvas>() is not null)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void DrawNode(Transform t, ScreenRect parent, float scale, Vector2 inherited, bool isRoot)
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveSelf || !obj.IsAlive)
-        {
-            return;
-        }
-
-        var rect = parent;
-        var total = inherited;
-        if (!isRoot && obj.GetComponent<RectTransform>() is { } rt)
-        {
-            rect = UiLayout.Place(rt, parent);
-            var s = t.LocalScale;
-            if (s.X != 1 || s.Y != 1)
-            {
-                rect = UiLayout.Scale(rect, rt.Pivot, new Vector2(s.X, s.Y));
-                total *= new Vector2(s.X, s.Y);
-            }
-        }
-
-        if (rect.Width * total.X != 0 && rect.Height * total.Y != 0)
-        {
-            var components = obj.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                switch (components[i])
-                {
-                    case EImage image:
-                        DrawImage(image, rect, scale);
-                        break;
-                    case Text text:
-                        DrawText(text, rect, scale, (MathF.Abs(total.X) + MathF.Abs(total.Y)) * 0.5f);
-                        break;
-                }
-            }
-        }
-
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            DrawNode(children[i], rect, scale, total, isRoot: false);
-        }
-    }
-
-    private static Rectangle ToScreen(ScreenRect r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+    private static Rectangle ToRectangle(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private void DrawImage(EImage image, ScreenRect rect, float scale)
     {
-        var color = image.Color;
-        if (color.A <= 0)
+        var color = image.DrawColor;
+        var fill = image.VisibleFill;
+        if (color.A <= 0 || fill <= 0 || rect.Width <= 0 || rect.Height <= 0)
         {
             return;
         }
 
-        var screen = ToScreen(rect, scale);
-        var fill = image.Fill == ImageFill.Horizontal ? Math.Clamp(image.FillAmount, 0f, 1f) : 1f;
-        if (fill <= 0 || screen.Width <= 0 || screen.Height <= 0)
-        {
-            return;
-        }
-
+        var screen = ToRectangle(rect);
         var clipped = fill < 1f;
         if (clipped)
         {
-            Raylib.BeginScissorMode((int)MathF.Floor(screen.X), (int)MathF.Floor(screen.Y), (int)MathF.Ceiling(screen.Width * fill), (int)MathF.Ceiling(screen.Height) + 1);
+            var filled = image.FilledRect(rect);
+            Raylib.BeginScissorMode((int)MathF.Floor(filled.X), (int)MathF.Floor(filled.Y), (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height) + 1);
         }
 
         var tint = ViewMath.ToRaylib(color);
@@ -169,9 +93,7 @@ public sealed class UiRenderer : IDisposable
         }
         else if (image.CornerRadius > 0)
         {
-            var radius = image.CornerRadius * scale;
-            var roundness = Math.Clamp(2f * radius / MathF.Min(screen.Width, screen.Height), 0f, 1f);
-            Raylib.DrawRectangleRounded(screen, roundness, 12, tint);
+            Raylib.DrawRectangleRounded(screen, Roundness(image.CornerRadius * scale, screen), 12, tint);
         }
         else
         {
@@ -184,10 +106,32 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawText(Text text, ScreenRect rect, float scale, float transformScale)
+    private static float Roundness(float radius, Rectangle r) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+
+    private static void DrawFocusRing(EImage image, ScreenRect rect, float scale)
     {
-        var px = text.FontSize * scale * transformScale;
-        _text.Draw(_fonts.Bold, text.Value, ToScreen(rect, scale), px, text.Alignment, text.Color, text.RichText, text.Outline);
+        var grow = 3f * scale;
+        var r = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow);
+        var radius = (image.CornerRadius + 3f) * scale;
+        Raylib.DrawRectangleRoundedLinesEx(r, Roundness(radius, r), 12, MathF.Max(2f, 3f * scale), ViewMath.ToRaylib(FocusRing));
+    }
+
+    private void DrawText(Text text, in UiDrawItem item, int caret)
+    {
+        // The label's own transform scale (a pulsing button) shows in its rectangle; the font follows it.
+        var scale = item.Scale;
+        if (text.RectTransform is { } rt && rt.Size.Y > 0 && item.Rect.Height > 0)
+        {
+            scale = item.Rect.Height / rt.Size.Y;
+        }
+
+        var px = text.FontSize * scale;
+        if (px < 1f)
+        {
+            return;
+        }
+
+        _text.Draw(_fonts.Bold, text, ToRectangle(item.Rect), px, caret);
     }
 
     public void Dispose() => _fonts.Dispose();
