@@ -1,11 +1,9 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Scene;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Stomp.Engine.Physics;
 
@@ -15,6 +13,15 @@ namespace Stomp.Engine.Physics;
 /// the world steps, moving bodies are written back to their transforms, then trigger and
 /// contact notifications are delivered. Bodies and colliders are kept in registration order,
 /// so that the same scene and input give the same results in every process.
+/// <para>
+/// Notifications go to both sides: the behaviours on each collider's own object and, for a
+/// collider that is part of a compound body on another object, those on the body's object too.
+/// Contacts exist only where a dynamic body takes part (the library's rule); trigger overlaps
+/// are tested by the engine for every pair, whatever the motion types and sleep states. A
+/// collider that leaves (disabled, deactivated, destroyed, ignored, its layers turned off)
+/// while it overlaps or touches gives leave / end at once. A layer change on an object takes
+/// effect for new pairs; a touch already under way ends when the two part.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -368,8 +375,11 @@ public sealed class PhysicsWorld
 
         jb.AffectedByGravity = b.UseGravity;
         jb.SetActivationState(true);
-        state.MassDirty = true;
-        _structureDirty = true;
+        if (b.Mass != state.AppliedMass || b._centerOfMassSet != state.AppliedCenterSet || b._centerOfMass != state.AppliedCenter)
+        {
+            state.MassDirty = true;
+            _structureDirty = true;
+        }
     }
 
     /// <summary>The body's pose was set through the body: it is taken from its transform before the next step.</summary>
@@ -681,6 +691,9 @@ public sealed class PhysicsWorld
         }
 
         jb.SetMassInertia(in inertia, bodyMass, setAsInverse: false);
+        b.AppliedMass = bodyMass;
+        b.AppliedCenterSet = component._centerOfMassSet;
+        b.AppliedCenter = component._centerOfMass;
         b.ComFrame = centre;
         JVector origin = pivot + Vector3.Transform(centre, orientation);
         jb.Position = origin;

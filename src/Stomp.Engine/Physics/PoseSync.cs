@@ -27,6 +27,13 @@ internal static class PoseSync
         }
 
         s.Stamp = t.ChangeStamp;
+        if (s.Collider.SceneObject.GetComponentInParent<RigidBody>()?.Handle is BodyState)
+        {
+            // Re-parented under a body: it becomes part of that body's compound shape.
+            s.NeedsAssign = true;
+            return true;
+        }
+
         if (!IsFinite(t.Position, t.Rotation))
         {
             ReportNonFinite(log, s.Collider.SceneObject.Name);
@@ -67,6 +74,14 @@ internal static class PoseSync
             }
 
             c.Stamp = t.ChangeStamp;
+            if (!ReferenceEquals(c.Collider.SceneObject.GetComponentInParent<RigidBody>(), b.Component))
+            {
+                // Re-parented away from the body: it is assigned again (to another body, or static).
+                c.NeedsAssign = true;
+                rebuild = true;
+                continue;
+            }
+
             bt ??= b.Component.Transform;
             var inverse = Quaternion.Inverse(bt.Rotation);
             var relativePosition = Vector3.Transform(t.Position - bt.Position, inverse);

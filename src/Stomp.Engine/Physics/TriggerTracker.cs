@@ -46,7 +46,9 @@ internal sealed class TriggerTracker
                 }
 
                 var other = engineShape.State;
-                if (ReferenceEquals(other, trigger) || other.Removed || other.JitterBody is not { } otherBody || ReferenceEquals(otherBody, body))
+                // A trigger does not report its own body's colliders nor the other colliders of its object.
+                if (ReferenceEquals(other, trigger) || other.Removed || other.JitterBody is not { } otherBody || ReferenceEquals(otherBody, body)
+                    || ReferenceEquals(other.Collider.SceneObject, trigger.Collider.SceneObject))
                 {
                     continue;
                 }
