@@ -36,6 +36,7 @@ public sealed class WindowRun : IDisposable
     private int _height;
     private bool _screenshotRequested;
     private long _hostAllocated;
+    private (int Meshes, int Textures, int TextureUpdates, int Morphs) _uploadsAtWarmUp;
 
     private WindowRun(GameSession session, IInputSource? replay, bool fixedDt)
     {
@@ -47,7 +48,22 @@ public sealed class WindowRun : IDisposable
         session.Runtime.Draw = DrawFrame;
     }
 
+    /// <summary>Frames after which uploads count as happening in steady play.</summary>
+    public const int WarmUpFrames = 20;
+
     public FrameStats Stats => _stats;
+
+    /// <summary>What went to the GPU after the warm-up frames: new meshes, new textures, texture updates, blend-shape updates.</summary>
+    public string UploadSummary
+    {
+        get
+        {
+            var (m, t, u, b) = _uploadsAtWarmUp;
+            return string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"after {WarmUpFrames} frames: {_scene.Meshes.Uploads - m} mesh uploads, {_scene.Textures.Uploads - t} texture uploads, {_scene.Textures.Updates - u} texture updates, {_scene.Meshes.MorphUpdates - b} blend-shape updates");
+        }
+    }
 
     /// <summary>Opens the window; false with a reason when there is no display to open it on.</summary>
     public static bool TryOpen(int width, int height, out string reason)
@@ -152,6 +168,11 @@ public sealed class WindowRun : IDisposable
             if (frame > 0)
             {
                 _stats.Add(work * 1000, interval * 1000, allocated, _hostAllocated);
+            }
+
+            if (frame == WarmUpFrames)
+            {
+                _uploadsAtWarmUp = (_scene.Meshes.Uploads, _scene.Textures.Uploads, _scene.Textures.Updates, _scene.Meshes.MorphUpdates);
             }
 
             if (_windowInput.FullscreenPressed)
