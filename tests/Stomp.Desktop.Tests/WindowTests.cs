@@ -7,6 +7,7 @@ namespace Stomp.Desktop.Tests;
 public class WindowTests
 {
     [DisplayTheory]
+    [InlineData(StompContent.StompSceneName)]
     [InlineData("DesktopTestCard")]
     public void A_screenshot_of_the_running_scene_shows_the_belt_over_the_background(string scene)
     {

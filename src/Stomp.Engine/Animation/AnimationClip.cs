@@ -12,7 +12,8 @@ public readonly record struct Keyframe(float Time, float Value);
 
 /// <summary>
 /// Keyframed curves on named descendant transforms and on float properties of components,
-/// and animation events at key times.
+/// and animation events at key times. Build the clip fully before it first plays: its curves,
+/// keys and events are read then (sorted by time) and later changes are not seen.
 /// </summary>
 public sealed class AnimationClip
 {

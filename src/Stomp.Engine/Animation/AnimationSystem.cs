@@ -11,8 +11,7 @@ namespace Stomp.Engine.Animation;
 public sealed class AnimationSystem
 {
     private readonly Runtime _runtime;
-    private readonly List<Animator> _animators = new();
-    private Animator[] _pass = new Animator[16];
+    private readonly LiveList<Animator> _animators = new();
 
     internal AnimationSystem(Runtime runtime) => _runtime = runtime;
 
@@ -21,10 +20,7 @@ public sealed class AnimationSystem
 
     internal void Register(Animator a)
     {
-        if (!_animators.Contains(a))
-        {
-            _animators.Add(a);
-        }
+        _animators.Add(a);
     }
 
     internal void Unregister(Animator a)
@@ -86,17 +82,10 @@ public sealed class AnimationSystem
             return;
         }
 
-        var n = _animators.Count;
-        if (_pass.Length < n)
-        {
-            _pass = new Animator[Math.Max(n, _pass.Length * 2)];
-        }
-
-        _animators.CopyTo(_pass);
+        var n = _animators.BeginPass();
         for (var i = 0; i < n; i++)
         {
-            var a = _pass[i];
-            _pass[i] = null!;
+            var a = _animators.Take(i);
             if (!a.IsActiveAndEnabled)
             {
                 continue;

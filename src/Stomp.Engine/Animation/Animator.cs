@@ -16,6 +16,7 @@ public sealed class Animator : Behaviour
     /// <summary>Sets a named trigger; it stays set until a transition takes it.</summary>
     public void SetTrigger(string trigger) => Runtime.Animation.SetTrigger(this, trigger);
 
+    /// <summary>Clears a trigger that no transition has taken yet.</summary>
     public void ResetTrigger(string trigger) => Runtime.Animation.ResetTrigger(this, trigger);
 
     /// <summary>Whether a trigger is set and waiting for a transition to take it.</summary>
@@ -36,14 +37,8 @@ public sealed class Animator : Behaviour
     /// <summary>Enters a state by name at once; false when the layer has no such state.</summary>
     public bool Play(string stateName, int layer = 0, float blendSeconds = 0f) => Runtime.Animation.Play(this, stateName, layer, blendSeconds);
 
-    /// <summary>Playback speed multiplier.</summary>
+    /// <summary>Playback speed multiplier of every layer (below 0 counts as 0); time scale applies on top.</summary>
     public float Speed { get; set; } = 1f;
-
-    internal object? State
-    {
-        get => Playback;
-        set => Playback = value as AnimatorPlayback;
-    }
 
     internal AnimatorPlayback? Playback { get; set; }
 

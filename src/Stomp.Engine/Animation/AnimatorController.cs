@@ -1,6 +1,10 @@
 namespace Stomp.Engine.Animation;
 
-/// <summary>A state machine definition: layers of states and the transitions between them.</summary>
+/// <summary>
+/// A state machine definition: layers of states and the transitions between them, shared by
+/// every animator that runs it. Build it before it plays: adding states or transitions later
+/// makes each animator that runs it start over from the default states at its next trigger or play.
+/// </summary>
 public sealed class AnimatorController
 {
     public AnimatorController(string name) => Name = name;
@@ -47,6 +51,7 @@ public sealed class AnimatorLayer
     /// <summary>Transitions that may start from any state.</summary>
     public List<AnimatorTransition> AnyStateTransitions { get; } = new();
 
+    /// <summary>The state the layer starts in (the first state added, unless set).</summary>
     public AnimatorState? DefaultState { get; set; }
 
     /// <summary>How much this layer's curves override the layers below it (0..1); the base layer always counts fully.</summary>
@@ -60,6 +65,7 @@ public sealed class AnimatorLayer
         return t;
     }
 
+    /// <summary>Adds a state playing a clip (null for an empty state); the first state added becomes the default one.</summary>
     public AnimatorState AddState(string name, AnimationClip? clip)
     {
         var s = new AnimatorState(name, clip);
@@ -81,6 +87,7 @@ public sealed class AnimatorState
 
     public AnimationClip? Clip { get; set; }
 
+    /// <summary>How fast the state's clip plays, times the animator's speed; below 0 counts as 0 (held).</summary>
     public float Speed { get; set; } = 1f;
 
     public List<AnimatorTransition> Transitions { get; } = new();

@@ -36,8 +36,6 @@ internal sealed class AnimatorPlayback
 
     public ControllerPlan Plan { get; }
 
-    public bool IsBound => _bindings is not null;
-
     // ---- triggers ----
 
     public void SetTrigger(int trigger)
@@ -408,8 +406,8 @@ internal sealed class AnimatorPlayback
     /// <summary>Fires the events with from &lt; time &lt;= to (from included when asked); false when an event changed the state.</summary>
     private bool Fire(LayerPlayback L, ClipBinding binding, float from, float to, bool inclusiveFrom)
     {
-        var events = binding.Clip.Events;
-        if (events.Length == 0)
+        var times = binding.Clip.EventTimes;
+        if (times.Length == 0)
         {
             return true;
         }
@@ -417,9 +415,9 @@ internal sealed class AnimatorPlayback
         var version = L.Version;
         var generation = _generation;
         var log = _animator.Log;
-        for (var i = 0; i < events.Length; i++)
+        for (var i = 0; i < times.Length; i++)
         {
-            var time = MathF.Max(0f, events[i].Time);
+            var time = times[i];
             if (time > to)
             {
                 break;

@@ -26,21 +26,20 @@ internal sealed class CompiledClip
         }
 
         var events = clip.Events.ToArray();
-        // A stable insertion sort: events at the same time fire in the order they were added.
-        for (var i = 1; i < events.Length; i++)
+        EventTimes = new float[events.Length];
+        for (var i = 0; i < events.Length; i++)
         {
-            var e = events[i];
-            var j = i - 1;
-            while (j >= 0 && events[j].Time > e.Time)
-            {
-                events[j + 1] = events[j];
-                j--;
-            }
-
-            events[j + 1] = e;
+            EventTimes[i] = events[i].Time;
         }
 
+        ByTime.Sort(EventTimes, events);
         Events = events;
+
+        // An event before the clip's start fires as if at 0 (clamping after the sort keeps the order).
+        for (var i = 0; i < EventTimes.Length; i++)
+        {
+            EventTimes[i] = MathF.Max(0f, EventTimes[i]);
+        }
     }
 
     public AnimationClip Clip { get; }
@@ -54,169 +53,211 @@ internal sealed class CompiledClip
 
     public ScalarCurve[] Floats { get; }
 
+    /// <summary>The clip's events in time order (events at the same time in the order they were added).</summary>
     public AnimationEvent[] Events { get; }
+
+    /// <summary>When each of <see cref="Events"/> fires, never before 0.</summary>
+    public float[] EventTimes { get; }
 
     public static CompiledClip Of(AnimationClip clip) => clip.Compiled ??= new CompiledClip(clip);
 
     /// <summary>Keyframes of vectors (positions, scales, Euler angles in degrees).</summary>
     internal sealed class VectorCurve
     {
-        private readonly float[] _times;
-        private readonly Vector3[] _values;
-        private readonly Vector3[] _tangents;
-        private readonly bool _smooth;
+        private readonly Keys<Vector3, VectorMath> _keys;
 
         public VectorCurve(TransformCurve source)
         {
             Source = source;
-            var keys = source.Keys.ToArray();
-            Array.Sort(keys, static (a, b) => a.Time.CompareTo(b.Time));
-            _times = new float[keys.Length];
-            _values = new Vector3[keys.Length];
-            for (var i = 0; i < keys.Length; i++)
+            var keys = source.Keys;
+            var n = keys.Count;
+            var times = new float[n];
+            var values = new Vector3[n];
+            for (var i = 0; i < n; i++)
             {
-                _times[i] = keys[i].Time;
-                _values[i] = keys[i].Value;
+                times[i] = keys[i].Time;
+                values[i] = keys[i].Value;
             }
 
-            _smooth = source.Interpolation == Interpolation.Smooth;
-            _tangents = new Vector3[keys.Length];
-            if (_smooth)
-            {
-                var x = new float[keys.Length];
-                var y = new float[keys.Length];
-                var z = new float[keys.Length];
-                for (var i = 0; i < keys.Length; i++)
-                {
-                    x[i] = _values[i].X;
-                    y[i] = _values[i].Y;
-                    z[i] = _values[i].Z;
-                }
-
-                var tx = Tangents.Clamped(_times, x);
-                var ty = Tangents.Clamped(_times, y);
-                var tz = Tangents.Clamped(_times, z);
-                for (var i = 0; i < keys.Length; i++)
-                {
-                    _tangents[i] = new Vector3(tx[i], ty[i], tz[i]);
-                }
-            }
+            _keys = new Keys<Vector3, VectorMath>(times, values, source.Interpolation);
         }
 
         public TransformCurve Source { get; }
 
-        public bool IsEmpty => _times.Length == 0;
+        public bool IsEmpty => _keys.IsEmpty;
 
-        public Vector3 Sample(float time)
-        {
-            var n = _times.Length;
-            if (n == 0)
-            {
-                return Vector3.Zero;
-            }
-
-            if (time <= _times[0])
-            {
-                return _values[0];
-            }
-
-            if (time >= _times[n - 1])
-            {
-                return _values[n - 1];
-            }
-
-            var i = Segment.Find(_times, time);
-            var t0 = _times[i];
-            var h = _times[i + 1] - t0;
-            if (h <= 1e-9f)
-            {
-                return _values[i + 1];
-            }
-
-            var s = (time - t0) / h;
-            if (!_smooth)
-            {
-                return Vector3.Lerp(_values[i], _values[i + 1], s);
-            }
-
-            Hermite.Basis(s, out var h00, out var h10, out var h01, out var h11);
-            return h00 * _values[i] + h10 * h * _tangents[i] + h01 * _values[i + 1] + h11 * h * _tangents[i + 1];
-        }
+        public Vector3 Sample(float time) => _keys.Sample(time);
     }
 
     /// <summary>Keyframes of one float (a component property or a blend-shape weight).</summary>
     internal sealed class ScalarCurve
     {
-        private readonly float[] _times;
-        private readonly float[] _values;
-        private readonly float[] _tangents;
-        private readonly bool _smooth;
+        private readonly Keys<float, FloatMath> _keys;
 
         public ScalarCurve(FloatCurve source)
         {
             Source = source;
-            var keys = source.Keys.ToArray();
-            Array.Sort(keys, static (a, b) => a.Time.CompareTo(b.Time));
-            _times = new float[keys.Length];
-            _values = new float[keys.Length];
-            for (var i = 0; i < keys.Length; i++)
+            var keys = source.Keys;
+            var n = keys.Count;
+            var times = new float[n];
+            var values = new float[n];
+            for (var i = 0; i < n; i++)
             {
-                _times[i] = keys[i].Time;
-                _values[i] = keys[i].Value;
+                times[i] = keys[i].Time;
+                values[i] = keys[i].Value;
             }
 
-            _smooth = source.Interpolation == Interpolation.Smooth;
-            _tangents = _smooth ? Tangents.Clamped(_times, _values) : new float[keys.Length];
+            _keys = new Keys<float, FloatMath>(times, values, source.Interpolation);
         }
 
         public FloatCurve Source { get; }
 
+        public bool IsEmpty => _keys.IsEmpty;
+
+        public float Sample(float time) => _keys.Sample(time);
+    }
+
+    /// <summary>Straight and Hermite interpolation of one kind of key value.</summary>
+    private interface IKeyMath<T>
+    {
+        static abstract T Lerp(T a, T b, float s);
+
+        /// <summary>Cubic Hermite between two keys h seconds apart, with their tangents (per second).</summary>
+        static abstract T Hermite(float s, float h, T v0, T m0, T v1, T m1);
+
+        /// <summary>Tangents for smooth interpolation that never overshoot the keys (sorted by time).</summary>
+        static abstract T[] Tangents(float[] times, T[] values);
+    }
+
+    private readonly struct FloatMath : IKeyMath<float>
+    {
+        public static float Lerp(float a, float b, float s) => a + (b - a) * s;
+
+        public static float[] Tangents(float[] times, float[] values) => Clamped(times, values);
+
+        public static float Hermite(float s, float h, float v0, float m0, float v1, float m1)
+        {
+            Basis(s, out var h00, out var h10, out var h01, out var h11);
+            return h00 * v0 + h10 * h * m0 + h01 * v1 + h11 * h * m1;
+        }
+    }
+
+    private readonly struct VectorMath : IKeyMath<Vector3>
+    {
+        public static Vector3 Lerp(Vector3 a, Vector3 b, float s) => Vector3.Lerp(a, b, s);
+
+        /// <summary>Each axis gets its own clamped tangents, so no axis overshoots its keys.</summary>
+        public static Vector3[] Tangents(float[] times, Vector3[] values)
+        {
+            var n = values.Length;
+            var x = new float[n];
+            var y = new float[n];
+            var z = new float[n];
+            for (var i = 0; i < n; i++)
+            {
+                x[i] = values[i].X;
+                y[i] = values[i].Y;
+                z[i] = values[i].Z;
+            }
+
+            var tx = Clamped(times, x);
+            var ty = Clamped(times, y);
+            var tz = Clamped(times, z);
+            var tangents = new Vector3[n];
+            for (var i = 0; i < n; i++)
+            {
+                tangents[i] = new Vector3(tx[i], ty[i], tz[i]);
+            }
+
+            return tangents;
+        }
+
+        public static Vector3 Hermite(float s, float h, Vector3 v0, Vector3 m0, Vector3 v1, Vector3 m1)
+        {
+            Basis(s, out var h00, out var h10, out var h01, out var h11);
+            return h00 * v0 + h10 * h * m0 + h01 * v1 + h11 * h * m1;
+        }
+    }
+
+    /// <summary>Keys sorted by time with their tangents: the end keys hold outside them, values are interpolated between.</summary>
+    private sealed class Keys<T, TMath>
+        where T : struct
+        where TMath : struct, IKeyMath<T>
+    {
+        private readonly float[] _times;
+        private readonly T[] _values;
+        private readonly T[] _tangents;
+        private readonly bool _smooth;
+
+        /// <summary>Takes over the arrays (keys in the order they were added) and sorts them by time.</summary>
+        public Keys(float[] times, T[] values, Interpolation interpolation)
+        {
+            ByTime.Sort(times, values);
+            _times = times;
+            _values = values;
+            _smooth = interpolation == Interpolation.Smooth;
+            _tangents = _smooth ? TMath.Tangents(times, values) : new T[times.Length];
+        }
+
         public bool IsEmpty => _times.Length == 0;
 
-        public float Sample(float time)
+        /// <summary>The value at a time; the default (zero) for a curve without keys.</summary>
+        public T Sample(float time)
         {
-            var n = _times.Length;
-            if (n == 0)
+            if (_times.Length == 0)
             {
-                return 0f;
+                return default;
             }
 
-            if (time <= _times[0])
+            if (!Segment.Locate(_times, time, out var i, out var h, out var s))
             {
-                return _values[0];
+                return _values[i];
             }
 
-            if (time >= _times[n - 1])
-            {
-                return _values[n - 1];
-            }
-
-            var i = Segment.Find(_times, time);
-            var t0 = _times[i];
-            var h = _times[i + 1] - t0;
-            if (h <= 1e-9f)
-            {
-                return _values[i + 1];
-            }
-
-            var s = (time - t0) / h;
-            if (!_smooth)
-            {
-                return _values[i] + (_values[i + 1] - _values[i]) * s;
-            }
-
-            Hermite.Basis(s, out var h00, out var h10, out var h01, out var h11);
-            return h00 * _values[i] + h10 * h * _tangents[i] + h01 * _values[i + 1] + h11 * h * _tangents[i + 1];
+            return _smooth
+                ? TMath.Hermite(s, h, _values[i], _tangents[i], _values[i + 1], _tangents[i + 1])
+                : TMath.Lerp(_values[i], _values[i + 1], s);
         }
+    }
+
+    private static void Basis(float s, out float h00, out float h10, out float h01, out float h11)
+    {
+        var s2 = s * s;
+        var s3 = s2 * s;
+        h00 = 2 * s3 - 3 * s2 + 1;
+        h10 = s3 - 2 * s2 + s;
+        h01 = -2 * s3 + 3 * s2;
+        h11 = s3 - s2;
     }
 
     private static class Segment
     {
-        /// <summary>The index i with times[i] &lt;= time &lt; times[i + 1]; time lies strictly inside the keys.</summary>
-        public static int Find(float[] times, float time)
+        /// <summary>
+        /// Where a time falls among sorted key times (at least one). False when the curve holds a
+        /// key's value there (before the first key, after the last, or across a step of two keys at
+        /// one time), with <paramref name="i"/> that key. Otherwise true: the time lies between keys
+        /// i and i + 1, which are <paramref name="h"/> seconds apart, at the fraction <paramref name="s"/> of the way.
+        /// </summary>
+        public static bool Locate(float[] times, float time, out int i, out float h, out float s)
         {
+            h = 0f;
+            s = 0f;
+            var last = times.Length - 1;
+            if (time <= times[0])
+            {
+                i = 0;
+                return false;
+            }
+
+            if (time >= times[last])
+            {
+                i = last;
+                return false;
+            }
+
+            // Binary search for times[lo] <= time < times[lo + 1].
             var lo = 0;
-            var hi = times.Length - 1;
+            var hi = last;
             while (hi - lo > 1)
             {
                 var mid = (lo + hi) >> 1;
@@ -230,56 +271,75 @@ internal sealed class CompiledClip
                 }
             }
 
-            return lo;
-        }
-    }
-
-    private static class Hermite
-    {
-        public static void Basis(float s, out float h00, out float h10, out float h01, out float h11)
-        {
-            var s2 = s * s;
-            var s3 = s2 * s;
-            h00 = 2 * s3 - 3 * s2 + 1;
-            h10 = s3 - 2 * s2 + s;
-            h01 = -2 * s3 + 3 * s2;
-            h11 = s3 - s2;
-        }
-    }
-
-    private static class Tangents
-    {
-        /// <summary>
-        /// Smooth tangents that never overshoot the keys: flat at the ends and where a key is a
-        /// peak or a valley, otherwise the slope through the neighbours, limited so that the
-        /// curve between two keys stays between their values.
-        /// </summary>
-        public static float[] Clamped(float[] times, float[] values)
-        {
-            var n = times.Length;
-            var m = new float[n];
-            for (var i = 1; i < n - 1; i++)
+            h = times[lo + 1] - times[lo];
+            if (h <= 1e-9f)
             {
-                var hl = times[i] - times[i - 1];
-                var hr = times[i + 1] - times[i];
-                if (hl <= 1e-9f || hr <= 1e-9f)
-                {
-                    continue;
-                }
-
-                var dl = (values[i] - values[i - 1]) / hl;
-                var dr = (values[i + 1] - values[i]) / hr;
-                if (dl * dr <= 0)
-                {
-                    continue;
-                }
-
-                var slope = (values[i + 1] - values[i - 1]) / (times[i + 1] - times[i - 1]);
-                var limit = 3f * MathF.Min(MathF.Abs(dl), MathF.Abs(dr));
-                m[i] = MathF.Sign(slope) * MathF.Min(MathF.Abs(slope), limit);
+                i = lo + 1;
+                return false;
             }
 
-            return m;
+            i = lo;
+            s = (time - times[lo]) / h;
+            return true;
         }
+    }
+
+    private static class ByTime
+    {
+        /// <summary>
+        /// Sorts times and the values that go with them by time, stably: keys at one time (a step)
+        /// and events at one time keep the order they were added in.
+        /// </summary>
+        public static void Sort<T>(float[] times, T[] values)
+        {
+            for (var i = 1; i < times.Length; i++)
+            {
+                var t = times[i];
+                var v = values[i];
+                var j = i - 1;
+                while (j >= 0 && times[j] > t)
+                {
+                    times[j + 1] = times[j];
+                    values[j + 1] = values[j];
+                    j--;
+                }
+
+                times[j + 1] = t;
+                values[j + 1] = v;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Smooth tangents that never overshoot the keys: flat at the ends and where a key is a
+    /// peak or a valley, otherwise the slope through the neighbours, limited so that the
+    /// curve between two keys stays between their values.
+    /// </summary>
+    private static float[] Clamped(float[] times, float[] values)
+    {
+        var n = times.Length;
+        var m = new float[n];
+        for (var i = 1; i < n - 1; i++)
+        {
+            var hl = times[i] - times[i - 1];
+            var hr = times[i + 1] - times[i];
+            if (hl <= 1e-9f || hr <= 1e-9f)
+            {
+                continue;
+            }
+
+            var dl = (values[i] - values[i - 1]) / hl;
+            var dr = (values[i + 1] - values[i]) / hr;
+            if (dl * dr <= 0)
+            {
+                continue;
+            }
+
+            var slope = (values[i + 1] - values[i - 1]) / (times[i + 1] - times[i - 1]);
+            var limit = 3f * MathF.Min(MathF.Abs(dl), MathF.Abs(dr));
+            m[i] = MathF.Sign(slope) * MathF.Min(MathF.Abs(slope), limit);
+        }
+
+        return m;
     }
 }

@@ -31,13 +31,16 @@ public sealed class ParticleMain
     /// <summary>The colour new particles take (a constant colour).</summary>
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>Units per second new particles fly at, along the emitter shape's direction.</summary>
     public float StartSpeed { get; set; } = 3f;
 
     /// <summary>Random spread of the start speed, as a fraction (0.3 = ±30 %).</summary>
     public float StartSpeedSpread { get; set; } = 0.3f;
 
+    /// <summary>Seconds each particle lives; at 0 or below nothing is emitted.</summary>
     public float StartLifetime { get; set; } = 0.8f;
 
+    /// <summary>Size of a new particle in world units.</summary>
     public float StartSize { get; set; } = 0.1f;
 
     /// <summary>Multiplier of world gravity (9.81 down).</summary>
@@ -45,8 +48,10 @@ public sealed class ParticleMain
 
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.World;
 
+    /// <summary>Starts playing whenever the system is enabled (also when its object is activated again).</summary>
     public bool PlayOnStart { get; set; }
 
+    /// <summary>The most particles alive at once; emission beyond it is dropped. Read when the system plays or emits.</summary>
     public int MaxParticles { get; set; } = 64;
 
     /// <summary>Particles shrink to this fraction of their size by the end of their life.</summary>
@@ -88,6 +93,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; }
 
+    /// <summary>Bursts of each cycle, in any order; read when the system starts playing (or is cleared while emitting).</summary>
     public List<ParticleBurst> Bursts { get; } = new();
 
     public EmitterShape Shape { get; set; } = EmitterShape.Sphere;

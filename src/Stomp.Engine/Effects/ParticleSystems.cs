@@ -10,21 +10,14 @@ namespace Stomp.Engine.Effects;
 public sealed class ParticleSystems
 {
     private readonly Runtime _runtime;
-    private readonly List<ParticleSystem> _systems = new();
-    private ParticleSystem[] _pass = new ParticleSystem[16];
+    private readonly LiveList<ParticleSystem> _systems = new();
 
     internal ParticleSystems(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>The systems on active objects, for the host that draws them (those with no particles draw nothing).</summary>
-    public IReadOnlyList<ParticleSystem> Live => _systems;
+    /// <summary>The enabled systems on active objects, for the host that draws them (those with no particles draw nothing).</summary>
+    public IReadOnlyList<ParticleSystem> Live => _systems.Items;
 
-    internal void Register(ParticleSystem p)
-    {
-        if (!_systems.Contains(p))
-        {
-            _systems.Add(p);
-        }
-    }
+    internal void Register(ParticleSystem p) => _systems.Add(p);
 
     internal void Unregister(ParticleSystem p) => _systems.Remove(p);
 
@@ -49,18 +42,11 @@ public sealed class ParticleSystems
             return;
         }
 
-        var n = _systems.Count;
-        if (_pass.Length < n)
-        {
-            _pass = new ParticleSystem[Math.Max(n, _pass.Length * 2)];
-        }
-
-        _systems.CopyTo(_pass);
+        var n = _systems.BeginPass();
         var random = _runtime.Random;
         for (var i = 0; i < n; i++)
         {
-            var p = _pass[i];
-            _pass[i] = null!;
+            var p = _systems.Take(i);
             if (p.IsActiveAndEnabled)
             {
                 p.Step(scaledDt, random);

@@ -36,6 +36,13 @@ internal sealed class BodyState
     /// <summary>Centre of mass computed from the colliders, in the object's local coordinates.</summary>
     public Vector3 ComputedComLocal;
 
+    /// <summary>Mass and centre-of-mass setting the shapes and inertia were last built with.</summary>
+    public float AppliedMass = float.NaN;
+
+    public bool AppliedCenterSet;
+
+    public Vector3 AppliedCenter;
+
     /// <summary>World scale of the object when the shapes were built.</summary>
     public Vector3 Scale = Vector3.One;
 

@@ -26,7 +26,7 @@ internal sealed class ColliderState
     /// <summary>The Jitter2 static body of a collider without a rigid body.</summary>
     public JBody? StaticBody;
 
-    public EngineShape? Shape;
+    public Jitter2.Collision.Shapes.RigidBodyShape? Shape;
 
     public bool IsTrigger;
 

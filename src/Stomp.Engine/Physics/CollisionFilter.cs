@@ -73,7 +73,7 @@ internal sealed class CollisionFilter : INarrowPhaseFilter
 
     private bool FilterProxies(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is EngineShape sa && b is EngineShape sb)
+        if (a is IEngineShape sa && b is IEngineShape sb)
         {
             if (sa.State.IsTrigger || sb.State.IsTrigger || !Allows(sa.State, sb.State))
             {
@@ -86,7 +86,7 @@ internal sealed class CollisionFilter : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is EngineShape sa && shapeB is EngineShape sb)
+        if (shapeA is IEngineShape sa && shapeB is IEngineShape sb)
         {
             if (sa.State.IsTrigger || sb.State.IsTrigger || !Allows(sa.State, sb.State))
             {

@@ -125,7 +125,7 @@ internal sealed class ContactTracker
         var shapes = body.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
-            if (shapes[i].ShapeId == shapeId && shapes[i] is EngineShape es)
+            if (shapes[i].ShapeId == shapeId && shapes[i] is IEngineShape es)
             {
                 return es.State;
             }

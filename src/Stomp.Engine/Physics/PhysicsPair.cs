@@ -33,15 +33,11 @@ internal struct PhysicsPair
     public readonly bool Involves(ColliderState s) => ReferenceEquals(A, s) || ReferenceEquals(B, s);
 }
 
-internal readonly struct PairKeyComparer : IComparer<PhysicsPair>
-{
-    public int Compare(PhysicsPair x, PhysicsPair y) => x.Key.CompareTo(y.Key);
-}
-
 /// <summary>A growable array of pairs kept sorted by key, reused from step to step.</summary>
 internal sealed class PairList
 {
     private PhysicsPair[] _items = new PhysicsPair[64];
+    private PhysicsPair[] _scratch = new PhysicsPair[64];
 
     public int Count { get; private set; }
 
@@ -66,12 +62,12 @@ internal sealed class PairList
     /// <summary>Sorts by key and drops repeated keys (a pair found from both of its sides).</summary>
     public void SortUnique()
     {
-        var span = _items.AsSpan(0, Count);
-        span.Sort(default(PairKeyComparer));
         if (Count < 2)
         {
             return;
         }
+
+        SortByKey();
 
         var w = 1;
         for (var r = 1; r < Count; r++)
@@ -135,4 +131,68 @@ internal sealed class PairList
     }
 
     public static void Swap(ref PairList a, ref PairList b) => (a, b) = (b, a);
+
+    /// <summary>
+    /// Bottom-up merge sort into a kept scratch array: no allocation once grown (the library
+    /// sorts box their comparers). The lists come out of a step nearly sorted, so a sorted run is
+    /// recognised first.
+    /// </summary>
+    private void SortByKey()
+    {
+        var n = Count;
+        var sorted = true;
+        for (var i = 1; i < n; i++)
+        {
+            if (_items[i].Key < _items[i - 1].Key)
+            {
+                sorted = false;
+                break;
+            }
+        }
+
+        if (sorted)
+        {
+            return;
+        }
+
+        if (_scratch.Length < n)
+        {
+            _scratch = new PhysicsPair[_items.Length];
+        }
+
+        var from = _items;
+        var to = _scratch;
+        for (var width = 1; width < n; width *= 2)
+        {
+            for (var lo = 0; lo < n; lo += 2 * width)
+            {
+                var mid = Math.Min(lo + width, n);
+                var hi = Math.Min(lo + 2 * width, n);
+                int i = lo, j = mid, k = lo;
+                while (i < mid && j < hi)
+                {
+                    to[k++] = from[j].Key < from[i].Key ? from[j++] : from[i++];
+                }
+
+                while (i < mid)
+                {
+                    to[k++] = from[i++];
+                }
+
+                while (j < hi)
+                {
+                    to[k++] = from[j++];
+                }
+            }
+
+            (from, to) = (to, from);
+        }
+
+        if (!ReferenceEquals(from, _items))
+        {
+            Array.Copy(from, _items, n);
+        }
+
+        Array.Clear(_scratch, 0, Math.Min(_scratch.Length, n));
+    }
 }

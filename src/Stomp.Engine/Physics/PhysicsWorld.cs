@@ -1,11 +1,9 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Scene;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Stomp.Engine.Physics;
 
@@ -15,6 +13,15 @@ namespace Stomp.Engine.Physics;
 /// the world steps, moving bodies are written back to their transforms, then trigger and
 /// contact notifications are delivered. Bodies and colliders are kept in registration order,
 /// so that the same scene and input give the same results in every process.
+/// <para>
+/// Notifications go to both sides: the behaviours on each collider's own object and, for a
+/// collider that is part of a compound body on another object, those on the body's object too.
+/// Contacts exist only where a dynamic body takes part (the library's rule); trigger overlaps
+/// are tested by the engine for every pair, whatever the motion types and sleep states. A
+/// collider that leaves (disabled, deactivated, destroyed, ignored, its layers turned off)
+/// while it overlaps or touches gives leave / end at once. A layer change on an object takes
+/// effect for new pairs; a touch already under way ends when the two part.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -24,6 +31,7 @@ public sealed class PhysicsWorld
     private readonly List<ColliderState> _statics = new();
     private readonly List<ColliderState> _triggers = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<ShapePlacement> _placements = new();
     private readonly TriggerTracker _triggerTracker = new();
     private readonly ContactTracker _contactTracker = new();
     private readonly PhysicsEvents _events;
@@ -142,13 +150,13 @@ public sealed class PhysicsWorld
         var rebuild = false;
         for (var i = 0; i < _statics.Count; i++)
         {
-            rebuild |= PoseSync.SyncStatic(_statics[i]);
+            rebuild |= PoseSync.SyncStatic(_statics[i], _runtime.Log);
         }
 
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            rebuild |= PoseSync.SyncBodyIn(b, dt);
+            rebuild |= PoseSync.SyncBodyIn(b, dt, _runtime.Log);
             if (b.HasChildColliders)
             {
                 rebuild |= PoseSync.SyncCompoundChildren(b);
@@ -367,8 +375,11 @@ public sealed class PhysicsWorld
 
         jb.AffectedByGravity = b.UseGravity;
         jb.SetActivationState(true);
-        state.MassDirty = true;
-        _structureDirty = true;
+        if (b.Mass != state.AppliedMass || b._centerOfMassSet != state.AppliedCenterSet || b._centerOfMass != state.AppliedCenter)
+        {
+            state.MassDirty = true;
+            _structureDirty = true;
+        }
     }
 
     /// <summary>The body's pose was set through the body: it is taken from its transform before the next step.</summary>
@@ -536,7 +547,7 @@ public sealed class PhysicsWorld
         {
             if (_bodies[i].MassDirty)
             {
-                UpdateMass(_bodies[i]);
+                RebuildBody(_bodies[i]);
             }
         }
 
@@ -548,15 +559,10 @@ public sealed class PhysicsWorld
         DetachShape(s);
         if (s.Body is { } body)
         {
-            var bt = body.Component.Transform;
-            var shape = ShapeFactory.Build(s, bt.Position, bt.Rotation, body.ComFrame);
-            s.Shape = shape;
-            body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // A body's shapes are built together, once its centre of mass is known.
             body.Colliders.Add(s);
             body.HasChildColliders |= s.OnChildObject;
-            s.Stamp = s.Collider.Transform.ChangeStamp;
             body.MassDirty = true;
-            body.Jitter.SetActivationState(true);
             return;
         }
 
@@ -564,7 +570,8 @@ public sealed class PhysicsWorld
         var jb = _world.CreateRigidBody();
         jb.Tag = s;
         jb.MotionType = MotionType.Static;
-        var own = ShapeFactory.Build(s, t.Position, t.Rotation, Vector3.Zero);
+        var placement = ShapeFactory.Place(s, t.Position, t.Rotation);
+        var own = ShapeFactory.Create(s, in placement, Vector3.Zero);
         s.Shape = own;
         jb.AddShape(own, MassInertiaUpdateMode.Preserve);
         JVector p = t.Position;
@@ -578,16 +585,18 @@ public sealed class PhysicsWorld
 
     private void DetachShape(ColliderState s)
     {
-        if (s.Shape is { } shape && s.Body is { } body)
+        if (s.Body is { } body)
         {
-            if (!body.Removed)
+            if (s.Shape is { } shape && !body.Removed)
             {
                 body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            if (body.Colliders.Remove(s) && !body.Removed)
+            {
                 body.MassDirty = true;
                 _structureDirty = true;
             }
-
-            body.Colliders.Remove(s);
         }
 
         if (s.StaticBody is { } jb)
@@ -606,10 +615,11 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Mass and inertia from the solid colliders, scaled to the body's mass, about its centre of
-    /// mass: the shapes are shifted so that the library body's origin is that centre.
+    /// Builds a body's shapes about its centre of mass (from the solid colliders' volumes, or as
+    /// set), so that the library body's origin is that centre, and gives it the inertia of those
+    /// shapes scaled to the body's mass. The object's pivot stays where it is.
     /// </summary>
-    private static void UpdateMass(BodyState b)
+    private void RebuildBody(BodyState b)
     {
         b.MassDirty = false;
         var jb = b.Jitter;
@@ -617,63 +627,63 @@ public sealed class PhysicsWorld
         var bt = component.Transform;
         var scale = bt.LossyScale;
         b.Scale = scale;
+        var pivot = PoseSync.PivotPosition(b);
+        Quaternion orientation = jb.Orientation;
 
-        var totalMass = 0f;
-        var weighted = Vector3.Zero;
         foreach (var c in b.Colliders)
         {
-            if (c.IsTrigger || c.Shape is null)
+            if (c.Shape is { } old)
             {
-                continue;
+                jb.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+                c.Shape = null;
             }
-
-            c.Shape.CalculateMassInertia(out _, out var com, out var mass);
-            totalMass += mass;
-            weighted += (Vector3)com * mass;
         }
 
-        // Centre relative to the pivot, in the object's rotated frame.
-        var computed = totalMass > 0 ? weighted / totalMass + b.ComFrame : Vector3.Zero;
-        b.ComputedComLocal = SafeDivide(computed, scale);
-        var wanted = component._centerOfMassSet ? component._centerOfMass * scale : computed;
-        var shift = wanted - b.ComFrame;
-        if (shift != Vector3.Zero)
+        _placements.Clear();
+        var volume = 0f;
+        var weighted = Vector3.Zero;
+        var framePosition = bt.Position;
+        var frameRotation = bt.Rotation;
+        foreach (var c in b.Colliders)
         {
-            foreach (var c in b.Colliders)
+            var placement = ShapeFactory.Place(c, framePosition, frameRotation);
+            _placements.Add(placement);
+            if (!c.IsTrigger)
             {
-                if (c.Shape is { } shape)
-                {
-                    shape.Translation = shape.Translation - (JVector)shift;
-                }
+                volume += placement.Volume;
+                weighted += placement.Centre * placement.Volume;
             }
-
-            // The pivot stays where it is; the library body's origin moves to the new centre.
-            Quaternion rotation = jb.Orientation;
-            Vector3 position = jb.Position;
-            jb.Position = position + Vector3.Transform(shift, rotation);
-            b.ComFrame = wanted;
         }
+
+        var computed = volume > 0 ? weighted / volume : Vector3.Zero;
+        b.ComputedComLocal = SafeDivide(computed, scale);
+        var centre = component._centerOfMassSet ? component._centerOfMass * scale : computed;
 
         var inertia = JSymmetricMatrix.Zero;
         var solidMass = 0f;
-        foreach (var c in b.Colliders)
+        for (var i = 0; i < b.Colliders.Count; i++)
         {
-            if (c.IsTrigger || c.Shape is null)
+            var c = b.Colliders[i];
+            var placement = _placements[i];
+            var shape = ShapeFactory.Create(c, in placement, centre);
+            c.Shape = shape;
+            c.Stamp = c.Collider.Transform.ChangeStamp;
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!c.IsTrigger)
             {
-                continue;
+                shape.CalculateMassInertia(out var shapeInertia, out _, out var mass);
+                inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+                solidMass += mass;
             }
-
-            c.Shape.CalculateMassInertia(out var shapeInertia, out _, out var mass);
-            inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
-            solidMass += mass;
         }
 
+        _placements.Clear();
         var bodyMass = component.Mass;
         if (solidMass <= 0)
         {
-            // No solid shape: inertia of a ball of half a unit radius.
-            var i = 0.4f * bodyMass * 0.25f;
-            inertia = JSymmetricMatrix.CreateScale(i, i, i);
+            // No solid shape: the inertia of a ball of half a unit radius.
+            var ball = 0.4f * bodyMass * 0.25f;
+            inertia = JSymmetricMatrix.CreateScale(ball, ball, ball);
         }
         else
         {
@@ -681,6 +691,12 @@ public sealed class PhysicsWorld
         }
 
         jb.SetMassInertia(in inertia, bodyMass, setAsInverse: false);
+        b.AppliedMass = bodyMass;
+        b.AppliedCenterSet = component._centerOfMassSet;
+        b.AppliedCenter = component._centerOfMass;
+        b.ComFrame = centre;
+        JVector origin = pivot + Vector3.Transform(centre, orientation);
+        jb.Position = origin;
         jb.SetActivationState(true);
     }
 

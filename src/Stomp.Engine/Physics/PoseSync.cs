@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Stomp.Engine.Platform;
 using Stomp.Engine.Scene;
 
 namespace Stomp.Engine.Physics;
@@ -17,7 +18,7 @@ internal static class PoseSync
     /// Before a step: colliders without a body take their transform's pose when it moved.
     /// Returns true when the shape must be built again (its scale changed).
     /// </summary>
-    public static bool SyncStatic(ColliderState s)
+    public static bool SyncStatic(ColliderState s, Log log)
     {
         var t = s.Collider.Transform;
         if (t.ChangeStamp == s.Stamp || s.StaticBody is not { } jb)
@@ -26,16 +27,26 @@ internal static class PoseSync
         }
 
         s.Stamp = t.ChangeStamp;
+        if (s.Collider.SceneObject.GetComponentInParent<RigidBody>()?.Handle is BodyState)
+        {
+            // Re-parented under a body: it becomes part of that body's compound shape.
+            s.NeedsAssign = true;
+            return true;
+        }
+
+        if (!IsFinite(t.Position, t.Rotation))
+        {
+            ReportNonFinite(log, s.Collider.SceneObject.Name);
+            return false;
+        }
+
         if (t.LossyScale != s.Scale)
         {
             s.ShapeDirty = true;
             return true;
         }
 
-        JVector p = t.Position;
-        JQuaternion q = t.Rotation;
-        jb.Position = p;
-        jb.Orientation = q;
+        SetPose(jb, t.Position, t.Rotation);
         return false;
     }
 
@@ -63,6 +74,14 @@ internal static class PoseSync
             }
 
             c.Stamp = t.ChangeStamp;
+            if (!ReferenceEquals(c.Collider.SceneObject.GetComponentInParent<RigidBody>(), b.Component))
+            {
+                // Re-parented away from the body: it is assigned again (to another body, or static).
+                c.NeedsAssign = true;
+                rebuild = true;
+                continue;
+            }
+
             bt ??= b.Component.Transform;
             var inverse = Quaternion.Inverse(bt.Rotation);
             var relativePosition = Vector3.Transform(t.Position - bt.Position, inverse);
@@ -86,7 +105,7 @@ internal static class PoseSync
     /// kinematic ones travel there during the step, so that they push what they meet.
     /// Returns true when its shapes must be built again (its scale changed).
     /// </summary>
-    public static bool SyncBodyIn(BodyState b, float dt)
+    public static bool SyncBodyIn(BodyState b, float dt, Log log)
     {
         var t = b.Component.Transform;
         if (t.ChangeStamp == b.Stamp)
@@ -95,6 +114,12 @@ internal static class PoseSync
         }
 
         b.Stamp = t.ChangeStamp;
+        if (!IsFinite(t.Position, t.Rotation))
+        {
+            ReportNonFinite(log, b.Component.SceneObject.Name);
+            return false;
+        }
+
         var rebuild = false;
         if (t.LossyScale != b.Scale)
         {
@@ -122,12 +147,30 @@ internal static class PoseSync
             return rebuild;
         }
 
-        JVector p = target;
-        JQuaternion q = rotation;
-        jb.Position = p;
-        jb.Orientation = q;
+        SetPose(jb, target, rotation);
         jb.SetActivationState(true);
         return rebuild;
+    }
+
+    /// <summary>
+    /// Sets a library body's pose, touching only what changed: each setter refreshes the
+    /// body's shapes in the broad phase, and most moves (a belt carrying things) are translations.
+    /// </summary>
+    public static void SetPose(Jitter2.Dynamics.RigidBody jb, Vector3 position, Quaternion rotation)
+    {
+        Quaternion current = jb.Orientation;
+        if (current != rotation)
+        {
+            JQuaternion q = rotation;
+            jb.Orientation = q;
+        }
+
+        Vector3 where = jb.Position;
+        if (where != position)
+        {
+            JVector p = position;
+            jb.Position = p;
+        }
     }
 
     /// <summary>After a step: writes a moving body back to its transform, keeping the scene-graph parent.</summary>
@@ -139,10 +182,7 @@ internal static class PoseSync
         {
             // It has reached the pose its transform asked for: end exactly there, keep its own velocity.
             b.KinematicDriven = false;
-            JVector p = b.KinematicTargetPosition;
-            JQuaternion q = b.KinematicTargetRotation;
-            jb.Position = p;
-            jb.Orientation = q;
+            SetPose(jb, b.KinematicTargetPosition, b.KinematicTargetRotation);
             jb.Velocity = b.KinematicOwnVelocity;
             jb.AngularVelocity = b.KinematicOwnAngularVelocity;
             b.Stamp = t.ChangeStamp;
@@ -168,6 +208,14 @@ internal static class PoseSync
         Vector3 centre = b.Jitter.Position;
         return centre - Vector3.Transform(b.ComFrame, rotation);
     }
+
+    private static bool IsFinite(Vector3 p, Quaternion q) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+        && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>A pose the library cannot take (it would throw inside the step): the body keeps its last pose.</summary>
+    private static void ReportNonFinite(Log log, string name) =>
+        log.Warning($"Physics: {name} was moved to a position that is not a finite number; its body keeps its last pose.");
 
     public static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {

@@ -4,20 +4,45 @@ using Jitter2.LinearMath;
 
 namespace Stomp.Engine.Physics;
 
+/// <summary>Where a collider's shape sits in its body frame, and its size with the world scale baked in.</summary>
+internal struct ShapePlacement
+{
+    public ShapeKind Kind;
+
+    /// <summary>Box: full edge lengths. Sphere: radius in X. Capsule: radius in X, length of the straight part in Y.</summary>
+    public Vector3 Dimensions;
+
+    /// <summary>Centre of the shape relative to the frame's pivot, in the frame's axes.</summary>
+    public Vector3 Centre;
+
+    /// <summary>Turn of the shape relative to the frame (capsule axis included).</summary>
+    public Quaternion Rotation;
+
+    public float Volume;
+}
+
+internal enum ShapeKind : byte
+{
+    Box,
+    Sphere,
+    Capsule,
+}
+
 /// <summary>
-/// Builds the Jitter2 shape of a collider in a body frame: the frame's origin is the body's
-/// centre of mass (or a static collider's own pivot) and its axes are the frame object's axes.
+/// Builds the Jitter2 shape of a collider in a body frame: the frame's axes are the frame
+/// object's axes and its origin is the body's centre of mass (or a static collider's own pivot).
 /// World scale is baked into the shape's sizes.
 /// </summary>
 internal static class ShapeFactory
 {
     private const float MinExtent = 1e-4f;
+    private const float PlainTolerance = 1e-6f;
 
     // Jitter2 capsules lie along their local y axis.
     private static readonly Quaternion CapsuleToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
     private static readonly Quaternion CapsuleToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-    public static EngineShape Build(ColliderState state, Vector3 framePosition, Quaternion frameRotation, Vector3 frameOffset)
+    public static ShapePlacement Place(ColliderState state, Vector3 framePosition, Quaternion frameRotation)
     {
         var collider = state.Collider;
         var t = collider.Transform;
@@ -26,22 +51,34 @@ internal static class ShapeFactory
         var scale = Vector3.Abs(lossy);
         var inverseFrame = Quaternion.Inverse(frameRotation);
         var relativeRotation = Quaternion.Normalize(inverseFrame * t.Rotation);
-        var relativePosition = Vector3.Transform(t.Position - framePosition, inverseFrame);
-        state.RelativePosition = relativePosition;
+        state.RelativePosition = Vector3.Transform(t.Position - framePosition, inverseFrame);
         state.RelativeRotation = relativeRotation;
 
-        var centreWorld = t.TransformPoint(collider.Center);
-        JVector translation = Vector3.Transform(centreWorld - framePosition, inverseFrame) - frameOffset;
-        var rotation = relativeRotation;
-        RigidBodyShape inner;
+        var placement = new ShapePlacement
+        {
+            Centre = Vector3.Transform(t.TransformPoint(collider.Center) - framePosition, inverseFrame),
+            Rotation = relativeRotation,
+        };
         switch (collider)
         {
             case BoxCollider box:
-                inner = new BoxShape(Vector3.Max(Vector3.Abs(box.Size) * scale, new Vector3(MinExtent)));
+            {
+                var size = Vector3.Max(Vector3.Abs(box.Size) * scale, new Vector3(MinExtent));
+                placement.Kind = ShapeKind.Box;
+                placement.Dimensions = size;
+                placement.Volume = size.X * size.Y * size.Z;
                 break;
+            }
+
             case SphereCollider sphere:
-                inner = new SphereShape(MathF.Max(MathF.Abs(sphere.Radius) * MaxOf(scale), MinExtent));
+            {
+                var r = MathF.Max(MathF.Abs(sphere.Radius) * MaxOf(scale), MinExtent);
+                placement.Kind = ShapeKind.Sphere;
+                placement.Dimensions = new Vector3(r, 0, 0);
+                placement.Volume = 4f / 3f * MathF.PI * r * r * r;
                 break;
+            }
+
             case CapsuleCollider capsule:
             {
                 var axis = (int)capsule.Axis;
@@ -52,17 +89,18 @@ internal static class ShapeFactory
                     1 => MathF.Max(scale.X, scale.Z),
                     _ => MathF.Max(scale.X, scale.Y),
                 };
-                var radius = MathF.Max(MathF.Abs(capsule.Radius) * across, MinExtent);
-                var height = MathF.Abs(capsule.Height) * along;
-                var length = MathF.Max(height - 2f * radius, 0f);
-                inner = new CapsuleShape(radius, length);
+                var r = MathF.Max(MathF.Abs(capsule.Radius) * across, MinExtent);
+                var length = MathF.Max(MathF.Abs(capsule.Height) * along - 2f * r, 0f);
+                placement.Kind = ShapeKind.Capsule;
+                placement.Dimensions = new Vector3(r, length, 0);
+                placement.Volume = MathF.PI * r * r * length + 4f / 3f * MathF.PI * r * r * r;
                 if (capsule.Axis == CapsuleAxis.X)
                 {
-                    rotation = Quaternion.Normalize(rotation * CapsuleToX);
+                    placement.Rotation = Quaternion.Normalize(relativeRotation * CapsuleToX);
                 }
                 else if (capsule.Axis == CapsuleAxis.Z)
                 {
-                    rotation = Quaternion.Normalize(rotation * CapsuleToZ);
+                    placement.Rotation = Quaternion.Normalize(relativeRotation * CapsuleToZ);
                 }
 
                 break;
@@ -72,9 +110,36 @@ internal static class ShapeFactory
                 throw new NotSupportedException($"Collider type {collider.GetType().Name} has no physics shape.");
         }
 
-        JQuaternion q = rotation;
+        return placement;
+    }
+
+    /// <summary>The shape, with its centre taken relative to <paramref name="origin"/> (the body's centre of mass).</summary>
+    public static RigidBodyShape Create(ColliderState state, in ShapePlacement placement, Vector3 origin)
+    {
+        var translation = placement.Centre - origin;
+        var plain = translation.LengthSquared() < PlainTolerance * PlainTolerance
+            && MathF.Abs(placement.Rotation.W) > 1f - PlainTolerance;
+        var d = placement.Dimensions;
+        if (plain)
+        {
+            return placement.Kind switch
+            {
+                ShapeKind.Box => new EngineBoxShape(d, state),
+                ShapeKind.Sphere => new EngineSphereShape(d.X, state),
+                _ => new EngineCapsuleShape(d.X, d.Y, state),
+            };
+        }
+
+        RigidBodyShape inner = placement.Kind switch
+        {
+            ShapeKind.Box => new BoxShape(d),
+            ShapeKind.Sphere => new SphereShape(d.X),
+            _ => new CapsuleShape(d.X, d.Y),
+        };
+        JVector jt = translation;
+        JQuaternion q = placement.Rotation;
         var matrix = JMatrix.CreateFromQuaternion(q);
-        return new EngineShape(inner, in translation, in matrix, state);
+        return new EngineShape(inner, in jt, in matrix, state);
     }
 
     private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
@@ -39,13 +40,15 @@ internal sealed class TriggerTracker
             world.DynamicTree.Query(ref sink, in box);
             for (var k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not EngineShape otherShape)
+                if (_candidates[k] is not RigidBodyShape otherShape || otherShape is not IEngineShape engineShape)
                 {
                     continue;
                 }
 
-                var other = otherShape.State;
-                if (ReferenceEquals(other, trigger) || other.Removed || other.JitterBody is not { } otherBody || ReferenceEquals(otherBody, body))
+                var other = engineShape.State;
+                // A trigger does not report its own body's colliders nor the other colliders of its object.
+                if (ReferenceEquals(other, trigger) || other.Removed || other.JitterBody is not { } otherBody || ReferenceEquals(otherBody, body)
+                    || ReferenceEquals(other.Collider.SceneObject, trigger.Collider.SceneObject))
                 {
                     continue;
                 }

@@ -25,19 +25,29 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> _offsets = new(StringComparer.Ordinal);
+    private ShaderKind _shader;
+    private Vector2 _mainTextureScale = Vector2.One;
 
     public Material(string name, ShaderKind shader = ShaderKind.Lit)
     {
         Name = name;
-        Shader = shader;
+        _shader = shader;
         Color = Color.White;
     }
 
     public string Name { get; }
 
-    public ShaderKind Shader { get; set; }
+    public ShaderKind Shader
+    {
+        get => _shader;
+        set
+        {
+            _shader = value;
+            Version++;
+        }
+    }
 
-    /// <summary>Grows with every property change.</summary>
+    /// <summary>Grows with every change: the shader, the texture scale, and any named colour, float, texture or offset.</summary>
     public int Version { get; private set; }
 
     /// <summary>The main colour ("_Color").</summary>
@@ -54,15 +64,25 @@ public sealed class Material
         set => SetTexture("_MainTex", value);
     }
 
+    /// <summary>Texture offset of the main texture (scroll it for a moving belt).</summary>
     public Vector2 MainTextureOffset
     {
         get => GetTextureOffset("_MainTex");
         set => SetTextureOffset("_MainTex", value);
     }
 
-    /// <summary>Texture tiling of the main texture.</summary>
-    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+    /// <summary>Texture tiling of the main texture (how many times it repeats across the mesh).</summary>
+    public Vector2 MainTextureScale
+    {
+        get => _mainTextureScale;
+        set
+        {
+            _mainTextureScale = value;
+            Version++;
+        }
+    }
 
+    /// <summary>A named colour; white when it was never set.</summary>
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.White;
 
     public void SetColor(string name, Color value)
@@ -71,6 +91,7 @@ public sealed class Material
         Version++;
     }
 
+    /// <summary>A named float; 0 when it was never set (see <see cref="HasFloat"/>).</summary>
     public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
 
     public void SetFloat(string name, float value)
@@ -97,7 +118,7 @@ public sealed class Material
         Version++;
     }
 
-    /// <summary>A copy with the same shader and properties, under a new name.</summary>
+    /// <summary>A copy with the same shader and properties, under a new name ("name (Instance)" by default).</summary>
     public Material Clone(string? name = null)
     {
         var m = new Material(name ?? Name + " (Instance)", Shader) { MainTextureScale = MainTextureScale };

@@ -16,7 +16,10 @@ public abstract class Renderer : Component
     private Material? _shared;
     private Material? _instance;
 
-    /// <summary>The material as assigned; shared with every other user of it.</summary>
+    /// <summary>
+    /// The material as assigned, shared with every other user of it. Once <see cref="Material"/>
+    /// has been read this is the renderer's own instance; setting it drops that instance.
+    /// </summary>
     public Material? SharedMaterial
     {
         get => _shared;
@@ -29,7 +32,8 @@ public abstract class Renderer : Component
 
     /// <summary>
     /// This renderer's own material instance, copied from the shared one on first access, so
-    /// that changing it leaves the other users of the shared material as they are.
+    /// that changing it leaves the other users of the shared material as they are. Setting it
+    /// uses the given material as it is (no copy), as this renderer's own.
     /// </summary>
     public Material Material
     {
@@ -146,8 +150,7 @@ public sealed class Camera : Component
     {
         var local = Transform.InverseTransformDirection(world - Transform.Position);
         var app = Runtime.App;
-        var aspect = app.ScreenWidth / (float)app.ScreenHeight;
-        var t = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        var (aspect, t) = Frustum(app);
         if (MathF.Abs(local.Z) < 1e-6f)
         {
             return new Vector3(float.NaN, float.NaN, local.Z);
@@ -162,13 +165,16 @@ public sealed class Camera : Component
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
         var app = Runtime.App;
-        var aspect = app.ScreenWidth / (float)app.ScreenHeight;
-        var t = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        var (aspect, t) = Frustum(app);
         var ndcX = screen.X / app.ScreenWidth * 2f - 1f;
         var ndcY = 1f - screen.Y / app.ScreenHeight * 2f;
         var local = Vector3.Normalize(new Vector3(ndcX * t * aspect, ndcY * t, 1f));
         return (Transform.Position, Transform.TransformDirection(local));
     }
+
+    /// <summary>The screen's width over its height, and the tangent of half the vertical field of view.</summary>
+    private (float Aspect, float TanHalfFov) Frustum(AppInfo app) =>
+        (app.ScreenWidth / (float)app.ScreenHeight, MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f));
 
     internal override void EngineActivate() => Runtime.Graphics.Add(this);
 

@@ -12,18 +12,8 @@ public sealed class ToggleGroup : Component
 
     public IReadOnlyList<Toggle> Toggles => _toggles;
 
-    public bool AnyTogglesOn()
-    {
-        foreach (var t in _toggles)
-        {
-            if (t.IsOn)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    /// <summary>Whether any toggle of the group is on.</summary>
+    public bool AnyTogglesOn() => ActiveToggle is not null;
 
     /// <summary>The toggle that is on, if any.</summary>
     public Toggle? ActiveToggle

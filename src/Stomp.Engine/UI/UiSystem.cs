@@ -19,15 +19,13 @@ public readonly record struct UiDrawItem(Graphic Graphic, ScreenRect Rect, float
 /// </summary>
 public sealed class UiSystem
 {
-    private enum Kind
-    {
-        Down,
-        Up,
-        Click,
-        BeginDrag,
-        Drag,
-        EndDrag,
-    }
+    // One cached delegate per pointer event: Send calls the event on each handler of that kind.
+    private static readonly Action<IPointerDownHandler, PointerEvent> Down = static (h, e) => h.OnPointerDown(e);
+    private static readonly Action<IPointerUpHandler, PointerEvent> Up = static (h, e) => h.OnPointerUp(e);
+    private static readonly Action<IPointerClickHandler, PointerEvent> Click = static (h, e) => h.OnPointerClick(e);
+    private static readonly Action<IBeginDragHandler, PointerEvent> BeginDrag = static (h, e) => h.OnBeginDrag(e);
+    private static readonly Action<IDragHandler, PointerEvent> Drag = static (h, e) => h.OnDrag(e);
+    private static readonly Action<IEndDragHandler, PointerEvent> EndDrag = static (h, e) => h.OnEndDrag(e);
 
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
@@ -89,8 +87,7 @@ public sealed class UiSystem
                 continue;
             }
 
-            var root = UiLayout.Root(canvas);
-            Walk(canvas.SceneObject, root, canvas, canvas.ScaleFactor, true);
+            Walk(canvas.SceneObject, default, canvas, 1f);
         }
 
         return _draw;
@@ -238,13 +235,13 @@ public sealed class UiSystem
             EndEdit(field);
         }
 
-        var down = FindHandler(hit, Kind.Down);
-        var click = FindHandler(hit, Kind.Click);
+        var down = FindHandler<IPointerDownHandler>(hit);
+        var click = FindHandler<IPointerClickHandler>(hit);
         _pressTarget = down ?? click;
         _eligibleForClick = true;
         if (down is not null)
         {
-            Send(down, Kind.Down, Event(position, Vector2.Zero));
+            Send(down, Down, Event(position, Vector2.Zero));
         }
     }
 
@@ -259,7 +256,7 @@ public sealed class UiSystem
                 return;
             }
 
-            _dragTarget = FindHandler(_pressObject, Kind.Drag);
+            _dragTarget = FindHandler<IDragHandler>(_pressObject);
             if (_dragTarget is null)
             {
                 return;
@@ -269,19 +266,19 @@ public sealed class UiSystem
             if (!ReferenceEquals(_dragTarget, _pressTarget) && _pressTarget is not null)
             {
                 // The drag takes the pointer over from the pressed control: it is released, unclicked.
-                Send(_pressTarget, Kind.Up, Event(position, delta));
+                Send(_pressTarget, Up, Event(position, delta));
                 _pressTarget = null;
                 _eligibleForClick = false;
             }
 
-            Send(_dragTarget, Kind.BeginDrag, Event(position, delta));
-            Send(_dragTarget, Kind.Drag, Event(position, delta));
+            Send(_dragTarget, BeginDrag, Event(position, delta));
+            Send(_dragTarget, Drag, Event(position, delta));
             return;
         }
 
         if (delta != Vector2.Zero && _dragTarget is not null)
         {
-            Send(_dragTarget, Kind.Drag, Event(position, delta));
+            Send(_dragTarget, Drag, Event(position, delta));
         }
     }
 
@@ -292,16 +289,16 @@ public sealed class UiSystem
         var e = Event(position, delta);
         if (_pressTarget is not null)
         {
-            Send(_pressTarget, Kind.Up, e);
-            if (_eligibleForClick && ReferenceEquals(FindHandler(HitTest(position), Kind.Click), _pressTarget))
+            Send(_pressTarget, Up, e);
+            if (_eligibleForClick && ReferenceEquals(FindHandler<IPointerClickHandler>(HitTest(position)), _pressTarget))
             {
-                Send(_pressTarget, Kind.Click, e);
+                Send(_pressTarget, Click, e);
             }
         }
 
         if (_dragging && _dragTarget is not null)
         {
-            Send(_dragTarget, Kind.EndDrag, e);
+            Send(_dragTarget, EndDrag, e);
         }
 
         _pressActive = false;
@@ -331,14 +328,29 @@ public sealed class UiSystem
         }
     }
 
-    private void Walk(SceneObject obj, in UiNode parent, Canvas canvas, float scale, bool isRoot)
+    /// <summary>
+    /// Lists an object and its descendants for drawing and hit testing. An object with a canvas of
+    /// its own (a root canvas, or one nested under another) starts a new layout at that canvas's scale.
+    /// </summary>
+    private void Walk(SceneObject obj, in UiNode parent, Canvas canvas, float scale)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
         {
             return;
         }
 
-        var node = isRoot ? parent : UiLayout.Child(parent, obj);
+        UiNode node;
+        if (obj.GetComponent<Canvas>() is { } own)
+        {
+            canvas = own;
+            scale = own.ScaleFactor;
+            node = UiLayout.Root(own);
+        }
+        else
+        {
+            node = UiLayout.Child(parent, obj);
+        }
+
         var rect = node.ScreenRect;
         var hittable = false;
         var comps = obj.Components;
@@ -372,15 +384,7 @@ public sealed class UiSystem
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = children[i].SceneObject;
-            if (child.GetComponent<Canvas>() is { } nested)
-            {
-                Walk(child, UiLayout.Root(nested), nested, nested.ScaleFactor, true);
-            }
-            else
-            {
-                Walk(child, node, canvas, scale, false);
-            }
+            Walk(children[i].SceneObject, node, canvas, scale);
         }
     }
 
@@ -422,18 +426,9 @@ public sealed class UiSystem
     private static bool IsPointerHandler(Component c) =>
         c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler or IBeginDragHandler or IEndDragHandler;
 
-    private static bool Handles(Component c, Kind kind) => kind switch
-    {
-        Kind.Down => c is IPointerDownHandler,
-        Kind.Up => c is IPointerUpHandler,
-        Kind.Click => c is IPointerClickHandler,
-        Kind.BeginDrag => c is IBeginDragHandler,
-        Kind.Drag => c is IDragHandler,
-        _ => c is IEndDragHandler,
-    };
-
     /// <summary>The object itself or its nearest ancestor with a live component that handles the event.</summary>
-    private static SceneObject? FindHandler(SceneObject? start, Kind kind)
+    private static SceneObject? FindHandler<THandler>(SceneObject? start)
+        where THandler : class
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
         {
@@ -446,7 +441,7 @@ public sealed class UiSystem
             var comps = obj.Components;
             for (var i = 0; i < comps.Count; i++)
             {
-                if (Receives(comps[i]) && Handles(comps[i], kind))
+                if (comps[i] is THandler && Receives(comps[i]))
                 {
                     return obj;
                 }
@@ -471,41 +466,21 @@ public sealed class UiSystem
     }
 
     /// <summary>Calls the event on every live handler of the object; a handler that throws is logged.</summary>
-    private void Send(SceneObject target, Kind kind, PointerEvent e)
+    private void Send<THandler>(SceneObject target, Action<THandler, PointerEvent> call, PointerEvent e)
+        where THandler : class
     {
         var comps = target.Components;
         var count = comps.Count;
         for (var i = 0; i < count && i < comps.Count; i++)
         {
-            var c = comps[i];
-            if (!Receives(c))
+            if (comps[i] is not THandler handler || !Receives(comps[i]))
             {
                 continue;
             }
 
             try
             {
-                switch (kind)
-                {
-                    case Kind.Down when c is IPointerDownHandler h:
-                        h.OnPointerDown(e);
-                        break;
-                    case Kind.Up when c is IPointerUpHandler h:
-                        h.OnPointerUp(e);
-                        break;
-                    case Kind.Click when c is IPointerClickHandler h:
-                        h.OnPointerClick(e);
-                        break;
-                    case Kind.BeginDrag when c is IBeginDragHandler h:
-                        h.OnBeginDrag(e);
-                        break;
-                    case Kind.Drag when c is IDragHandler h:
-                        h.OnDrag(e);
-                        break;
-                    case Kind.EndDrag when c is IEndDragHandler h:
-                        h.OnEndDrag(e);
-                        break;
-                }
+                call(handler, e);
             }
             catch (Exception ex)
             {

@@ -101,6 +101,50 @@ public sealed class AnimationCurveTests
         Assert.InRange(max, 1.09f, 1.1001f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_keys_at_one_time_make_a_step_in_the_order_they_were_added_however_long_the_curve(bool addedBackwards)
+    {
+        using var host = new HeadlessHost();
+        var clip = new AnimationClip("Step", 1f);
+        var curve = clip.Curve<SkinnedMeshRenderer>("Body", "blend:0", Interpolation.Linear);
+        // Twenty keys, 0 up to the step at 0.5 and 10 after it; the two keys at 0.5 go in low, then high.
+        var times = new List<(float Time, float Value)>();
+        for (var k = 0; k <= 20; k++)
+        {
+            var t = k * 0.05f;
+            if (k == 10)
+            {
+                times.Add((0.5f, 0f));
+                times.Add((0.5f, 10f));
+            }
+            else
+            {
+                times.Add((t, k < 10 ? 0f : 10f));
+            }
+        }
+
+        if (addedBackwards)
+        {
+            // Keep the pair's own order: only the keys at other times are added out of order.
+            times.Reverse();
+            var low = times.FindIndex(k => k == (0.5f, 0f));
+            (times[low], times[low - 1]) = (times[low - 1], times[low]);
+        }
+
+        foreach (var (t, v) in times)
+        {
+            curve.Key(t, v);
+        }
+
+        var rig = Build(host, clip);
+        host.Step(0.48f);
+        Assert.Equal(0f, rig.Body.GetBlendShapeWeight(0), 4);
+        host.Step(0.04f);
+        Assert.Equal(10f, rig.Body.GetBlendShapeWeight(0), 4);
+    }
+
     [Fact]
     public void A_cross_fade_blends_from_the_pose_at_the_trigger_into_the_new_clip()
     {

@@ -110,6 +110,39 @@ public sealed class BodyTests
         Assert.InRange(body.Velocity.X, 0.97f, 1f); // a little damping
     }
 
+    [Fact]
+    public void A_collider_reparented_under_a_body_joins_it_and_leaves_it_again_when_taken_off()
+    {
+        using var host = new HeadlessHost();
+        host.Load("t", s =>
+        {
+            Floor(s);
+            var cart = s.CreateObject("cart");
+            cart.Transform.Position = new Vector3(0, 5, 0);
+            cart.AddComponent<SphereCollider>();
+            cart.AddComponent<RigidBody>().UseGravity = false;
+            var lid = s.CreateObject("lid");
+            lid.Transform.Position = new Vector3(2, 5, 0);
+            lid.AddComponent<BoxCollider>();
+        });
+        var cart = host.Scene.Get<RigidBody>("cart");
+        var lid = host.Scene.Find("lid")!;
+        host.Run(2, Step);
+        lid.Transform.SetParent(cart.Transform);
+        host.Run(2, Step);
+        Assert.Same(cart, lid.GetComponent<Collider>()!.AttachedBody);
+        var ball = 4f / 3f * MathF.PI * 0.125f;
+        AssertNear(new Vector3(2f / (1f + ball), 0, 0), cart.CenterOfMass); // the ball's and the box's volumes
+        cart.UseGravity = true;
+        host.Run(100, Step);
+        Assert.InRange(lid.Transform.Position.Y, 0.4f, 0.6f);
+
+        lid.Transform.SetParent(null);
+        lid.Transform.Position = new Vector3(6, 3, 0);
+        host.Run(50, Step);
+        Assert.Equal(3f, lid.Transform.Position.Y, 3); // static again: it stays where it was put
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");

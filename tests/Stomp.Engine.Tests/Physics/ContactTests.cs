@@ -166,7 +166,7 @@ public sealed class ContactTests
         host.Run(20, Step);
         var floor = host.Scene.Get<PhysicsLog>("floor");
         Assert.Equal(new[] { "begin:box", "end:box" }, floor.Events);
-        Assert.Equal(0, host.Runtime.Physics.ColliderCount - 1);
+        Assert.Equal(1, host.Runtime.Physics.ColliderCount);
     }
 
     private sealed class DisableOnBegin : Behaviour

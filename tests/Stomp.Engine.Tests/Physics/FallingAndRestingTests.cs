@@ -150,4 +150,63 @@ public sealed class FallingAndRestingTests
         Assert.True(crate.X > pusher.X + 0.9f, $"crate at {crate}, pusher at {pusher}");
         Assert.InRange(pusher.Y, 0.499f, 0.501f);
     }
+
+    [Theory]
+    [InlineData(CapsuleAxis.Y, 1.0f)] // standing: half its height
+    [InlineData(CapsuleAxis.X, 0.25f)] // lying: its radius
+    [InlineData(CapsuleAxis.Z, 0.25f)]
+    public void A_capsule_rests_on_the_floor_at_the_height_its_axis_gives(CapsuleAxis axis, float restY)
+    {
+        using var host = new HeadlessHost();
+        host.Load("t", s =>
+        {
+            Floor(s);
+            var capsule = s.CreateObject("capsule");
+            capsule.Transform.Position = new Vector3(0, 3, 0);
+            var c = capsule.AddComponent<CapsuleCollider>();
+            c.Radius = 0.25f;
+            c.Height = 2f;
+            c.Axis = axis;
+            capsule.AddComponent<RigidBody>().CenterOfMass = Vector3.Zero;
+        });
+        host.Run(150, Step);
+        Assert.InRange(host.Scene.Find("capsule")!.Transform.Position.Y, restY - 0.04f, restY + 0.04f);
+    }
+
+    [Fact]
+    public void Scale_and_size_changes_are_taken_into_the_shapes()
+    {
+        using var host = new HeadlessHost();
+        host.Load("t", s =>
+        {
+            var floor = Floor(s);
+            floor.Transform.LocalScale = new Vector3(1, 3, 1); // top at 1.0 (the floor box is centred at -0.5)
+            Box(s, "box", new Vector3(0, 3, 0));
+        });
+        var box = host.Scene.Find("box")!;
+        host.Run(100, Step);
+        Assert.InRange(box.Transform.Position.Y, 1.45f, 1.55f);
+
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(2, 2, 2);
+        host.Run(100, Step);
+        Assert.InRange(box.Transform.Position.Y, 1.95f, 2.05f);
+
+        box.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        host.Run(100, Step);
+        Assert.InRange(box.Transform.Position.Y, 1.45f, 1.55f);
+    }
+
+    [Fact]
+    public void A_body_moved_to_a_non_finite_position_keeps_its_last_pose_and_the_frame_goes_on()
+    {
+        using var host = new HeadlessHost();
+        host.Load("t", s => Box(s, "box", Vector3.Zero).GetComponent<RigidBody>()!.UseGravity = false);
+        host.Run(2, Step);
+        host.Scene.Find("box")!.Transform.Position = new Vector3(float.PositiveInfinity, 0, 0);
+        host.Run(3, Step);
+        Assert.True(host.Log.WarningCount > 0);
+        host.Scene.Find("box")!.Transform.Position = new Vector3(1, 0, 0);
+        host.Run(3, Step);
+        Assert.Equal(1f, host.Scene.Find("box")!.Transform.Position.X, 3);
+    }
 }

@@ -190,4 +190,22 @@ public sealed class TriggerTests
         Assert.Contains("enter:marker", host.Scene.Get<PhysicsLog>("sense").Events);
         Assert.Contains("enter:floor", host.Scene.Get<PhysicsLog>("sense").Events);
     }
+
+    [Fact]
+    public void A_trigger_does_not_report_the_other_colliders_of_its_own_object()
+    {
+        using var host = new HeadlessHost();
+        host.Load("t", s =>
+        {
+            var gate = Trigger(s, "gate", Vector3.Zero, new Vector3(2, 2, 2));
+            gate.AddComponent<SphereCollider>().Radius = 0.5f;
+            gate.AddComponent<PhysicsLog>();
+            Box(s, "visitor", Vector3.Zero, 0.5f).GetComponent<RigidBody>()!.UseGravity = false;
+        });
+        host.Run(3, Step);
+        var log = host.Scene.Get<PhysicsLog>("gate");
+        Assert.Equal(1, log.Count("enter:visitor"));
+        Assert.Equal(0, log.Count("enter:gate"));
+        Assert.Equal(1, log.Count("begin:visitor")); // the solid sphere still touches the visitor
+    }
 }
