@@ -63,7 +63,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawBackground(windowWidth, windowHeight);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(view.ViewportX, windowHeight - view.ViewportY - view.ViewportHeight, view.ViewportWidth, view.ViewportHeight);
+        // The viewport is in framebuffer pixels, which differ from window pixels on high-density screens.
+        var fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, windowWidth);
+        Rlgl.Viewport(
+            (int)MathF.Round(view.ViewportX * fbScale),
+            (int)MathF.Round((windowHeight - view.ViewportY - view.ViewportHeight) * fbScale),
+            (int)MathF.Round(view.ViewportWidth * fbScale),
+            (int)MathF.Round(view.ViewportHeight * fbScale));
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
