@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Stomp.Bench.Desktop;
 using Stomp.Bench.Fuzz;
 using Stomp.Bench.Soak;
 
@@ -7,7 +8,8 @@ namespace Stomp.Bench;
 public static class Program
 {
     /// <summary>
-    /// "soak" and "fuzz" run the long robustness runners; anything else goes to the
+    /// "soak" and "fuzz" run the long robustness runners, "desktop" compares the desktop frame
+    /// with a bare Raylib program under Xvfb; anything else goes to the
     /// BenchmarkDotNet switcher (e.g. --filter *StompFrame*).
     /// </summary>
     public static int Main(string[] args)
@@ -21,6 +23,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "fuzz")
         {
             return FuzzCommand.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "desktop")
+        {
+            return DesktopCommand.Run(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -14,6 +14,7 @@ namespace Stomp.Desktop.UI;
 /// pointer is routed by): images as rounded or plain rectangles or sprites with their
 /// horizontal fill, labels with their colour runs and outline, and for the input field being
 /// edited a focus ring and a blinking caret. Colours include the controls' state tints.
+/// The debug console, when open, covers it all.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class UiRenderer : IDisposable
 
     private readonly FontSet _fonts = new();
     private readonly TextPainter _text = new();
+    private readonly ConsoleRenderer _console = new();
     private readonly GpuTextures _textures;
     private long _frame;
 
@@ -29,7 +31,13 @@ public sealed class UiRenderer : IDisposable
 
     public FontSet Fonts => _fonts;
 
-    public void Draw(Runtime runtime)
+    public void Draw(Runtime runtime, int windowWidth, int windowHeight)
+    {
+        DrawCanvases(runtime);
+        _console.Draw(runtime.DebugConsole, _fonts, windowWidth, windowHeight);
+    }
+
+    private void DrawCanvases(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _frame++;

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stomp.BareRaylib;
+
+public readonly record struct DrawnMesh(Mesh Mesh, Matrix4x4 World, Color Color);
+
+/// <summary>Reads the meshes of one frame of the game, as the bench harness wrote them, and uploads them.</summary>
+public static unsafe class Snapshot
+{
+    private const int Magic = 0x534E4150;
+
+    public static List<DrawnMesh> Load(string path, ref Camera3D camera)
+    {
+        using var r = new BinaryReader(File.OpenRead(path));
+        if (r.ReadInt32() != Magic)
+        {
+            throw new InvalidDataException($"{path} is not a scene snapshot");
+        }
+
+        camera.Position = ReadVector(r);
+        camera.Target = ReadVector(r);
+        camera.FovY = r.ReadSingle();
+        var count = r.ReadInt32();
+        var list = new List<DrawnMesh>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var world = default(Matrix4x4);
+            for (var k = 0; k < 16; k++)
+            {
+                world[k / 4, k % 4] = r.ReadSingle();
+            }
+
+            var color = new Color(Byte(r.ReadSingle()), Byte(r.ReadSingle()), Byte(r.ReadSingle()), Byte(r.ReadSingle()));
+            var vertices = r.ReadInt32();
+            var mesh = new Mesh(vertices, 0)
+            {
+                Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
+                Normals = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            };
+            for (var v = 0; v < vertices; v++)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    mesh.Vertices[v * 3 + k] = r.ReadSingle();
+                }
+
+                for (var k = 0; k < 3; k++)
+                {
+                    mesh.Normals[v * 3 + k] = r.ReadSingle();
+                }
+            }
+
+            var indices = r.ReadInt32();
+            mesh.TriangleCount = indices / 3;
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices * sizeof(ushort)));
+            for (var k = 0; k < indices; k++)
+            {
+                mesh.Indices[k] = r.ReadUInt16();
+            }
+
+            Raylib.UploadMesh(ref mesh, false);
+            list.Add(new DrawnMesh(mesh, world, color));
+        }
+
+        return list;
+    }
+
+    private static Vector3 ReadVector(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>A plain lit shader: one directional light and an ambient term, the material's colour.</summary>
+public static class LitShader
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 normal;
+        void main()
+        {
+            normal = mat3(matModel) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 normal;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float ndl = max(dot(normalize(normal), normalize(vec3(-0.4, 0.8, 0.45))), 0.0);
+            finalColor = vec4(colDiffuse.rgb * (0.55 + 0.6 * ndl), colDiffuse.a);
+        }
+        """;
+
+    public static Shader Load() => Raylib.LoadShaderFromMemory(Vertex, Fragment);
+}

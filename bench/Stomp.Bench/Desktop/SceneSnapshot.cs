@@ -1,0 +1,95 @@
+using System.Numerics;
+using Stomp.Engine.Hosting;
+using Stomp.Engine.Rendering;
+
+namespace Stomp.Bench.Desktop;
+
+/// <summary>
+/// One frame's meshes as the desktop draws them (every active mesh renderer, with its mesh,
+/// world pose and colour) and the main camera, written to a small binary file for the bare
+/// Raylib program. Poses are mirrored in z into OpenGL's right-handed space (triangle order
+/// reversed to keep the faces' winding), as the desktop's own view does.
+/// </summary>
+public static class SceneSnapshot
+{
+    public const int Magic = 0x534E4150; // "SNAP"
+
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    public static int Write(HeadlessHost host, string path)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var items = new List<(Mesh Mesh, Matrix4x4 World, Stomp.Engine.Platform.Color Color)>();
+        var renderers = host.Runtime.Graphics.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Enabled || !r.IsAttached || !r.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var mesh = r switch
+            {
+                SkinnedMeshRenderer s => s.SharedMesh,
+                MeshRenderer => r.SceneObject.GetComponent<MeshFilter>()?.Mesh,
+                _ => null,
+            };
+            if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > ushort.MaxValue)
+            {
+                continue;
+            }
+
+            var material = r.HasOwnMaterial ? r.Material : r.SharedMaterial;
+            items.Add((mesh, r.Transform.LocalToWorld * MirrorZ, material?.Color ?? Stomp.Engine.Platform.Color.White));
+        }
+
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write(Magic);
+        var camera = host.Runtime.Graphics.MainCamera;
+        var position = camera?.Transform.Position ?? new Vector3(-5, 5, 0);
+        var forward = camera?.Transform.Forward ?? Vector3.UnitX;
+        Write(w, Vector3.Transform(position, MirrorZ));
+        Write(w, Vector3.Transform(position + forward, MirrorZ));
+        w.Write(camera?.FieldOfView ?? 40f);
+        w.Write(items.Count);
+        foreach (var (mesh, world, color) in items)
+        {
+            for (var k = 0; k < 16; k++)
+            {
+                w.Write(world[k / 4, k % 4]);
+            }
+
+            w.Write(color.R);
+            w.Write(color.G);
+            w.Write(color.B);
+            w.Write(color.A);
+            w.Write(mesh.VertexCount);
+            var normals = mesh.Normals.Length == mesh.VertexCount ? mesh.Normals : null;
+            for (var v = 0; v < mesh.VertexCount; v++)
+            {
+                Write(w, mesh.Vertices[v]);
+                Write(w, normals?[v] ?? Vector3.UnitY);
+            }
+
+            var indices = mesh.Indices.Length > 0 ? mesh.Indices : Enumerable.Range(0, mesh.VertexCount - mesh.VertexCount % 3).ToArray();
+            w.Write(indices.Length - indices.Length % 3);
+            for (var t = 0; t + 2 < indices.Length; t += 3)
+            {
+                // The mirror turns the winding over; reversing each triangle turns it back.
+                w.Write((ushort)indices[t]);
+                w.Write((ushort)indices[t + 2]);
+                w.Write((ushort)indices[t + 1]);
+            }
+        }
+
+        return items.Count;
+    }
+
+    private static void Write(BinaryWriter w, Vector3 v)
+    {
+        w.Write(v.X);
+        w.Write(v.Y);
+        w.Write(v.Z);
+    }
+}
