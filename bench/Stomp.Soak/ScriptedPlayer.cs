@@ -33,6 +33,15 @@ public sealed record PlayerStyle
 
     /// <summary>Seconds the game may sit idle with no button to press before the player restarts it.</summary>
     public float IdleSecondsBeforeRestart { get; init; } = 3f;
+
+    /// <summary>A player who never aims: presses and swipes blindly, so levels last long and segments keep coming.</summary>
+    public static PlayerStyle Clumsy { get; } = new()
+    {
+        AimedStompWeight = 0,
+        RandomPressWeight = 30,
+        SwipeWeight = 30,
+        WaitWeight = 40,
+    };
 }
 
 /// <summary>
