@@ -117,6 +117,7 @@ public static class Program
             if (window is not null)
             {
                 Console.WriteLine($"stomp: {window.Stats.Summary()}");
+                Console.WriteLine($"stomp: GPU {window.UploadSummary}");
             }
         }
         finally

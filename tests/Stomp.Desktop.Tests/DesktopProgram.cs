@@ -19,8 +19,9 @@ internal static class DesktopProgram
 
     /// <summary>
     /// Runs a bash script on a display ($STOMP is the program): a fresh Xvfb of its own when Xvfb
-    /// is installed, else the current display. Xvfb picks a free display number itself and
-    /// reports it (-displayfd), so runs in parallel never race for one, as "xvfb-run -a" can.
+    /// is installed, else the current display. The display number is drawn from a wide range
+    /// far above the ones "xvfb-run -a" and desktops use, so parallel runs on one machine do not
+    /// meet (a taken number makes Xvfb exit at once, and the next number is tried).
     /// </summary>
     public static Result RunOnDisplay(string script, IReadOnlyDictionary<string, string?>? environment = null)
     {
@@ -32,13 +33,17 @@ internal static class DesktopProgram
 
         var wrapped = $$"""
             set -u
-            dfile=$(mktemp)
-            Xvfb -displayfd 9 -screen 0 1280x1024x24 -nolisten tcp 9>"$dfile" 2>/dev/null &
-            xvfb=$!
-            for _ in $(seq 200); do [ -s "$dfile" ] && break; sleep 0.05; done
-            if [ ! -s "$dfile" ]; then echo "Xvfb did not start" >&2; kill $xvfb 2>/dev/null; exit 97; fi
-            export DISPLAY=":$(head -n 1 "$dfile")"
-            rm -f "$dfile"
+            xvfb=""
+            for _ in 1 2 3 4 5 6; do
+              n=$(( (RANDOM * 32768 + RANDOM) % 50000 + 1000 ))
+              Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null &
+              xvfb=$!
+              for _ in $(seq 100); do [ -S "/tmp/.X11-unix/X$n" ] && break; kill -0 $xvfb 2>/dev/null || break; sleep 0.05; done
+              if [ -S "/tmp/.X11-unix/X$n" ] && kill -0 $xvfb 2>/dev/null; then break; fi
+              kill $xvfb 2>/dev/null; xvfb=""
+            done
+            if [ -z "$xvfb" ]; then echo "Xvfb did not start" >&2; exit 97; fi
+            export DISPLAY=":$n"
             ( {{script}}
             )
             status=$?

@@ -7,6 +7,7 @@ namespace Stomp.Desktop.Tests;
 public class WindowTests
 {
     [DisplayTheory]
+    [InlineData(StompContent.StompSceneName)]
     [InlineData("DesktopTestCard")]
     public void A_screenshot_of_the_running_scene_shows_the_belt_over_the_background(string scene)
     {
@@ -77,5 +78,24 @@ public class WindowTests
         var recorded = File.ReadAllText(window);
         Assert.Equal(recorded, Replay("replay1.json"));
         Assert.Equal(recorded, Replay("replay2.json"));
+    }
+}
+
+/// <summary>What goes to the GPU once a scene is running.</summary>
+public class UploadTests
+{
+    [DisplayFact]
+    public void A_running_scene_uploads_nothing_again_and_reblends_only_when_weights_change()
+    {
+        Display.Require();
+
+        // The test card holds still meshes and textures, a scrolling texture (offset only) and a box whose blend-shape weight changes every frame.
+        var r = DesktopProgram.RunOnDisplay("dotnet \"$STOMP\" --scene DesktopTestCard --frames 80 --fixed-dt");
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}{r.Output}");
+        var line = r.Output.Split('\n').Single(l => l.StartsWith("stomp: GPU after", StringComparison.Ordinal));
+        Assert.Contains(" 0 mesh uploads, 0 texture uploads, 0 texture updates, ", line, StringComparison.Ordinal);
+        var blends = int.Parse(line.Split(", ")[3].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(blends, 50, 60);
     }
 }

@@ -11,7 +11,7 @@ namespace Stomp.Desktop.Diagnostics;
 /// A small scene of known shapes for checking the window's drawing by eye and in tests
 /// (--scene DesktopTestCard): a grey ground, a red box on the right (+x), a blue box on the
 /// left, a green box floating above the middle, a scrolling checker strip, a morphing box,
-/// a stream bar, a background gradient and a HUD bar with a label.
+/// a stream bar, a background gradient and a HUD bar with a label. F1 opens the debug console.
 /// </summary>
 public static class TestCard
 {
@@ -97,6 +97,7 @@ public static class TestCard
         streamMaterial.SetFloat("_Max", 0.75f);
 
         BuildHud(scene);
+        scene.CreateObject("Console key").AddComponent<ConsoleKey>();
     }
 
     private static void BuildHud(Scene scene)
@@ -182,6 +183,20 @@ public static class TestCard
         {
             _offset += Time.FrameDeltaTime * 0.5f;
             Material?.SetTextureOffset("_MainTex", new Vector2(0, _offset));
+        }
+    }
+
+    /// <summary>F1 opens the debug console on its log tab (with a warning and an error in it to show their colours).</summary>
+    private sealed class ConsoleKey : Behaviour
+    {
+        protected override void OnFrame()
+        {
+            if (Input.GetKeyDown(Key.F1))
+            {
+                Log.Warning("Test card: a warning");
+                Log.Error("Test card: an error");
+                Runtime.ShowDebugConsole?.Invoke((int)DebugConsoleTab.Console, false);
+            }
         }
     }
 

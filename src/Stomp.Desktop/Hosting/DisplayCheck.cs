@@ -4,13 +4,42 @@ namespace Stomp.Desktop.Hosting;
 
 /// <summary>
 /// Raylib crashes the process inside window creation when there is no X display, so the
-/// program asks X itself first: DISPLAY must be set and XOpenDisplay must succeed.
+/// program asks X itself first: DISPLAY must be set, XOpenDisplay must succeed, and the
+/// display must offer OpenGL (GLX) with 24-bit colour.
 /// </summary>
 public static class DisplayCheck
 {
     private delegate IntPtr XOpenDisplayFn(IntPtr name);
 
     private delegate int XCloseDisplayFn(IntPtr display);
+
+    private delegate int XIntFn(IntPtr display);
+
+    private delegate int XDepthFn(IntPtr display, int screen);
+
+    private delegate int GlxQueryFn(IntPtr display, out int errorBase, out int eventBase);
+
+    private static bool HasGlx(IntPtr display)
+    {
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) && !NativeLibrary.TryLoad("libGLX.so.0", out gl))
+        {
+            return false;
+        }
+
+        try
+        {
+            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query))
+            {
+                return false;
+            }
+
+            return Marshal.GetDelegateForFunctionPointer<GlxQueryFn>(query)(display, out _, out _) != 0;
+        }
+        finally
+        {
+            NativeLibrary.Free(gl);
+        }
+    }
 
     /// <summary>Whether a window can be opened; otherwise a one-line reason.</summary>
     public static bool Available(out string reason)
@@ -45,8 +74,29 @@ public static class DisplayCheck
                 return false;
             }
 
-            close(handle);
-            return true;
+            try
+            {
+                // GLFW fails on a server without GLX or with a shallow visual, and raylib then crashes.
+                var screen = Marshal.GetDelegateForFunctionPointer<XIntFn>(NativeLibrary.GetExport(x11, "XDefaultScreen"))(handle);
+                var depth = Marshal.GetDelegateForFunctionPointer<XDepthFn>(NativeLibrary.GetExport(x11, "XDefaultDepth"))(handle, screen);
+                if (depth < 24)
+                {
+                    reason = $"no display: X display '{display}' has {depth}-bit colour; OpenGL needs 24 (Xvfb -screen 0 1280x1024x24)";
+                    return false;
+                }
+
+                if (!HasGlx(handle))
+                {
+                    reason = $"no display: X display '{display}' offers no OpenGL (GLX); install Mesa (libgl1-mesa-dri, libglx-mesa0)";
+                    return false;
+                }
+
+                return true;
+            }
+            finally
+            {
+                close(handle);
+            }
         }
         finally
         {

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stomp.Desktop.Automation;
 using Stomp.Desktop.Platform;
@@ -33,6 +35,8 @@ public sealed class WindowRun : IDisposable
     private int _width;
     private int _height;
     private bool _screenshotRequested;
+    private long _hostAllocated;
+    private (int Meshes, int Textures, int TextureUpdates, int Morphs) _uploadsAtWarmUp;
 
     private WindowRun(GameSession session, IInputSource? replay, bool fixedDt)
     {
@@ -44,7 +48,22 @@ public sealed class WindowRun : IDisposable
         session.Runtime.Draw = DrawFrame;
     }
 
+    /// <summary>Frames after which uploads count as happening in steady play.</summary>
+    public const int WarmUpFrames = 20;
+
     public FrameStats Stats => _stats;
+
+    /// <summary>What went to the GPU after the warm-up frames: new meshes, new textures, texture updates, blend-shape updates.</summary>
+    public string UploadSummary
+    {
+        get
+        {
+            var (m, t, u, b) = _uploadsAtWarmUp;
+            return string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"after {WarmUpFrames} frames: {_scene.Meshes.Uploads - m} mesh uploads, {_scene.Textures.Uploads - t} texture uploads, {_scene.Textures.Updates - u} texture updates, {_scene.Meshes.MorphUpdates - b} blend-shape updates");
+        }
+    }
 
     /// <summary>Opens the window; false with a reason when there is no display to open it on.</summary>
     public static bool TryOpen(int width, int height, out string reason)
@@ -56,7 +75,14 @@ public sealed class WindowRun : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Title);
+        unsafe
+        {
+            // raylib carries on after GLFW fails to start and then crashes: catch the failure as it is logged.
+            Raylib.SetTraceLogCallback(&WatchWindowStart);
+            Raylib.InitWindow(width, height, Title);
+            Raylib.SetTraceLogCallback(null);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             reason = "no display: the window could not be created (no OpenGL 3.3?)";
@@ -66,6 +92,18 @@ public sealed class WindowRun : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         return true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void WatchWindowStart(int level, sbyte* text, sbyte* args)
+    {
+        _ = args;
+        var message = Marshal.PtrToStringUTF8((IntPtr)text) ?? string.Empty;
+        if (level >= (int)TraceLogLevel.Warning && message.Contains("Failed to initialize", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine($"stomp: no display: the window could not be opened ({message.Trim()})");
+            Environment.Exit(Program.ExitNoDisplay);
+        }
     }
 
     public static WindowRun Create(GameSession session, IInputSource? replay, bool fixedDt) => new(session, replay, fixedDt);
@@ -79,10 +117,13 @@ public sealed class WindowRun : IDisposable
         while (frames is null || _session.FramesRun < frames)
         {
             var start = clock.Elapsed.TotalSeconds;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            _hostAllocated = 0;
             var interval = start - last;
             last = start;
             var frame = _session.FramesRun;
             var events = _session.PendingEvents;
+            _windowInput.EscapeToGame = runtime.DebugConsole.IsOpen;
             if (_replay is not null)
             {
                 _windowInput.SampleHostKeys();
@@ -109,6 +150,7 @@ public sealed class WindowRun : IDisposable
             }
 
             ApplyFrameRate(runtime);
+            _hostAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib.BeginDrawing();
             _session.Step();
             if (_screenshotRequested)
@@ -121,10 +163,16 @@ public sealed class WindowRun : IDisposable
             }
 
             var work = clock.Elapsed.TotalSeconds - start;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib.EndDrawing();
             if (frame > 0)
             {
-                _stats.Add(work * 1000, interval * 1000);
+                _stats.Add(work * 1000, interval * 1000, allocated, _hostAllocated);
+            }
+
+            if (frame == WarmUpFrames)
+            {
+                _uploadsAtWarmUp = (_scene.Meshes.Uploads, _scene.Textures.Uploads, _scene.Textures.Updates, _scene.Meshes.MorphUpdates);
             }
 
             if (_windowInput.FullscreenPressed)
@@ -181,10 +229,12 @@ public sealed class WindowRun : IDisposable
 
     private void DrawFrame(Runtime runtime)
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         _scene.Draw(runtime, w, h);
-        _ui.Draw(runtime);
+        _ui.Draw(runtime, w, h);
+        _hostAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public void Dispose()

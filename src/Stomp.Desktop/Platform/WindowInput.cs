@@ -9,7 +9,8 @@ namespace Stomp.Desktop.Platform;
 /// Turns raylib's input state into the frame's input events: the left mouse button or the first
 /// touch as the primary pointer (window pixels), the game's keys (a key pressed and released
 /// between two frames is a tap; one still held is held until released; editing keys repeat while
-/// held), and typed characters. Host keys (Escape, F11, F12) are reported to the host instead.
+/// held), and typed characters. Host keys (Escape, F11, F12) are reported to the host instead,
+/// except Escape while the debug console is open: then it goes to the game and closes the console.
 /// </summary>
 public sealed class WindowInput : IInputSource
 {
@@ -20,6 +21,9 @@ public sealed class WindowInput : IInputSource
     private Vector2 _pointer = new(float.NaN, float.NaN);
 
     public bool QuitPressed { get; private set; }
+
+    /// <summary>While set (the debug console is open) Escape is the game's key, closing the console, instead of quitting.</summary>
+    public bool EscapeToGame { get; set; }
 
     public bool FullscreenPressed { get; private set; }
 
@@ -43,7 +47,7 @@ public sealed class WindowInput : IInputSource
     /// <summary>Reads only the host keys (for a replay in the window, where the game's input comes from the file).</summary>
     public void SampleHostKeys()
     {
-        QuitPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        QuitPressed = !EscapeToGame && Raylib.IsKeyPressed(KeyboardKey.Escape);
         FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11);
         ScreenshotPressed = Raylib.IsKeyPressed(KeyboardKey.F12);
     }
@@ -85,7 +89,7 @@ public sealed class WindowInput : IInputSource
         for (var i = 0; i < keys.Count; i++)
         {
             var (key, rl) = keys[i];
-            if (KeyMap.IsHostKey(key))
+            if (KeyMap.IsHostKey(key) && !(key == Key.Escape && EscapeToGame))
             {
                 continue;
             }

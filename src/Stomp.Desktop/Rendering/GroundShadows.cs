@@ -19,9 +19,9 @@ public sealed class GroundShadows
     /// <summary>Height above the ground at which the shadow is at its largest and faintest.</summary>
     public const float FadeHeight = 2.5f;
 
-    public const float NearAlpha = 0.5f;
+    public const float NearAlpha = 0.6f;
     public const float FarAlpha = 0.2f;
-    public const float NearScale = 1.25f;
+    public const float NearScale = 1.4f;
     public const float FarScale = 1.7f;
 
     private readonly List<WorldBox> _casters = new();

@@ -63,7 +63,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawBackground(windowWidth, windowHeight);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(view.ViewportX, windowHeight - view.ViewportY - view.ViewportHeight, view.ViewportWidth, view.ViewportHeight);
+        // The viewport is in framebuffer pixels, which differ from window pixels on high-density screens.
+        var fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, windowWidth);
+        Rlgl.Viewport(
+            (int)MathF.Round(view.ViewportX * fbScale),
+            (int)MathF.Round((windowHeight - view.ViewportY - view.ViewportHeight) * fbScale),
+            (int)MathF.Round(view.ViewportWidth * fbScale),
+            (int)MathF.Round(view.ViewportHeight * fbScale));
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -93,7 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadows.Draw(_discs.Shadow);
         Rlgl.DrawRenderBatchActive();
 
-        _transparent.Sort(DrawItem.BackToFront.Instance);
+        _transparent.Sort(DrawItem.BackToFront);
         for (var i = 0; i < _transparent.Count; i++)
         {
             DrawMesh(_transparent[i]);
@@ -356,16 +362,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct DrawItem(Renderer Renderer, GpuMesh Gpu, EMaterial? Material, Matrix4x4 World, float DistanceSquared)
     {
-        /// <summary>Lower sorting orders first; within one order, farther first.</summary>
-        public sealed class BackToFront : IComparer<DrawItem>
+        /// <summary>
+        /// Lower sorting orders first; within one order, farther first. A cached delegate: sorting
+        /// with a comparer object would make a new delegate on every sort.
+        /// </summary>
+        public static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
         {
-            public static readonly BackToFront Instance = new();
-
-            public int Compare(DrawItem a, DrawItem b)
-            {
-                var order = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-                return order != 0 ? order : b.DistanceSquared.CompareTo(a.DistanceSquared);
-            }
-        }
+            var order = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            return order != 0 ? order : b.DistanceSquared.CompareTo(a.DistanceSquared);
+        };
     }
 }

@@ -30,20 +30,31 @@ public sealed unsafe class TextPainter
 
     public float CaretHeight { get; private set; }
 
+    /// <summary>Draws a label (its plain text and colour runs, alignment, outline and state tint).</summary>
     public void Draw(FontSet.Face face, Text text, Rectangle rect, float pixelSize, int caret = -1)
     {
-        ArgumentNullException.ThrowIfNull(face);
         ArgumentNullException.ThrowIfNull(text);
-        var plain = text.PlainText;
+        var style = new Style(text.Color, text.StateTint, text.Alignment, text.VerticalAlignment, text.Outline, text.OutlineColor);
+        Draw(face, text.PlainText, text.Runs, style, rect, pixelSize, caret);
+    }
+
+    /// <summary>Draws plain text in one colour (the host's own panels).</summary>
+    public void Draw(FontSet.Face face, string text, in Style style, Rectangle rect, float pixelSize) =>
+        Draw(face, text, null, style, rect, pixelSize, -1);
+
+    private void Draw(FontSet.Face face, string plain, IReadOnlyList<TextRun>? runs, in Style style, Rectangle rect, float pixelSize, int caret)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        ArgumentNullException.ThrowIfNull(plain);
         var atlas = face.Pick(pixelSize);
         var metrics = new FaceMetrics(face, atlas, pixelSize);
-        _layout.Break(plain, rect.Width, metrics);
+        _layout.Break(plain, style.Wrap ? rect.Width : 0f, metrics);
         var lineHeight = pixelSize * LineSpacing;
-        var top = _layout.Top(rect.Y, rect.Height, lineHeight, text.VerticalAlignment) + (lineHeight - pixelSize) * 0.5f;
+        var top = _layout.Top(rect.Y, rect.Height, lineHeight, style.VerticalAlignment) + (lineHeight - pixelSize) * 0.5f;
         if (caret >= 0)
         {
             var (line, offset) = _layout.Locate(plain, Math.Min(caret, plain.Length), metrics);
-            CaretTop = new Vector2(_layout.LineX(line, rect.X, rect.Width, text.Alignment) + offset, top + line * lineHeight);
+            CaretTop = new Vector2(_layout.LineX(line, rect.X, rect.Width, style.Alignment) + offset, top + line * lineHeight);
             CaretHeight = pixelSize;
         }
 
@@ -52,28 +63,27 @@ public sealed unsafe class TextPainter
             return;
         }
 
-        var tint = text.StateTint;
-        if (text.Outline)
+        if (style.Outline)
         {
             var r = MathF.Max(1f, pixelSize * OutlineShare);
             for (var o = 0; o < OutlineOffsets.Length; o++)
             {
-                Pass(face, atlas, text, rect, top, lineHeight, pixelSize, OutlineOffsets[o] * r, text.OutlineColor, tint, outline: true);
+                Pass(face, atlas, plain, runs, style, rect, top, lineHeight, pixelSize, OutlineOffsets[o] * r, outline: true);
             }
         }
 
-        Pass(face, atlas, text, rect, top, lineHeight, pixelSize, Vector2.Zero, default, tint, outline: false);
+        Pass(face, atlas, plain, runs, style, rect, top, lineHeight, pixelSize, Vector2.Zero, outline: false);
     }
 
-    private void Pass(FontSet.Face face, int atlas, Text text, Rectangle rect, float top, float lineHeight, float px, Vector2 offset, EColor outlineColor, EColor tint, bool outline)
+    private void Pass(FontSet.Face face, int atlas, string plain, IReadOnlyList<TextRun>? runs, in Style style, Rectangle rect, float top, float lineHeight, float px, Vector2 offset, bool outline)
     {
-        var plain = text.PlainText;
-        var runs = text.Runs;
         var font = face.Font(atlas);
+        var tint = style.Tint;
         var run = 0;
+        var runCount = runs?.Count ?? 0;
         for (var line = 0; line < _layout.LineCount; line++)
         {
-            var x = _layout.LineX(line, rect.X, rect.Width, text.Alignment) + offset.X;
+            var x = _layout.LineX(line, rect.X, rect.Width, style.Alignment) + offset.X;
             var y = top + line * lineHeight + offset.Y;
             for (var i = _layout.LineStart(line); i < _layout.LineEnd(line); i++)
             {
@@ -86,16 +96,25 @@ public sealed unsafe class TextPainter
                 var glyph = face.Glyph(atlas, c);
                 if (c != ' ')
                 {
-                    while (run < runs.Count - 1 && i >= runs[run].Start + runs[run].Length)
+                    // A run's own colour stands for the label's colour, keeping the label's alpha (fades).
+                    var color = style.Color;
+                    if (runCount > 0)
                     {
-                        run++;
+                        while (run < runCount - 1 && i >= runs![run].Start + runs[run].Length)
+                        {
+                            run++;
+                        }
+
+                        if (runs![run].Color is { } own)
+                        {
+                            color = own.WithAlpha(own.A * style.Color.A);
+                        }
                     }
 
-                    var baseColor = run < runs.Count ? runs[run].Color ?? text.Color : text.Color;
-                    var color = new EColor(baseColor.R * tint.R, baseColor.G * tint.G, baseColor.B * tint.B, baseColor.A * tint.A * (runs.Count > 0 && runs[run].Color is not null ? text.Color.A : 1f));
+                    color = new EColor(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
                     if (outline)
                     {
-                        color = outlineColor.WithAlpha(outlineColor.A * color.A);
+                        color = style.OutlineColor.WithAlpha(style.OutlineColor.A * color.A);
                     }
 
                     if (color.A > 0)
@@ -107,6 +126,16 @@ public sealed unsafe class TextPainter
                 x += face.Advance(atlas, glyph, px);
             }
         }
+    }
+
+    /// <summary>How a text is drawn.</summary>
+    public readonly record struct Style(EColor Color, EColor Tint, TextAlignment Alignment, TextVerticalAlignment VerticalAlignment, bool Outline, EColor OutlineColor)
+    {
+        /// <summary>Whether lines wrap at the rectangle's width (labels do; the console's lines run on).</summary>
+        public bool Wrap { get; init; } = true;
+
+        public static Style Plain(EColor color, TextAlignment alignment = TextAlignment.Left) =>
+            new(color, EColor.White, alignment, TextVerticalAlignment.Top, false, EColor.Black) { Wrap = false };
     }
 
     /// <summary>The advance of one face, atlas and size, for the layout.</summary>

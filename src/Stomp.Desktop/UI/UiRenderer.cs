@@ -14,6 +14,8 @@ namespace Stomp.Desktop.UI;
 /// pointer is routed by): images as rounded or plain rectangles or sprites with their
 /// horizontal fill, labels with their colour runs and outline, and for the input field being
 /// edited a focus ring and a blinking caret. Colours include the controls' state tints.
+/// A control under the mouse glows a little and shows a pointing-hand cursor.
+/// The debug console, when open, covers it all.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -22,6 +24,8 @@ public sealed class UiRenderer : IDisposable
 
     private readonly FontSet _fonts = new();
     private readonly TextPainter _text = new();
+    private readonly ConsoleRenderer _console = new();
+    private MouseCursor _cursor = MouseCursor.Default;
     private readonly GpuTextures _textures;
     private long _frame;
 
@@ -29,13 +33,26 @@ public sealed class UiRenderer : IDisposable
 
     public FontSet Fonts => _fonts;
 
-    public void Draw(Runtime runtime)
+    public void Draw(Runtime runtime, int windowWidth, int windowHeight)
+    {
+        DrawCanvases(runtime);
+        _console.Draw(runtime.DebugConsole, _fonts, windowWidth, windowHeight);
+    }
+
+    private void DrawCanvases(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _frame++;
         var ui = runtime.Ui;
         var items = ui.BuildDrawList();
         var focused = ui.FocusedField;
+        var hovered = ui.Hovered?.GetComponent<Selectable>();
+        if (hovered is not null && (!hovered.IsInteractable || hovered.IsPressed || runtime.DebugConsole.IsOpen))
+        {
+            hovered = null;
+        }
+
+        SetCursor(hovered is not null ? MouseCursor.PointingHand : MouseCursor.Default);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -43,6 +60,11 @@ public sealed class UiRenderer : IDisposable
             {
                 case EImage image:
                     DrawImage(image, item.Rect, item.Scale);
+                    if (hovered is not null && ReferenceEquals(hovered.TargetGraphic, image))
+                    {
+                        DrawHoverGlow(image, item.Rect, item.Scale);
+                    }
+
                     if (focused is not null && ReferenceEquals(focused.TargetGraphic, image))
                     {
                         DrawFocusRing(image, item.Rect, item.Scale);
@@ -107,6 +129,30 @@ public sealed class UiRenderer : IDisposable
     }
 
     private static float Roundness(float radius, Rectangle r) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+
+    private void SetCursor(MouseCursor cursor)
+    {
+        if (cursor != _cursor)
+        {
+            _cursor = cursor;
+            Raylib.SetMouseCursor(cursor);
+        }
+    }
+
+    /// <summary>A control under the mouse lights up a little (a desktop nicety; touch has no hover).</summary>
+    private static void DrawHoverGlow(EImage image, ScreenRect rect, float scale)
+    {
+        var glow = ViewMath.ToRaylib(new Color(1f, 1f, 1f, 0.14f));
+        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (image.CornerRadius > 0)
+        {
+            Raylib.DrawRectangleRounded(r, Roundness(image.CornerRadius * scale, r), 12, glow);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(r, glow);
+        }
+    }
 
     private static void DrawFocusRing(EImage image, ScreenRect rect, float scale)
     {

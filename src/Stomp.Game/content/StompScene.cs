@@ -19,15 +19,15 @@ public static class StompScene
     public static class Setup
     {
         /// <summary>The camera stands downstream of the leg, raised, looking upstream and down.</summary>
-        public static readonly Vector3 CameraPosition = new(-5.2f, 5.6f, 0f);
+        public static readonly Vector3 CameraPosition = new(-5.0f, 6.8f, 0f);
 
-        public const float CameraPitch = 35f;
+        public const float CameraPitch = 38f;
         public const float CameraFieldOfView = 40f;
 
         public static readonly Color SkyColor = new(0.55f, 0.78f, 0.98f);
 
         /// <summary>Light from the upper left of the screen, with a strong ambient term.</summary>
-        public static readonly Vector3 LightEuler = new(50f, 60f, 0f);
+        public static readonly Vector3 LightEuler = new(58f, 163f, 0f);
         public static readonly Color Ambient = new(0.55f, 0.55f, 0.62f);
 
         /// <summary>Level 0 first: the player meets LEVEL 1, the first segment, in the scene's own look.</summary>

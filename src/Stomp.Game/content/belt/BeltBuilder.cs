@@ -18,8 +18,11 @@ public static class BeltBuilder
 {
     public static class Look
     {
-        public static readonly Color Surface = new(0.24f, 0.25f, 0.3f);
-        public static readonly Color Stripe = new(0.32f, 0.33f, 0.4f);
+        public static readonly Color Surface = new(0.36f, 0.4f, 0.5f);
+        public static readonly Color Stripe = new(0.5f, 0.55f, 0.66f);
+
+        /// <summary>A thin darker edge in front of each stripe, so the slats read as moving.</summary>
+        public static readonly Color StripeEdge = new(0.3f, 0.33f, 0.42f);
         public static readonly Color Rail = new(0.75f, 0.78f, 0.84f);
         public static readonly Color Frame = new(0.36f, 0.38f, 0.46f);
     }
@@ -70,7 +73,7 @@ public static class BeltBuilder
         {
             for (var x = 0; x < w; x++)
             {
-                tex.SetPixel(x, y, x < 6 ? Look.Stripe : Look.Surface);
+                tex.SetPixel(x, y, x < 5 ? Look.Stripe : x < 6 ? Look.StripeEdge : Look.Surface);
             }
         }
 

@@ -6,7 +6,8 @@ namespace Stomp.Game.Content.Leg;
 /// <summary>
 /// The leg's clips. Each animates the rig's thigh, shin and sneaker and calls the stomp
 /// controller's events where the foot meets the item: "Crash" in the stomps, "ConveyourRun"
-/// in the lift, "BrushOff" in the sweep, "Trap" then "TrapExit" in the trap.
+/// in the lift, "BrushOff" in the sweep, "Trap" then "TrapExit" in the trap. The hip
+/// moves with the foot (the body leans into a stomp), so the thigh's position is keyed too.
 /// </summary>
 public static class LegClips
 {
@@ -17,8 +18,8 @@ public static class LegClips
     public static AnimationClip Idle()
     {
         var clip = new AnimationClip("Idle", LegTimings.IdleCycle, loop: true);
-        var raised = LegPose.Solve(LegPose.RaisedSole);
-        var sway = LegPose.Solve(LegPose.RaisedSole + 0.06f, 1.2f);
+        var raised = LegPose.SolvePose(LegPose.RaisedSole);
+        var sway = LegPose.SolvePose(LegPose.RaisedSole + 0.06f, 1.2f);
         Keys(clip, (0f, raised), (LegTimings.IdleCycle / 2, sway), (LegTimings.IdleCycle, raised));
         return clip;
     }
@@ -27,11 +28,11 @@ public static class LegClips
     public static AnimationClip Stomp(string name, float contactSole, float pressedSole, float reach, float press)
     {
         var clip = new AnimationClip(name, reach + press + 0.05f);
-        var raised = LegPose.Solve(LegPose.RaisedSole);
-        var windUp = LegPose.Solve(LegPose.RaisedSole + 0.12f);
-        var contact = LegPose.Solve(contactSole);
-        var pressed = LegPose.Solve(pressedSole);
-        var settle = LegPose.Solve(pressedSole + 0.03f);
+        var raised = LegPose.SolvePose(LegPose.RaisedSole);
+        var windUp = LegPose.SolvePose(LegPose.RaisedSole + 0.12f);
+        var contact = LegPose.SolvePose(contactSole);
+        var pressed = LegPose.SolvePose(pressedSole);
+        var settle = LegPose.SolvePose(pressedSole + 0.03f);
         Keys(clip,
             (0f, raised),
             (reach * 0.3f, windUp),
@@ -47,10 +48,10 @@ public static class LegClips
     {
         var clip = new AnimationClip("Up", LegTimings.Lift);
         Keys(clip,
-            (0f, LegPose.Solve(LegPose.CrushSole)),
-            (LegTimings.Lift * 0.55f, LegPose.Solve(LegPose.RaisedSole - 0.35f)),
-            (LegTimings.Lift * 0.85f, LegPose.Solve(LegPose.RaisedSole + 0.05f)),
-            (LegTimings.Lift, LegPose.Solve(LegPose.RaisedSole)));
+            (0f, LegPose.SolvePose(LegPose.CrushSole)),
+            (LegTimings.Lift * 0.55f, LegPose.SolvePose(LegPose.RaisedSole - 0.35f)),
+            (LegTimings.Lift * 0.85f, LegPose.SolvePose(LegPose.RaisedSole + 0.05f)),
+            (LegTimings.Lift, LegPose.SolvePose(LegPose.RaisedSole)));
         clip.Event(LegTimings.LiftConveyorRun, "ConveyourRun");
         return clip;
     }
@@ -60,11 +61,11 @@ public static class LegClips
     {
         var clip = new AnimationClip("BrushOff", LegTimings.SweepLength);
         Keys(clip,
-            (0f, LegPose.Solve(LegPose.RaisedSole)),
-            (LegTimings.SweepWindUp, LegPose.Solve(0.4f, 11f)),
-            (LegTimings.SweepHit, LegPose.Solve(0.14f, 0f)),
-            (LegTimings.SweepFollowThrough, LegPose.Solve(0.45f, -14f)),
-            (LegTimings.SweepLength, LegPose.Solve(LegPose.RaisedSole)));
+            (0f, LegPose.SolvePose(LegPose.RaisedSole)),
+            (LegTimings.SweepWindUp, LegPose.SolvePose(0.4f, 11f)),
+            (LegTimings.SweepHit, LegPose.SolvePose(0.14f, 0f)),
+            (LegTimings.SweepFollowThrough, LegPose.SolvePose(0.45f, -14f)),
+            (LegTimings.SweepLength, LegPose.SolvePose(LegPose.RaisedSole)));
         clip.Event(LegTimings.SweepHit, "BrushOff");
         return clip;
     }
@@ -73,35 +74,38 @@ public static class LegClips
     public static AnimationClip Trap()
     {
         var clip = new AnimationClip("Trap", LegTimings.TrapLength);
-        var caught = LegPose.Solve(LegPose.TrapSole);
-        var tug = LegPose.Solve(LegPose.TrapSole + 0.14f, 2.5f);
-        var tug2 = LegPose.Solve(LegPose.TrapSole + 0.1f, -2.5f);
+        var caught = LegPose.SolvePose(LegPose.TrapSole);
+        var tug = LegPose.SolvePose(LegPose.TrapSole + 0.14f, 2.5f);
+        var tug2 = LegPose.SolvePose(LegPose.TrapSole + 0.1f, -2.5f);
         Keys(clip,
-            (0f, LegPose.Solve(LegPose.RaisedSole)),
+            (0f, LegPose.SolvePose(LegPose.RaisedSole)),
             (LegTimings.TrapReach, caught),
             (0.3f, tug),
             (0.45f, caught),
             (0.62f, tug2),
             (0.78f, caught),
-            (LegTimings.TrapExit, LegPose.Solve(LegPose.TrapSole + 0.25f)),
-            (LegTimings.TrapLength, LegPose.Solve(LegPose.RaisedSole)));
+            (LegTimings.TrapExit, LegPose.SolvePose(LegPose.TrapSole + 0.25f)),
+            (LegTimings.TrapLength, LegPose.SolvePose(LegPose.RaisedSole)));
         clip.Event(LegTimings.TrapReach, "Trap");
         clip.Event(LegTimings.TrapExit, "TrapExit");
         return clip;
     }
 
-    private static void Keys(AnimationClip clip, params (float Time, (Vector3 Thigh, Vector3 Shin, Vector3 Sneaker) Pose)[] keys)
+    private static void Keys(AnimationClip clip, params (float Time, LegPoseKey Pose)[] keys)
     {
+        var hip = new TransformCurve(ThighPath, TransformProperty.LocalPosition);
         var thigh = new TransformCurve(ThighPath, TransformProperty.LocalRotation);
         var shin = new TransformCurve(ShinPath, TransformProperty.LocalRotation);
         var sneaker = new TransformCurve(SneakerPath, TransformProperty.LocalRotation);
         foreach (var (time, pose) in keys)
         {
+            hip.Key(time, pose.Hip);
             thigh.Key(time, pose.Thigh);
             shin.Key(time, pose.Shin);
             sneaker.Key(time, pose.Sneaker);
         }
 
+        clip.TransformCurves.Add(hip);
         clip.TransformCurves.Add(thigh);
         clip.TransformCurves.Add(shin);
         clip.TransformCurves.Add(sneaker);

@@ -1,11 +1,19 @@
 using System.Numerics;
+using Stomp.Engine.Platform;
 
 namespace Stomp.Game.Content.Leg;
 
+/// <summary>One pose of the rig: where the hip stands (the thigh's local position) and the bones' Euler angles in degrees.</summary>
+public readonly record struct LegPoseKey(Vector3 Hip, Vector3 Thigh, Vector3 Shin, Vector3 Sneaker);
+
 /// <summary>
 /// The leg's dimensions and a two-bone solver: from the height (and lateral swing) wanted for
-/// the sole to the thigh, shin and sneaker rotations of the rig. The knee bends towards +x
-/// (the toe side); rotations are Euler angles in degrees, bending about z and swinging about x.
+/// the sole to the hip position and the thigh, shin and sneaker rotations of the rig.
+/// The hip stands downstream of the foot (towards the camera) and lower than a standing hip,
+/// so the leg slants in from the bottom of the screen and the belt upstream of the foot stays
+/// in view; the knee bends up and forwards (+x, the toe side) and the sneaker stays flat.
+/// Rotations are Euler angles in degrees, bending about z; the swing turns the whole leg
+/// sideways about the axis across the hip-to-ankle line.
 /// </summary>
 public static class LegPose
 {
@@ -26,8 +34,17 @@ public static class LegPose
     /// <summary>From the ankle joint down to the sole.</summary>
     public const float AnkleHeight = 0.22f;
 
-    /// <summary>Hip height: about four units above a sole standing on the belt.</summary>
-    public const float HipHeight = 4.0f;
+    /// <summary>Height of the hip (and of the leg's root object) while the foot is raised.</summary>
+    public const float HipHeight = 3.55f;
+
+    /// <summary>How far downstream of the ankle (towards the camera, along -x) the hip stands.</summary>
+    public const float HipBack = 2.9f;
+
+    /// <summary>How far to the side of the belt's centre line the hip stands (along -z, the right of the screen), so the knee does not hide the foot.</summary>
+    public const float HipSide = 1.3f;
+
+    /// <summary>How much of the sole's travel below the raised pose the hip follows (the body leans into a stomp).</summary>
+    public const float HipFollow = 0.95f;
 
     /// <summary>Sole heights of the pressed poses.</summary>
     public const float DownSole = 0.1f;
@@ -51,23 +68,68 @@ public static class LegPose
 
     public static float FootCentreX => (ToeX + HeelX) / 2;
 
-    /// <summary>Rotations of thigh, shin and sneaker that put the sole at a height, swung sideways by degrees about x.</summary>
+    /// <summary>Rotations of thigh, shin and sneaker that put the sole at a height, swung sideways by degrees.</summary>
     public static (Vector3 Thigh, Vector3 Shin, Vector3 Sneaker) Solve(float soleHeight, float swingDegrees = 0f)
     {
-        var drop = HipHeight - (soleHeight + AnkleHeight);
-        var swing = swingDegrees * MathF.PI / 180f;
-        // With the leg swung sideways the hip-to-ankle distance along the leg grows.
-        var reach = Math.Clamp(drop / MathF.Cos(swing), 0.3f, ThighLength + ShinLength - 0.001f);
+        var key = SolvePose(soleHeight, swingDegrees);
+        return (key.Thigh, key.Shin, key.Sneaker);
+    }
+
+    /// <summary>The hip's place under the leg's root (the thigh's local position) for a sole height.</summary>
+    public static Vector3 HipOffset(float soleHeight) =>
+        new(-HipBack, -MathF.Max(0f, RaisedSole - soleHeight) * HipFollow, -HipSide);
+
+    /// <summary>The whole pose (hip position and bone rotations) that puts the sole at a height, swung sideways by degrees.</summary>
+    public static LegPoseKey SolvePose(float soleHeight, float swingDegrees = 0f)
+    {
+        const float deg = 180f / MathF.PI;
+        var hip = HipOffset(soleHeight);
+
+        // Hip to ankle in the leg's plane (x forward, y up), the ankle right above the footprint's joint;
+        // the plane is turned about the vertical (heading) from the hip towards the foot.
+        var heading = MathF.Atan2(hip.Z, -hip.X);
+        var dx = MathF.Sqrt(hip.X * hip.X + hip.Z * hip.Z);
+        var dy = soleHeight + AnkleHeight - (HipHeight + hip.Y);
+        var reach = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy), 0.3f, ThighLength + ShinLength - 0.001f);
+        var line = MathF.Atan2(dx, -dy); // turn from straight down to the hip-to-ankle line
         var cosKnee = (ThighLength * ThighLength + reach * reach - ShinLength * ShinLength) / (2 * ThighLength * reach);
-        var gamma = MathF.Acos(Math.Clamp(cosKnee, -1f, 1f));
-        var alpha = gamma; // the ankle stays straight under the hip
+        var alpha = line + MathF.Acos(Math.Clamp(cosKnee, -1f, 1f));
         var kneeX = ThighLength * MathF.Sin(alpha);
         var kneeY = -ThighLength * MathF.Cos(alpha);
-        var beta = MathF.Atan2(0f - kneeX, -(-reach - kneeY));
-        const float deg = 180f / MathF.PI;
-        var thigh = new Vector3(swingDegrees, 0f, alpha * deg);
+        var ankleX = reach * MathF.Sin(line);
+        var ankleY = -reach * MathF.Cos(line);
+        var beta = MathF.Atan2(ankleX - kneeX, -(ankleY - kneeY));
+
+        // The swing turns the leg about the axis across the hip-to-ankle line, so the foot moves sideways.
+        var across = Vector3.Normalize(new Vector3(MathF.Cos(line), MathF.Sin(line), 0f));
+        var swing = Quaternion.CreateFromAxisAngle(across, swingDegrees / deg);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading);
+        var thighRot = turn * swing * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, alpha);
+        var shinRot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, beta - alpha);
+        var sneakerRot = Quaternion.Inverse(thighRot * shinRot); // flat on the belt, toe upstream
+
+        var thigh = Near(MathUtil.ToEuler(thighRot), new Vector3(0f, heading * deg, alpha * deg));
         var shin = new Vector3(0f, 0f, (beta - alpha) * deg);
-        var sneaker = new Vector3(-swingDegrees, 0f, -beta * deg);
-        return (thigh, shin, sneaker);
+        var sneaker = Near(MathUtil.ToEuler(sneakerRot), new Vector3(0f, 0f, -beta * deg));
+        return new LegPoseKey(hip, thigh, shin, sneaker);
+    }
+
+    // Euler angles come back in 0..360: each is taken as the turn nearest the reference, so keys blend smoothly.
+    private static Vector3 Near(Vector3 euler, Vector3 reference) =>
+        new(NearAngle(euler.X, reference.X), NearAngle(euler.Y, reference.Y), NearAngle(euler.Z, reference.Z));
+
+    private static float NearAngle(float angle, float reference)
+    {
+        var d = (angle - reference) % 360f;
+        if (d > 180f)
+        {
+            d -= 360f;
+        }
+        else if (d < -180f)
+        {
+            d += 360f;
+        }
+
+        return reference + d;
     }
 }

@@ -13,9 +13,10 @@ namespace Stomp.Game.Content.Leg;
 public sealed record LegParts(SceneObject Leg, Control3 Control, Animator Animator, SceneObject Thigh, SceneObject Sneaker, SceneObject Shorts, ToeTrigger Toe);
 
 /// <summary>
-/// Builds the leg: a hip object carrying the stomp controller, the animator and the sole's
-/// trigger volume; under it the thigh, shin and sneaker bones, the shorts, and the toe's volume.
-/// The volumes stay with the hip (they do not follow the animation): each is a column from the
+/// Builds the leg: a root object above the footprint carrying the stomp controller, the animator and the sole's
+/// trigger volume; under it the thigh (whose joint, the hip, stands downstream of the foot and
+/// is moved by the clips), shin and sneaker bones, the shorts, and the toe's volume.
+/// The volumes stay with the root (they do not follow the animation): each is a column from the
 /// belt up to the raised sole, over the footprint of the whole sneaker and of its front.
 /// </summary>
 public static class LegRig
@@ -34,18 +35,18 @@ public static class LegRig
 
     public static AnimatorController Controller => _controller ??= LegController.Build();
 
-    public static LegParts Build(Scene scene, Vector3 hipPosition, Transform conveyor)
+    public static LegParts Build(Scene scene, Vector3 rootPosition, Transform conveyor)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var leg = scene.CreateObject("Leg");
-        leg.Transform.LocalPosition = hipPosition;
+        leg.Transform.LocalPosition = rootPosition;
 
         var animator = leg.AddComponent<Animator>();
         animator.Controller = Controller;
 
         // The sole's volume: the whole footprint, from the belt up to the raised sole.
         var columnHeight = LegPose.RaisedSole - LegPose.BeltTop;
-        var columnCentreY = LegPose.BeltTop + columnHeight / 2 - hipPosition.Y;
+        var columnCentreY = LegPose.BeltTop + columnHeight / 2 - rootPosition.Y;
         var sole = leg.AddComponent<BoxCollider>();
         sole.IsTrigger = true;
         sole.Size = new Vector3(LegPose.FootLength, columnHeight, LegPose.FootWidth);
@@ -67,7 +68,8 @@ public static class LegRig
         sneaker.Transform.LocalPosition = new Vector3(0, -LegPose.ShinLength, 0);
         AddMesh(sneaker, SneakerMesh.Build(), Color.White, "Sneaker").CastsGroundShadow = true;
 
-        var raised = LegPose.Solve(LegPose.RaisedSole);
+        var raised = LegPose.SolvePose(LegPose.RaisedSole);
+        thigh.Transform.LocalPosition = raised.Hip;
         thigh.Transform.LocalEulerAngles = raised.Thigh;
         shin.Transform.LocalEulerAngles = raised.Shin;
         sneaker.Transform.LocalEulerAngles = raised.Sneaker;
