@@ -53,6 +53,8 @@ internal sealed class CommandArgs
         return fallback;
     }
 
+    public string Text(string name, string fallback) => _values.TryGetValue(name, out var text) ? text : fallback;
+
     public double Double(string name, double fallback)
     {
         if (!_values.TryGetValue(name, out var text))

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
+using Stomp.Engine.UI;
 using Stomp.Game.Content;
 
 namespace Stomp.Soak;
@@ -69,7 +70,8 @@ public sealed record FuzzReport
 /// Feeds the stomp scene random input: presses inside and far outside the window, releases
 /// without a press, many presses in one frame, random keys (the debug keys among them), typed
 /// text, time-scale changes, and zero, tiny, long and invalid frame times. Each run checks the
-/// same invariants as the soak and that nothing escapes the frame loop.
+/// same invariants as the soak and that nothing escapes the frame loop. Input fields on screen
+/// (the tuning fields) are tapped and typed into with random text.
 /// </summary>
 public static class FuzzRunner
 {
@@ -123,6 +125,9 @@ public static class FuzzRunner
         var view = new GameView(host);
         using var checker = new InvariantChecker(host, view, options.Limits);
         var rng = new RandomSource(unchecked(seed * 31 + 7));
+        // The field typing draws from its own stream, so the rest of a seed's input stays as it was.
+        var typing = new FieldTyping();
+        var typingRng = new RandomSource(unchecked(seed * 131 + 3));
         var count = rng.Range(options.MinFrames, options.MaxFrames + 1);
         string? crash = null;
         string? trace = null;
@@ -136,6 +141,7 @@ public static class FuzzRunner
             for (var i = 0; i < count; i++)
             {
                 events += QueueEvents(host, rng, size);
+                events += typing.Queue(host, typingRng);
                 var dt = FrameTime(rng);
                 if (dt != HeadlessHost.DefaultDt)
                 {
@@ -188,6 +194,80 @@ public static class FuzzRunner
             _ => new Vector2(rng.Range(0f, size.X), rng.Range(0f, size.Y)),
         };
     }
+
+    /// <summary>
+    /// Typing into an input field as a player would: a tap on the field, then text over a few
+    /// frames, then Enter (or a tap elsewhere). Nothing happens while the scene has no fields.
+    /// </summary>
+    private sealed class FieldTyping
+    {
+        private int _step = -1;
+        private Vector2 _at;
+
+        public int Fields { get; private set; }
+
+        public int Queue(HeadlessHost host, RandomSource rng)
+        {
+            var input = host.Input;
+            switch (_step)
+            {
+                case -1:
+                    if (rng.Range(0, 40) != 0)
+                    {
+                        return 0;
+                    }
+
+                    var fields = host.Scene.FindComponents<InputField>();
+                    if (fields.Count == 0 || fields[rng.Range(0, fields.Count)].RectTransform is not { } rect)
+                    {
+                        return 0;
+                    }
+
+                    var r = rect.ScreenRect;
+                    _at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                    input.PointerDown(_at);
+                    Fields++;
+                    _step = 0;
+                    return 1;
+                case 0:
+                    input.PointerUp(_at);
+                    _step = 1;
+                    return 1;
+                case < 4:
+                    var chars = rng.Range(0, 12);
+                    for (var k = 0; k < chars; k++)
+                    {
+                        input.Type(FieldChars[rng.Range(0, FieldChars.Length)]);
+                    }
+
+                    if (rng.Range(0, 3) == 0)
+                    {
+                        input.KeyDown(Key.Backspace);
+                        input.KeyUp(Key.Backspace);
+                    }
+
+                    _step++;
+                    return chars;
+                default:
+                    if (rng.Range(0, 2) == 0)
+                    {
+                        input.KeyDown(Key.Enter);
+                        input.KeyUp(Key.Enter);
+                    }
+                    else
+                    {
+                        input.PointerDown(Vector2.Zero);
+                        input.PointerUp(Vector2.Zero);
+                    }
+
+                    _step = -1;
+                    return 1;
+            }
+        }
+    }
+
+    /// <summary>Texts a field may get: numbers in both locales' forms, signs, exponents, junk, nothing.</summary>
+    private const string FieldChars = "0123456789.,-+eE \u00a0x#\u221e";
 
     private static int QueueEvents(HeadlessHost host, RandomSource rng, Vector2 size)
     {

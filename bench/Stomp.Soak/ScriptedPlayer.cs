@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
+using Stomp.Game.GameState;
 
 namespace Stomp.Soak;
 
@@ -32,6 +33,15 @@ public sealed record PlayerStyle
 
     /// <summary>Seconds the game may sit idle with no button to press before the player restarts it.</summary>
     public float IdleSecondsBeforeRestart { get; init; } = 3f;
+
+    /// <summary>A player who never aims: presses and swipes blindly, so levels last long and segments keep coming.</summary>
+    public static PlayerStyle Clumsy { get; } = new()
+    {
+        AimedStompWeight = 0,
+        RandomPressWeight = 30,
+        SwipeWeight = 30,
+        WaitWeight = 40,
+    };
 }
 
 /// <summary>
@@ -46,6 +56,9 @@ public sealed class ScriptedPlayer
 
     /// <summary>How long an aimed stomp waits for an item before the player presses anyway.</summary>
     private const float AimPatienceSeconds = 1.5f;
+
+    /// <summary>Idle seconds with no button shown before the player looks whether the display was hidden.</summary>
+    private const float RevealAfterSeconds = 1f;
 
     /// <summary>Where, from the sole's centre along the belt, an aimed stomp wants its item, and how close.</summary>
     private const float AimOffset = -0.25f;
@@ -76,6 +89,7 @@ public sealed class ScriptedPlayer
     private double _nextToggle;
     private double _nextPause;
     private int _buttonDelay = -1;
+    private bool _revealTried;
     private double _clock;
 
     public ScriptedPlayer(HeadlessHost host, GameView view, int seed, PlayerStyle? style = null)
@@ -118,6 +132,10 @@ public sealed class ScriptedPlayer
         _clock += Dt;
         var button = _view.PlayButtonRect ?? LevelScreens.NamedButtonRect(_view, LevelScreens.ResumeButtonName);
         _idleFrames = _view.Idle && button is null ? _idleFrames + 1 : 0;
+        if (_idleFrames == 0)
+        {
+            _revealTried = false;
+        }
 
         switch (_phase)
         {
@@ -179,6 +197,16 @@ public sealed class ScriptedPlayer
                 rect.Y + rect.Height * _rng.Range(0.2f, 0.8f));
             _host.PointerDown(_pointer.X, _pointer.Y);
             Hold(1, 4);
+            return;
+        }
+
+        if (_idleFrames > RevealAfterSeconds / Dt && !_revealTried && DisplayHidden())
+        {
+            // The display was hidden with the debug key C, the win panel's button with it: show it again.
+            _revealTried = true;
+            PanelToggles++;
+            _host.Key(Key.C);
+            Wait(0.1f, 0.3f);
             return;
         }
 
@@ -248,6 +276,13 @@ public sealed class ScriptedPlayer
         {
             Wait(0.1f, 1.5f);
         }
+    }
+
+    /// <summary>True when the panels the debug key C switches are hidden now.</summary>
+    private bool DisplayHidden()
+    {
+        var hide = GameManager.Instance?.HideUI?.GetComponent<HideUI>();
+        return hide is not null && (hide.Panel is { ActiveSelf: false } || hide.Panel1 is { ActiveSelf: false } || hide.Panel2 is { ActiveSelf: false });
     }
 
     /// <summary>Presses when the next intact item will be under the sole as the stomp is decided.</summary>

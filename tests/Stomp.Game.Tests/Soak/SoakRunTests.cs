@@ -11,16 +11,24 @@ public sealed class SoakRunTests
     private const int TwoMinutes = 2 * 60 * 60;
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(20261223)]
-    public void Two_minutes_of_scripted_play_keep_every_invariant(int seed)
+    [InlineData(1, false)]
+    [InlineData(20261223, false)]
+    [InlineData(7, true)]
+    public void Two_minutes_of_scripted_play_keep_every_invariant(int seed, bool clumsy)
     {
+        // Restarts, skips and display toggles often enough that a short run meets them; the
+        // clumsy player never aims, so its levels last long and segment after segment comes.
+        var style = (clumsy ? PlayerStyle.Clumsy : new PlayerStyle()) with
+        {
+            MeanSecondsBetweenRestarts = 40f,
+            MeanSecondsBetweenSkips = 30f,
+            MeanSecondsBetweenPanelToggles = 30f,
+        };
         var report = SoakRunner.Run(new SoakOptions
         {
             Frames = TwoMinutes,
             Seed = seed,
-            // Restarts and skips often enough that a short run meets them.
-            Style = new PlayerStyle { MeanSecondsBetweenRestarts = 40f, MeanSecondsBetweenSkips = 30f, MeanSecondsBetweenPanelToggles = 30f },
+            Style = style,
             // Level starts are sampled for growth, but two minutes are too short to judge the heap.
             Limits = new InvariantLimits { SampleHeap = false },
         });
@@ -29,5 +37,6 @@ public sealed class SoakRunTests
         Assert.Equal(TwoMinutes, report.Frames);
         Assert.True(report.Presses > 60, report.Summary());
         Assert.True(report.Swipes > 0 && report.Restarts + report.IdleRestarts > 0 && report.Skips > 0, report.Summary());
+        Assert.True(report.LevelStarts > 0 && report.ButtonClicks > 0, report.Summary());
     }
 }

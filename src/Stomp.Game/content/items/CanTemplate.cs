@@ -64,8 +64,8 @@ public static class CanTemplate
         public Assets()
         {
             // The band takes the material colour; a lighter stripe and darker shoulders give it a label.
-            var body = MeshBuilder.Cylinder(Look.Radius, Look.Height, 28, capTop: false, capBottom: true, name: "CanBody");
-            Body = MeshBuilder.Transformed(body, Matrix4x4.CreateTranslation(0, -Look.Height / 2, 0), name: "CanBody");
+            // The cylinder is centred on its origin, as the paint, squash and crumple below expect.
+            Body = MeshBuilder.Cylinder(Look.Radius, Look.Height, 28, capTop: false, capBottom: true, name: "CanBody");
             ItemShapes.Paint(Body, v =>
             {
                 var k = (v.Y + Look.Height / 2) / Look.Height;
