@@ -28,6 +28,7 @@ public sealed class WindowRun : IDisposable
     private readonly WindowInput _windowInput = new();
     private readonly IInputSource? _replay;
     private readonly bool _fixedDt;
+    private readonly BatchBuffers _batch;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly FrameStats _stats = new();
@@ -43,6 +44,7 @@ public sealed class WindowRun : IDisposable
         _session = session;
         _replay = replay;
         _fixedDt = fixedDt;
+        _batch = new BatchBuffers();
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_scene.Textures);
         session.Runtime.Draw = DrawFrame;
@@ -281,6 +283,7 @@ public sealed class WindowRun : IDisposable
         _session.Runtime.Draw = null;
         _ui.Dispose();
         _scene.Dispose();
+        _batch.Dispose();
         Raylib.CloseWindow();
     }
 }

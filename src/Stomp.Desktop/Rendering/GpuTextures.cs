@@ -27,14 +27,18 @@ public sealed unsafe class GpuTextures : IDisposable
         }
         else if (e.Version != texture.Version)
         {
-            fixed (byte* p = texture.Pixels)
-            {
-                Raylib.UpdateTexture(e.Texture, p);
-            }
-
             if (texture.Repeat)
             {
-                Raylib.GenTextureMipmaps(ref e.Texture);
+                // Its levels are built here: the texture is loaded again with the new ones.
+                Raylib.UnloadTexture(e.Texture);
+                e.Texture = Load(texture);
+            }
+            else
+            {
+                fixed (byte* p = texture.Pixels)
+                {
+                    Raylib.UpdateTexture(e.Texture, p);
+                }
             }
 
             e.Version = texture.Version;
@@ -48,6 +52,17 @@ public sealed unsafe class GpuTextures : IDisposable
     private Texture2D Upload(ETexture texture)
     {
         Uploads++;
+        return Load(texture);
+    }
+
+    private static Texture2D Load(ETexture texture)
+    {
+        if (texture.Repeat)
+        {
+            // Scrolling belts are seen at a grazing angle: mipmaps keep them from shimmering.
+            return MipChain.Load(texture.Pixels, texture.Width, texture.Height, TextureWrap.Repeat);
+        }
+
         Texture2D t;
         fixed (byte* p = texture.Pixels)
         {
@@ -62,18 +77,8 @@ public sealed unsafe class GpuTextures : IDisposable
             t = Raylib.LoadTextureFromImage(image);
         }
 
-        if (texture.Repeat)
-        {
-            // Scrolling belts are seen at a grazing angle: mipmaps keep them from shimmering.
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(t, TextureWrap.Repeat);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        }
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
 
         return t;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stomp.Desktop.Diagnostics;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Rendering;
 using EColor = Stomp.Engine.Platform.Color;
@@ -60,7 +61,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var camera = runtime.Graphics.MainCamera;
         Raylib.ClearBackground(ViewMath.ToRaylib(camera?.ClearColor ?? new EColor(0.55f, 0.75f, 0.95f, 1f)));
-        DrawBackground(windowWidth, windowHeight);
+        if (DrawSwitches.Background)
+        {
+            DrawBackground(windowWidth, windowHeight);
+        }
 
         Rlgl.DrawRenderBatchActive();
         // The viewport is in framebuffer pixels, which differ from window pixels on high-density screens.
@@ -85,28 +89,37 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Sprite planes lie behind everything drawn later: no depth writes.
         Rlgl.DisableDepthMask();
-        DrawSpritePlanes();
+        if (DrawSwitches.Sprites)
+        {
+            DrawSpritePlanes();
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
-        for (var i = 0; i < _opaque.Count; i++)
+        _opaque.Sort(DrawItem.FrontToBack);
+        for (var i = 0; i < _opaque.Count && DrawSwitches.Opaque; i++)
         {
             DrawMesh(_opaque[i]);
             calls++;
         }
 
         Rlgl.DisableDepthMask();
-        _shadows.Draw(_discs.Shadow);
+        if (DrawSwitches.Shadows)
+        {
+            _shadows.Draw(_discs.Shadow);
+        }
+
         Rlgl.DrawRenderBatchActive();
 
         _transparent.Sort(DrawItem.BackToFront);
-        for (var i = 0; i < _transparent.Count; i++)
+        for (var i = 0; i < _transparent.Count && DrawSwitches.Transparent; i++)
         {
             DrawMesh(_transparent[i]);
             calls++;
         }
 
-        LastParticles = ParticleQuads.Draw(runtime, view, _discs.Particle);
+        LastParticles = DrawSwitches.Particles ? ParticleQuads.Draw(runtime, view, _discs.Particle) : 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
@@ -332,7 +345,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _ => ShadeMode.Lit,
         };
         var color = m is null ? Vector4.One : ViewMath.ToVector(m.Color);
-        var texture = _white;
+        Texture2D? texture = null;
         var offset = Vector2.Zero;
         var scale = Vector2.One;
         var span = Vector2.Zero;
@@ -348,8 +361,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             span = new Vector2(m.GetFloat("_Min"), m.GetFloat("_Max"));
         }
 
-        _shader.SetDraw(mode, color, texture, offset, scale, span, new Vector2(item.Gpu.BoundsMin.Y, item.Gpu.BoundsMax.Y));
-        Raylib.DrawMesh(item.Gpu.Mesh, _shader.Material, ViewMath.ToRaylib(item.World));
+        var material = _shader.SetDraw(mode, color, texture, offset, scale, span, new Vector2(item.Gpu.BoundsMin.Y, item.Gpu.BoundsMax.Y));
+        Raylib.DrawMesh(item.Gpu.Mesh, material, ViewMath.ToRaylib(item.World));
     }
 
     public void Dispose()
@@ -371,5 +384,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var order = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
             return order != 0 ? order : b.DistanceSquared.CompareTo(a.DistanceSquared);
         };
+
+        /// <summary>
+        /// Nearest first, so that the depth test turns away hidden pixels of what lies behind
+        /// before they are shaded (the belt, drawn last, is mostly hidden under items and the leg).
+        /// </summary>
+        public static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
     }
 }

@@ -17,15 +17,18 @@ public enum ShadeMode
 }
 
 /// <summary>
-/// Our GLSL 330 program for every mesh: lit colour (a directional light, a sky/ground ambient,
-/// a soft highlight and rim), an optional texture with the "_MainTex" offset and scale, vertex
+/// Our GLSL 330 programs for meshes: lit colour (a directional light, a sky/ground ambient, a
+/// soft highlight and rim), an optional texture with the "_MainTex" offset and scale, vertex
 /// colours, and the stream span. Texture coordinates follow the usual convention of v = 0 at
 /// the bottom of the picture; the game's textures store rows from the top, so v is flipped here.
+/// Each shading mode (and textured or plain colour) is its own program built from one source:
+/// a software rasterizer pays for every instruction of every pixel, and a program that may
+/// discard loses the early depth test, so only the stream program carries the discard and
+/// plain-colour meshes skip the texture fetch. Uniforms are sent only when they change.
 /// </summary>
 public sealed unsafe class ShaderSet : IDisposable
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -35,32 +38,48 @@ public sealed unsafe class ShaderSet : IDisposable
         uniform mat4 matNormal;
         uniform vec2 texOffset;
         uniform vec2 texScale;
+        out vec4 fragColor;
+        #if TEXTURED
+        out vec2 fragTexCoord;
+        #endif
+        #if !UNLIT
         out vec3 fragWorldPos;
         out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        #endif
+        #if STREAM
         out float fragLocalY;
+        #endif
         void main()
         {
+            fragColor = vertexColor;
+        #if TEXTURED
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+        #endif
+        #if !UNLIT
             fragWorldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragTexCoord = vertexTexCoord * texScale + texOffset;
-            fragColor = vertexColor;
+        #endif
+        #if STREAM
             fragLocalY = vertexPosition.y;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
+        in vec4 fragColor;
+        #if TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #if !UNLIT
         in vec3 fragWorldPos;
         in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
+        #endif
+        #if STREAM
         in float fragLocalY;
-        uniform sampler2D texture0;
+        #endif
         uniform vec4 baseColor;
-        uniform int mode;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -71,99 +90,200 @@ public sealed unsafe class ShaderSet : IDisposable
         out vec4 finalColor;
         void main()
         {
-            if (mode == 2)
-            {
-                float t = (fragLocalY - boundsY.x) / max(boundsY.y - boundsY.x, 0.00001);
-                if (t < span.x || t > span.y || span.y <= span.x) discard;
-            }
+        #if STREAM
+            float t = (fragLocalY - boundsY.x) / max(boundsY.y - boundsY.x, 0.00001);
+            if (t < span.x || t > span.y || span.y <= span.x) discard;
+        #endif
+        #if TEXTURED
             vec4 albedo = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * baseColor * fragColor;
-            if (mode == 1)
-            {
-                finalColor = albedo;
-                return;
-            }
+        #else
+            vec4 albedo = baseColor * fragColor;
+        #endif
+        #if UNLIT
+            finalColor = albedo;
+        #else
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(-lightDir);
             vec3 v = normalize(viewPos - fragWorldPos);
             float ndl = max(dot(n, l), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, clamp(n.y * 0.5 + 0.5, 0.0, 1.0));
-            float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.22;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+            // x^24 and y^3 by multiplication: the same values as pow() at a fraction of its cost.
+            float h = max(dot(n, normalize(l + v)), 0.0);
+            float h2 = h * h;
+            float h4 = h2 * h2;
+            float h8 = h4 * h4;
+            float highlight = h8 * h8 * h8 * 0.22;
+            float r = 1.0 - max(dot(n, v), 0.0);
+            float rim = r * r * r * 0.12;
             vec3 c = albedo.rgb * (ambient + lightColor * ndl) + lightColor * highlight + vec3(rim);
             // A soft shoulder instead of clipping: bright lit faces keep their hue instead of washing out to white.
             vec3 over = max(c - vec3(0.8), vec3(0.0));
             c = min(c, vec3(0.8)) + 0.2 * (vec3(1.0) - exp(-over / 0.2));
             finalColor = vec4(c, albedo.a);
+        #endif
         }
         """;
 
-    private readonly int _baseColor;
-    private readonly int _mode;
-    private readonly int _texOffset;
-    private readonly int _texScale;
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _ambientSky;
-    private readonly int _ambientGround;
-    private readonly int _viewPos;
-    private readonly int _span;
-    private readonly int _boundsY;
+    private readonly Program[] _programs = new Program[6];
+    private FrameLight _light;
+    private int _lightVersion;
 
     public ShaderSet()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader))
+        for (var mode = 0; mode < 3; mode++)
         {
-            throw new InvalidOperationException("The mesh shader did not compile (OpenGL 3.3 is needed).");
+            for (var textured = 0; textured < 2; textured++)
+            {
+                _programs[mode * 2 + textured] = new Program((ShadeMode)mode, textured == 1);
+            }
         }
 
-        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
-        _mode = Raylib.GetShaderLocation(Shader, "mode");
-        _texOffset = Raylib.GetShaderLocation(Shader, "texOffset");
-        _texScale = Raylib.GetShaderLocation(Shader, "texScale");
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
-        _ambientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _span = Raylib.GetShaderLocation(Shader, "span");
-        _boundsY = Raylib.GetShaderLocation(Shader, "boundsY");
-
-        // One raylib material carries the program; its first map is the texture of each draw.
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        Shader = _programs[(int)ShadeMode.Lit * 2 + 1].Shader;
+        Material = _programs[(int)ShadeMode.Lit * 2 + 1].Material;
     }
 
+    /// <summary>The lit, textured program.</summary>
     public Shader Shader { get; }
 
+    /// <summary>The raylib material of the lit, textured program.</summary>
     public Material Material;
 
+    /// <summary>The light and camera of this frame; each program takes them up when it is next used.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 viewPosition)
     {
-        SetVec3(_lightDir, lightDirection);
-        SetVec3(_lightColor, lightColor);
-        SetVec3(_ambientSky, ambientSky);
-        SetVec3(_ambientGround, ambientGround);
-        SetVec3(_viewPos, viewPosition);
+        var light = new FrameLight(lightDirection, lightColor, ambientSky, ambientGround, viewPosition);
+        if (light != _light)
+        {
+            _light = light;
+            _lightVersion++;
+        }
     }
 
-    public void SetDraw(ShadeMode mode, Vector4 color, Texture2D texture, Vector2 offset, Vector2 scale, Vector2 span, Vector2 boundsY)
+    /// <summary>Readies the program for one mesh and returns the material to draw it with.</summary>
+    public Material SetDraw(ShadeMode mode, Vector4 color, Texture2D? texture, Vector2 offset, Vector2 scale, Vector2 span, Vector2 boundsY)
     {
-        var m = (int)mode;
-        Raylib.SetShaderValue(Shader, _mode, &m, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _baseColor, &color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _texOffset, &offset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _texScale, &scale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _span, &span, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _boundsY, &boundsY, ShaderUniformDataType.Vec2);
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        var p = _programs[(int)mode * 2 + (texture is null ? 0 : 1)];
+        p.Set(_light, _lightVersion, color, texture, offset, scale, span, boundsY);
+        return p.Material;
     }
-
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Shader);
+        for (var i = 0; i < _programs.Length; i++)
+        {
+            Raylib.UnloadShader(_programs[i].Shader);
+        }
+    }
+
+    private readonly record struct FrameLight(Vector3 Direction, Vector3 Color, Vector3 Sky, Vector3 Ground, Vector3 ViewPosition);
+
+    /// <summary>One compiled variant with the uniform values it last received.</summary>
+    private sealed class Program
+    {
+        private readonly ShadeMode _mode;
+        private readonly bool _textured;
+        private readonly int _baseColor;
+        private readonly int _texOffset;
+        private readonly int _texScale;
+        private readonly int _lightDir;
+        private readonly int _lightColor;
+        private readonly int _ambientSky;
+        private readonly int _ambientGround;
+        private readonly int _viewPos;
+        private readonly int _span;
+        private readonly int _boundsY;
+        private int _lightVersion = -1;
+        private Vector4 _color = new(float.NaN);
+        private Vector2 _offset = new(float.NaN);
+        private Vector2 _scale = new(float.NaN);
+        private Vector2 _span2 = new(float.NaN);
+        private Vector2 _bounds = new(float.NaN);
+
+        public Program(ShadeMode mode, bool textured)
+        {
+            _mode = mode;
+            _textured = textured;
+            var defines = string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"#version 330\n#define UNLIT {(mode == ShadeMode.Unlit ? 1 : 0)}\n#define STREAM {(mode == ShadeMode.Stream ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n");
+            Shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
+            if (!Raylib.IsShaderValid(Shader))
+            {
+                throw new InvalidOperationException("The mesh shader did not compile (OpenGL 3.3 is needed).");
+            }
+
+            _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
+            _texOffset = Raylib.GetShaderLocation(Shader, "texOffset");
+            _texScale = Raylib.GetShaderLocation(Shader, "texScale");
+            _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            _ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
+            _ambientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
+            _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            _span = Raylib.GetShaderLocation(Shader, "span");
+            _boundsY = Raylib.GetShaderLocation(Shader, "boundsY");
+
+            // One raylib material carries the program; its first map is the texture of each draw.
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        }
+
+        public Shader Shader { get; }
+
+        public Material Material;
+
+        public void Set(in FrameLight light, int lightVersion, Vector4 color, Texture2D? texture, Vector2 offset, Vector2 scale, Vector2 span, Vector2 boundsY)
+        {
+            if (_lightVersion != lightVersion && _mode != ShadeMode.Unlit)
+            {
+                _lightVersion = lightVersion;
+                SetVec3(_lightDir, light.Direction);
+                SetVec3(_lightColor, light.Color);
+                SetVec3(_ambientSky, light.Sky);
+                SetVec3(_ambientGround, light.Ground);
+                SetVec3(_viewPos, light.ViewPosition);
+            }
+
+            if (color != _color)
+            {
+                _color = color;
+                Raylib.SetShaderValue(Shader, _baseColor, &color, ShaderUniformDataType.Vec4);
+            }
+
+            if (_textured)
+            {
+                if (offset != _offset)
+                {
+                    _offset = offset;
+                    Raylib.SetShaderValue(Shader, _texOffset, &offset, ShaderUniformDataType.Vec2);
+                }
+
+                if (scale != _scale)
+                {
+                    _scale = scale;
+                    Raylib.SetShaderValue(Shader, _texScale, &scale, ShaderUniformDataType.Vec2);
+                }
+
+                Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture!.Value;
+            }
+
+            if (_mode == ShadeMode.Stream)
+            {
+                if (span != _span2)
+                {
+                    _span2 = span;
+                    Raylib.SetShaderValue(Shader, _span, &span, ShaderUniformDataType.Vec2);
+                }
+
+                if (boundsY != _bounds)
+                {
+                    _bounds = boundsY;
+                    Raylib.SetShaderValue(Shader, _boundsY, &boundsY, ShaderUniformDataType.Vec2);
+                }
+            }
+        }
+
+        private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
     }
 }

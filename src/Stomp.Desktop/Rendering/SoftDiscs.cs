@@ -45,15 +45,7 @@ public sealed unsafe class SoftDiscs : IDisposable
             }
         }
 
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var t = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-            return t;
-        }
+        return MipChain.Load(pixels, size, size, TextureWrap.Clamp);
     }
 
     private static float SmoothStep(float a, float b, float x)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stomp.Desktop.Diagnostics;
 using Stomp.Desktop.Rendering;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
@@ -35,7 +36,11 @@ public sealed class UiRenderer : IDisposable
 
     public void Draw(Runtime runtime, int windowWidth, int windowHeight)
     {
-        DrawCanvases(runtime);
+        if (DrawSwitches.Ui)
+        {
+            DrawCanvases(runtime);
+        }
+
         _console.Draw(runtime.DebugConsole, _fonts, windowWidth, windowHeight);
     }
 
@@ -58,7 +63,7 @@ public sealed class UiRenderer : IDisposable
             var item = items[i];
             switch (item.Graphic)
             {
-                case EImage image:
+                case EImage image when DrawSwitches.Images:
                     DrawImage(image, item.Rect, item.Scale);
                     if (hovered is not null && ReferenceEquals(hovered.TargetGraphic, image))
                     {
@@ -71,7 +76,7 @@ public sealed class UiRenderer : IDisposable
                     }
 
                     break;
-                case Text text:
+                case Text text when DrawSwitches.Text:
                     var caret = focused is not null && ReferenceEquals(focused.TextComponent, text) ? focused.CaretPosition : -1;
                     DrawText(text, item, caret);
                     if (caret >= 0 && Blink(runtime))
