@@ -21,7 +21,8 @@ internal static class DesktopProgram
     /// Runs a bash script on a display ($STOMP is the program): a fresh Xvfb of its own when Xvfb
     /// is installed, else the current display. The display number is drawn from a wide range
     /// far above the ones "xvfb-run -a" and desktops use, so parallel runs on one machine do not
-    /// meet (a taken number makes Xvfb exit at once, and the next number is tried).
+    /// meet (a taken number makes Xvfb exit at once, and the next number is tried). -noreset
+    /// keeps the server from resetting between the program's display check and its window.
     /// </summary>
     public static Result RunOnDisplay(string script, IReadOnlyDictionary<string, string?>? environment = null)
     {
@@ -36,7 +37,7 @@ internal static class DesktopProgram
             xvfb=""
             for _ in 1 2 3 4 5 6; do
               n=$(( (RANDOM * 32768 + RANDOM) % 50000 + 1000 ))
-              Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null &
+              Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp -noreset 2>"${TMPDIR:-/tmp}/stomp-xvfb-$n.log" &
               xvfb=$!
               for _ in $(seq 100); do [ -S "/tmp/.X11-unix/X$n" ] && break; kill -0 $xvfb 2>/dev/null || break; sleep 0.05; done
               if [ -S "/tmp/.X11-unix/X$n" ] && kill -0 $xvfb 2>/dev/null; then break; fi
@@ -47,6 +48,7 @@ internal static class DesktopProgram
             ( {{script}}
             )
             status=$?
+            kill -0 $xvfb 2>/dev/null || echo "Xvfb :$n was gone by the end of the run" >&2
             kill $xvfb 2>/dev/null
             wait $xvfb 2>/dev/null
             exit $status

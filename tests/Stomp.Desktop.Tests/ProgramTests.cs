@@ -87,5 +87,12 @@ public class ProgramTests
         Assert.Contains("\"frames\": 5,", json, StringComparison.Ordinal);
         Assert.Contains("\"seed\": 11,", json, StringComparison.Ordinal);
         Assert.Contains("\"scene\": \"TestToVortel_2\"", json, StringComparison.Ordinal);
+        Assert.Contains("\"itemMaxCount\": 10,", json, StringComparison.Ordinal);
+        Assert.Contains("\"isPlay\": false,", json, StringComparison.Ordinal);
+
+        // A scene without the game-state singleton reports none (not the last stomp scene's).
+        var card = DesktopProgram.Run(["--headless", "--frames", "2", "--scene", "DesktopTestCard", "--report", dir.File("card.json")]);
+        Assert.True(card.ExitCode == 0, card.Errors);
+        Assert.Contains("\"gameState\": null,", File.ReadAllText(dir.File("card.json")), StringComparison.Ordinal);
     }
 }

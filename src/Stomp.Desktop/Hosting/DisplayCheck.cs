@@ -44,6 +44,19 @@ public static class DisplayCheck
     /// <summary>Whether a window can be opened; otherwise a one-line reason.</summary>
     public static bool Available(out string reason)
     {
+        var ok = Available(out reason, out var hold);
+        hold?.Dispose();
+        return ok;
+    }
+
+    /// <summary>
+    /// As <see cref="Available(out string)"/>, keeping the checking connection open in
+    /// <paramref name="hold"/> until the window is open: an X server resets when its last
+    /// client leaves, and a window opened during the reset fails to connect.
+    /// </summary>
+    public static bool Available(out string reason, out IDisposable? hold)
+    {
+        hold = null;
         reason = string.Empty;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
@@ -74,6 +87,7 @@ public static class DisplayCheck
                 return false;
             }
 
+            var keep = false;
             try
             {
                 // GLFW fails on a server without GLX or with a shallow visual, and raylib then crashes.
@@ -91,16 +105,41 @@ public static class DisplayCheck
                     return false;
                 }
 
+                keep = true;
+                hold = new Connection(x11, handle, close);
                 return true;
             }
             finally
             {
-                close(handle);
+                if (!keep)
+                {
+                    close(handle);
+                }
             }
         }
         finally
         {
-            NativeLibrary.Free(x11);
+            if (hold is null)
+            {
+                NativeLibrary.Free(x11);
+            }
+        }
+    }
+
+    private sealed class Connection(IntPtr library, IntPtr display, XCloseDisplayFn close) : IDisposable
+    {
+        private bool _closed;
+
+        public void Dispose()
+        {
+            if (_closed)
+            {
+                return;
+            }
+
+            _closed = true;
+            close(display);
+            NativeLibrary.Free(library);
         }
     }
 }

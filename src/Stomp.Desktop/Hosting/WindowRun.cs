@@ -68,10 +68,12 @@ public sealed class WindowRun : IDisposable
     /// <summary>Opens the window; false with a reason when there is no display to open it on.</summary>
     public static bool TryOpen(int width, int height, out string reason)
     {
-        if (!DisplayCheck.Available(out reason))
+        if (!DisplayCheck.Available(out reason, out var hold))
         {
             return false;
         }
+
+        using var keepServerUp = hold;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -97,13 +99,50 @@ public sealed class WindowRun : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe void WatchWindowStart(int level, sbyte* text, sbyte* args)
     {
-        _ = args;
-        var message = Marshal.PtrToStringUTF8((IntPtr)text) ?? string.Empty;
-        if (level >= (int)TraceLogLevel.Warning && message.Contains("Failed to initialize", StringComparison.OrdinalIgnoreCase))
+        if (level < (int)TraceLogLevel.Warning)
         {
-            Console.Error.WriteLine($"stomp: no display: the window could not be opened ({message.Trim()})");
+            return;
+        }
+
+        var message = Format(text, args);
+        if (message.Contains("Failed to initialize", StringComparison.OrdinalIgnoreCase))
+        {
+            var cause = _lastStartWarning is null ? message : _lastStartWarning + "; " + message;
+            Console.Error.WriteLine($"stomp: no display: the window could not be opened ({cause})");
             Environment.Exit(Program.ExitNoDisplay);
         }
+
+        _lastStartWarning = message;
+    }
+
+    private static string? _lastStartWarning;
+
+    [DllImport("libc", EntryPoint = "vsnprintf")]
+    private static extern unsafe int VsnPrintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
+
+    /// <summary>raylib's log line with its arguments filled in (on 64-bit Linux, where the argument list is a pointer), else the bare format.</summary>
+    private static unsafe string Format(sbyte* text, sbyte* args)
+    {
+        if (OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64)
+        {
+            try
+            {
+                var buffer = stackalloc byte[512];
+                var n = VsnPrintf(buffer, 512, text, args);
+                if (n >= 0)
+                {
+                    return Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Min(n, 511)).Trim();
+                }
+            }
+            catch (DllNotFoundException)
+            {
+            }
+            catch (EntryPointNotFoundException)
+            {
+            }
+        }
+
+        return (Marshal.PtrToStringUTF8((IntPtr)text) ?? string.Empty).Trim();
     }
 
     public static WindowRun Create(GameSession session, IInputSource? replay, bool fixedDt) => new(session, replay, fixedDt);

@@ -26,7 +26,8 @@ public static class ChipsPacketMesh
                 {
                     var u = c / (float)columns * 2f - 1f;
                     var inner = Math.Clamp((v - seam) / (1f - 2f * seam), 0f, 1f);
-                    var puff = MathF.Pow(MathF.Sin(MathF.PI * inner), 0.55f) * MathF.Pow(MathF.Max(0f, 1f - u * u), 0.45f);
+                    // sin(π) rounds to a tiny negative number, which a fractional power turns into NaN.
+                    var puff = MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * inner)), 0.55f) * MathF.Pow(MathF.Max(0f, 1f - u * u), 0.45f);
                     var inSeam = v < seam || v > 1f - seam;
                     var crimp = inSeam ? 0.012f * (c % 2 == 0 ? 1f : -1f) : 0f;
                     var x = side * (thickness * 0.5f * puff + 0.004f + crimp);
