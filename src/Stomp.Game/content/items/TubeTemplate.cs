@@ -91,9 +91,11 @@ public static class TubeTemplate
         var cap = ItemParts.Mesh(scene, "Cap", root, new Vector3(0, Look.Radius, Look.Length / 2), a.Cap, a.CapMaterial);
         cap.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
 
-        // The stream leaves the cap's nozzle and runs away from the tube, arcing down to the belt.
+        // The stream leaves the cap's nozzle and runs away from the tube, arcing down to the belt. Its
+        // mesh runs along local +y (the axis its material cuts the span along); pitched by 90 degrees
+        // that axis points out of the nozzle and the arc points down, then the half turn matches the cap.
         var stream = ItemParts.Mesh(scene, "Stream", cap.SceneObject, new Vector3(0, 0, -Look.CapLength), a.Stream, a.StreamMaterial);
-        stream.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        stream.Transform.LocalEulerAngles = new Vector3(90, 180, 0);
 
         var fx = ItemParts.Effects(scene, root);
         var rest = ItemParts.Burst(scene, "Rest", fx, Vector3.Zero, Look.Rest);
