@@ -131,6 +131,9 @@ public static class CanTemplate
         can._restFX = rest;
         can._spot = spot;
         can.colors = (Color[])Look.Colors.Clone();
+
+        // After the can, so the colour it draws on its first frame is there to read.
+        root.AddComponent<CanSplashTint>();
         return root;
     }
 }
