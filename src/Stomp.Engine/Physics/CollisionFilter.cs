@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Stomp.Engine.Physics;
@@ -79,6 +80,15 @@ internal sealed class CollisionFilter : INarrowPhaseFilter
             {
                 return false;
             }
+        }
+
+        // Only pairs with a dynamic body can ever touch: keeping static and kinematic pairs
+        // (items riding a belt side by side) would only fill the broad phase's pair set.
+        // A body that turns dynamic has the pairs found again (see PhysicsWorld.BodyChanged).
+        if (a is RigidBodyShape { RigidBody: { } ba } && b is RigidBodyShape { RigidBody: { } bb }
+            && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic)
+        {
+            return false;
         }
 
         return World.DefaultDynamicTreeFilter(a, b);

@@ -54,7 +54,7 @@ internal sealed class ContactTracker
         }
 
         _next.SortUnique();
-        Diff(_current, _next, events);
+        PairList.Diff(_current, _next, events, PhysicsEventKind.ContactEnd, PhysicsEventKind.ContactBegin, PhysicsEventKind.ContactPersist);
         PairList.Swap(ref _current, ref _next);
     }
 
@@ -136,31 +136,4 @@ internal sealed class ContactTracker
 
     private static bool IsAsleepOrStatic(ColliderState s) =>
         s.Body is not { } b || (!b.IsKinematic && !b.Jitter.IsActive);
-
-    private static void Diff(PairList previous, PairList next, PhysicsEvents events)
-    {
-        int i = 0, j = 0;
-        while (i < previous.Count || j < next.Count)
-        {
-            if (j >= next.Count || (i < previous.Count && previous[i].Key < next[j].Key))
-            {
-                ref var gone = ref previous[i++];
-                gone.A.PairCount--;
-                gone.B.PairCount--;
-                events.Enqueue(PhysicsEventKind.ContactEnd, gone);
-            }
-            else if (i >= previous.Count || next[j].Key < previous[i].Key)
-            {
-                ref var added = ref next[j++];
-                added.A.PairCount++;
-                added.B.PairCount++;
-                events.Enqueue(PhysicsEventKind.ContactBegin, added);
-            }
-            else
-            {
-                i++;
-                events.Enqueue(PhysicsEventKind.ContactPersist, next[j++]);
-            }
-        }
-    }
 }

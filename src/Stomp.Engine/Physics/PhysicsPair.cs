@@ -43,6 +43,43 @@ internal sealed class PairList
 
     public ref PhysicsPair this[int index] => ref _items[index];
 
+    /// <summary>
+    /// Walks two sorted pair lists side by side and queues what changed: a pair only in
+    /// <paramref name="previous"/> has ended, one only in <paramref name="next"/> has begun, and
+    /// one in both goes on (queued only when <paramref name="persisted"/> is given).
+    /// </summary>
+    public static void Diff(PairList previous, PairList next, PhysicsEvents events, PhysicsEventKind ended, PhysicsEventKind began, PhysicsEventKind? persisted)
+    {
+        int i = 0, j = 0;
+        while (i < previous.Count || j < next.Count)
+        {
+            if (j >= next.Count || (i < previous.Count && previous[i].Key < next[j].Key))
+            {
+                ref var gone = ref previous[i++];
+                gone.A.PairCount--;
+                gone.B.PairCount--;
+                events.Enqueue(ended, gone);
+            }
+            else if (i >= previous.Count || next[j].Key < previous[i].Key)
+            {
+                ref var added = ref next[j++];
+                added.A.PairCount++;
+                added.B.PairCount++;
+                events.Enqueue(began, added);
+            }
+            else
+            {
+                i++;
+                if (persisted is { } kind)
+                {
+                    events.Enqueue(kind, next[j]);
+                }
+
+                j++;
+            }
+        }
+    }
+
     public void Clear()
     {
         Array.Clear(_items, 0, Count);

@@ -371,6 +371,12 @@ public sealed class PhysicsWorld
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
             }
+            else
+            {
+                // The broad phase skipped this body's pairs while it could not move by itself;
+                // setting the filter again makes the tree find every pair anew.
+                _world.DynamicTree.Filter = _filter.TreeFilter;
+            }
         }
 
         jb.AffectedByGravity = b.UseGravity;

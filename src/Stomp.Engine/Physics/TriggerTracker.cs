@@ -69,7 +69,7 @@ internal sealed class TriggerTracker
 
         _candidates.Clear();
         _next.SortUnique();
-        Diff(_current, _next, events);
+        PairList.Diff(_current, _next, events, PhysicsEventKind.TriggerLeave, PhysicsEventKind.TriggerEnter, persisted: null);
         PairList.Swap(ref _current, ref _next);
     }
 
@@ -94,33 +94,6 @@ internal sealed class TriggerTracker
     {
         _current.Clear();
         _next.Clear();
-    }
-
-    private static void Diff(PairList previous, PairList next, PhysicsEvents events)
-    {
-        int i = 0, j = 0;
-        while (i < previous.Count || j < next.Count)
-        {
-            if (j >= next.Count || (i < previous.Count && previous[i].Key < next[j].Key))
-            {
-                ref var gone = ref previous[i++];
-                gone.A.PairCount--;
-                gone.B.PairCount--;
-                events.Enqueue(PhysicsEventKind.TriggerLeave, gone);
-            }
-            else if (i >= previous.Count || next[j].Key < previous[i].Key)
-            {
-                ref var added = ref next[j++];
-                added.A.PairCount++;
-                added.B.PairCount++;
-                events.Enqueue(PhysicsEventKind.TriggerEnter, added);
-            }
-            else
-            {
-                i++;
-                j++;
-            }
-        }
     }
 
     private readonly struct CandidateSink : ISink<IDynamicTreeProxy>

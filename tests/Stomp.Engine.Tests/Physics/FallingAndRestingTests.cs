@@ -30,6 +30,28 @@ public sealed class FallingAndRestingTests
     }
 
     [Fact]
+    public void A_kinematic_box_resting_on_the_floor_that_turns_dynamic_stays_on_the_floor()
+    {
+        // Kinematic and static bodies never touch, so their pairs are left out of the broad
+        // phase; the pair must be found again once the box can fall.
+        using var host = new HeadlessHost();
+        host.Load("t", s =>
+        {
+            Floor(s);
+            Box(s, "box", new Vector3(0, 4f, 0)).GetComponent<RigidBody>()!.IsKinematic = true;
+        });
+        var body = host.Scene.Get<RigidBody>("box");
+        host.Run(5, Step);
+        body.Transform.Position = new Vector3(0, 0.5f, 0); // carried onto the floor while kinematic
+        host.Run(20, Step);
+
+        body.IsKinematic = false;
+        host.Run(100, Step);
+
+        Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void Gravity_off_keeps_a_body_floating_and_world_gravity_can_change()
     {
         using var host = new HeadlessHost();

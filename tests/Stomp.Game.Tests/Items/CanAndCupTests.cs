@@ -52,6 +52,38 @@ public sealed class CanAndCupTests
     }
 
     [Fact]
+    public void Each_cans_fizz_and_stain_take_the_colour_it_drew_without_tinting_other_cans()
+    {
+        using var s = ItemScene.Create(11);
+        var cans = new Obstacle_Can[6];
+        for (var i = 0; i < cans.Length; i++)
+        {
+            cans[i] = s.Add<Obstacle_Can>(CanTemplate.Template, new Vector3(0.5f + i, 0, 0.2f));
+        }
+
+        s.Step();
+
+        var stains = new HashSet<Color>();
+        foreach (var can in cans)
+        {
+            var stain = can._spot!.SceneObject.GetComponent<MeshRenderer>()!.Material.Color;
+            Assert.Equal(Color.Lerp(can.color, Color.White, CanSplashTint.FizzLighten), can._flattenFX!.Main.StartColor);
+            Assert.Equal(Color.Lerp(can.color, Color.Black, CanSplashTint.StainDarken).WithAlpha(CanSplashTint.StainAlpha), stain);
+            stains.Add(stain);
+        }
+
+        // Six cans with this seed draw more than one colour, and each keeps its own stain.
+        Assert.True(stains.Count > 1);
+
+        // The tint holds through the crush: the dropped stain and the playing fizz are the can's.
+        cans[0].Down();
+        s.Step();
+        Assert.True(cans[0]._flattenFX!.IsPlaying);
+        Assert.Equal(Color.Lerp(cans[0].color, Color.White, CanSplashTint.FizzLighten), cans[0]._flattenFX!.Main.StartColor);
+        Assert.Equal(0, s.Host.Log.ErrorCount);
+    }
+
+    [Fact]
     public void A_can_with_another_tag_or_no_colours_is_treated_as_flattened_and_gets_a_clear_colour()
     {
         using var s = ItemScene.Create(2);

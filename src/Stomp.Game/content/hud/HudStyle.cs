@@ -51,6 +51,18 @@ public static class HudStyle
 
     public const int ConfettiPerColour = 24;
 
+    /// <summary>Where the burst leaves from, above (+) or below (-) the view's centre (world units at the confetti's distance).</summary>
+    public const float ConfettiBurstHeight = -1.7f;
+
+    /// <summary>Where the shower falls from, above the view's centre: just over its top edge.</summary>
+    public const float ConfettiShowerHeight = 2.9f;
+
+    /// <summary>How long the shower keeps falling after the panel shows.</summary>
+    public const float ConfettiShowerSeconds = 3f;
+
+    /// <summary>Shower pieces alive at once, per colour.</summary>
+    public const int ConfettiShowerPerColour = 40;
+
     /// <summary>How far in front of the camera the confetti bursts (world units).</summary>
     public const float ConfettiDistance = 4f;
 }

@@ -23,7 +23,10 @@ public sealed class WinConfetti : Behaviour
         if (camera is not null)
         {
             var t = camera.Transform;
-            emitters.Transform.Position = t.Position + t.Forward * HudStyle.ConfettiDistance + t.Up * 1.2f;
+            emitters.Transform.Position = t.Position + t.Forward * HudStyle.ConfettiDistance + t.Up * HudStyle.ConfettiBurstHeight;
+
+            // Facing the camera, so the burst throws up the screen and the shower spreads across it.
+            emitters.Transform.Rotation = t.Rotation;
         }
 
         _systems.Clear();
@@ -35,7 +38,11 @@ public sealed class WinConfetti : Behaviour
         }
     }
 
-    /// <summary>Builds the emitters: a burst per colour thrown up and outwards, falling under gravity.</summary>
+    /// <summary>
+    /// Builds the emitters. Per colour: a burst thrown up from the bottom of the view that peaks near
+    /// its top and falls back through it, and a shower that drifts down across the whole view for a
+    /// few seconds after, so the panel is framed by confetti for as long as it takes to read it.
+    /// </summary>
     public static SceneObject BuildEmitters(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -46,9 +53,9 @@ public sealed class WinConfetti : Behaviour
             var p = o.AddComponent<ParticleSystem>();
             p.Main.Duration = 2.5f;
             p.Main.StartColor = HudStyle.Confetti[i];
-            p.Main.StartSpeed = 5.5f;
-            p.Main.StartSpeedSpread = 0.45f;
-            p.Main.StartLifetime = 2.2f;
+            p.Main.StartSpeed = 6f;
+            p.Main.StartSpeedSpread = 0.35f;
+            p.Main.StartLifetime = 2.4f;
             p.Main.StartSize = 0.09f;
             p.Main.GravityModifier = 0.55f;
             p.Main.EndSizeFactor = 0.8f;
@@ -58,6 +65,24 @@ public sealed class WinConfetti : Behaviour
             p.ShapeRadius = 0.6f;
             p.Bursts.Add(new ParticleBurst(0.02f * i, HudStyle.ConfettiPerColour));
             o.Transform.LocalPosition = new Vector3((i - 2) * 0.35f, 0, 0);
+
+            var rain = scene.CreateObject("Shower " + i, o);
+            var r = rain.AddComponent<ParticleSystem>();
+            r.Main.Duration = HudStyle.ConfettiShowerSeconds;
+            r.Main.StartColor = HudStyle.Confetti[i];
+            r.Main.StartSpeed = 0.4f;
+            r.Main.StartSpeedSpread = 0.5f;
+            r.Main.StartLifetime = 3.4f;
+            r.Main.StartSize = 0.12f;
+            r.Main.GravityModifier = 0.12f;
+            r.Main.EndSizeFactor = 0.9f;
+            r.Main.MaxParticles = HudStyle.ConfettiShowerPerColour;
+            r.Shape = EmitterShape.Sphere;
+            r.ShapeRadius = 1.3f;
+            r.EmissionRate = HudStyle.ConfettiShowerPerColour / 3.4f;
+
+            // Just above the top of the view, spread across it (the burst row is offset per colour).
+            rain.Transform.LocalPosition = new Vector3(-(i - 2) * 0.35f + (i - 2) * 0.5f, HudStyle.ConfettiShowerHeight - HudStyle.ConfettiBurstHeight, 0);
         }
 
         return root;

@@ -33,9 +33,9 @@ public static class CanTemplate
         ];
 
         public static readonly Color Metal = new(0.82f, 0.84f, 0.88f);
-        public static readonly ItemParts.BurstLook Fizz = new(28, new Color(1f, 0.86f, 0.45f), Speed: 3.2f, Lifetime: 0.75f, Size: 0.055f, ConeAngle: 50f, Radius: 0.12f);
-        public static readonly ItemParts.BurstLook Dust = new(14, new Color(0.85f, 0.85f, 0.9f), Speed: 1.4f, Lifetime: 0.45f, Size: 0.05f, Gravity: 0.4f, ConeAngle: 80f, Radius: 0.2f, Duration: 0.3f);
-        public static readonly Color Stain = new(0.35f, 0.24f, 0.08f, 0.45f);
+        public static readonly ItemParts.BurstLook Fizz = new(32, new Color(1f, 0.86f, 0.45f), Speed: 3.8f, Lifetime: 0.8f, Size: 0.1f, ConeAngle: 70f, Radius: 0.25f);
+        public static readonly ItemParts.BurstLook Dust = new(16, new Color(0.85f, 0.85f, 0.9f), Speed: 1.8f, Lifetime: 0.45f, Size: 0.08f, Gravity: 0.4f, ConeAngle: 80f, Radius: 0.2f, Duration: 0.3f);
+        public static readonly Color Stain = new(0.55f, 0.38f, 0.08f, 0.7f);
 
         /// <summary>The squash: down to a fifth of the height in 0.1 s, overshooting a little.</summary>
         public const float CrushSeconds = 0.1f;
@@ -58,7 +58,7 @@ public static class CanTemplate
         public readonly Material BandMaterial = new("CanBand", ShaderKind.Lit);
         public readonly Material MetalMaterial = new("CanMetal", ShaderKind.Lit) { Color = Look.Metal };
         public readonly Material StainMaterial = new("CanStain", ShaderKind.Transparent) { Color = Look.Stain };
-        public readonly Mesh Stain = ItemShapes.Disc("CanStain", 0.3f, 28, 0.12f, Color.White);
+        public readonly Mesh Stain = ItemShapes.Disc("CanStain", 0.45f, 28, 0.16f, Color.White);
         public readonly AnimatorController Controller;
 
         public Assets()
@@ -131,6 +131,9 @@ public static class CanTemplate
         can._restFX = rest;
         can._spot = spot;
         can.colors = (Color[])Look.Colors.Clone();
+
+        // After the can, so the colour it draws on its first frame is there to read.
+        root.AddComponent<CanSplashTint>();
         return root;
     }
 }

@@ -29,16 +29,16 @@ public static class CupTemplate
         public const float DrinkLevel = 0.84f;
 
         /// <summary>The spreading puddle: slow, flat, no gravity; frozen once its duration is over.</summary>
-        public static readonly ItemParts.BurstLook Spill = new(22, Color.White, Speed: 1.1f, Lifetime: 600f, Size: 0.15f, Gravity: 0f, ConeAngle: 84f, Radius: 0.08f, Duration: 0.28f);
+        public static readonly ItemParts.BurstLook Spill = new(28, Color.White, Speed: 1.5f, Lifetime: 600f, Size: 0.2f, Gravity: 0f, ConeAngle: 84f, Radius: 0.08f, Duration: 0.28f);
 
         /// <summary>The drops that fly up at the crush (emitted by the crush clip through the emission rate).</summary>
-        public static readonly ItemParts.BurstLook Drops = new(0, Color.White, Speed: 3.4f, Lifetime: 0.8f, Size: 0.06f, ConeAngle: 40f, Radius: 0.14f);
+        public static readonly ItemParts.BurstLook Drops = new(0, Color.White, Speed: 3.8f, Lifetime: 0.8f, Size: 0.1f, ConeAngle: 60f, Radius: 0.22f);
         public const float DropsPerSecond = 320f;
 
-        public static readonly ItemParts.BurstLook Rest = new(12, Color.White, Speed: 1.6f, Lifetime: 0.5f, Size: 0.05f, ConeAngle: 60f, Radius: 0.15f, Duration: 0.05f);
+        public static readonly ItemParts.BurstLook Rest = new(16, Color.White, Speed: 2f, Lifetime: 0.5f, Size: 0.08f, ConeAngle: 60f, Radius: 0.15f, Duration: 0.05f);
         public static readonly Color Paper = new(0.97f, 0.97f, 0.95f);
         public static readonly Color Sheen = new(1f, 1f, 1f, 0.22f);
-        public static readonly Color Stain = new(0.3f, 0.2f, 0.1f, 0.35f);
+        public static readonly Color Stain = new(0.35f, 0.22f, 0.1f, 0.55f);
     }
 
     public static readonly Template Template = new(Name, Build);

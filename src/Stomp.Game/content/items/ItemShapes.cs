@@ -165,9 +165,11 @@ internal static class ItemShapes
     }
 
     /// <summary>
-    /// A stream along +z from z = 0 to <paramref name="length"/>, arcing down under gravity. Both
-    /// texture coordinates run from 0 at the nozzle to 1 at the far end, which is what the stream
-    /// material's "_Min" and "_Max" cut along.
+    /// A stream along local +y from the nozzle at y = 0 to its far end at y = <paramref name="length"/>,
+    /// arcing towards +z (which the item turns to point down) under gravity. The stream material cuts
+    /// its "_Min".."_Max" span along local y across the mesh's bounds, so the length runs along y with
+    /// rings square to it: 0 is the nozzle and 1 the far end, and the span reads as the stream leaving
+    /// the nozzle and running out. Both texture coordinates run the same way.
     /// </summary>
     public static Mesh Stream(string name, float radius, float length, float drop)
     {
@@ -177,12 +179,12 @@ internal static class ItemShapes
         for (var r = 0; r <= rings; r++)
         {
             var u = (float)r / rings;
-            var centre = new Vector3(0, -drop * u * u, u * length);
+            var centre = new Vector3(0, u * length, drop * u * u);
             var rr = radius * (1f - 0.35f * u);
             for (var s = 0; s <= segs; s++)
             {
                 var a = s * MathF.Tau / segs;
-                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+                var dir = new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
                 b.Add(centre + dir * rr, dir, new Vector2(u, u), Color.White);
             }
         }

@@ -20,11 +20,11 @@ public static class TubeTemplate
         public const float Radius = 0.12f;
         public const float Length = 0.62f;
         public const float CapLength = 0.08f;
-        public const float StreamLength = 0.85f;
-        public const float StreamRadius = 0.045f;
+        public const float StreamLength = 1.15f;
+        public const float StreamRadius = 0.07f;
         public static readonly Color Cap = new(0.96f, 0.96f, 0.96f);
         public static readonly Color Crimp = new(0.8f, 0.8f, 0.82f);
-        public static readonly ItemParts.BurstLook Rest = new(12, Color.White, Speed: 1.5f, Lifetime: 0.5f, Size: 0.05f, ConeAngle: 70f, Radius: 0.15f, Duration: 0.05f);
+        public static readonly ItemParts.BurstLook Rest = new(18, Color.White, Speed: 2.2f, Lifetime: 0.55f, Size: 0.08f, ConeAngle: 70f, Radius: 0.15f, Duration: 0.05f);
     }
 
     public static readonly Template Template = new(Name, Build);
@@ -56,8 +56,8 @@ public static class TubeTemplate
 
     private static ItemMotion.Clips Clips()
     {
-        var capRest = new Vector3(0, Look.Radius, -Look.Length / 2);
-        var capFlat = new Vector3(0, Look.Radius * 0.35f, -Look.Length / 2 - 0.03f);
+        var capRest = new Vector3(0, Look.Radius, Look.Length / 2);
+        var capFlat = new Vector3(0, Look.Radius * 0.35f, Look.Length / 2 + 0.03f);
         AnimationClip Pose(string name, float length, params (float T, float Squeeze)[] keys)
         {
             var clip = new AnimationClip(name, length);
@@ -84,12 +84,18 @@ public static class TubeTemplate
         var a = Shared.Value;
         var root = ItemParts.Root(scene, Name, Tags.ObstacleSlow, new Vector3(0.32f, 0.26f, Look.Length + Look.CapLength));
 
-        var body = ItemParts.Skinned(scene, "Body", root, new Vector3(0, Look.Radius, -Look.Length / 2), a.Body, a.BodyMaterial);
-        var cap = ItemParts.Mesh(scene, "Cap", root, new Vector3(0, Look.Radius, -Look.Length / 2), a.Cap, a.CapMaterial);
+        // The tube lies across the belt with its cap towards +z (the left of the screen), so the stream
+        // squirts out on the side away from the leg and stays in sight at the crush.
+        var body = ItemParts.Skinned(scene, "Body", root, new Vector3(0, Look.Radius, Look.Length / 2), a.Body, a.BodyMaterial);
+        body.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        var cap = ItemParts.Mesh(scene, "Cap", root, new Vector3(0, Look.Radius, Look.Length / 2), a.Cap, a.CapMaterial);
+        cap.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
 
-        // The stream leaves the cap's nozzle and runs away from the tube, arcing down to the belt.
+        // The stream leaves the cap's nozzle and runs away from the tube, arcing down to the belt. Its
+        // mesh runs along local +y (the axis its material cuts the span along); pitched by 90 degrees
+        // that axis points out of the nozzle and the arc points down, then the half turn matches the cap.
         var stream = ItemParts.Mesh(scene, "Stream", cap.SceneObject, new Vector3(0, 0, -Look.CapLength), a.Stream, a.StreamMaterial);
-        stream.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        stream.Transform.LocalEulerAngles = new Vector3(90, 180, 0);
 
         var fx = ItemParts.Effects(scene, root);
         var rest = ItemParts.Burst(scene, "Rest", fx, Vector3.Zero, Look.Rest);

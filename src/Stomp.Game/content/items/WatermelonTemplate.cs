@@ -24,14 +24,22 @@ public static class WatermelonTemplate
         /// <summary>How far a piece's mass lies out from the melon's axis, as a fraction of the radius.</summary>
         public const float PieceMassOut = 0.55f;
 
+        /// <summary>
+        /// Where a piece's centre of mass is set, out from the axis and up from the foot (fractions of the radius).
+        /// The burst flings a piece by its centre of mass, so these set how fast the pieces fly clear of the sole.
+        /// </summary>
+        public const float PieceFlingOut = 1.1f;
+
+        public const float PieceFlingUp = 1.25f;
+
         public static readonly Color Dark = new(0.08f, 0.36f, 0.12f);
         public static readonly Color Light = new(0.42f, 0.72f, 0.25f);
         public static readonly Color Flesh = new(0.95f, 0.2f, 0.26f);
         public static readonly Color Rind = new(0.9f, 0.95f, 0.75f);
         public static readonly Color Seed = new(0.08f, 0.05f, 0.04f);
-        public static readonly ItemParts.BurstLook Juice = new(36, new Color(1f, 0.25f, 0.35f), Speed: 3.6f, Lifetime: 0.8f, Size: 0.06f, ConeAngle: 60f, Radius: 0.2f, Duration: 0.05f);
-        public static readonly ItemParts.BurstLook Rest = new(14, new Color(1f, 0.35f, 0.4f), Speed: 1.6f, Lifetime: 0.5f, Size: 0.05f, ConeAngle: 70f, Radius: 0.25f, Duration: 0.05f);
-        public static readonly Color Stain = new(0.9f, 0.15f, 0.25f, 0.4f);
+        public static readonly ItemParts.BurstLook Juice = new(40, new Color(1f, 0.22f, 0.32f), Speed: 4.4f, Lifetime: 0.9f, Size: 0.12f, ConeAngle: 75f, Radius: 0.3f, Duration: 0.05f);
+        public static readonly ItemParts.BurstLook Rest = new(18, new Color(1f, 0.35f, 0.4f), Speed: 2f, Lifetime: 0.5f, Size: 0.08f, ConeAngle: 70f, Radius: 0.25f, Duration: 0.05f);
+        public static readonly Color Stain = new(0.92f, 0.12f, 0.25f, 0.72f);
     }
 
     public static readonly Template Template = new(Name, Build);
@@ -44,7 +52,7 @@ public static class WatermelonTemplate
         public readonly Mesh[] Pieces = new Mesh[Look.PieceCount];
         public readonly Material SkinMaterial = new("Melon", ShaderKind.Lit);
         public readonly Material StainMaterial = new("MelonStain", ShaderKind.Transparent) { Color = Look.Stain };
-        public readonly Mesh Stain = ItemShapes.Disc("MelonStain", 0.4f, 32, 0.18f, Color.White, lobes: 8);
+        public readonly Mesh Stain = ItemShapes.Disc("MelonStain", 0.55f, 32, 0.2f, Color.White, lobes: 8);
 
         public Assets()
         {
@@ -88,7 +96,7 @@ public static class WatermelonTemplate
             box.Center = massAt;
             var rb = piece.AddComponent<RigidBody>();
             rb.Mass = 0.3f;
-            rb.CenterOfMass = massAt;
+            rb.CenterOfMass = new Vector3(MathF.Cos(mid) * Look.Radius * Look.PieceFlingOut, Look.Radius * Look.PieceFlingUp, MathF.Sin(mid) * Look.Radius * Look.PieceFlingOut);
         }
 
         var fx = ItemParts.Effects(scene, root);

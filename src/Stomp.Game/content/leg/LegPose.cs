@@ -35,13 +35,13 @@ public static class LegPose
     public const float AnkleHeight = 0.22f;
 
     /// <summary>Height of the hip (and of the leg's root object) while the foot is raised.</summary>
-    public const float HipHeight = 3.55f;
+    public const float HipHeight = 3.25f;
 
     /// <summary>How far downstream of the ankle (towards the camera, along -x) the hip stands.</summary>
-    public const float HipBack = 2.9f;
+    public const float HipBack = 3.15f;
 
     /// <summary>How far to the side of the belt's centre line the hip stands (along -z, the right of the screen), so the knee does not hide the foot.</summary>
-    public const float HipSide = 1.3f;
+    public const float HipSide = 1.1f;
 
     /// <summary>How much of the sole's travel below the raised pose the hip follows (the body leans into a stomp).</summary>
     public const float HipFollow = 0.95f;

@@ -165,9 +165,9 @@ public static class SneakerMeshes
         float Z(float v) => WearSizes.SneakerHeel + (WearSizes.SneakerToe - WearSizes.SneakerHeel) * v;
         float Top(float v) => topY[Math.Clamp((int)MathF.Round(v * RingsAlong), 0, RingsAlong)];
 
-        // The collar: a dark opening where the leg goes in.
+        // The collar: the padded lining where the leg goes in, a deeper shade of the upper (never black).
         var collarV = look.Sneaker == SneakerShape.HighTop ? 0.2f : 0.16f;
-        var lining = new Color(0.16f, 0.16f, 0.2f);
+        var lining = Color.Lerp(look.Upper * 0.62f, new Color(0.42f, 0.4f, 0.46f), 0.5f);
         m.Cap(PatternedMesh.FlatRing(Top(collarV) + 0.004f, b.HalfWidth * 0.72f, 0.19f, 20, Z(collarV)), Vector3.UnitY, lining);
 
         switch (look.Sneaker)
