@@ -14,10 +14,10 @@ namespace Stomp.Desktop.Rendering;
 public sealed unsafe class BatchBuffers : IDisposable
 {
     /// <summary>More buffers than a frame sends batches, so no buffer is refilled within one frame.</summary>
-    public const int Buffers = 24;
+    public const int Buffers = 12;
 
     /// <summary>Quads per buffer (raylib's default is 8192 in its single buffer); a fuller batch is simply sent early.</summary>
-    public const int QuadsPerBuffer = 2048;
+    public const int QuadsPerBuffer = 1024;
 
     private RenderBatch* _batch;
 

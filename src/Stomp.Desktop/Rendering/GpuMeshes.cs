@@ -18,6 +18,9 @@ public sealed class GpuMesh
     public Vector3 BoundsMax;
     public int Version;
     public bool Dynamic;
+
+    /// <summary>The triangles close up into a shell: back faces never show and are culled.</summary>
+    public bool Closed;
     public long LastUsed;
 }
 
@@ -292,7 +295,7 @@ public sealed unsafe class GpuMeshes : IDisposable
 
         Raylib.UploadMesh(ref rm, dynamic);
         Uploads++;
-        return new GpuMesh { Mesh = rm, Source = source, BoundsMin = min, BoundsMax = max, Version = mesh.Version, Dynamic = dynamic };
+        return new GpuMesh { Mesh = rm, Source = source, BoundsMin = min, BoundsMax = max, Version = mesh.Version, Dynamic = dynamic, Closed = MeshShape.IsClosed(mesh) };
     }
 
     /// <summary>

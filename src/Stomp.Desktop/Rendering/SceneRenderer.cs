@@ -34,6 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly Texture2D _white;
     private long _frame;
+    private Cull _cull;
 
     public SceneRenderer()
     {
@@ -83,6 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(ViewMath.ToRaylib(view.View));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        _cull = Cull.None;
 
         SetLight(runtime, view);
         var calls = 0;
@@ -100,10 +102,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _opaque.Sort(DrawItem.FrontToBack);
         for (var i = 0; i < _opaque.Count && DrawSwitches.Opaque; i++)
         {
-            DrawMesh(_opaque[i]);
+            DrawMesh(_opaque[i], cullBackFaces: true);
             calls++;
         }
 
+        SetCulling(false, false);
         Rlgl.DisableDepthMask();
         if (DrawSwitches.Shadows)
         {
@@ -115,10 +118,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(DrawItem.BackToFront);
         for (var i = 0; i < _transparent.Count && DrawSwitches.Transparent; i++)
         {
-            DrawMesh(_transparent[i]);
+            // Back faces of a see-through shell show through its front: never culled.
+            DrawMesh(_transparent[i], cullBackFaces: false);
             calls++;
         }
 
+        SetCulling(false, false);
         LastParticles = DrawSwitches.Particles ? ParticleQuads.Draw(runtime, view, _discs.Particle) : 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -128,6 +133,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         LastDrawCalls = calls;
@@ -334,7 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawMesh(in DrawItem item)
+    private void DrawMesh(in DrawItem item, bool cullBackFaces)
     {
         var m = item.Material;
         var kind = m?.Shader ?? ShaderKind.Lit;
@@ -362,7 +368,45 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         var material = _shader.SetDraw(mode, color, texture, offset, scale, span, new Vector2(item.Gpu.BoundsMin.Y, item.Gpu.BoundsMax.Y));
+        SetCulling(cullBackFaces && item.Gpu.Closed, MeshShape.Mirrors(item.World));
         Raylib.DrawMesh(item.Gpu.Mesh, material, ViewMath.ToRaylib(item.World));
+    }
+
+    /// <summary>
+    /// Closed meshes lose their back faces before they are set up and rasterized. The view's
+    /// mirror turns the game's outward (counter-clockwise) faces clockwise on screen, so the
+    /// culled side is GL's front one; a mirrored model matrix turns it back.
+    /// </summary>
+    private void SetCulling(bool closed, bool mirrored)
+    {
+        var wanted = !closed ? Cull.None : mirrored ? Cull.Back : Cull.Front;
+        if (wanted == _cull)
+        {
+            return;
+        }
+
+        if (wanted == Cull.None)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            if (_cull == Cull.None)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+
+            Rlgl.SetCullFace(wanted == Cull.Front ? 0 : 1);
+        }
+
+        _cull = wanted;
+    }
+
+    private enum Cull
+    {
+        None,
+        Front,
+        Back,
     }
 
     public void Dispose()
