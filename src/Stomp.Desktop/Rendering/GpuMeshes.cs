@@ -53,7 +53,8 @@ public sealed unsafe class GpuMeshes : IDisposable
             {
                 Unload(g);
                 _shared.Remove(mesh);
-                g = Upload(mesh, dynamic: true);
+                // A mesh rebuilt in play may change often: it is not checked for a closed shell (and keeps its back faces).
+                g = Upload(mesh, dynamic: true, checkShape: false);
                 if (g is null)
                 {
                     return null;
@@ -64,7 +65,7 @@ public sealed unsafe class GpuMeshes : IDisposable
         }
         else
         {
-            g = Upload(mesh, dynamic: false);
+            g = Upload(mesh, dynamic: false, checkShape: true);
             if (g is null)
             {
                 return null;
@@ -105,7 +106,7 @@ public sealed unsafe class GpuMeshes : IDisposable
                 _morphs.Remove(renderer);
             }
 
-            var gpu = Upload(mesh, dynamic: true);
+            var gpu = Upload(mesh, dynamic: true, checkShape: true);
             if (gpu is null)
             {
                 return null;
@@ -217,7 +218,7 @@ public sealed unsafe class GpuMeshes : IDisposable
         MorphUpdates++;
     }
 
-    private GpuMesh? Upload(EMesh mesh, bool dynamic)
+    private GpuMesh? Upload(EMesh mesh, bool dynamic, bool checkShape)
     {
         var n = mesh.Vertices.Length;
         if (n == 0)
@@ -295,7 +296,7 @@ public sealed unsafe class GpuMeshes : IDisposable
 
         Raylib.UploadMesh(ref rm, dynamic);
         Uploads++;
-        return new GpuMesh { Mesh = rm, Source = source, BoundsMin = min, BoundsMax = max, Version = mesh.Version, Dynamic = dynamic, Closed = MeshShape.IsClosed(mesh) };
+        return new GpuMesh { Mesh = rm, Source = source, BoundsMin = min, BoundsMax = max, Version = mesh.Version, Dynamic = dynamic, Closed = checkShape && MeshShape.IsClosed(mesh) };
     }
 
     /// <summary>

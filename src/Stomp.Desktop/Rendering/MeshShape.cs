@@ -9,6 +9,11 @@ public static class MeshShape
     /// <summary>Positions closer than this are one corner (seams of flat faces and texture edges repeat corners).</summary>
     private const float Weld = 1e-5f;
 
+    // Kept between calls (drawing runs on one thread), so a mesh appearing in play adds no garbage once they have grown.
+    private static readonly Dictionary<(long, long, long), int> Ids = new();
+    private static readonly Dictionary<(int From, int To), int> Edges = new();
+    private static int[] _corner = new int[256];
+
     /// <summary>
     /// Whether the triangles close up into a shell: with corners at the same place taken as one,
     /// every edge is used exactly once in each direction. The inside of a closed mesh never
@@ -25,8 +30,14 @@ public static class MeshShape
             return false;
         }
 
-        var corner = new int[vertices.Length];
-        var ids = new Dictionary<(long, long, long), int>(vertices.Length);
+        if (_corner.Length < vertices.Length)
+        {
+            _corner = new int[Math.Max(vertices.Length, _corner.Length * 2)];
+        }
+
+        var corner = _corner;
+        var ids = Ids;
+        ids.Clear();
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
@@ -45,7 +56,8 @@ public static class MeshShape
             corner[i] = id;
         }
 
-        var edges = new Dictionary<(int From, int To), int>(count);
+        var edges = Edges;
+        edges.Clear();
         for (var t = 0; t < count; t += 3)
         {
             var a = At(t);
@@ -81,7 +93,7 @@ public static class MeshShape
         int At(int k)
         {
             var i = indices.Length > 0 ? indices[k] : k;
-            return (uint)i < (uint)corner.Length ? corner[i] : -1;
+            return (uint)i < (uint)vertices.Length ? corner[i] : -1;
         }
     }
 
