@@ -24,17 +24,12 @@ public static class SceneSnapshot
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Enabled || !r.IsAttached || !r.SceneObject.ActiveInHierarchy)
+            if (!r.IsDrawn)
             {
                 continue;
             }
 
-            var mesh = r switch
-            {
-                SkinnedMeshRenderer s => s.SharedMesh,
-                MeshRenderer => r.SceneObject.GetComponent<MeshFilter>()?.Mesh,
-                _ => null,
-            };
+            var mesh = r.DrawnMesh;
             if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > ushort.MaxValue)
             {
                 continue;

@@ -240,7 +240,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             GpuMesh? gpu = r switch
             {
                 SkinnedMeshRenderer skinned => _meshes.Get(skinned, _frame),
-                MeshRenderer => r.SceneObject.GetComponent<MeshFilter>()?.Mesh is { } mesh ? _meshes.Get(mesh, _frame) : null,
+                MeshRenderer { DrawnMesh: { } mesh } => _meshes.Get(mesh, _frame),
                 _ => null,
             };
             if (gpu is null)

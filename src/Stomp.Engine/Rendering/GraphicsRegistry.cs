@@ -47,10 +47,7 @@ public sealed class GraphicsRegistry
         {
             switch (r)
             {
-                case SkinnedMeshRenderer skinned when skinned.SharedMesh is { } m:
-                    meshes.Add(m);
-                    break;
-                case MeshRenderer when r.GetComponent<MeshFilter>()?.Mesh is { } m:
+                case { DrawnMesh: { } m }:
                     meshes.Add(m);
                     break;
                 case SpriteRenderer { Sprite: { } sprite }:

@@ -65,6 +65,12 @@ public abstract class Renderer : Component
     /// <summary>Whether this renderer throws a soft round shadow on the ground below it.</summary>
     public bool CastsGroundShadow { get; set; }
 
+    /// <summary>The mesh this renderer draws, if it draws one (sprites draw none).</summary>
+    public virtual Mesh? DrawnMesh => null;
+
+    /// <summary>Enabled, and on an object that is active in the hierarchy.</summary>
+    public bool IsDrawn => Enabled && IsAttached && SceneObject.ActiveInHierarchy;
+
     internal override void EngineActivate() => Runtime.Graphics.Add(this);
 
     internal override void EngineDeactivate() => Runtime.Graphics.Remove(this);
@@ -72,6 +78,8 @@ public abstract class Renderer : Component
 
 public sealed class MeshRenderer : Renderer
 {
+    /// <summary>The mesh of the <see cref="MeshFilter"/> on the same object.</summary>
+    public override Mesh? DrawnMesh => SceneObject.GetComponent<MeshFilter>()?.Mesh;
 }
 
 /// <summary>Draws a mesh with blend-shape weights applied (0..100 each).</summary>
@@ -92,6 +100,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     }
 
     public int WeightsVersion { get; private set; }
+
+    public override Mesh? DrawnMesh => _mesh;
 
     public float GetBlendShapeWeight(int index) => index >= 0 && index < _weights.Length ? _weights[index] : 0f;
 
