@@ -1,5 +1,5 @@
 using Stomp.Engine.Platform;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.GameState;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stomp.Desktop.Automation;
 using Stomp.Desktop.Hosting;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Desktop.Tests;
 

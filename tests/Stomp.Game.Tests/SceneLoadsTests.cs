@@ -44,7 +44,7 @@ public sealed class SceneLoadsTests
         // The segment mixes the item kinds (and traps); every item starts intact.
         var items = f.Scene.FindComponents<IObstacleInterface>();
         Assert.True(items.Count >= 6);
-        Assert.All(items, i => Assert.Contains(((Stomp.Engine.Scene.Component)i).Tag, new[] { Tags.Obstacle, Tags.ObstacleHigh, Tags.ObstacleSlow, Tags.Trap }));
+        Assert.All(items, i => Assert.Contains(((Stomp.Engine.SceneGraph.Component)i).Tag, new[] { Tags.Obstacle, Tags.ObstacleHigh, Tags.ObstacleSlow, Tags.Trap }));
         Assert.Single(f.Scene.FindObjectsWithTag(Tags.Respawn));
         Assert.NotNull(f.Scene.FindComponent<Control3>());
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;

@@ -4,7 +4,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Effects;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Bench.Engine;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Hosting;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Items;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;

@@ -6,7 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Physics;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Stomp.Bench.Physics;

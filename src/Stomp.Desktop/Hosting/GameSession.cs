@@ -1,7 +1,7 @@
 using Stomp.Desktop.Automation;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Desktop.Hosting;
 

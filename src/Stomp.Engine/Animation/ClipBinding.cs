@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Animation;
 

@@ -1,5 +1,5 @@
 using Stomp.Engine.Loop;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Effects;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Hosting;
 
@@ -24,7 +24,7 @@ public sealed class HeadlessHost : IDisposable
 
     public Runtime Runtime { get; }
 
-    public Scene.Scene Scene => Runtime.Scene;
+    public Scene Scene => Runtime.Scene;
 
     public Log Log => Runtime.Log;
 
@@ -38,7 +38,7 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
-    public HeadlessHost Load(string sceneName, Action<Scene.Scene> builder)
+    public HeadlessHost Load(string sceneName, Action<Scene> builder)
     {
         Runtime.LoadScene(sceneName, builder);
         return this;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Hosting;
 
@@ -26,8 +26,8 @@ public sealed class SceneHash
 
     public ulong Value { get; private set; } = OffsetBasis;
 
-    /// <summary>The hash of every live object of the scene (see <see cref="Add(Scene.Scene)"/>).</summary>
-    public static ulong Compute(Scene.Scene scene) => new SceneHash().Add(scene).Value;
+    /// <summary>The hash of every live object of the scene (see <see cref="Add(Scene)"/>).</summary>
+    public static ulong Compute(Scene scene) => new SceneHash().Add(scene).Value;
 
     /// <summary>
     /// The hash of a whole runtime: its clock, its random source's position, the log's counts
@@ -119,7 +119,7 @@ public sealed class SceneHash
     }
 
     /// <summary>The scene's name and every live object in creation order.</summary>
-    public SceneHash Add(Scene.Scene scene)
+    public SceneHash Add(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         Add(scene.Name);

@@ -1,5 +1,5 @@
 using System.Collections;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Loop;
 

@@ -3,7 +3,7 @@ using Stomp.Engine.Effects;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 
 namespace Stomp.Engine.Loop;
@@ -17,7 +17,7 @@ namespace Stomp.Engine.Loop;
 public sealed class Runtime : IDisposable
 {
     private string? _pendingLoad;
-    private Action<Scene.Scene>? _pendingBuilder;
+    private Action<Scene>? _pendingBuilder;
     private bool _loading;
     private double _accumulator;
 
@@ -35,7 +35,7 @@ public sealed class Runtime : IDisposable
         Graphics = new GraphicsRegistry(this);
         DebugConsole = new DebugConsole(this);
         ShowDebugConsole = DebugConsole.Show;
-        Scene = new Scene.Scene(this, "(empty)");
+        Scene = new Scene(this, "(empty)");
     }
 
     public Timing Time { get; } = new();
@@ -50,7 +50,7 @@ public sealed class Runtime : IDisposable
 
     public SceneCatalogue Scenes { get; }
 
-    public Scene.Scene Scene { get; private set; }
+    public Scene Scene { get; private set; }
 
     public RoutineScheduler Routines { get; }
 
@@ -96,7 +96,7 @@ public sealed class Runtime : IDisposable
     public void LoadScene(string name) => RequestLoad(name, Scenes.Get(name));
 
     /// <summary>Builds a scene from a builder that is not in the catalogue (for tests and tools); timed like <see cref="LoadScene(string)"/>.</summary>
-    public void LoadScene(string name, Action<Scene.Scene> builder)
+    public void LoadScene(string name, Action<Scene> builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
         RequestLoad(name, builder);
@@ -104,7 +104,7 @@ public sealed class Runtime : IDisposable
 
     public bool InFrame { get; private set; }
 
-    private void RequestLoad(string name, Action<Scene.Scene> builder)
+    private void RequestLoad(string name, Action<Scene> builder)
     {
         // During a frame, or while a load is tearing down or building, the load waits:
         // a scene must never be replaced under the pass that is running. The last request wins.
@@ -127,7 +127,7 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private void LoadNow(string name, Action<Scene.Scene> builder)
+    private void LoadNow(string name, Action<Scene> builder)
     {
         _loading = true;
         try
@@ -142,7 +142,7 @@ public sealed class Runtime : IDisposable
             Graphics.Reset();
             Time.TimeScale = 1f;
             _accumulator = 0;
-            Scene = new Scene.Scene(this, name);
+            Scene = new Scene(this, name);
             using (Lifecycle.BeginBuild())
             {
                 builder(Scene);

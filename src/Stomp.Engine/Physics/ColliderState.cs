@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Stomp.Engine.Physics;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Physics;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.UI;
 

@@ -1,6 +1,6 @@
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.GameState;
 
 namespace Stomp.Game.Effects;

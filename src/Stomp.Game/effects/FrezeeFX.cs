@@ -1,7 +1,7 @@
 using System.Collections;
 using Stomp.Engine.Effects;
 using Stomp.Engine.Loop;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Game.Effects;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Game.Effects;
 

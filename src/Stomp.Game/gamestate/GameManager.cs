@@ -1,5 +1,5 @@
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Game.GameState;
 

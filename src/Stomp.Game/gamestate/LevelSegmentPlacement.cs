@@ -1,4 +1,4 @@
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.GameState;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Stomp.Engine.Loop;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.Effects;
 

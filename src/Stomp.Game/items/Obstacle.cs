@@ -2,7 +2,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Effects;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Game.Items;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Stomp.Engine.Effects;
 using Stomp.Engine.Physics;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Game.Items;
 

@@ -1,5 +1,5 @@
 using Stomp.Engine.Effects;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Game.Items;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Physics;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.Leg;

@@ -4,7 +4,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
 

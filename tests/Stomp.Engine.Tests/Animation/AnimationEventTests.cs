@@ -3,7 +3,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Tests.Animation;
 

@@ -1,6 +1,6 @@
 using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Tests.Animation;
 

@@ -1,6 +1,6 @@
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.Tests.Support;
 
 namespace Stomp.Engine.Tests.Loop;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.Tests.Support;
 
 namespace Stomp.Engine.Tests.Loop;

@@ -1,5 +1,5 @@
 using Stomp.Engine.Hosting;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Tests.Loop;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.Platform;
 
 namespace Stomp.Engine.Tests.Loop;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Physics;
+using Stomp.Engine.SceneGraph;
 using static Stomp.Engine.Tests.Physics.PhysicsKit;
 
 namespace Stomp.Engine.Tests.Physics;
@@ -56,7 +57,7 @@ public sealed class AllocationTests
         Assert.Equal(0, allocated);
     }
 
-    private sealed class CountingListener : Scene.Behaviour
+    private sealed class CountingListener : Behaviour
     {
         public int Notifications;
 

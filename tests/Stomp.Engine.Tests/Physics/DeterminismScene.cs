@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Physics;
+using Stomp.Engine.SceneGraph;
 using static Stomp.Engine.Tests.Physics.PhysicsKit;
 
 namespace Stomp.Engine.Tests.Physics;
@@ -101,7 +102,7 @@ internal static class DeterminismScene
         return hash;
     }
 
-    private sealed class Recorder : Scene.Behaviour
+    private sealed class Recorder : Behaviour
     {
         public List<string> Notes = new();
 

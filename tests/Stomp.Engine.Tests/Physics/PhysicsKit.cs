@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Physics;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Tests.Physics;
 
@@ -56,7 +56,7 @@ internal static class PhysicsKit
 {
     public const float Step = 0.02f;
 
-    public static SceneObject Floor(Scene.Scene s, float top = 0f, string name = "floor")
+    public static SceneObject Floor(Scene s, float top = 0f, string name = "floor")
     {
         var floor = s.CreateObject(name);
         floor.Transform.Position = new Vector3(0, top - 0.5f, 0);
@@ -64,7 +64,7 @@ internal static class PhysicsKit
         return floor;
     }
 
-    public static SceneObject Box(Scene.Scene s, string name, Vector3 position, float size = 1f, SceneObject? parent = null)
+    public static SceneObject Box(Scene s, string name, Vector3 position, float size = 1f, SceneObject? parent = null)
     {
         var box = s.CreateObject(name, parent);
         box.Transform.Position = position;
@@ -73,7 +73,7 @@ internal static class PhysicsKit
         return box;
     }
 
-    public static SceneObject Trigger(Scene.Scene s, string name, Vector3 position, Vector3 size, SceneObject? parent = null)
+    public static SceneObject Trigger(Scene s, string name, Vector3 position, Vector3 size, SceneObject? parent = null)
     {
         var t = s.CreateObject(name, parent);
         t.Transform.Position = position;
@@ -83,6 +83,6 @@ internal static class PhysicsKit
         return t;
     }
 
-    public static T Get<T>(this Scene.Scene s, string name) where T : class =>
+    public static T Get<T>(this Scene s, string name) where T : class =>
         s.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on {name}.");
 }

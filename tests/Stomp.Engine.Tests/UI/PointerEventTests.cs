@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Hosting;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 
 namespace Stomp.Engine.Tests.UI;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 
 namespace Stomp.Engine.Tests.UI;
@@ -7,7 +7,7 @@ namespace Stomp.Engine.Tests.UI;
 /// <summary>Helpers to build small UI trees in a test scene.</summary>
 internal static class UiFixture
 {
-    public static SceneObject Canvas(Scene.Scene s, string name = "Canvas", int order = 0)
+    public static SceneObject Canvas(Scene s, string name = "Canvas", int order = 0)
     {
         var o = s.CreateObject(name);
         o.AddComponent<Canvas>().SortingOrder = order;

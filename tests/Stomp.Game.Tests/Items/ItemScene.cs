@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Game.Tests.Items;
 

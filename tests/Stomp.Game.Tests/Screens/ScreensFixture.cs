@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.GameState;
 

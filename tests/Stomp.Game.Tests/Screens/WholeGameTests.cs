@@ -1,6 +1,6 @@
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.GameState;
 

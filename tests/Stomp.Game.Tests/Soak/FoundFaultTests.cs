@@ -77,7 +77,7 @@ public sealed class FoundFaultTests
         state.itemMaxCount = int.MaxValue;
 
         // Sweep the first items off the belt as they reach the leg, with nothing crushed.
-        var thrown = new List<Stomp.Engine.Scene.SceneObject>();
+        var thrown = new List<Stomp.Engine.SceneGraph.SceneObject>();
         for (var i = 0; i < 60 * 20 && thrown.Count < 3; i++)
         {
             if (view.NextIntactItemX(GameView.SoleX - 0.4f, includeTraps: false) is { } x && MathF.Abs(x - GameView.SoleX) < 0.1f)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Items;
 
 namespace Stomp.Game.Content.Belt;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.Effects;
 using Stomp.Game.GameState;

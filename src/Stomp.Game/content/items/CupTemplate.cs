@@ -3,7 +3,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Effects;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Effects;
 using Stomp.Game.Items;
 

@@ -1,4 +1,4 @@
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Game.Content.Items;
 

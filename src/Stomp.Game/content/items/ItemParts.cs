@@ -2,7 +2,7 @@ using System.Numerics;
 using Stomp.Engine.Effects;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Game.Content.Items;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.Items;

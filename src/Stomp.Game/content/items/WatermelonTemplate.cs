@@ -3,7 +3,7 @@ using Stomp.Engine.Effects;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.Items;

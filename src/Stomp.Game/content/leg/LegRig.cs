@@ -3,7 +3,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Items;
 using Stomp.Game.Leg;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Physics;
-using Stomp.Engine.Scene;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Items;
 using Stomp.Game.Content.Leg;
 using Stomp.Game.Items;

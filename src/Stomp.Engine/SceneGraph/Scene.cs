@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Loop;
 
-namespace Stomp.Engine.Scene;
+namespace Stomp.Engine.SceneGraph;
 
 /// <summary>The objects of the loaded scene, with creation, instantiation, search and destruction.</summary>
 public sealed class Scene

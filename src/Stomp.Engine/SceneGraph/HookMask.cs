@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Stomp.Engine.Scene;
+namespace Stomp.Engine.SceneGraph;
 
 /// <summary>Which lifecycle hooks a behaviour type overrides, found once per type.</summary>
 [Flags]

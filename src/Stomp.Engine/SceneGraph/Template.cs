@@ -1,4 +1,4 @@
-namespace Stomp.Engine.Scene;
+namespace Stomp.Engine.SceneGraph;
 
 /// <summary>
 /// A named recipe that builds a fresh hierarchy each time it is instantiated. The recipe

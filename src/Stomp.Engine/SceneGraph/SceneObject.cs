@@ -1,4 +1,4 @@
-namespace Stomp.Engine.Scene;
+namespace Stomp.Engine.SceneGraph;
 
 /// <summary>A node of the scene graph: a name, a tag, a layer, an active flag, a transform and components.</summary>
 public sealed class SceneObject

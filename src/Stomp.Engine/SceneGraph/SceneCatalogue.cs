@@ -1,4 +1,4 @@
-namespace Stomp.Engine.Scene;
+namespace Stomp.Engine.SceneGraph;
 
 /// <summary>Scenes by name: each is built by a builder that creates its objects into an empty scene.</summary>
 public sealed class SceneCatalogue

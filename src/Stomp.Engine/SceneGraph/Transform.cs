@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Platform;
 
-namespace Stomp.Engine.Scene;
+namespace Stomp.Engine.SceneGraph;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with cached world

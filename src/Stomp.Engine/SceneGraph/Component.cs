@@ -1,7 +1,7 @@
 using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 
-namespace Stomp.Engine.Scene;
+namespace Stomp.Engine.SceneGraph;
 
 /// <summary>A piece of data or behaviour attached to a scene object; lives as long as it.</summary>
 public abstract class Component

@@ -2,7 +2,7 @@ using System.Collections;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 
-namespace Stomp.Engine.Scene;
+namespace Stomp.Engine.SceneGraph;
 
 /// <summary>
 /// A component with lifecycle hooks and timed routines. Override only the hooks you need:
