@@ -1,7 +1,8 @@
 using System.Globalization;
 using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
 
-namespace Stomp.Engine.Platform;
+namespace Stomp.Engine.UI;
 
 /// <summary>A named action offered on a tab of the debug console (a button the drawer shows).</summary>
 public sealed record DebugConsoleAction(DebugConsoleTab Tab, string Name, Action Run);
