@@ -170,6 +170,7 @@ public static class HudBuilder
         var o = scene.CreateObject(name, parent);
         Stretch(o.AddComponent<RectTransform>());
         o.AddComponent<Image>().Color = HudStyle.Dim;
+        o.AddComponent<PointerBlocker>();
         return o;
     }
 
