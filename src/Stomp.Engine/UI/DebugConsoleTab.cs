@@ -1,4 +1,4 @@
-namespace Stomp.Engine.Platform;
+namespace Stomp.Engine.UI;
 
 /// <summary>The tabs of the in-game debug console, by their numbers.</summary>
 public enum DebugConsoleTab

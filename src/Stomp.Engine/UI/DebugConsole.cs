@@ -1,7 +1,8 @@
 using System.Globalization;
 using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
 
-namespace Stomp.Engine.Platform;
+namespace Stomp.Engine.UI;
 
 /// <summary>A named action offered on a tab of the debug console (a button the drawer shows).</summary>
 public sealed record DebugConsoleAction(DebugConsoleTab Tab, string Name, Action Run);
@@ -260,7 +261,7 @@ public sealed class DebugConsole
         _ => ShowErrors,
     };
 
-    /// <summary>Each frame, right after input sampling: frame times, and the keys of the open panel.</summary>
+    /// <summary>Each frame at the UI step (before the scene's controls): frame times, and the keys of the open panel.</summary>
     internal void ProcessInput(Input input, float unscaledDt)
     {
         _frameTimes[_frameIndex] = unscaledDt;
