@@ -154,7 +154,6 @@ public sealed class WindowRun : IDisposable
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        var runtime = _session.Runtime;
         while (frames is null || _session.FramesRun < frames)
         {
             var start = clock.Elapsed.TotalSeconds;
@@ -163,65 +162,22 @@ public sealed class WindowRun : IDisposable
             var interval = start - last;
             last = start;
             var frame = _session.FramesRun;
-            var events = _session.PendingEvents;
-            _windowInput.EscapeToGame = runtime.DebugConsole.IsOpen;
-            if (_replay is not null)
-            {
-                _windowInput.SampleHostKeys();
-                _replay.Collect(frame, events);
-            }
-            else
-            {
-                AddScreenSize(frame, events);
-                if (!_fixedDt)
-                {
-                    var dt = frame == 0 ? InputScript.DefaultDt : (float)Math.Min(interval, MaxFrameTime);
-                    if (dt != _session.Dt)
-                    {
-                        events.Add(InputEvent.FrameTime(frame, dt));
-                    }
-                }
-
-                _windowInput.Collect(frame, events);
-            }
-
-            if (_windowInput.ScreenshotPressed)
-            {
-                _screenshotRequested = true;
-            }
-
-            ApplyFrameRate(runtime);
+            CollectInput(frame, interval);
+            ApplyFrameRate(_session.Runtime);
             _hostAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib.BeginDrawing();
             _session.Step();
-            if (_screenshotRequested)
-            {
-                _screenshotRequested = false;
-                var saved = Screenshots.Save(Screenshots.NextUserPath());
-                var line = saved is null ? "Screenshot could not be saved." : $"Screenshot saved to {saved}";
-                Console.WriteLine(line);
-                runtime.Log.Info(line);
-            }
-
+            SaveRequestedScreenshot();
             var work = clock.Elapsed.TotalSeconds - start;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib.EndDrawing();
-            if (frame > 0)
-            {
-                _stats.Add(work * 1000, interval * 1000, allocated, _hostAllocated);
-            }
-
-            if (frame == WarmUpFrames)
-            {
-                _uploadsAtWarmUp = (_scene.Meshes.Uploads, _scene.Textures.Uploads, _scene.Textures.Updates, _scene.Meshes.MorphUpdates);
-            }
-
+            CountFrame(frame, work, interval, allocated);
             if (_windowInput.FullscreenPressed)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            if (_windowInput.QuitPressed || Raylib.WindowShouldClose() || runtime.App.QuitRequested)
+            if (QuitWanted())
             {
                 break;
             }
@@ -229,16 +185,85 @@ public sealed class WindowRun : IDisposable
 
         if (screenshotPath is not null)
         {
-            // The last frame again, drawn from the final state, read back before it is shown.
-            Raylib.BeginDrawing();
-            DrawFrame(runtime);
-            var saved = Screenshots.Save(screenshotPath);
-            Raylib.EndDrawing();
-            Console.WriteLine(saved is null ? $"Screenshot could not be saved to {screenshotPath}." : $"Screenshot saved to {saved}");
-            if (saved is null)
+            SaveLastFrame(screenshotPath);
+        }
+    }
+
+    /// <summary>
+    /// The coming frame's input: from the replayed file (the window gives only the host keys), or
+    /// from the window with its size and, unless the frame time is fixed, the measured frame time.
+    /// </summary>
+    private void CollectInput(long frame, double interval)
+    {
+        var events = _session.PendingEvents;
+        _windowInput.EscapeToGame = _session.Runtime.DebugConsole.IsOpen;
+        if (_replay is not null)
+        {
+            _windowInput.SampleHostKeys();
+            _replay.Collect(frame, events);
+        }
+        else
+        {
+            AddScreenSize(frame, events);
+            if (!_fixedDt)
             {
-                ScreenshotFailed = true;
+                var dt = frame == 0 ? InputScript.DefaultDt : (float)Math.Min(interval, MaxFrameTime);
+                if (dt != _session.Dt)
+                {
+                    events.Add(InputEvent.FrameTime(frame, dt));
+                }
             }
+
+            _windowInput.Collect(frame, events);
+        }
+
+        if (_windowInput.ScreenshotPressed)
+        {
+            _screenshotRequested = true;
+        }
+    }
+
+    /// <summary>The player's screenshot key: the frame just drawn, read back before it is shown.</summary>
+    private void SaveRequestedScreenshot()
+    {
+        if (!_screenshotRequested)
+        {
+            return;
+        }
+
+        _screenshotRequested = false;
+        var saved = Screenshots.Save(Screenshots.NextUserPath());
+        var line = saved is null ? "Screenshot could not be saved." : $"Screenshot saved to {saved}";
+        Console.WriteLine(line);
+        _session.Runtime.Log.Info(line);
+    }
+
+    private void CountFrame(long frame, double work, double interval, long allocated)
+    {
+        if (frame > 0)
+        {
+            _stats.Add(work * 1000, interval * 1000, allocated, _hostAllocated);
+        }
+
+        if (frame == WarmUpFrames)
+        {
+            _uploadsAtWarmUp = (_scene.Meshes.Uploads, _scene.Textures.Uploads, _scene.Textures.Updates, _scene.Meshes.MorphUpdates);
+        }
+    }
+
+    private bool QuitWanted() => _windowInput.QuitPressed || Raylib.WindowShouldClose() || _session.Runtime.App.QuitRequested;
+
+    /// <summary>The last frame again, drawn from the final state, read back before it is shown.</summary>
+    private void SaveLastFrame(string path)
+    {
+        Raylib.BeginDrawing();
+        DrawFrame(_session.Runtime);
+        var saved = Screenshots.Save(path);
+        Raylib.EndDrawing();
+        Console.WriteLine(saved is null ? $"Screenshot could not be saved to {path}." : $"Screenshot saved to {saved}");
+        if (saved is null)
+        {
+            ScreenshotFailed = true;
         }
     }
 

@@ -59,7 +59,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = SetUpView(runtime, windowWidth, windowHeight);
         LastView = view;
         Collect(runtime, view);
+        ClearAndDrawBackground(runtime, windowWidth, windowHeight);
+        Begin3D(view);
+        SetLight(runtime, view);
+        var calls = DrawSolidPasses();
+        calls += DrawSeeThroughPasses(runtime, view);
+        End3D();
+        LastDrawCalls = calls;
+        PruneUnused();
+    }
 
+    private void ClearAndDrawBackground(Runtime runtime, int windowWidth, int windowHeight)
+    {
         var camera = runtime.Graphics.MainCamera;
         Raylib.ClearBackground(ViewMath.ToRaylib(camera?.ClearColor ?? new EColor(0.55f, 0.75f, 0.95f, 1f)));
         if (DrawSwitches.Background)
@@ -68,11 +79,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Points GL at the view's part of the window with the camera's matrices.</summary>
+    private void Begin3D(in FrameView view)
+    {
         // The viewport is in framebuffer pixels, which differ from window pixels on high-density screens.
-        var fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, windowWidth);
+        var fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, view.WindowWidth);
         Rlgl.Viewport(
             (int)MathF.Round(view.ViewportX * fbScale),
-            (int)MathF.Round((windowHeight - view.ViewportY - view.ViewportHeight) * fbScale),
+            (int)MathF.Round((view.WindowHeight - view.ViewportY - view.ViewportHeight) * fbScale),
             (int)MathF.Round(view.ViewportWidth * fbScale),
             (int)MathF.Round(view.ViewportHeight * fbScale));
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -85,10 +101,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         _cull = Cull.None;
+    }
 
-        SetLight(runtime, view);
-        var calls = 0;
-
+    /// <summary>Sprite planes, then opaque meshes nearest first; returns the mesh draw calls.</summary>
+    private int DrawSolidPasses()
+    {
         // Sprite planes lie behind everything drawn later: no depth writes.
         Rlgl.DisableDepthMask();
         if (DrawSwitches.Sprites)
@@ -99,6 +116,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
+        var calls = 0;
         _opaque.Sort(DrawItem.FrontToBack);
         for (var i = 0; i < _opaque.Count && DrawSwitches.Opaque; i++)
         {
@@ -106,6 +124,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             calls++;
         }
 
+        return calls;
+    }
+
+    /// <summary>Ground shadows, transparent meshes farthest first, then particles, none writing depth; returns the mesh draw calls.</summary>
+    private int DrawSeeThroughPasses(Runtime runtime, in FrameView view)
+    {
         SetCulling(false, false);
         Rlgl.DisableDepthMask();
         if (DrawSwitches.Shadows)
@@ -115,6 +139,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
 
+        var calls = 0;
         _transparent.Sort(DrawItem.BackToFront);
         for (var i = 0; i < _transparent.Count && DrawSwitches.Transparent; i++)
         {
@@ -127,7 +152,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         LastParticles = DrawSwitches.Particles ? ParticleQuads.Draw(runtime, view, _discs.Particle) : 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        return calls;
+    }
 
+    /// <summary>Gives the 2D drawing that follows (the UI) the whole window and raylib's own matrices back.</summary>
+    private static void End3D()
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -136,8 +166,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
-        LastDrawCalls = calls;
+    }
 
+    private void PruneUnused()
+    {
         if (_frame % 60 == 0)
         {
             _meshes.Prune(_frame - PruneAfterFrames);
