@@ -64,9 +64,9 @@ public static class StompScene
         var screens = HudBuilder.Build(scene);
         var hideObj = scene.CreateObject("HideUI", screens.Canvas);
         var hide = hideObj.AddComponent<HideUI>();
-        hide.Panel = screens.SafeArea;
-        hide.Panel1 = scene.CreateObject("Panel1", screens.Canvas);
-        hide.Panel2 = scene.CreateObject("Panel2", screens.Canvas);
+        hide.Panel = screens.PlayDisplay;
+        hide.Panel1 = screens.PauseButton;
+        hide.Panel2 = screens.Screens;
 
         var stateObj = scene.CreateObject("GameManager2");
         var state = stateObj.AddComponent<GameManager2>();
