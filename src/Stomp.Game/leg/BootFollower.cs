@@ -1,0 +1,11 @@
+using System.Numerics;
+using Stomp.Engine.SceneGraph;
+using Stomp.Game.GameState;
+
+namespace Stomp.Game.Leg;
+
+/// <summary>Where the boot is now: the world position of the registry's <c>Boot</c>, read anew at each call.</summary>
+internal static class BootFollower
+{
+    public static Vector3 BootPosition => GameManager.Instance.Boot.Transform.Position;
+}
