@@ -1,4 +1,5 @@
 using Stomp.Engine.Animation;
+using Stomp.Game.Leg;
 
 namespace Stomp.Game.Content.Leg;
 
@@ -10,20 +11,18 @@ namespace Stomp.Game.Content.Leg;
 /// </summary>
 public static class LegController
 {
-    public static readonly string[] StompTriggers = { "Down", "Crush", "CrushHigh", "CrushSlow", "Trap", "BrushOff" };
-
     public static AnimatorController Build()
     {
         var controller = new AnimatorController("Leg");
         var layer = controller.Base;
         var idle = layer.AddState("Idle", LegClips.Idle());
-        var down = layer.AddState("Down", LegClips.Stomp("Down", LegPose.DownSole + 0.05f, LegPose.DownSole, LegTimings.StompReach, LegTimings.StompPress));
-        var crush = layer.AddState("Crush", LegClips.Stomp("Crush", LegPose.CrushContact, LegPose.CrushSole, LegTimings.StompReach, LegTimings.StompPress));
-        var high = layer.AddState("CrushHigh", LegClips.Stomp("CrushHigh", LegPose.HighContact, LegPose.HighSole, LegTimings.StompReach, LegTimings.StompPress));
-        var slow = layer.AddState("CrushSlow", LegClips.Stomp("CrushSlow", LegPose.SlowContact, LegPose.SlowSole, LegTimings.SlowReach, LegTimings.SlowPress));
-        var trap = layer.AddState("Trap", LegClips.Trap());
-        var sweep = layer.AddState("BrushOff", LegClips.BrushOff());
-        var up = layer.AddState("Up", LegClips.Up());
+        var down = layer.AddState(LegTriggers.Down, LegClips.Stomp(LegTriggers.Down, LegPose.DownSole + 0.05f, LegPose.DownSole, LegTimings.StompReach, LegTimings.StompPress));
+        var crush = layer.AddState(LegTriggers.Crush, LegClips.Stomp(LegTriggers.Crush, LegPose.CrushContact, LegPose.CrushSole, LegTimings.StompReach, LegTimings.StompPress));
+        var high = layer.AddState(LegTriggers.CrushHigh, LegClips.Stomp(LegTriggers.CrushHigh, LegPose.HighContact, LegPose.HighSole, LegTimings.StompReach, LegTimings.StompPress));
+        var slow = layer.AddState(LegTriggers.CrushSlow, LegClips.Stomp(LegTriggers.CrushSlow, LegPose.SlowContact, LegPose.SlowSole, LegTimings.SlowReach, LegTimings.SlowPress));
+        var trap = layer.AddState(LegTriggers.Trap, LegClips.Trap());
+        var sweep = layer.AddState(LegTriggers.BrushOff, LegClips.BrushOff());
+        var up = layer.AddState(LegTriggers.Up, LegClips.Up());
         layer.DefaultState = idle;
 
         var starts = new[] { down, crush, high, slow, trap, sweep };
@@ -31,20 +30,20 @@ public static class LegController
 
         for (var i = 0; i < starts.Length; i++)
         {
-            idle.On(StompTriggers[i], starts[i], LegTimings.Blend);
-            up.On(StompTriggers[i], starts[i], LegTimings.Blend);
+            idle.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
+            up.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
             foreach (var p in pressed)
             {
-                p.On(StompTriggers[i], starts[i], LegTimings.Blend);
+                p.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
             }
         }
 
         foreach (var p in pressed)
         {
-            p.On("Up", up, LegTimings.Blend);
+            p.On(LegTriggers.Up, up, LegTimings.Blend);
         }
 
-        idle.Consume("Up");
+        idle.Consume(LegTriggers.Up);
         up.OnEnd(idle, LegTimings.Blend);
         sweep.OnEnd(idle, LegTimings.Blend);
         trap.OnEnd(idle, LegTimings.Blend);
