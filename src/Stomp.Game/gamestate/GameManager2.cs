@@ -3,6 +3,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Leg;
 
 namespace Stomp.Game.GameState;
 
@@ -86,7 +87,7 @@ public class GameManager2 : Behaviour, IStateReadout
         yield return _liftCheckWait;
         if (Input.PointerHeld)
         {
-            anim.SetTrigger("Up");
+            anim.SetTrigger(LegTriggers.Up);
         }
 
         yield return _winScreenWait;
