@@ -49,7 +49,7 @@ public sealed class UiRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         _frame++;
         var ui = runtime.Ui;
-        var items = ui.BuildDrawList();
+        var items = ui.DrawList; // laid out at the frame's UI step, as the pointer was routed
         var focused = ui.FocusedField;
         var hovered = ui.Hovered?.GetComponent<Selectable>();
         if (hovered is not null && (!hovered.IsInteractable || hovered.IsPressed || runtime.DebugConsole.IsOpen))

@@ -11,8 +11,9 @@ namespace Stomp.Engine.Loop;
 /// <summary>
 /// One running game world: the loaded scene and every engine facility, stepped frame by
 /// frame by a host. The order of one <see cref="Frame"/>:
-/// input, physics steps, first-frame hooks, frame hooks, timed routines, animation and
-/// particles, drawing (host), end-of-frame routines, destruction, then a requested scene load.
+/// input, physics steps, first-frame hooks, UI events (and the frame's UI layout), frame hooks,
+/// timed routines, animation and particles, drawing (host), end-of-frame routines, destruction,
+/// then a requested scene load.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -180,7 +181,6 @@ public sealed class Runtime : IDisposable
             Time.FrameDeltaTime = scaled;
             Time.Time += scaled;
             Input.Sample();
-            Ui.ProcessInput();
 
             // 2. Physics steps at the fixed step, from scaled time, capped per frame.
             _accumulator += Math.Min(scaled, Time.MaximumStepTimePerFrame);
@@ -202,19 +202,24 @@ public sealed class Runtime : IDisposable
                 _accumulator = 0;
             }
 
-            // 3-5. First frames, frame hooks, timed routines.
+            // 3. First frames.
             Lifecycle.RunFirstFrames();
+
+            // 4. UI events, after the first frames: no handler runs on a component that has not started.
+            Ui.DispatchEvents();
+
+            // 5-6. Frame hooks, timed routines.
             Lifecycle.RunFrameHooks();
             Routines.RunTimed();
 
-            // 6. Animation and particles.
+            // 7. Animation and particles.
             Animation.Advance(scaled);
             Particles.Advance(scaled);
 
-            // 7. Drawing.
+            // 8. Drawing.
             Draw?.Invoke(this);
 
-            // 8-9. End of frame, destruction.
+            // 9-10. End of frame, destruction.
             Routines.RunEndOfFrame();
             Scene.FlushDestroyed();
         }

@@ -26,6 +26,15 @@ public sealed class Input
     /// <summary>How far the pointer moved since the previous frame, in pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
 
+    /// <summary>
+    /// Whether the current press was taken by an interactive UI control (a button, toggle, input
+    /// field or a panel that blocks the pointer): true from the frame the press went down on
+    /// such a control through the frame it goes up, so that play-field code can ignore it.
+    /// The UI decides it when it delivers its events, after the first-frame hooks and before
+    /// the every-frame hooks; in the physics steps of the frame a press goes down it is still false.
+    /// </summary>
+    public bool PointerOnControl { get; internal set; }
+
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
 
     public bool GetKey(Key key) => _keysHeld[(int)key];
@@ -38,6 +47,12 @@ public sealed class Input
     {
         var q = Next;
         var previous = PointerPosition;
+        if (PointerWentUp || !PointerHeld)
+        {
+            // The press the mark belonged to ended last frame.
+            PointerOnControl = false;
+        }
+
         PointerWentDown = q.WentDown;
         PointerWentUp = q.WentUp;
         PointerHeld = q.Held;

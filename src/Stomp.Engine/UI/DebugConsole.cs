@@ -261,7 +261,7 @@ public sealed class DebugConsole
         _ => ShowErrors,
     };
 
-    /// <summary>Each frame, right after input sampling: frame times, and the keys of the open panel.</summary>
+    /// <summary>Each frame at the UI step (before the scene's controls): frame times, and the keys of the open panel.</summary>
     internal void ProcessInput(Input input, float unscaledDt)
     {
         _frameTimes[_frameIndex] = unscaledDt;

@@ -10,10 +10,12 @@ public readonly record struct UiDrawItem(Graphic Graphic, ScreenRect Rect, float
 
 /// <summary>
 /// The UI of the scene: its canvases, the draw order of their elements, and the pointer and
-/// keyboard routed to controls. Right after input sampling each frame it lays out the UI as
-/// it was drawn, finds the topmost control under the pointer and delivers press, release,
-/// click, drag and end-of-drag events, typing into the field being edited, and activation
-/// keys to buttons. The game still sees the same pointer through <see cref="Input"/>.
+/// keyboard routed to controls. Once a frame, after the first-frame hooks (so every handler
+/// belongs to a started component) and before the every-frame hooks, it lays out the UI,
+/// finds the topmost control under the pointer and delivers press, release, click, drag and
+/// end-of-drag events, typing into the field being edited, and activation keys to buttons.
+/// The drawing host draws that same layout. The game still sees the same pointer through
+/// <see cref="Input"/>, where <see cref="Input.PointerOnControl"/> tells a press a control took.
 /// Draw order: canvases by sorting order, then the hierarchy depth first (children over
 /// parents, later siblings over earlier ones).
 /// </summary>
@@ -52,13 +54,13 @@ public sealed class UiSystem
     /// <summary>Active root canvases, in drawing order, as of the last layout.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>The elements to draw, back to front, as of the last <see cref="BuildDrawList"/>.</summary>
+    /// <summary>The elements to draw, back to front, as laid out at this frame's UI step (or the last <see cref="BuildDrawList"/>).</summary>
     public IReadOnlyList<UiDrawItem> DrawList => _draw;
 
-    /// <summary>The object the pointer was over at the start of this frame (a UI element or control), if any.</summary>
+    /// <summary>The object the pointer was over at this frame's UI step (a UI element or control), if any.</summary>
     public SceneObject? Hovered { get; private set; }
 
-    /// <summary>Whether the pointer was over a UI element at the start of this frame.</summary>
+    /// <summary>Whether the pointer was over a UI element at this frame's UI step.</summary>
     public bool IsPointerOverUi => Hovered is not null;
 
     /// <summary>The object that took the current press, until its release.</summary>
@@ -70,8 +72,9 @@ public sealed class UiSystem
     public InputField? FocusedField => _focused;
 
     /// <summary>
-    /// Lays out the UI as it stands and lists its elements back to front. The drawing host
-    /// calls it at the drawing step; it allocates nothing once the lists have grown.
+    /// Lays out the UI as it stands and lists its elements back to front. The frame does this
+    /// once, at its UI step; tools that change the UI outside a frame may call it again. It
+    /// allocates nothing once the lists have grown.
     /// </summary>
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
@@ -118,7 +121,8 @@ public sealed class UiSystem
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
-    internal void ProcessInput()
+    /// <summary>The frame's UI step: lays out the UI and delivers this frame's pointer and keys to controls.</summary>
+    internal void DispatchEvents()
     {
         var input = _runtime.Input;
         var console = _runtime.DebugConsole;
@@ -126,9 +130,14 @@ public sealed class UiSystem
         BuildDrawList();
         if (console.IsOpen)
         {
-            // The console's panel covers the screen: the scene's controls get no pointer or keys,
-            // except the release of a press that began before it opened.
+            // The console's panel covers the screen and takes every press: the scene's controls
+            // get no pointer or keys, except the release of a press that began before it opened.
             Hovered = null;
+            if (input.PointerWentDown)
+            {
+                input.PointerOnControl = true;
+            }
+
             if (_pressActive && input.PointerWentUp)
             {
                 PointerUp(input.PointerPosition);
@@ -143,7 +152,7 @@ public sealed class UiSystem
 
         if (input.PointerWentDown)
         {
-            PointerDown(position);
+            input.PointerOnControl = PointerDown(position);
         }
 
         if (_pressActive && input.PointerHeld)
@@ -219,7 +228,8 @@ public sealed class UiSystem
         _runtime.DebugConsole.SceneLoaded();
     }
 
-    private void PointerDown(Vector2 position)
+    /// <summary>Starts a press; returns whether a control took it (a handler of the press or of a drag from it).</summary>
+    private bool PointerDown(Vector2 position)
     {
         _pressActive = true;
         _dragging = false;
@@ -243,6 +253,8 @@ public sealed class UiSystem
         {
             Send(down, Down, Event(position, Vector2.Zero));
         }
+
+        return _pressTarget is not null || FindHandler<IDragHandler>(hit) is not null;
     }
 
     private void PointerMove(Vector2 position)

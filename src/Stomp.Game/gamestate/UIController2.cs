@@ -35,41 +35,16 @@ public sealed class UIController2 : Behaviour
     /// <summary>The colour scheme drawn for the current level, 1 to 4.</summary>
     public int Col = 1;
 
-    private bool _partsFound;
-    private bool _started;
-
     protected override void OnFirstFrame()
     {
-        FindParts();
-        if (_started)
-        {
-            // A button (by its key or a click) started the level in this scene's first frame,
-            // before this first-frame tick: the screens are already set for play.
-            return;
-        }
+        fill = progressbar!.Transform.GetChild(0).SceneObject.GetComponent<Image>();
+        levelText = level!.GetComponent<Text>();
+        GameManager2.Instance!.uiController = this;
 
         startPanel!.SetActive(true);
         progressbar!.SetActive(false);
         winPanel!.SetActive(false);
         level!.SetActive(true);
-    }
-
-    /// <summary>
-    /// Finds the bar's fill and the label's text and registers with the game state. Done on the
-    /// first frame, or earlier when a level is started before it: the UI takes its input at the
-    /// start of a frame, before the first-frame ticks of a scene loaded at the end of the last one.
-    /// </summary>
-    private void FindParts()
-    {
-        if (_partsFound)
-        {
-            return;
-        }
-
-        _partsFound = true;
-        fill = progressbar!.Transform.GetChild(0).SceneObject.GetComponent<Image>();
-        levelText = level!.GetComponent<Text>();
-        GameManager2.Instance!.uiController = this;
     }
 
     protected override void OnFrame()
@@ -88,8 +63,6 @@ public sealed class UIController2 : Behaviour
     /// <summary>Starts a level: empty bar, cleared belt, the level's segment, a fresh look. Bound to the start and win buttons.</summary>
     public void Play()
     {
-        FindParts();
-        _started = true;
         var gm = GameManager2.Instance!;
         gm.item = 0;
         var belt = gm.conveyor;

@@ -107,7 +107,10 @@ public class Control3 : Behaviour
     protected override void OnFrame()
     {
         var state = GameManager2.Instance;
-        if (state.isLegPlay)
+
+        // A press that went down on a HUD control (a button, or a panel that takes presses)
+        // belongs to that control: neither it nor its release moves the leg.
+        if (state.isLegPlay && !Input.PointerOnControl)
         {
             if (Input.PointerWentDown)
             {

@@ -28,6 +28,43 @@ public sealed class LevelScreensTests
     }
 
     [Fact]
+    public void A_click_on_PLAY_in_the_scene_s_very_first_frame_starts_the_level()
+    {
+        using var f = new ScreensFixture();
+        var centre = ScreensFixture.Centre(f.PlayButton);
+        f.Stomp.Host.PointerDown(centre.X, centre.Y).PointerUp(centre.X, centre.Y).Step(StompFixture.Dt);
+        f.Step(5);
+
+        Assert.Equal(0, f.Scene.Runtime.Log.ErrorCount);
+        Assert.True(f.State.isPlay && f.State.isLegPlay);
+        Assert.False(f.StartPanel.ActiveSelf);
+        Assert.True(f.ProgressBar.ActiveSelf);
+        Assert.Equal("LEVEL 1", f.LevelText);
+    }
+
+    [Theory]
+    [InlineData("PauseButton", true)]
+    [InlineData("ProgressBar", false)]
+    [InlineData("LevelLabel", false)]
+    [InlineData(null, false)] // the play field
+    public void In_play_only_a_press_on_a_button_is_marked_as_taken_by_the_hud(string? under, bool taken)
+    {
+        using var f = new ScreensFixture();
+        f.Step();
+        f.Click(f.PlayButton);
+        f.Step();
+        var at = under is null ? StompFixture.PressPoint : ScreensFixture.Centre(f.Named(under));
+        var input = f.Scene.Runtime.Input;
+
+        f.Stomp.Host.PointerDown(at.X, at.Y).Step(StompFixture.Dt);
+        Assert.Equal(taken, input.PointerOnControl);
+        f.Stomp.Host.PointerUp(at.X, at.Y).Step(StompFixture.Dt);
+        Assert.Equal(taken, input.PointerOnControl);
+        f.Step();
+        Assert.False(input.PointerOnControl);
+    }
+
+    [Fact]
     public void The_hud_keeps_inside_the_safe_area_of_the_screen()
     {
         using var f = new ScreensFixture();
@@ -250,6 +287,35 @@ public sealed class LevelScreensTests
         Assert.Equal(1, f.Scene.Runtime.Log.CountText("SOME"));
         f.Stomp.Seconds(1.2f);
         Assert.True(f.WinPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_press_on_a_HUD_button_never_stomps_and_a_press_on_the_play_field_still_does()
+    {
+        using var f = new ScreensFixture();
+        f.Step();
+        f.Click(f.PlayButton);
+        f.Stomp.Seconds(0.5f);
+
+        // Pause and resume by their buttons: the leg never leaves its raised pose.
+        f.Click(f.PauseButton);
+        f.Stomp.Seconds(0.5f);
+        f.Click(f.ResumeButton);
+        Assert.False(f.Stomp.SawLegStateWithin("Down", 30));
+        Assert.Equal("Idle", f.Stomp.LegState);
+        Assert.False(f.Stomp.Leg.IsConveyorStopped);
+        var x = f.State.conveyor.Position.X;
+        f.Stomp.Seconds(0.3f);
+        Assert.True(f.State.conveyor.Position.X < x, "the belt runs after resume");
+
+        // Labels and the progress bar are not controls: a press on the level label stomps as anywhere on the field.
+        var label = ScreensFixture.Centre(f.LevelLabel);
+        f.Stomp.Press(label.X, label.Y);
+        Assert.Equal("Down", f.Stomp.AwaitDecision());
+        f.Stomp.Release();
+        f.Stomp.StepUntil(() => f.Stomp.LegState == "Idle" && !f.Stomp.Leg.IsConveyorStopped, 1f, "the leg is raised and the belt runs");
+        f.Stomp.Press();
+        Assert.Equal("Down", f.Stomp.AwaitDecision());
     }
 
     [Theory]

@@ -58,7 +58,7 @@ public sealed class FoundFaultTests
             host.Run(10).Key(Key.Z).Step();
         }
 
-        // Enter confirms the start panel's button; this frame's UI input comes before the scene's first frame.
+        // Enter confirms the start panel's button in the scene's very first frame.
         host.Key(Key.Enter).Step();
         host.Run(5);
 

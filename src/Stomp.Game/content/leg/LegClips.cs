@@ -56,6 +56,21 @@ public static class LegClips
         return clip;
     }
 
+    /// <summary>
+    /// The lift when the foot is already up (the press held the belt but played no stomp): a
+    /// small knee lift and back, letting the belt run again at once.
+    /// </summary>
+    public static AnimationClip LiftFromRaised()
+    {
+        var clip = new AnimationClip("Lift", LegTimings.RaisedLift);
+        Keys(clip,
+            (0f, LegPose.SolvePose(LegPose.RaisedSole)),
+            (LegTimings.RaisedLift * 0.4f, LegPose.SolvePose(LegPose.RaisedSole + 0.1f)),
+            (LegTimings.RaisedLift, LegPose.SolvePose(LegPose.RaisedSole)));
+        clip.Event(0f, "ConveyourRun");
+        return clip;
+    }
+
     /// <summary>The sweep: the foot swings low across the belt from one side to the other and comes back up by itself.</summary>
     public static AnimationClip BrushOff()
     {
