@@ -2,6 +2,7 @@ using System.Collections;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Leg;
 
 namespace Stomp.Game.GameState;
 
@@ -73,7 +74,7 @@ public class GameManager2 : Behaviour
         yield return _liftCheckWait;
         if (Input.PointerHeld)
         {
-            anim.SetTrigger("Up");
+            anim.SetTrigger(LegTriggers.Up);
         }
 
         yield return _winScreenWait;

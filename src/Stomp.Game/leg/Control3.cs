@@ -5,6 +5,7 @@ using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Content;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
 
@@ -18,21 +19,13 @@ namespace Stomp.Game.Leg;
 /// </summary>
 public class Control3 : Behaviour
 {
-    public const string SceneToRestart = "TestToVortel_2";
+    public const string SceneToRestart = StompContent.StompSceneName;
 
     /// <summary>Seconds from press (and release) to the decision.</summary>
     public const float DecisionDelay = 0.1f;
 
     /// <summary>Sideways pointer travel, in pixels, beyond which a press becomes a sweep.</summary>
     public const float SweepThresholdPixels = 20f;
-
-    public const string TriggerDown = "Down";
-    public const string TriggerCrush = "Crush";
-    public const string TriggerCrushHigh = "CrushHigh";
-    public const string TriggerCrushSlow = "CrushSlow";
-    public const string TriggerTrap = "Trap";
-    public const string TriggerBrushOff = "BrushOff";
-    public const string TriggerUp = "Up";
 
     private static readonly Vector3 KickAlong = new(4.5f, 0f, 0f);
     private static readonly Vector3 KickSide = new(0f, 0f, 5f);
@@ -154,7 +147,7 @@ public class Control3 : Behaviour
         if (MathF.Abs(Input.PointerPosition.X - mouseStartpos) > SweepThresholdPixels && !isBrushOff && isBrush)
         {
             isBrushOff = true;
-            anim.SetTrigger(TriggerBrushOff);
+            anim.SetTrigger(LegTriggers.BrushOff);
             yield break;
         }
 
@@ -173,7 +166,7 @@ public class Control3 : Behaviour
         yield return _decisionWait;
         if (!isBrushOff && !isTrap)
         {
-            anim.SetTrigger(TriggerUp);
+            anim.SetTrigger(LegTriggers.Up);
             obstacle?.Up();
         }
 
@@ -185,22 +178,22 @@ public class Control3 : Behaviour
     {
         if (obstacle is null)
         {
-            return TriggerDown;
+            return LegTriggers.Down;
         }
 
         var item = obstacle.Trans.SceneObject;
         if (obstacle.Trans == toeTrigger.trans && !item.CompareTag(Tags.Trap))
         {
-            return TriggerDown;
+            return LegTriggers.Down;
         }
 
         return item.Tag switch
         {
-            Tags.Obstacle => TriggerCrush,
-            Tags.ObstacleHigh => TriggerCrushHigh,
-            Tags.ObstacleSlow => TriggerCrushSlow,
-            Tags.Trap => isTrap ? null : TriggerTrap,
-            Tags.Flattened => TriggerDown,
+            Tags.Obstacle => LegTriggers.Crush,
+            Tags.ObstacleHigh => LegTriggers.CrushHigh,
+            Tags.ObstacleSlow => LegTriggers.CrushSlow,
+            Tags.Trap => isTrap ? null : LegTriggers.Trap,
+            Tags.Flattened => LegTriggers.Down,
             _ => null,
         };
     }
