@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Stomp.Desktop.Automation;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 
 namespace Stomp.Desktop.Platform;
