@@ -14,7 +14,12 @@ public sealed class SceneLoadsTests
     public void Stomp_scene_loads_and_runs_without_errors()
     {
         using var host = new HeadlessHost(1, StompContent.CreateCatalogue());
-        host.Load(StompContent.StompSceneName).Run(30);
+        host.Load(StompContent.StompSceneName);
+        Assert.Equal(-1, host.Runtime.App.TargetFrameRate);
+        // The stomp controller asks for 60 frames a second on its first frame.
+        host.Step();
+        Assert.Equal(60, host.Runtime.App.TargetFrameRate);
+        host.Run(30);
         Assert.Equal(0, host.Log.ErrorCount);
     }
 

@@ -92,10 +92,13 @@ public sealed class AnimatorState
 
     public List<AnimatorTransition> Transitions { get; } = new();
 
-    /// <summary>Adds a transition started by a trigger.</summary>
-    public AnimatorTransition On(string trigger, AnimatorState target, float blendSeconds = 0f)
+    /// <summary>
+    /// Adds a transition started by a trigger; with <paramref name="notBefore"/> the trigger
+    /// waits until the state's clip has played that many seconds.
+    /// </summary>
+    public AnimatorTransition On(string trigger, AnimatorState target, float blendSeconds = 0f, float notBefore = 0f)
     {
-        var t = new AnimatorTransition(target) { Trigger = trigger, BlendSeconds = blendSeconds };
+        var t = new AnimatorTransition(target) { Trigger = trigger, BlendSeconds = blendSeconds, NotBefore = notBefore };
         Transitions.Add(t);
         return t;
     }
@@ -145,4 +148,11 @@ public sealed class AnimatorTransition
 
     /// <summary>Takes the trigger and stays in the state (see <see cref="AnimatorState.Consume"/>).</summary>
     public bool ConsumeOnly { get; init; }
+
+    /// <summary>
+    /// Seconds of clip time the source state must have played before its trigger may take
+    /// this transition (0: at once). Until then the trigger stays set and waits, so a moment
+    /// of the clip (an event at that time) is never cut off by an early trigger.
+    /// </summary>
+    public float NotBefore { get; init; }
 }

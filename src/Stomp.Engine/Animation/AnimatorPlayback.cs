@@ -216,7 +216,10 @@ internal sealed class AnimatorPlayback
         }
     }
 
-    /// <summary>Takes the first pending trigger (in the order sent) that a transition from any state or from the current state uses.</summary>
+    /// <summary>
+    /// Takes the first pending trigger (in the order sent) that a transition from any state or
+    /// from the current state uses, once the state has played long enough for that transition.
+    /// </summary>
     private void TakeTriggerTransition(int layer)
     {
         var L = _layers[layer];
@@ -225,12 +228,12 @@ internal sealed class AnimatorPlayback
         while (i < _pending)
         {
             var trigger = _triggerOrder[i];
-            var found = FindTriggered(lp.Any, trigger, L.State, fromAny: true);
+            var found = FindTriggered(lp.Any, trigger, L.State, L.Time, fromAny: true);
             var transitions = lp.Any;
             if (found < 0)
             {
                 transitions = lp.States[L.State].Transitions;
-                found = FindTriggered(transitions, trigger, L.State, fromAny: false);
+                found = FindTriggered(transitions, trigger, L.State, L.Time, fromAny: false);
             }
 
             if (found < 0)
@@ -251,7 +254,7 @@ internal sealed class AnimatorPlayback
         }
     }
 
-    private static int FindTriggered(TransitionPlan[] transitions, int trigger, int current, bool fromAny)
+    private static int FindTriggered(TransitionPlan[] transitions, int trigger, int current, float stateTime, bool fromAny)
     {
         for (var i = 0; i < transitions.Length; i++)
         {
@@ -264,6 +267,12 @@ internal sealed class AnimatorPlayback
             if (fromAny && t.Target == current && !t.Source.CanTransitionToSelf)
             {
                 continue;
+            }
+
+            if (stateTime < t.Source.NotBefore)
+            {
+                // Too early in the state: the trigger waits for a later frame.
+                return -1;
             }
 
             return i;

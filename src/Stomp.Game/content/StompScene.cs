@@ -64,9 +64,9 @@ public static class StompScene
         var screens = HudBuilder.Build(scene);
         var hideObj = scene.CreateObject("HideUI", screens.Canvas);
         var hide = hideObj.AddComponent<HideUI>();
-        hide.Panel = screens.SafeArea;
-        hide.Panel1 = scene.CreateObject("Panel1", screens.Canvas);
-        hide.Panel2 = scene.CreateObject("Panel2", screens.Canvas);
+        hide.Panel = screens.PlayDisplay;
+        hide.Panel1 = screens.PauseButton;
+        hide.Panel2 = screens.Screens;
 
         var stateObj = scene.CreateObject("GameManager2");
         var state = stateObj.AddComponent<GameManager2>();
@@ -81,9 +81,12 @@ public static class StompScene
 
         var registryObj = scene.CreateObject("GameManager");
         var registry = registryObj.AddComponent<GameManager>();
-        registry.Conveyor = belt.Root;
+        // The stomp game moves its belt root itself and has no physics leg: the entries for the
+        // physical belt, the physics leg and the timed spawner stay empty here.
+        registry.Conveyor = null;
         registry.Stopa = leg.Sneaker;
-        registry.Boot = leg.Sneaker;
+        registry.Boot = null;
+        registry.Create = null;
         registry.MainCamera = cameraObj;
         registry.Side = belt.RailRight;
         registry.Tape = leg.Leg;

@@ -76,6 +76,37 @@ public sealed class AnimatorTransitionTests
     }
 
     [Fact]
+    public void A_trigger_on_a_transition_with_a_not_before_time_waits_until_the_state_has_played_that_long()
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController("Wait");
+        var idle = c.Base.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
+        var down = c.Base.AddState("Down", new AnimationClip("Down", 0.5f));
+        var up = c.Base.AddState("Up", new AnimationClip("Up", 0.25f));
+        idle.On("Down", down);
+        down.On("Up", up, notBefore: 0.1f);
+        var a = Build(host, c);
+        host.Step(Dt);
+
+        a.SetTrigger("Down");
+        a.SetTrigger("Up");
+        host.Step(Dt);
+        Assert.Equal("Down", a.CurrentStateName());
+        for (var i = 0; i < 5; i++)
+        {
+            host.Step(Dt);
+            Assert.Equal("Down", a.CurrentStateName());
+            Assert.True(a.IsTriggerSet("Up"));
+        }
+
+        // 0.1 s into the stomp: the waiting trigger is taken.
+        host.Step(Dt);
+        host.Step(Dt);
+        Assert.Equal("Up", a.CurrentStateName());
+        Assert.False(a.IsTriggerSet("Up"));
+    }
+
+    [Fact]
     public void A_trigger_restarts_a_clip_still_playing_through_an_any_state_transition()
     {
         using var host = new HeadlessHost();

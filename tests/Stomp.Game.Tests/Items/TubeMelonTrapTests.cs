@@ -42,6 +42,7 @@ public sealed class TubeMelonTrapTests
     [Theory]
     [InlineData(-1, 50, 101, 150)] // no lift: the near end follows one second after the crush
     [InlineData(20, 50, 20, 69)]   // lifted after 0.2 s: the near end follows at once
+    [InlineData(0, 50, 101, 150)]  // lifted before the crush: the crush starts the stream afresh
     public void The_stream_extent_climbs_in_half_a_second_each(int upAtFrame, int maxFull, int minStart, int minFull)
     {
         using var s = ItemScene.Create(9);
@@ -50,6 +51,12 @@ public sealed class TubeMelonTrapTests
         Assert.Equal(tube.color, tube._obstacle!.Material.Color);
         Assert.Equal(tube.color, tube._stream!.Material.Color);
         Assert.Equal(tube.color, tube._restFX!.Main.StartColor);
+
+        if (upAtFrame == 0)
+        {
+            tube.Up();
+            s.Step(5);
+        }
 
         tube.Down();
         Assert.Equal("Flattened", tube.Tag);

@@ -36,6 +36,33 @@ public sealed class CrushAndKickTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void A_quick_tap_over_an_item_crushes_and_counts_it_however_short_the_press(int heldFrames)
+    {
+        using var f = StompFixture.Playing();
+        var item = f.HoldNearestItemAt(StompFixture.UnderSoleX);
+        Assert.Same(item, f.Current);
+
+        // Pressed and released in the same frame (0), or after a few frames: a normal mouse click.
+        f.Host.PointerDown(StompFixture.PressPoint.X, StompFixture.PressPoint.Y);
+        if (heldFrames > 0)
+        {
+            f.Step(heldFrames);
+        }
+
+        f.Host.PointerUp();
+        f.Step();
+        Assert.Equal("Crush", f.AwaitDecision());
+        f.StepUntil(() => f.LegState == "Idle" && !f.Leg.IsConveyorStopped, 1.5f, "the leg is raised and the belt runs again");
+        Assert.Equal(1, f.State.item);
+        Assert.Equal(Tags.Flattened, item.Tag);
+        Assert.Equal(0, f.Host.Log.ErrorCount);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
@@ -84,6 +111,14 @@ public sealed class CrushAndKickTests
         f.Release();
         f.Seconds(0.2f);
         Assert.Equal("Trap", f.LegState);
+
+        // A press over the trap while caught sends no trigger but still holds the belt.
+        f.Press();
+        f.Seconds(0.15f);
+        Assert.False(f.LegAnimator.IsTriggerSet("Trap"));
+        Assert.Equal("Trap", f.LegState);
+        Assert.True(f.Leg.IsConveyorStopped);
+        f.Release();
 
         f.StepUntil(() => !f.Leg.IsTrapped, 1.5f, "TrapExit frees the leg");
         Assert.False(f.Leg.IsButtonUpEnabled);

@@ -30,6 +30,13 @@ public sealed class GameStateTests
         Assert.Equal(f.StartLevel + 1, f.State.level);
         Assert.Equal(belt, f.Belt.Position);
         Assert.True(f.State.isLegPlay);
+
+        // Before the win panel the leg still takes presses, and what it crushes still counts.
+        var count = f.State.item;
+        f.HoldNearestItemAt(StompFixture.UnderSoleX);
+        f.Press();
+        f.StepUntil(() => f.State.item == count + 1, 0.3f, "a stomp before the win panel counts");
+        f.Release();
         f.Seconds(0.7f);
         Assert.False(f.State.isLegPlay);
         Assert.Equal(f.StartLevel + 1, f.State.level);
@@ -130,10 +137,24 @@ public sealed class GameStateTests
         using var f = StompFixture.Playing();
         f.Step();
         var hide = f.Registry.HideUI.GetComponent<HideUI>()!;
+        var shown = new[] { "ProgressBar", "Fill", "LevelLabel", "PauseButton" };
+        var hidden = new[] { "StartPanel", "WinPanel" };
         f.Host.Key(Key.C).Step();
         Assert.True(hide.Panel.ActiveSelf && hide.Panel1.ActiveSelf && hide.Panel2.ActiveSelf);
+        Assert.All(shown, n => Assert.True(f.Scene.Find(n)!.ActiveInHierarchy, n));
+
+        // The panels are the HUD a player sees: the bar with its label, the pause button, the screens' root.
         f.Host.Key(Key.C).Step();
         Assert.False(hide.Panel.ActiveSelf || hide.Panel1.ActiveSelf || hide.Panel2.ActiveSelf);
+        Assert.All(shown, n => Assert.False(f.Scene.Find(n)!.ActiveInHierarchy, n));
+        Assert.True(f.Scene.Find("StartPanel")!.Transform.IsChildOf(hide.Panel2.Transform));
+        Assert.True(f.Scene.Find("WinPanel")!.Transform.IsChildOf(hide.Panel2.Transform));
+        Assert.True(f.Scene.Find("HUD")!.ActiveSelf);
+
+        // The next C brings it back as it was: the between-level screens stay as the game left them.
+        f.Host.Key(Key.C).Step();
+        Assert.All(shown, n => Assert.True(f.Scene.Find(n)!.ActiveInHierarchy, n));
+        Assert.All(hidden, n => Assert.False(f.Scene.Find(n)!.ActiveInHierarchy, n));
     }
 
     [Theory]

@@ -289,6 +289,35 @@ public sealed class LevelScreensTests
         Assert.True(f.WinPanel.ActiveSelf);
     }
 
+    [Fact]
+    public void A_press_on_a_HUD_button_never_stomps_and_a_press_on_the_play_field_still_does()
+    {
+        using var f = new ScreensFixture();
+        f.Step();
+        f.Click(f.PlayButton);
+        f.Stomp.Seconds(0.5f);
+
+        // Pause and resume by their buttons: the leg never leaves its raised pose.
+        f.Click(f.PauseButton);
+        f.Stomp.Seconds(0.5f);
+        f.Click(f.ResumeButton);
+        Assert.False(f.Stomp.SawLegStateWithin("Down", 30));
+        Assert.Equal("Idle", f.Stomp.LegState);
+        Assert.False(f.Stomp.Leg.IsConveyorStopped);
+        var x = f.State.conveyor.Position.X;
+        f.Stomp.Seconds(0.3f);
+        Assert.True(f.State.conveyor.Position.X < x, "the belt runs after resume");
+
+        // Labels and the progress bar are not controls: a press on the level label stomps as anywhere on the field.
+        var label = ScreensFixture.Centre(f.LevelLabel);
+        f.Stomp.Press(label.X, label.Y);
+        Assert.Equal("Down", f.Stomp.AwaitDecision());
+        f.Stomp.Release();
+        f.Stomp.StepUntil(() => f.Stomp.LegState == "Idle" && !f.Stomp.Leg.IsConveyorStopped, 1f, "the leg is raised and the belt runs");
+        f.Stomp.Press();
+        Assert.Equal("Down", f.Stomp.AwaitDecision());
+    }
+
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]

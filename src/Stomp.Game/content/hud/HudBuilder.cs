@@ -11,6 +11,8 @@ namespace Stomp.Game.Content.Hud;
 public sealed record Hud(
     SceneObject Canvas,
     SceneObject SafeArea,
+    SceneObject PlayDisplay,
+    SceneObject Screens,
     SceneObject Controller,
     SceneObject StartPanel,
     SceneObject PlayButton,
@@ -54,8 +56,10 @@ public static class HudBuilder
         controller.AddComponent<ColScheme>();
         var clock = controller.AddComponent<GameTime>();
 
-        // Play display: the bar (first child: the fill), the pause button beside it, the label under it.
-        var bar = Box(scene, "ProgressBar", safe, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), HudStyle.BarPosition, HudStyle.BarSize, HudStyle.BarTrack, HudStyle.BarSize.Y / 2);
+        // Play display: the bar (first child: the fill), the pause button beside it, the label under it,
+        // in one group so that they are hidden and shown together.
+        var display = Group(scene, "PlayDisplay", safe);
+        var bar = Box(scene, "ProgressBar", display, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), HudStyle.BarPosition, HudStyle.BarSize, HudStyle.BarTrack, HudStyle.BarSize.Y / 2);
         var fill = Box(scene, "Fill", bar, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(HudStyle.BarInset, 0), HudStyle.BarSize - new Vector2(HudStyle.BarInset * 2, HudStyle.BarInset * 2), HudStyle.BarFill, (HudStyle.BarSize.Y - HudStyle.BarInset * 2) / 2);
         fill.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         var fillImage = fill.GetComponent<Image>()!;
@@ -68,21 +72,24 @@ public static class HudBuilder
         pause.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         Label(scene, "Label", pause, PauseLabel, HudStyle.SmallButtonTextSize, HudStyle.Ink, outline: false);
 
-        var levelLabel = scene.CreateObject("LevelLabel", safe);
+        var levelLabel = scene.CreateObject("LevelLabel", display);
         Place(levelLabel.AddComponent<RectTransform>(), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), HudStyle.LevelLabelPosition, HudStyle.LevelLabelBox, new Vector2(0.5f, 0f));
         var levelText = levelLabel.AddComponent<Text>();
         levelText.Value = UIController2.LevelLabelPrefix + "1";
         levelText.FontSize = HudStyle.LevelLabelSize;
         levelText.Color = HudStyle.TitleInk;
 
+        // The screens between levels, in one group: the start panel and the win panel.
+        var screens = Group(scene, "Screens", safe);
+
         // Start panel: dimmed play field, title, the big play button.
-        var start = Overlay(scene, "StartPanel", safe);
+        var start = Overlay(scene, "StartPanel", screens);
         Label(scene, "Title", start, "STOMP!", HudStyle.TitleSize * 1.4f, HudStyle.TitleInk, new Vector2(0, -220), new Vector2(480, 120));
         Label(scene, "Hint", start, "Tap to stomp, swipe to sweep", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, -120), new Vector2(480, 48));
         var play = BigButton(scene, "PlayButton", start, StartLabel, new Vector2(0, 90), HudStyle.PlayButtonSize, HudStyle.PlayButton);
 
         // Win panel: a card with the title and the next-level button; confetti in the world.
-        var win = Overlay(scene, "WinPanel", safe);
+        var win = Overlay(scene, "WinPanel", screens);
         var card = Box(scene, "Card", win, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, HudStyle.WinCardSize, HudStyle.Card, HudStyle.CardRadius);
         Label(scene, "Title", card, "LEVEL COMPLETE!", HudStyle.CardTitleSize, HudStyle.Ink, new Vector2(0, -150), new Vector2(440, 70), outline: false);
         Label(scene, "Cheer", card, "NICE!", HudStyle.TitleSize, new Color(1f, 0.78f, 0.1f), new Vector2(0, -55), new Vector2(400, 80), outline: false);
@@ -119,7 +126,7 @@ public static class HudBuilder
             clock.PauseGameOn();
         }, confirmKeys: false);
 
-        return new Hud(canvasObj, safe, controller, start, play, bar, fill, levelLabel, win, next, pause, paused, resume, confetti);
+        return new Hud(canvasObj, safe, display, screens, controller, start, play, bar, fill, levelLabel, win, next, pause, paused, resume, confetti);
     }
 
     internal static void Stretch(RectTransform rect)
@@ -149,12 +156,21 @@ public static class HudBuilder
         return o;
     }
 
+    // A full-screen group without a picture of its own: it neither draws nor catches the pointer.
+    private static SceneObject Group(Scene scene, string name, SceneObject parent)
+    {
+        var o = scene.CreateObject(name, parent);
+        Stretch(o.AddComponent<RectTransform>());
+        return o;
+    }
+
     // A full-screen dimmed panel that catches the pointer, so presses on it never reach the play field.
     internal static SceneObject Overlay(Scene scene, string name, SceneObject parent)
     {
         var o = scene.CreateObject(name, parent);
         Stretch(o.AddComponent<RectTransform>());
         o.AddComponent<Image>().Color = HudStyle.Dim;
+        o.AddComponent<PointerBlocker>();
         return o;
     }
 

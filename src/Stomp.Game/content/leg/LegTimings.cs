@@ -17,6 +17,9 @@ public static class LegTimings
     /// <summary>Back to the raised pose.</summary>
     public const float Lift = 0.25f;
 
+    /// <summary>The lift from the raised pose (no stomp to come back from).</summary>
+    public const float RaisedLift = 0.18f;
+
     /// <summary>The belt starts again a little before the foot is fully up.</summary>
     public const float LiftConveyorRun = 0.15f;
 
