@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Stomp.Engine.Animation;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
@@ -17,7 +18,7 @@ namespace Stomp.Game.Leg;
 /// physical belt's current speed, and shakes the main camera over a trap, putting it back to
 /// the pose it had on this controller's first frame.
 /// </summary>
-public class Control2 : Behaviour
+public class Control2 : Behaviour, IStateReadout
 {
     /// <summary>Seconds from press (and release) to the decision.</summary>
     public const float DecisionDelay = 0.1f;
@@ -30,14 +31,6 @@ public class Control2 : Behaviour
 
     /// <summary>Distance from the item within which a body is swept along with it.</summary>
     public const float SweepReach = 0.5f;
-
-    public const string TriggerDown = "Down";
-    public const string TriggerCrush = "Crush";
-    public const string TriggerCrushHigh = "CrushHigh";
-    public const string TriggerCrushSlow = "CrushSlow";
-    public const string TriggerTrap = "Trap";
-    public const string TriggerBrushOff = "BrushOff";
-    public const string TriggerUp = "Up";
 
     /// <summary>Forward 10 and up 5: off the side of the belt and over the rail.</summary>
     private static readonly Vector3 SweepVelocity = new(0f, 5f, 10f);
@@ -102,6 +95,19 @@ public class Control2 : Behaviour
     internal Vector3 SavedCameraPosition => CamPos;
 
     internal Quaternion SavedCameraRotation => CamRot;
+
+    public void ReadState(IStateSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        sink.Text("animatorState", GetComponent<Animator>()?.CurrentStateName());
+        sink.Number("destroyedItem", DestroyedItem);
+        sink.Flag("isConveyorStopped", isConveuerStop);
+        sink.Flag("isBrushOff", isBrushOff);
+        sink.Flag("isControl", isControl);
+        sink.Flag("shaking", on);
+        sink.Number("queue", queue.Count);
+        sink.Text("obstacle", obstacle?.Trans.Name);
+    }
 
     protected override void OnFirstFrame()
     {
@@ -172,30 +178,30 @@ public class Control2 : Behaviour
         if (MathF.Abs(Input.PointerPosition.X - mouseStartpos) > SweepThresholdPixels && !isBrushOff && isBrush)
         {
             isBrushOff = true;
-            anim.SetTrigger(TriggerBrushOff);
+            anim.SetTrigger(LegTriggers.BrushOff);
             yield break;
         }
 
         if (obstacle is null)
         {
-            anim.SetTrigger(TriggerDown);
+            anim.SetTrigger(LegTriggers.Down);
         }
         else
         {
             switch (obstacle.Trans.SceneObject.Tag)
             {
                 case Tags.Obstacle:
-                    anim.SetTrigger(TriggerCrush);
+                    anim.SetTrigger(LegTriggers.Crush);
                     break;
                 case Tags.ObstacleHigh:
-                    anim.SetTrigger(TriggerCrushHigh);
+                    anim.SetTrigger(LegTriggers.CrushHigh);
                     break;
                 case Tags.ObstacleSlow:
-                    anim.SetTrigger(TriggerCrushSlow);
+                    anim.SetTrigger(LegTriggers.CrushSlow);
                     break;
                 case Tags.Trap:
                     StartRoutine(TrapCor());
-                    anim.SetTrigger(TriggerTrap);
+                    anim.SetTrigger(LegTriggers.Trap);
                     break;
                 default:
                     // A flattened item (or anything else): no stomp, but the root is held all the same.
@@ -212,7 +218,7 @@ public class Control2 : Behaviour
         yield return _decisionWait;
         if (!isBrushOff)
         {
-            anim.SetTrigger(TriggerUp);
+            anim.SetTrigger(LegTriggers.Up);
             obstacle?.Up();
         }
 

@@ -33,9 +33,6 @@ public static class ClassicLeg
 
         public const float TrapCaught = 0.8f;
 
-        /// <summary>The knee lift from the raised pose.</summary>
-        public const float RaisedLift = 0.2f;
-
         /// <summary>The lift out of the trap's lower pose blends a little longer.</summary>
         public const float TrapToUpBlend = 0.08f;
     }
@@ -60,33 +57,38 @@ public static class ClassicLeg
         var controller = new AnimatorController("ClassicLeg");
         var layer = controller.Base;
         var idle = layer.AddState("Idle", LegClips.Idle());
-        var down = layer.AddState("Down", LegClips.Stomp("Down", LegPose.DownSole + 0.05f, LegPose.DownSole, LegTimings.StompReach, LegTimings.StompPress));
-        var crush = layer.AddState("Crush", LegClips.Stomp("Crush", LegPose.CrushContact, LegPose.CrushSole, LegTimings.StompReach, LegTimings.StompPress));
-        var high = layer.AddState("CrushHigh", LegClips.Stomp("CrushHigh", LegPose.HighContact, LegPose.HighSole, LegTimings.StompReach, LegTimings.StompPress));
-        var slow = layer.AddState("CrushSlow", LegClips.Stomp("CrushSlow", LegPose.SlowContact, LegPose.SlowSole, LegTimings.SlowReach, LegTimings.SlowPress));
-        var trap = layer.AddState("Trap", TrapClip());
-        var sweep = layer.AddState("BrushOff", LegClips.BrushOff());
-        var up = layer.AddState("Up", LegClips.Up());
-        var lift = layer.AddState("Lift", LiftClip());
+        var down = layer.AddState(LegTriggers.Down, LegClips.Stomp(LegTriggers.Down, LegPose.DownSole + 0.05f, LegPose.DownSole, LegTimings.StompReach, LegTimings.StompPress));
+        var crush = layer.AddState(LegTriggers.Crush, LegClips.Stomp(LegTriggers.Crush, LegPose.CrushContact, LegPose.CrushSole, LegTimings.StompReach, LegTimings.StompPress));
+        var high = layer.AddState(LegTriggers.CrushHigh, LegClips.Stomp(LegTriggers.CrushHigh, LegPose.HighContact, LegPose.HighSole, LegTimings.StompReach, LegTimings.StompPress));
+        var slow = layer.AddState(LegTriggers.CrushSlow, LegClips.Stomp(LegTriggers.CrushSlow, LegPose.SlowContact, LegPose.SlowSole, LegTimings.SlowReach, LegTimings.SlowPress));
+        var trap = layer.AddState(LegTriggers.Trap, TrapClip());
+        var sweep = layer.AddState(LegTriggers.BrushOff, LegClips.BrushOff());
+        var up = layer.AddState(LegTriggers.Up, LegClips.Up());
+        var lift = layer.AddState("Lift", LegClips.LiftFromRaised());
         layer.DefaultState = idle;
 
+        // The caught leg and the pressed poses take a new press or the release only after their
+        // impact, so every stomp that was chosen reaches its item.
         var starts = new[] { down, crush, high, slow, trap, sweep };
-        var takesPress = new[] { idle, down, crush, high, slow, trap, up, lift };
-        foreach (var from in takesPress)
+        var held = new[] { down, crush, high, slow, trap };
+        var impacts = new[] { LegTimings.StompReach, LegTimings.StompReach, LegTimings.StompReach, LegTimings.SlowReach, Timings.TrapReach };
+        for (var i = 0; i < starts.Length; i++)
         {
-            for (var i = 0; i < starts.Length; i++)
+            idle.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
+            up.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
+            lift.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
+            for (var h = 0; h < held.Length; h++)
             {
-                from.On(LegController.StompTriggers[i], starts[i], LegTimings.Blend);
+                held[h].On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend, notBefore: impacts[h]);
             }
         }
 
-        foreach (var p in new[] { down, crush, high, slow })
+        for (var h = 0; h < held.Length; h++)
         {
-            p.On("Up", up, LegTimings.Blend);
+            held[h].On(LegTriggers.Up, up, h == held.Length - 1 ? Timings.TrapToUpBlend : LegTimings.Blend, notBefore: impacts[h]);
         }
 
-        trap.On("Up", up, Timings.TrapToUpBlend);
-        idle.On("Up", lift, LegTimings.Blend);
+        idle.On(LegTriggers.Up, lift, LegTimings.Blend);
         up.OnEnd(idle, LegTimings.Blend);
         lift.OnEnd(idle, LegTimings.Blend);
         sweep.OnEnd(idle, LegTimings.Blend);
@@ -96,7 +98,7 @@ public static class ClassicLeg
     /// <summary>The trap: down into the jaws (springing them and jolting the camera), then caught and tugging until the release lifts it.</summary>
     private static AnimationClip TrapClip()
     {
-        var clip = new AnimationClip("Trap", Timings.TrapCaught);
+        var clip = new AnimationClip(LegTriggers.Trap, Timings.TrapCaught);
         var caught = LegPose.SolvePose(LegPose.TrapSole);
         LegClips.Keys(clip,
             (0f, LegPose.SolvePose(LegPose.RaisedSole)),
@@ -105,20 +107,8 @@ public static class ClassicLeg
             (0.45f, caught),
             (0.62f, LegPose.SolvePose(LegPose.TrapSole + 0.1f, -2.5f)),
             (Timings.TrapCaught, caught));
-        clip.Event(Timings.TrapReach, "Trap");
-        clip.Event(Timings.TrapReach, "ShakeSpike");
-        return clip;
-    }
-
-    /// <summary>The release with the foot still up: a small knee lift that lets the belt root run again at once.</summary>
-    private static AnimationClip LiftClip()
-    {
-        var clip = new AnimationClip("Lift", Timings.RaisedLift);
-        LegClips.Keys(clip,
-            (0f, LegPose.SolvePose(LegPose.RaisedSole)),
-            (Timings.RaisedLift * 0.4f, LegPose.SolvePose(LegPose.RaisedSole + 0.1f)),
-            (Timings.RaisedLift, LegPose.SolvePose(LegPose.RaisedSole)));
-        clip.Event(0f, "ConveyourRun");
+        clip.Event(Timings.TrapReach, nameof(Control2.Trap));
+        clip.Event(Timings.TrapReach, nameof(Control2.ShakeSpike));
         return clip;
     }
 }
