@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
@@ -15,7 +16,7 @@ namespace Stomp.Game.GameState;
 /// behind the tap-to-start overlay, lay the next of four layouts). It reaches the leg and the
 /// belt through the scene registry.
 /// </summary>
-public sealed class UIController : Behaviour
+public sealed class UIController : Behaviour, IGameStateBlock
 {
     /// <summary>Crushed items that complete a level.</summary>
     public const float Goal = 10f;
@@ -25,6 +26,9 @@ public sealed class UIController : Behaviour
 
     /// <summary>The text in front of the level number on the level label.</summary>
     public const string LevelLabelPrefix = "LEVEL ";
+
+    /// <summary>The name of this flow's block in the game-state readout.</summary>
+    public const string ReadoutBlock = "classic";
 
     /// <summary>Said once, when the levels with a layout have all been played.</summary>
     public const string NoLayoutLogPrefix = "UIController: no layout for level ";
@@ -84,6 +88,18 @@ public sealed class UIController : Behaviour
     internal Vector3 LayoutPosition => _pefabPos;
 
     internal int LevelHandlerCount => Level?.GetInvocationList().Length ?? 0;
+
+    public string BlockName => ReadoutBlock;
+
+    /// <summary>The level number, the count the bar shows, the leg's own count and the time scale.</summary>
+    public void ReadState(IStateSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        sink.Number("level", _lvlNumber);
+        sink.Number("item", Count);
+        sink.Number("destroyedItem", GameManager.Instance?.Tape?.GetComponent<Control2>()?.DestroyedItem ?? 0);
+        sink.Number("timeScale", Time.TimeScale);
+    }
 
     protected override void OnFirstFrame()
     {
