@@ -24,5 +24,6 @@ public static class StompContent
         ArgumentNullException.ThrowIfNull(catalogue);
         catalogue.Register(StompSceneName, StompScene.Build);
         catalogue.Register(Belt.BeltScene.Name, Belt.BeltScene.Build);
+        catalogue.Register(ClassicScene.Name, ClassicScene.Build);
     }
 }
