@@ -30,6 +30,16 @@ public static class Program
 
         var catalogue = StompContent.CreateCatalogue();
         TestCard.Register(catalogue);
+        if (options.ListScenes)
+        {
+            foreach (var name in catalogue.Names)
+            {
+                Console.WriteLine(name);
+            }
+
+            return ExitOk;
+        }
+
         var scene = options.Scene ?? StompContent.StompSceneName;
         if (!catalogue.Contains(scene))
         {
