@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Stomp.Engine.Animation;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
@@ -17,7 +18,7 @@ namespace Stomp.Game.Leg;
 /// items, kicks aside what lies under the toe, sweeps on a sideways swipe, and lays the next
 /// segment when a segment's marker reaches the leg.
 /// </summary>
-public class Control3 : Behaviour
+public class Control3 : Behaviour, IStateReadout
 {
     public const string SceneToRestart = StompContent.StompSceneName;
 
@@ -69,6 +70,20 @@ public class Control3 : Behaviour
     internal bool IsButtonUpEnabled => isButtonUpEnable;
 
     internal int QueueLength => queue.Count;
+
+    /// <summary>What the leg is doing that no pose shows: its animation state, its flags, its queue and the items it holds.</summary>
+    public void ReadState(IStateSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        sink.Text("animatorState", GetComponent<Animator>()?.CurrentStateName());
+        sink.Flag("isConveyorStopped", isConveuerStop);
+        sink.Flag("isBrushOff", isBrushOff);
+        sink.Flag("isTrap", isTrap);
+        sink.Flag("isButtonUpEnable", isButtonUpEnable);
+        sink.Number("queue", queue.Count);
+        sink.Text("obstacle", obstacle?.Trans.Name);
+        sink.Text("toe", toeTrigger?.trans?.Name);
+    }
 
     protected override void OnFirstFrame()
     {
