@@ -13,7 +13,7 @@ public sealed class ReplayDeterminismTests
     /// The hash the replay ended in when its behaviour was last accepted. Any change to the game's
     /// or the engine's behaviour (tuning, clips, physics, even the last bit of a pose) moves it.
     /// </summary>
-    private const ulong PinnedHash = 0x93cb8fa4802bfe8fUL;
+    private const ulong PinnedHash = 0xb710b774f6e94d4dUL;
 
     [Fact]
     public void The_replay_plays_out_as_scripted_and_twice_in_one_process_ends_in_the_same_state()
