@@ -1,4 +1,4 @@
-using Stomp.Desktop.Automation;
+using Stomp.Engine.Hosting;
 
 namespace Stomp.Desktop.Tests;
 
@@ -29,6 +29,16 @@ public class ProgramTests
         Assert.Contains("no scene named 'Nowhere'", noScene.Errors, StringComparison.Ordinal);
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--replay FILE", help.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void List_scenes_prints_every_scene_the_program_can_load_one_a_line()
+    {
+        var list = DesktopProgram.Run(["--list-scenes"]);
+        Assert.Equal(0, list.ExitCode);
+        var names = list.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var expected = Stomp.Game.Content.StompContent.CreateCatalogue().Names.Append(Stomp.Desktop.Diagnostics.TestCard.SceneName);
+        Assert.Equal(expected, names);
     }
 
     [Fact]

@@ -80,7 +80,13 @@ internal sealed class ContactTracker
     private void Collect(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        var used = data.UsageMask & ContactData.MaskContactAll;
+
+        // The low four bits are the contact points still held after the step; the next four are
+        // the points the step solved. A body sliding over another faster than the library's
+        // break distance per step has its points dropped at the end of every step (and new ones
+        // found at the start of the next), so only the second set shows that it touched.
+        var mask = data.UsageMask;
+        var used = (mask | (mask >> 4)) & ContactData.MaskContactAll;
         if (used == 0)
         {
             return;

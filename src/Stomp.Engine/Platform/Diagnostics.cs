@@ -12,8 +12,11 @@ public sealed class UnloadOperation
 /// <summary>Memory figures, collection and the forced crash that the debug widgets offer.</summary>
 public sealed class Diagnostics
 {
-    /// <summary>Bytes currently allocated on the managed heap.</summary>
-    public long TotalAllocatedMemory => GC.GetTotalMemory(forceFullCollection: false);
+    /// <summary>Bytes currently allocated on the managed heap (or what <see cref="MemoryReading"/> reports).</summary>
+    public long TotalAllocatedMemory => MemoryReading?.Invoke() ?? GC.GetTotalMemory(forceFullCollection: false);
+
+    /// <summary>Where the memory figure comes from when set: a host with its own accounting, or a test with fixed figures.</summary>
+    public Func<long>? MemoryReading { get; set; }
 
     /// <summary>Bytes allocated on this thread since it started (for allocation checks).</summary>
     public static long ThreadAllocatedBytes => GC.GetAllocatedBytesForCurrentThread();
@@ -54,6 +57,14 @@ public sealed class Diagnostics
         return op;
     }
 
+    public const string ForcedCrashMessage = "Forced crash requested from the debug panel.";
+
+    /// <summary>
+    /// What a forced crash does with its message: end the process at once, as a fatal error
+    /// would. A host that must outlive the game it runs (a test run) puts its own ending here.
+    /// </summary>
+    public Action<string> FatalExit { get; set; } = Environment.FailFast;
+
     /// <summary>Ends the process at once, as a fatal error would; nothing is saved first.</summary>
-    public void ForceCrash() => Environment.FailFast("Forced crash requested from the debug panel.");
+    public void ForceCrash() => FatalExit(ForcedCrashMessage);
 }

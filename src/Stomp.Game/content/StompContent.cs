@@ -1,4 +1,5 @@
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Content.Debug;
 
 namespace Stomp.Game.Content;
 
@@ -12,6 +13,9 @@ public static class StompContent
     {
         var catalogue = new SceneCatalogue();
         Register(catalogue);
+
+        // Every scene loaded from the catalogue carries the debug panels.
+        catalogue.AddOverlay(DebugOverlay.Add);
         return catalogue;
     }
 
@@ -19,5 +23,6 @@ public static class StompContent
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         catalogue.Register(StompSceneName, StompScene.Build);
+        catalogue.Register(ClassicScene.Name, ClassicScene.Build);
     }
 }

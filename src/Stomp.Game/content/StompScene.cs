@@ -85,9 +85,12 @@ public static class StompScene
 
         var registryObj = scene.CreateObject("GameManager");
         var registry = registryObj.AddComponent<GameManager>();
-        registry.Conveyor = belt.Root;
+        // The stomp game moves its belt root itself and has no physics leg: the entries for the
+        // physical belt, the physics leg and the timed spawner stay empty here.
+        registry.Conveyor = null;
         registry.Stopa = leg.Sneaker;
-        registry.Boot = leg.Sneaker;
+        registry.Boot = null;
+        registry.Create = null;
         registry.MainCamera = cameraObj;
         registry.Side = belt.RailRight;
         registry.Tape = leg.Leg;

@@ -10,12 +10,12 @@ namespace Stomp.Game.GameState;
 /// </summary>
 public class GameManager : Behaviour
 {
-    private SceneObject _conveyor = null!;
+    private SceneObject? _conveyor;
     private SceneObject _stopa = null!;
-    private SceneObject _boot = null!;
+    private SceneObject? _boot;
     private SceneObject _mainCamera = null!;
     private SceneObject _side = null!;
-    private SceneObject _create = null!;
+    private SceneObject? _create;
     private SceneObject _tape = null!;
     private SceneObject _legParent = null!;
     private SceneObject _back = null!;
@@ -45,22 +45,22 @@ public class GameManager : Behaviour
     /// <summary>The registry of the loaded scene (the last one created).</summary>
     public static GameManager Instance { get; private set; } = null!;
 
-    /// <summary>The belt.</summary>
-    public SceneObject Conveyor { get => _conveyor; set => _conveyor = value; }
+    /// <summary>The physical belt, carrying the belt component; empty in a scene without one.</summary>
+    public SceneObject? Conveyor { get => _conveyor; set => _conveyor = value; }
 
     /// <summary>Bound by the scene; read by nothing.</summary>
     public SceneObject Stopa { get => _stopa; set => _stopa = value; }
 
-    /// <summary>The physics leg of the older game.</summary>
-    public SceneObject Boot { get => _boot; set => _boot = value; }
+    /// <summary>The physics leg of the older game; empty in a scene without one.</summary>
+    public SceneObject? Boot { get => _boot; set => _boot = value; }
 
     public SceneObject MainCamera { get => _mainCamera; set => _mainCamera = value; }
 
     /// <summary>Bound by the scene; read by nothing.</summary>
     public SceneObject Side { get => _side; set => _side = value; }
 
-    /// <summary>The timed item spawner of the older game.</summary>
-    public SceneObject Create { get => _create; set => _create = value; }
+    /// <summary>The timed item spawner of the older game; empty in a scene without one.</summary>
+    public SceneObject? Create { get => _create; set => _create = value; }
 
     /// <summary>The leg carrying the stomp controllers.</summary>
     public SceneObject Tape { get => _tape; set => _tape = value; }
@@ -129,6 +129,9 @@ public class GameManager : Behaviour
     public bool isPlay;
 
     protected override void OnCreated() => Instance = this;
+
+    /// <summary>Raises <see cref="OnUpSpeed"/>; nothing in the game does, tools and tests may.</summary>
+    internal void RaiseOnUpSpeed() => OnUpSpeed?.Invoke();
 
     /// <summary>How many handlers listen to <see cref="OnUpSpeed"/> (for tools and tests).</summary>
     internal int OnUpSpeedHandlerCount => OnUpSpeed?.GetInvocationList().Length ?? 0;

@@ -25,7 +25,7 @@ public sealed class Obstacle_Trap : Behaviour, IObstacleInterface
 
     public void Down()
     {
-        anim?.SetTrigger("Play");
+        anim?.SetTrigger(ItemTriggers.TrapSnap);
         GetComponent<ItemSound>()?.Crushed();
     }
 

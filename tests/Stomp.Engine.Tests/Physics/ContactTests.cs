@@ -169,6 +169,32 @@ public sealed class ContactTests
         Assert.Equal(1, host.Runtime.Physics.ColliderCount);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    [InlineData(6f)]
+    public void A_box_driven_along_the_floor_touches_it_at_every_step_whatever_its_speed(float speed)
+    {
+        using var host = new HeadlessHost();
+        host.Load("t", s =>
+        {
+            Floor(s).AddComponent<PhysicsLog>();
+            Box(s, "box", new Vector3(0, 0.5f, 0)).AddComponent<Drive>().Speed = speed;
+        });
+        host.Run(60, Step);
+        var floor = host.Scene.Get<PhysicsLog>("floor");
+        Assert.Equal(new[] { "begin:box" }, floor.Events.Where(e => !e.StartsWith("persist", StringComparison.Ordinal)));
+        Assert.InRange(host.Scene.Find("box")!.Transform.Position.X, -speed * 60 * Step, -speed * 60 * Step * 0.9f);
+    }
+
+    /// <summary>Sets its body's velocity along -x before every step, as a belt does.</summary>
+    private sealed class Drive : Behaviour
+    {
+        public float Speed;
+
+        protected internal override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = new Vector3(-Speed, 0, 0);
+    }
+
     private sealed class DisableOnBegin : Behaviour
     {
         protected internal override void OnContactBegin(Contact contact) => SceneObject.SetActive(false);

@@ -25,11 +25,12 @@ public static class HudStyle
     public static readonly Vector2 PauseButtonSize = new(80, 80);
     public const float PauseButtonGap = 24f;
 
-    // Sound controls under the play button.
-    public static readonly Vector2 SoundTogglePosition = new(0, 236);
-    public static readonly Vector2 SoundToggleSize = new(280, 72);
-    public const float VolumeRowGap = 92f;
-    public static readonly Vector2 VolumeButtonSize = new(76, 72);
+    // Sound controls under the play button, above the debug panel's corner.
+    public static readonly Vector2 PlayButtonPosition = new(0, 60);
+    public static readonly Vector2 SoundTogglePosition = new(0, 168);
+    public static readonly Vector2 SoundToggleSize = new(280, 64);
+    public const float VolumeRowGap = 84f;
+    public static readonly Vector2 VolumeButtonSize = new(72, 64);
     public const float VolumeButtonOffset = 160f;
     public static readonly Color SoundButton = new(0.25f, 0.55f, 0.95f);
 

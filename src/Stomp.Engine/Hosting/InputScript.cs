@@ -1,0 +1,243 @@
+using System.Globalization;
+using System.Text;
+using Stomp.Engine.Platform;
+
+namespace Stomp.Engine.Hosting;
+
+/// <summary>
+/// The text file of recorded or hand-written input. One event a line, '#' starts a comment:
+/// <code>
+/// # stomp input 1
+/// seed 7
+/// 0 size 540 960
+/// 120 down 270 700
+/// 126 move 300 700
+/// 132 up 300 700
+/// 300 key X
+/// 301 keydown Left
+/// 340 keyup Left
+/// 400 char 97
+/// 500 dt 0.0333
+/// end 600
+/// </code>
+/// Frames count from 0; pointer positions are window pixels. "dt" sets the frame time from that
+/// frame on (1/60 s before the first one). "size" sets the screen size the game sees. "end N"
+/// says how many frames the recorded run lasted.
+/// </summary>
+public sealed class InputScript
+{
+    public const string Header = "# stomp input 1";
+    public const float DefaultDt = 1f / 60f;
+
+    public int? Seed { get; set; }
+
+    /// <summary>How many frames the recorded run lasted, when known.</summary>
+    public long? EndFrame { get; set; }
+
+    /// <summary>The events in frame order (events of one frame in the order they happened).</summary>
+    public List<InputEvent> Events { get; } = new();
+
+    /// <summary>The frames a replay runs when no frame count is given.</summary>
+    public long DefaultLength
+    {
+        get
+        {
+            if (EndFrame is { } end)
+            {
+                return end;
+            }
+
+            // A hand-written file: play every event, then one more second to see what it did.
+            var last = -1L;
+            foreach (var e in Events)
+            {
+                last = Math.Max(last, e.Frame);
+            }
+
+            return last + 1 + 60;
+        }
+    }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <summary>Reads a script; a line that does not parse throws a <see cref="FormatException"/> naming it.</summary>
+    public static InputScript Parse(string text, string source = "input")
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var script = new InputScript();
+        var lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var hash = raw.IndexOf('#', StringComparison.Ordinal);
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            try
+            {
+                ParseLine(script, parts);
+            }
+            catch (FormatException ex)
+            {
+                throw new FormatException($"{source}:{lineNo}: {ex.Message} in '{line}'", ex);
+            }
+        }
+
+        // Keep events of one frame in file order, frames ascending.
+        var ordered = script.Events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
+        script.Events.Clear();
+        script.Events.AddRange(ordered);
+        return script;
+    }
+
+    private static void ParseLine(InputScript script, string[] p)
+    {
+        switch (p[0].ToLowerInvariant())
+        {
+            case "seed":
+                Expect(p, 2);
+                script.Seed = int.Parse(p[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+                return;
+            case "end":
+                Expect(p, 2);
+                script.EndFrame = ParseFrame(p[1]);
+                return;
+        }
+
+        if (p.Length < 2)
+        {
+            throw new FormatException("expected 'FRAME EVENT ...'");
+        }
+
+        var frame = ParseFrame(p[0]);
+        switch (p[1].ToLowerInvariant())
+        {
+            case "down":
+                Expect(p, 4);
+                script.Events.Add(InputEvent.Pointer(frame, InputEventKind.Down, ParseFloat(p[2]), ParseFloat(p[3])));
+                break;
+            case "move":
+                Expect(p, 4);
+                script.Events.Add(InputEvent.Pointer(frame, InputEventKind.Move, ParseFloat(p[2]), ParseFloat(p[3])));
+                break;
+            case "up":
+                Expect(p, 4);
+                script.Events.Add(InputEvent.Pointer(frame, InputEventKind.Up, ParseFloat(p[2]), ParseFloat(p[3])));
+                break;
+            case "key":
+                Expect(p, 3);
+                script.Events.Add(InputEvent.ForKey(frame, InputEventKind.Key, ParseKey(p[2])));
+                break;
+            case "keydown":
+                Expect(p, 3);
+                script.Events.Add(InputEvent.ForKey(frame, InputEventKind.KeyDown, ParseKey(p[2])));
+                break;
+            case "keyup":
+                Expect(p, 3);
+                script.Events.Add(InputEvent.ForKey(frame, InputEventKind.KeyUp, ParseKey(p[2])));
+                break;
+            case "char":
+                Expect(p, 3);
+                var code = int.Parse(p[2], NumberStyles.None, CultureInfo.InvariantCulture);
+                if (code is <= 0 or >= 0x10000)
+                {
+                    throw new FormatException("char takes a code point from 1 to 65535");
+                }
+
+                script.Events.Add(InputEvent.Typed(frame, code));
+                break;
+            case "dt":
+                Expect(p, 3);
+                var dt = ParseFloat(p[2]);
+                if (dt < 0 || dt > 1)
+                {
+                    throw new FormatException("dt takes seconds from 0 to 1");
+                }
+
+                script.Events.Add(InputEvent.FrameTime(frame, dt));
+                break;
+            case "size":
+                Expect(p, 4);
+                var w = int.Parse(p[2], NumberStyles.None, CultureInfo.InvariantCulture);
+                var h = int.Parse(p[3], NumberStyles.None, CultureInfo.InvariantCulture);
+                if (w < 1 || h < 1)
+                {
+                    throw new FormatException("size takes a width and height of at least 1");
+                }
+
+                script.Events.Add(InputEvent.ScreenSize(frame, w, h));
+                break;
+            default:
+                throw new FormatException($"unknown event '{p[1]}' (down, move, up, key, keydown, keyup, char, dt, size)");
+        }
+    }
+
+    private static void Expect(string[] parts, int count)
+    {
+        if (parts.Length != count)
+        {
+            throw new FormatException($"expected {count} words, found {parts.Length}");
+        }
+    }
+
+    private static long ParseFrame(string s) =>
+        long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var f)
+            ? f
+            : throw new FormatException($"'{s}' is not a frame number");
+
+    private static float ParseFloat(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v
+            : throw new FormatException($"'{s}' is not a number");
+
+    internal static Key ParseKey(string name) =>
+        Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key)
+            ? key
+            : throw new FormatException($"'{name}' is not a key name");
+
+    /// <summary>Formats one event as a line of the file (no newline).</summary>
+    public static string Format(InputEvent e)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return e.Kind switch
+        {
+            InputEventKind.Down => string.Create(inv, $"{e.Frame} down {e.X:R} {e.Y:R}"),
+            InputEventKind.Move => string.Create(inv, $"{e.Frame} move {e.X:R} {e.Y:R}"),
+            InputEventKind.Up => string.Create(inv, $"{e.Frame} up {e.X:R} {e.Y:R}"),
+            InputEventKind.Key => string.Create(inv, $"{e.Frame} key {e.Key}"),
+            InputEventKind.KeyDown => string.Create(inv, $"{e.Frame} keydown {e.Key}"),
+            InputEventKind.KeyUp => string.Create(inv, $"{e.Frame} keyup {e.Key}"),
+            InputEventKind.Char => string.Create(inv, $"{e.Frame} char {e.Code}"),
+            InputEventKind.Dt => string.Create(inv, $"{e.Frame} dt {e.Dt:R}"),
+            InputEventKind.Size => string.Create(inv, $"{e.Frame} size {(int)e.X} {(int)e.Y}"),
+            _ => throw new ArgumentOutOfRangeException(nameof(e)),
+        };
+    }
+
+    /// <summary>The whole script as text, as <see cref="Parse"/> reads it back.</summary>
+    public string ToText()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Header).Append('\n');
+        if (Seed is { } seed)
+        {
+            sb.Append("seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        foreach (var e in Events)
+        {
+            sb.Append(Format(e)).Append('\n');
+        }
+
+        if (EndFrame is { } end)
+        {
+            sb.Append("end ").Append(end.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        return sb.ToString();
+    }
+}
