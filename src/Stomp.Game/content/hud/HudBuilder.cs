@@ -97,8 +97,7 @@ public static class HudBuilder
         Label(scene, "Cheer", card, "NICE!", HudStyle.TitleSize, new Color(1f, 0.78f, 0.1f), new Vector2(0, -55), new Vector2(400, 80), outline: false);
         Label(scene, "Praise", card, "Great stomping!", HudStyle.SubtitleSize, HudStyle.Ink, new Vector2(0, 30), new Vector2(400, 48), outline: false);
         var next = BigButton(scene, "NextButton", card, NextLabel, new Vector2(0, 150), HudStyle.NextButtonSize, HudStyle.NextButton);
-        var confetti = WinConfetti.BuildEmitters(scene);
-        win.AddComponent<WinConfetti>().emitters = confetti;
+        var confetti = ConfettiBuilder.AddTo(win);
         win.AddComponent<PanelSound>().Sound = Sounds.Win;
 
         // Hidden until a level is won, so the confetti bursts only then.
