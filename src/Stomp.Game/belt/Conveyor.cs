@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stomp.Engine.Hosting;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
@@ -13,7 +12,7 @@ namespace Stomp.Game.Belt;
 /// (<see cref="_startStop"/>) the speed decays towards 0 and the spawner on the registry's
 /// <c>Create</c> entry is held at one second; otherwise the speed is <see cref="StartSpeed"/>.
 /// </summary>
-public class Conveyor : Behaviour, IGameStateBlock
+public class Conveyor : Behaviour
 {
     /// <summary>Seconds the spawner's countdown is held at while the belt is braked.</summary>
     public const float HeldSpawnerTime = 1f;
@@ -50,9 +49,6 @@ public class Conveyor : Behaviour, IGameStateBlock
 
     /// <summary>Objects touching the belt, in order of first contact; an object touching twice is listed twice.</summary>
     public List<SceneObject> _onBelt = new();
-
-    /// <summary>The belt's part of the game-state readout.</summary>
-    public string BlockName => "belt";
 
     private GameManager? _subscribedTo;
     private Action? _onUpSpeed;
@@ -154,15 +150,6 @@ public class Conveyor : Behaviour, IGameStateBlock
             _warnedNoSpawner = true;
             Log.Warning($"{SceneObject.Name}: the belt is braked but the registry's Create entry carries no spawner to hold.");
         }
-    }
-
-    public void ReadState(IStateSink sink)
-    {
-        ArgumentNullException.ThrowIfNull(sink);
-        sink.Flag("braked", _startStop);
-        sink.Number("speed", Speed);
-        sink.Number("startSpeed", StartSpeed);
-        sink.Number("onBelt", _onBelt.Count);
     }
 
     protected override void OnContactBegin(Contact contact) => _onBelt.Add(Toucher(in contact));
