@@ -105,6 +105,21 @@ public sealed class BeltSceneTests
     }
 
     [Fact]
+    public void Steady_frames_of_items_riding_the_belt_allocate_nothing()
+    {
+        using var host = Load();
+        host.Scene.FindComponent<CreateObjecrt>()!.Enabled = false;
+        for (var i = 0; i < 30; i++)
+        {
+            host.Scene.Instantiate(PhysicalItems.ChipsPacket, new System.Numerics.Vector3(6f + (i / 3) * 0.7f, 0.01f, (i % 3 - 1) * 0.7f), System.Numerics.Quaternion.Identity);
+        }
+
+        host.RunSeconds(1f);
+        Assert.Equal(30, GameManager.Instance.Conveyor!.GetComponent<Conveyor>()!._onBelt.Count);
+        Assert.Equal(0, host.MeasureAllocatedBytes(120, Dt, windows: 4));
+    }
+
+    [Fact]
     public void The_readout_shows_the_belt_braked_while_the_boot_is_down()
     {
         using var host = Load();
