@@ -1,8 +1,9 @@
-using Stomp.Desktop.Automation;
 using Stomp.Desktop.Cli;
 using Stomp.Desktop.Diagnostics;
 using Stomp.Desktop.Hosting;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content;
 
 namespace Stomp.Desktop;
@@ -15,121 +16,201 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var options = Options.Parse(args, out var error);
-        if (options is null)
+        if (!TryReadOptions(args, out var options, out var exit))
         {
-            Console.Error.WriteLine($"stomp: {error}. Try --help.");
+            return exit;
+        }
+
+        if (!TryFindScene(options, out var catalogue, out var scene) || !TryLoadReplay(options, out var script))
+        {
             return ExitUsage;
         }
 
-        if (options.Help)
-        {
-            Console.WriteLine(Options.Usage);
-            return ExitOk;
-        }
-
-        var catalogue = StompContent.CreateCatalogue();
-        TestCard.Register(catalogue);
-        var scene = options.Scene ?? StompContent.StompSceneName;
-        if (!catalogue.Contains(scene))
-        {
-            Console.Error.WriteLine($"stomp: no scene named '{scene}' (scenes: {string.Join(", ", catalogue.Names)}).");
-            return ExitUsage;
-        }
-
-        InputScript? script = null;
-        if (options.ReplayPath is { } replayPath)
-        {
-            try
-            {
-                script = InputScript.Load(replayPath);
-            }
-            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"stomp: cannot replay {replayPath}: {ex.Message}");
-                return ExitUsage;
-            }
-        }
-
-        var seed = options.Seed ?? script?.Seed ?? 0;
-        var frames = options.Frames ?? script?.DefaultLength;
-        var (width, height) = (options.Width, options.Height);
-        if (!options.SizeGiven && script?.Events.FirstOrDefault(e => e.Kind == InputEventKind.Size && e.Frame == 0) is { Kind: InputEventKind.Size } size)
-        {
-            (width, height) = ((int)size.X, (int)size.Y);
-        }
-
+        var plan = RunPlan.From(options, catalogue, scene, script);
         WindowRun? window = null;
-        if (!options.Headless && !WindowRun.TryOpen(width, height, out var reason))
+        if (!options.Headless && !TryOpenWindow(plan, out exit))
         {
-            Console.Error.WriteLine($"stomp: {reason}");
-            return ExitNoDisplay;
+            return exit;
         }
 
-        // Replays and headless runs start from empty stored settings and leave the player's alone.
-        var throwaway = options.Headless || script is not null;
-        var settingsPath = throwaway
-            ? Path.Combine(Path.GetTempPath(), $"stomp-run-{Environment.ProcessId}", "settings.txt")
-            : SettingsStore.DefaultPath();
-        var exit = ExitOk;
         try
         {
-            InputRecorder? recorder = null;
-            try
-            {
-                recorder = options.RecordPath is { } recordPath ? InputRecorder.Create(recordPath, seed) : null;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"stomp: cannot record to {options.RecordPath}: {ex.Message}");
-                return ExitUsage;
-            }
-
-            using var session = new GameSession(catalogue, scene, seed, width, height, settingsPath, recorder);
-            session.Runtime.Log.MessageLogged += EchoProblems;
-            var player = script is null ? null : new InputPlayer(script);
-            try
-            {
-                if (options.Headless)
-                {
-                    HeadlessRun.Run(session, player, frames ?? 0);
-                }
-                else
-                {
-                    window = WindowRun.Create(session, player, options.FixedDt);
-                    window.Run(frames, options.ScreenshotPath);
-                    if (window.ScreenshotFailed)
-                    {
-                        exit = ExitUsage;
-                    }
-                }
-            }
-            finally
-            {
-                session.Finish(options.ReportPath);
-                if (!throwaway)
-                {
-                    session.Runtime.Settings?.Save();
-                }
-            }
-
-            Console.WriteLine($"stomp: ran {session.FramesRun} frames of {scene}{(window is null ? " headless" : string.Empty)}.");
-            if (window is not null)
-            {
-                Console.WriteLine($"stomp: {window.Stats.Summary()}");
-                Console.WriteLine($"stomp: GPU {window.UploadSummary}");
-            }
+            return RunGame(plan, ref window);
         }
         finally
         {
             window?.Dispose();
-            if (throwaway)
+            if (plan.Throwaway)
             {
-                TryDelete(Path.GetDirectoryName(settingsPath)!);
+                TryDelete(Path.GetDirectoryName(plan.SettingsPath)!);
+            }
+        }
+    }
+
+    /// <summary>What one run plays: the scene, the input file, the seed, the frame count, the window size and where settings live.</summary>
+    private sealed record RunPlan(Options Options, SceneCatalogue Catalogue, string Scene, InputScript? Script, int Seed, long? Frames, int Width, int Height, string SettingsPath)
+    {
+        /// <summary>Replays and headless runs start from empty stored settings and leave the player's alone.</summary>
+        public bool Throwaway => Options.Headless || Script is not null;
+
+        public static RunPlan From(Options options, SceneCatalogue catalogue, string scene, InputScript? script)
+        {
+            var seed = options.Seed ?? script?.Seed ?? 0;
+            var frames = options.Frames ?? script?.DefaultLength;
+            var (width, height) = (options.Width, options.Height);
+            if (!options.SizeGiven && script?.Events.FirstOrDefault(e => e.Kind == InputEventKind.Size && e.Frame == 0) is { Kind: InputEventKind.Size } size)
+            {
+                (width, height) = ((int)size.X, (int)size.Y);
+            }
+
+            var plan = new RunPlan(options, catalogue, scene, script, seed, frames, width, height, string.Empty);
+            return plan with
+            {
+                SettingsPath = plan.Throwaway
+                    ? Path.Combine(Path.GetTempPath(), $"stomp-run-{Environment.ProcessId}", "settings.txt")
+                    : SettingsStore.DefaultPath(),
+            };
+        }
+    }
+
+    private static bool TryReadOptions(string[] args, out Options options, out int exit)
+    {
+        var parsed = Options.Parse(args, out var error);
+        options = parsed!;
+        if (parsed is null)
+        {
+            Console.Error.WriteLine($"stomp: {error}. Try --help.");
+            exit = ExitUsage;
+            return false;
+        }
+
+        exit = ExitOk;
+        if (parsed.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryFindScene(Options options, out SceneCatalogue catalogue, out string scene)
+    {
+        catalogue = StompContent.CreateCatalogue();
+        TestCard.Register(catalogue);
+        scene = options.Scene ?? StompContent.StompSceneName;
+        if (catalogue.Contains(scene))
+        {
+            return true;
+        }
+
+        Console.Error.WriteLine($"stomp: no scene named '{scene}' (scenes: {string.Join(", ", catalogue.Names)}).");
+        return false;
+    }
+
+    private static bool TryLoadReplay(Options options, out InputScript? script)
+    {
+        script = null;
+        if (options.ReplayPath is not { } replayPath)
+        {
+            return true;
+        }
+
+        try
+        {
+            script = InputScript.Load(replayPath);
+            return true;
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"stomp: cannot replay {replayPath}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static bool TryOpenWindow(RunPlan plan, out int exit)
+    {
+        exit = ExitOk;
+        if (WindowRun.TryOpen(plan.Width, plan.Height, out var reason))
+        {
+            return true;
+        }
+
+        Console.Error.WriteLine($"stomp: {reason}");
+        exit = ExitNoDisplay;
+        return false;
+    }
+
+    private static bool TryStartRecorder(RunPlan plan, out InputRecorder? recorder)
+    {
+        recorder = null;
+        if (plan.Options.RecordPath is not { } recordPath)
+        {
+            return true;
+        }
+
+        try
+        {
+            recorder = InputRecorder.Create(recordPath, plan.Seed);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"stomp: cannot record to {recordPath}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Plays the frames headless or in the open window, then writes the report and saves the player's settings.</summary>
+    private static int RunGame(RunPlan plan, ref WindowRun? window)
+    {
+        if (!TryStartRecorder(plan, out var recorder))
+        {
+            return ExitUsage;
+        }
+
+        var options = plan.Options;
+        var exit = ExitOk;
+        using var session = new GameSession(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder);
+        session.Runtime.Log.MessageLogged += EchoProblems;
+        var player = plan.Script is null ? null : new InputPlayer(plan.Script);
+        try
+        {
+            if (options.Headless)
+            {
+                session.RunHeadless(player, plan.Frames ?? 0);
+            }
+            else
+            {
+                window = WindowRun.Create(session, player, options.FixedDt);
+                window.Run(plan.Frames, options.ScreenshotPath);
+                if (window.ScreenshotFailed)
+                {
+                    exit = ExitUsage;
+                }
+            }
+        }
+        finally
+        {
+            session.Finish(options.ReportPath);
+            if (!plan.Throwaway)
+            {
+                session.Runtime.Settings?.Save();
             }
         }
 
+        PrintSummary(session, plan.Scene, window);
         return exit;
+    }
+
+    private static void PrintSummary(GameSession session, string scene, WindowRun? window)
+    {
+        Console.WriteLine($"stomp: ran {session.FramesRun} frames of {scene}{(window is null ? " headless" : string.Empty)}.");
+        if (window is not null)
+        {
+            Console.WriteLine($"stomp: {window.Stats.Summary()}");
+            Console.WriteLine($"stomp: GPU {window.UploadSummary}");
+        }
     }
 
     private static void EchoProblems(LogEntry e)

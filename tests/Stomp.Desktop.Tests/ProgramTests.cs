@@ -1,4 +1,4 @@
-using Stomp.Desktop.Automation;
+using Stomp.Engine.Hosting;
 
 namespace Stomp.Desktop.Tests;
 

@@ -1,51 +1,15 @@
 using System.Numerics;
-using Stomp.Desktop.Automation;
 using Stomp.Desktop.Hosting;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Desktop.Tests;
 
-/// <summary>The shared game session: input events reach the engine at their frames, and a recording replays to the same end.</summary>
+/// <summary>The desktop's game session: a recording replays to the same report, and the report tells different runs apart.</summary>
 public class SessionTests
 {
     private const string ProbeScene = "Probe";
-
-    [Fact]
-    public void Scripted_events_reach_the_engine_in_their_frame()
-    {
-        var script = InputScript.Parse("""
-            seed 3
-            0 size 300 500
-            2 down 10 20
-            3 move 15 20
-            5 up 16 21
-            5 key X
-            6 keydown Left
-            8 keyup Left
-            7 char 65
-            9 dt 0.05
-            """);
-        using var session = NewSession(script.Seed!.Value, null);
-        var probe = session.Runtime.Scene.FindComponent<InputProbe>()!;
-        var player = new InputPlayer(script);
-
-        HeadlessRun.Run(session, player, 11);
-
-        Assert.Equal(11, session.FramesRun);
-        Assert.Equal((300, 500), (session.Runtime.App.ScreenWidth, session.Runtime.App.ScreenHeight));
-        var f = probe.Frames;
-        Assert.True(f[2].WentDown && f[2].Held && f[2].Position == new Vector2(10, 20));
-        Assert.True(!f[3].WentDown && f[3].Held && f[3].Position == new Vector2(15, 20));
-        Assert.True(f[4].Held && f[4].Position == new Vector2(15, 20), "the pointer stays where the last event left it");
-        Assert.True(f[5].WentUp && !f[5].Held && f[5].Position == new Vector2(16, 21));
-        Assert.True(f[5].XDown && !f[6].XDown);
-        Assert.True(f[6].LeftHeld && f[7].LeftHeld && !f[8].LeftHeld);
-        Assert.Equal("A", f[7].Typed);
-        Assert.Equal(1f / 60f, f[8].Dt);
-        Assert.Equal(0.05f, f[9].Dt);
-        Assert.Equal(0.05f, f[10].Dt);
-    }
 
     [Fact]
     public void A_recorded_run_replays_to_the_same_report()
@@ -92,7 +56,7 @@ public class SessionTests
         string Replay()
         {
             using var session = NewSession(script.Seed!.Value, null);
-            HeadlessRun.Run(session, new InputPlayer(script), script.DefaultLength);
+            session.RunHeadless(new InputPlayer(script), script.DefaultLength);
             return session.Finish(null);
         }
 
@@ -116,31 +80,40 @@ public class SessionTests
         Assert.NotEqual(Run(10), Run(11));
     }
 
+    [Fact]
+    public void A_block_the_scene_reads_out_shows_in_the_report_game_state()
+    {
+        var catalogue = new SceneCatalogue();
+        catalogue.Register("Blocks", scene => scene.CreateObject("Extra").AddComponent<ExtraBlock>());
+        using var session = new GameSession(catalogue, "Blocks", 1, 540, 960, null, null);
+        session.Step();
+
+        using var report = System.Text.Json.JsonDocument.Parse(session.Finish(null));
+
+        var extra = report.RootElement.GetProperty("gameState").GetProperty("extra");
+        Assert.Equal(3, extra.GetProperty("count").GetInt32());
+        Assert.True(extra.GetProperty("on").GetBoolean());
+    }
+
     private static GameSession NewSession(int seed, InputRecorder? recorder)
     {
         var catalogue = new SceneCatalogue();
         catalogue.Register(ProbeScene, scene =>
         {
-            scene.CreateObject("Probe").AddComponent<InputProbe>();
             scene.CreateObject("Follower").AddComponent<PointerFollower>();
         });
         return new GameSession(catalogue, ProbeScene, seed, 540, 960, null, recorder);
     }
 
-    private sealed class InputProbe : Behaviour
+    private sealed class ExtraBlock : Behaviour, Stomp.Game.GameState.IGameStateBlock
     {
-        public List<Seen> Frames { get; } = new();
+        public string BlockName => "extra";
 
-        protected override void OnFrame() =>
-            Frames.Add(new Seen(
-                Input.PointerWentDown,
-                Input.PointerHeld,
-                Input.PointerWentUp,
-                Input.PointerPosition,
-                Input.GetKeyDown(Key.X),
-                Input.GetKey(Key.Left),
-                new string(Input.TypedText),
-                Time.UnscaledDeltaTime));
+        public void ReadState(IStateSink sink)
+        {
+            sink.Number("count", 3);
+            sink.Flag("on", true);
+        }
     }
 
     /// <summary>Moves with the pointer, so that the report's scene hash depends on the input.</summary>
@@ -148,6 +121,4 @@ public class SessionTests
     {
         protected override void OnFrame() => Transform.Position = new Vector3(Input.PointerPosition.X, Input.PointerPosition.Y, (float)Time.Time);
     }
-
-    private readonly record struct Seen(bool WentDown, bool Held, bool WentUp, Vector2 Position, bool XDown, bool LeftHeld, string Typed, float Dt);
 }

@@ -1,4 +1,4 @@
-using Stomp.Desktop.Automation;
+using Stomp.Engine.Hosting;
 using Stomp.Game.Content;
 
 namespace Stomp.Desktop.Tests;

@@ -3,7 +3,7 @@ using System.Text;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.UI;
-using Stomp.Soak;
+using Stomp.TestSupport;
 
 namespace Stomp.Bench.Desktop;
 

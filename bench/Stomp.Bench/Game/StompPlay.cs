@@ -4,7 +4,7 @@ using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Items;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
-using Stomp.Soak;
+using Stomp.TestSupport;
 
 namespace Stomp.Bench.Game;
 

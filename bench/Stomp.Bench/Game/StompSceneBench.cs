@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Game.GameState;
-using Stomp.Soak;
+using Stomp.TestSupport;
 
 namespace Stomp.Bench.Game;
 

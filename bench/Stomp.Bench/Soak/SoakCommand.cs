@@ -1,4 +1,4 @@
-using Stomp.Soak;
+using Stomp.TestSupport;
 
 namespace Stomp.Bench.Soak;
 

@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
+using Stomp.Game.GameState;
 
 namespace Stomp.Desktop.Automation;
 
@@ -25,24 +28,10 @@ public static class RunReport
             w.WriteNumber("seed", seed);
             w.WriteNumber("frames", framesRun);
             w.WriteNumber("time", runtime.Time.Time);
-            var state = GameStateProbe.Read(runtime.Scene);
-            if (state is null)
-            {
-                w.WriteNull("gameState");
-            }
-            else
-            {
-                w.WriteStartObject("gameState");
-                w.WriteNumber("level", state.Level);
-                w.WriteNumber("item", state.Item);
-                w.WriteNumber("itemMaxCount", state.ItemMaxCount);
-                w.WriteBoolean("isPlay", state.IsPlay);
-                w.WriteBoolean("isLegPlay", state.IsLegPlay);
-                w.WriteEndObject();
-            }
-
+            w.WritePropertyName("gameState");
+            WriteGameState(w, runtime);
             w.WriteNumber("liveObjects", LiveObjects(runtime));
-            w.WriteString("sceneHash", SceneHash(runtime).ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("sceneHash", SceneHash.Compute(runtime).ToString("x16", CultureInfo.InvariantCulture));
             w.WriteStartObject("log");
             w.WriteNumber("warnings", runtime.Log.WarningCount);
             w.WriteNumber("errors", runtime.Log.ErrorCount);
@@ -87,61 +76,18 @@ public static class RunReport
         return n;
     }
 
-    /// <summary>
-    /// FNV-1a over every live object's name, tag, active flag and exact world pose, in scene order:
-    /// any difference between two runs shows up here.
-    /// </summary>
-    public static ulong SceneHash(Runtime runtime)
+    /// <summary>The game's readout of the loaded scene's state, or null when the scene has none.</summary>
+    private static void WriteGameState(Utf8JsonWriter w, Runtime runtime)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var h = 14695981039346656037UL;
-        var all = runtime.Scene.AllObjects;
-        for (var i = 0; i < all.Count; i++)
+        if (!GameStateReadout.Has(runtime.Scene))
         {
-            var o = all[i];
-            if (!o.IsAlive)
-            {
-                continue;
-            }
-
-            h = Mix(h, o.Name);
-            h = Mix(h, o.Tag);
-            h = Mix(h, o.ActiveInHierarchy ? 1u : 0u);
-            var p = o.Transform.Position;
-            var r = o.Transform.Rotation;
-            h = Mix(h, p.X);
-            h = Mix(h, p.Y);
-            h = Mix(h, p.Z);
-            h = Mix(h, r.X);
-            h = Mix(h, r.Y);
-            h = Mix(h, r.Z);
-            h = Mix(h, r.W);
+            w.WriteNullValue();
+            return;
         }
 
-        return h;
-    }
-
-    private static ulong Mix(ulong h, string s)
-    {
-        foreach (var c in s)
-        {
-            h = Mix(h, c);
-        }
-
-        return Mix(h, 0xFFFFu);
-    }
-
-    private static ulong Mix(ulong h, float f) => Mix(h, BitConverter.SingleToUInt32Bits(f));
-
-    private static ulong Mix(ulong h, uint v)
-    {
-        for (var i = 0; i < 4; i++)
-        {
-            h ^= (v >> (8 * i)) & 0xFF;
-            h *= 1099511628211UL;
-        }
-
-        return h;
+        w.WriteStartObject();
+        GameStateReadout.Write(runtime.Scene, new JsonStateSink(w));
+        w.WriteEndObject();
     }
 }
 

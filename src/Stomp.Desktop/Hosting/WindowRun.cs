@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Stomp.Desktop.Automation;
 using Stomp.Desktop.Platform;
 using Stomp.Desktop.Rendering;
 using Stomp.Desktop.UI;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 
 namespace Stomp.Desktop.Hosting;

@@ -6,12 +6,18 @@ using Stomp.Engine.SceneGraph;
 namespace Stomp.Engine.Hosting;
 
 /// <summary>
-/// Runs the real engine with no window: tests, benchmarks, soak runs and the desktop
-/// program's --headless mode. Input is queued for the next frame and each frame's dt is given.
+/// Runs the real engine frame by frame: tests, benchmarks, soak runs, and the desktop program,
+/// whose window and --headless/--replay runs step their frames here too. Input reaches a frame
+/// two ways: queued directly on <see cref="Input"/>, or as input events (<see cref="PendingEvents"/>,
+/// filled by the host or drawn from <see cref="Source"/>) that are applied in the order they
+/// happened and written to <see cref="Recorder"/> when one is attached. A "dt" event sets the frame
+/// time in force (<see cref="Dt"/>), a "size" event the screen size the game sees.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public const float DefaultDt = 1f / 60f;
+    public const float DefaultDt = InputScript.DefaultDt;
+
+    private readonly List<InputEvent> _pending = new();
 
     public HeadlessHost(int seed = 0, SceneCatalogue? catalogue = null)
     {
@@ -30,7 +36,20 @@ public sealed class HeadlessHost : IDisposable
 
     public Input.InputQueue Input => Runtime.Input.Next;
 
+    /// <summary>Frames stepped so far; also the number of the next frame, as input files count them.</summary>
     public long Frame => Runtime.Time.FrameCount;
+
+    /// <summary>Where each frame's input events come from (a replayed file), or null.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>Writes every frame's input events as they were applied, or null.</summary>
+    public InputRecorder? Recorder { get; set; }
+
+    /// <summary>The frame time in force (seconds) for a step that names none; "dt" events set it.</summary>
+    public float Dt { get; private set; } = DefaultDt;
+
+    /// <summary>The coming frame's input events, in the order they happened; emptied by each step.</summary>
+    public List<InputEvent> PendingEvents => _pending;
 
     public HeadlessHost Load(string sceneName)
     {
@@ -75,26 +94,71 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
-    /// <summary>Steps one frame.</summary>
-    public HeadlessHost Step(float dt = DefaultDt)
+    /// <summary>
+    /// Steps one frame: the source's events for it join <see cref="PendingEvents"/>, all of them
+    /// are applied and recorded, then the engine steps <paramref name="dt"/> seconds (by default
+    /// the frame time in force).
+    /// </summary>
+    public HeadlessHost Step(float? dt = null)
     {
-        Runtime.Frame(dt);
+        Source?.Collect(Frame, _pending);
+        if (_pending.Count > 0)
+        {
+            ApplyPending();
+        }
+
+        Runtime.Frame(dt ?? Dt);
         return this;
     }
 
-    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> each.</summary>
-    public HeadlessHost Run(int frames, float dt = DefaultDt)
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> each (by default the frame time in force).</summary>
+    public HeadlessHost Run(int frames, float? dt = null)
     {
         for (var i = 0; i < frames; i++)
         {
-            Runtime.Frame(dt);
+            Step(dt);
         }
 
         return this;
     }
 
+    /// <summary>Steps until <see cref="Frame"/> reaches <paramref name="frames"/> or the game asks to quit.</summary>
+    public HeadlessHost RunTo(long frames)
+    {
+        while (Frame < frames && !Runtime.App.QuitRequested)
+        {
+            Step();
+        }
+
+        return this;
+    }
+
+    private void ApplyPending()
+    {
+        var queue = Runtime.Input.Next;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var e = _pending[i];
+            switch (e.Kind)
+            {
+                case InputEventKind.Dt:
+                    Dt = e.Dt;
+                    break;
+                case InputEventKind.Size:
+                    Runtime.App.SetScreen((int)e.X, (int)e.Y);
+                    break;
+                default:
+                    e.ApplyTo(queue);
+                    break;
+            }
+        }
+
+        Recorder?.Write(_pending);
+        _pending.Clear();
+    }
+
     /// <summary>Steps frames until the condition holds, at most <paramref name="maxFrames"/>; returns whether it held.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames, float dt = DefaultDt)
+    public bool RunUntil(Func<bool> condition, int maxFrames, float? dt = null)
     {
         for (var i = 0; i < maxFrames; i++)
         {
@@ -103,14 +167,14 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            Runtime.Frame(dt);
+            Step(dt);
         }
 
         return condition();
     }
 
     /// <summary>Steps frames of scaled-or-not time until <paramref name="seconds"/> of frame time have passed.</summary>
-    public HeadlessHost RunSeconds(float seconds, float dt = DefaultDt) => Run((int)MathF.Round(seconds / dt), dt);
+    public HeadlessHost RunSeconds(float seconds, float? dt = null) => Run((int)MathF.Round(seconds / (dt ?? Dt)), dt);
 
     /// <summary>
     /// Managed bytes allocated on this thread while stepping <paramref name="frames"/> frames of
@@ -120,7 +184,7 @@ public sealed class HeadlessHost : IDisposable
     /// smallest count is returned: an allocation made every frame shows in every run, while a
     /// one-off allocation of the runtime itself (a method tiering up under load) does not.
     /// </summary>
-    public long MeasureAllocatedBytes(int frames, float dt = DefaultDt, int windows = 1)
+    public long MeasureAllocatedBytes(int frames, float? dt = null, int windows = 1)
     {
         windows = Math.Clamp(windows, 1, Math.Max(1, frames));
         var perWindow = frames / windows;
@@ -130,7 +194,7 @@ public sealed class HeadlessHost : IDisposable
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < perWindow; i++)
             {
-                Runtime.Frame(dt);
+                Step(dt);
             }
 
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);

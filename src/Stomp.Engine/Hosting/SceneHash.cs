@@ -19,7 +19,7 @@ namespace Stomp.Engine.Hosting;
 /// changes from process to process.
 /// </para>
 /// </summary>
-public sealed class SceneHash
+public sealed class SceneHash : IStateSink
 {
     private const ulong OffsetBasis = 14695981039346656037UL;
     private const ulong Prime = 1099511628211UL;
@@ -88,7 +88,8 @@ public sealed class SceneHash
     /// <summary>
     /// One object: name, tag, layer, both active flags, its parent's name and its place among
     /// its siblings, world position and rotation, local scale, each component's kind (and
-    /// enabled flag for behaviours), and for a rigid body its kind, velocities and sleep.
+    /// enabled flag for behaviours), for a rigid body its kind, velocities and sleep, and for a
+    /// component with a state readout (<see cref="IStateReadout"/>) every value it reads out.
     /// </summary>
     public SceneHash Add(SceneObject obj)
     {
@@ -112,6 +113,11 @@ public sealed class SceneHash
             if (c is RigidBody body)
             {
                 Add(body.IsKinematic).Add(body.Velocity).Add(body.AngularVelocity).Add(body.IsSleeping);
+            }
+
+            if (c is IStateReadout readout)
+            {
+                readout.ReadState(this);
             }
         }
 
@@ -160,6 +166,18 @@ public sealed class SceneHash
         Add(runtime.Log);
         return Add(runtime.Scene);
     }
+
+    void IStateSink.Number(string name, long value) => Add(name).Add(value);
+
+    void IStateSink.Number(string name, float value) => Add(name).Add(value);
+
+    void IStateSink.Flag(string name, bool value) => Add(name).Add(value);
+
+    void IStateSink.Text(string name, string? value) => Add(name).Add(value);
+
+    void IStateSink.BeginBlock(string name) => Add((byte)'{').Add(name);
+
+    void IStateSink.EndBlock() => Add((byte)'}');
 
     /// <summary>Sixteen hex digits, the form in which a hash is pinned in a test.</summary>
     public override string ToString() => Value.ToString("x16", CultureInfo.InvariantCulture);

@@ -21,6 +21,7 @@ public sealed class Runtime : IDisposable
     private Action<Scene>? _pendingBuilder;
     private bool _loading;
     private double _accumulator;
+    private bool _disposed;
 
     public Runtime(int seed = 0, SceneCatalogue? catalogue = null)
     {
@@ -130,6 +131,7 @@ public sealed class Runtime : IDisposable
 
     private void LoadNow(string name, Action<Scene> builder)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         _loading = true;
         try
         {
@@ -158,6 +160,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
     public void Frame(float dt)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (dt < 0 || float.IsNaN(dt) || float.IsInfinity(dt))
         {
             dt = 0;
@@ -235,11 +238,18 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>Tears the scene down and releases the physics world; the runtime runs no more frames.</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         Scene.DestroyAll();
         Routines.Clear();
         Lifecycle.Reset();
-        Physics.Reset();
+        Physics.Dispose();
     }
 }

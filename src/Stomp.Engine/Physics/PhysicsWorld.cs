@@ -22,8 +22,12 @@ namespace Stomp.Engine.Physics;
 /// while it overlaps or touches gives leave / end at once. A layer change on an object takes
 /// effect for new pairs; a touch already under way ends when the two part.
 /// </para>
+/// <para>
+/// It owns the library world: a scene load replaces it (the old one is disposed), and
+/// disposing the runtime disposes the last one.
+/// </para>
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IDisposable
 {
     private readonly Runtime _runtime;
     private readonly List<BodyState> _bodies = new();
@@ -41,6 +45,7 @@ public sealed class PhysicsWorld
     private bool _structureDirty;
     private int _nextColliderId = 1;
     private int _nextBodyOrder = 1;
+    private bool _disposed;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -54,6 +59,7 @@ public sealed class PhysicsWorld
         get => _gravity;
         set
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             _gravity = value;
             _world.Gravity = value;
         }
@@ -141,6 +147,7 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (dt <= 0)
         {
             return;
@@ -182,7 +189,29 @@ public sealed class PhysicsWorld
         _events.Deliver();
     }
 
+    /// <summary>Forgets every body and collider and starts a fresh library world, for a scene load.</summary>
     internal void Reset()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Clear();
+        _world.Dispose();
+        CreateWorld();
+    }
+
+    /// <summary>Forgets every body and collider and releases the library world; the physics is unusable afterwards.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Clear();
+        _world.Dispose();
+    }
+
+    private void Clear()
     {
         foreach (var c in _colliders)
         {
@@ -204,12 +233,11 @@ public sealed class PhysicsWorld
         _contactTracker.Clear();
         _events.Clear();
         _structureDirty = false;
-        _world.Dispose();
-        CreateWorld();
     }
 
     internal void AddCollider(Collider c)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (c.Handle is ColliderState)
         {
             return;
@@ -294,6 +322,7 @@ public sealed class PhysicsWorld
 
     internal void AddBody(RigidBody b)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (b.Handle is BodyState)
         {
             return;

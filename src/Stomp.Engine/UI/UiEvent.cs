@@ -1,22 +1,26 @@
-using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.UI;
 
 /// <summary>
 /// Listeners of a control's event. Each listener runs in the order added; one that throws is
-/// written to the log and the others still run. Listeners added or removed while the event
+/// written to the log and the others still run (for a control not yet on a scene object, the
+/// failure is written when the control is added to one). Listeners added or removed while the event
 /// runs take effect from its next call. Calling it allocates nothing once the listener list settles.
 /// </summary>
 public abstract class UiEventBase<TAction>
     where TAction : Delegate
 {
     private readonly List<TAction> _listeners = new();
-    private readonly Component? _owner;
+    private readonly Component _owner;
     private TAction[] _snapshot = Array.Empty<TAction>();
     private bool _dirty;
 
-    protected UiEventBase(Component? owner) => _owner = owner;
+    protected UiEventBase(Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        _owner = owner;
+    }
 
     public int ListenerCount => _listeners.Count;
 
@@ -55,26 +59,14 @@ public abstract class UiEventBase<TAction>
         return _snapshot;
     }
 
-    protected void Report(Exception ex)
-    {
-        if (_owner is { IsAttached: true })
-        {
-            _owner.Runtime.Log.Exception(ex);
-        }
-        else
-        {
-            UnattachedLog?.Exception(ex);
-        }
-    }
-
-    /// <summary>Where failures of events of unattached controls go (tests); normally unused.</summary>
-    internal static Log? UnattachedLog { get; set; }
+    /// <summary>Writes a listener's failure to the log of the control's runtime (held until it is attached).</summary>
+    protected void Report(Exception ex) => _owner.ReportFailure(ex);
 }
 
 /// <summary>An event without a value, such as a button's click.</summary>
 public sealed class UiEvent : UiEventBase<Action>
 {
-    public UiEvent(Component? owner = null)
+    public UiEvent(Component owner)
         : base(owner)
     {
     }
@@ -98,7 +90,7 @@ public sealed class UiEvent : UiEventBase<Action>
 /// <summary>An event with a value, such as a toggle's new state or an input field's text.</summary>
 public sealed class UiEvent<T> : UiEventBase<Action<T>>
 {
-    public UiEvent(Component? owner = null)
+    public UiEvent(Component owner)
         : base(owner)
     {
     }

@@ -1,7 +1,9 @@
 using System.Collections;
 using Stomp.Engine.Animation;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Leg;
 
 namespace Stomp.Game.GameState;
 
@@ -10,7 +12,7 @@ namespace Stomp.Game.GameState;
 /// the level number and the level segments. Watches the goal every frame and, once it is
 /// reached, stops the belt, raises the level and runs the level-complete routine.
 /// </summary>
-public class GameManager2 : Behaviour
+public class GameManager2 : Behaviour, IStateReadout
 {
     /// <summary>The leg's animation state machine; gets "Up" at the end of a level if the pointer is still held.</summary>
     public Animator anim = null!;
@@ -56,6 +58,18 @@ public class GameManager2 : Behaviour
 
     protected override void OnCreated() => Instance = this;
 
+    /// <summary>The play flags and counts, under the names the run report gives them.</summary>
+    public void ReadState(IStateSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        sink.Number("level", level);
+        sink.Number("item", item);
+        sink.Number("itemMaxCount", itemMaxCount);
+        sink.Flag("isPlay", isPlay);
+        sink.Flag("isLegPlay", isLegPlay);
+        sink.Number("conveyorSpeed", ConveyorSpeed);
+    }
+
     protected override void OnFrame()
     {
         // Greater or equal: a count that jumps past the goal completes the level too.
@@ -73,7 +87,7 @@ public class GameManager2 : Behaviour
         yield return _liftCheckWait;
         if (Input.PointerHeld)
         {
-            anim.SetTrigger("Up");
+            anim.SetTrigger(LegTriggers.Up);
         }
 
         yield return _winScreenWait;

@@ -12,10 +12,6 @@ namespace Stomp.Game.Items;
 /// </summary>
 public class Obstacle : Behaviour, IObstacleInterface
 {
-    public const string CrushTrigger = "Crush";
-    public const string FlattenedTrigger = "Flattened";
-    public const string RestoreTrigger = "Restore";
-
     /// <summary>The item's own animation state machine, found on the first frame.</summary>
     public Animator anim = null!;
 
@@ -54,19 +50,19 @@ public class Obstacle : Behaviour, IObstacleInterface
     {
         if (ItemState.TryFlatten(this, Tags.Obstacle))
         {
-            anim.SetTrigger(CrushTrigger);
+            anim.SetTrigger(ItemTriggers.Crush);
             ItemEffects.Replay(_flattenFX);
         }
         else
         {
             ItemEffects.Replay(_restFX);
-            anim.SetTrigger(FlattenedTrigger);
+            anim.SetTrigger(ItemTriggers.Flattened);
         }
     }
 
     public void Up()
     {
-        anim.SetTrigger(RestoreTrigger);
+        anim.SetTrigger(ItemTriggers.Restore);
         ItemEffects.Replay(_restFX);
     }
 }

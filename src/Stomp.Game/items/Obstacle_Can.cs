@@ -57,13 +57,13 @@ public sealed class Obstacle_Can : Behaviour, IObstacleInterface
         if (ItemState.TryFlatten(this, Tags.Obstacle))
         {
             _obstacle!.Transform.LocalEulerAngles = Vector3.Zero;
-            anim!.SetTrigger("Crush");
+            anim!.SetTrigger(ItemTriggers.Crush);
             ItemEffects.Restart(_flattenFX!);
             SpotDrop.Drop(_spot!, _flattenFX!, Transform);
         }
         else
         {
-            anim!.SetTrigger("Flattened");
+            anim!.SetTrigger(ItemTriggers.Flattened);
             ItemEffects.Restart(_restFX!);
         }
 
@@ -73,7 +73,7 @@ public sealed class Obstacle_Can : Behaviour, IObstacleInterface
     public void Up()
     {
         _obstacle!.Transform.LocalEulerAngles = Vector3.Zero;
-        anim!.SetTrigger("Restore");
+        anim!.SetTrigger(ItemTriggers.Restore);
         ItemEffects.Replay(_restFX);
     }
 }

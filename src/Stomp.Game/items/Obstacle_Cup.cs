@@ -85,7 +85,7 @@ public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
     {
         if (ItemState.TryFlatten(this, Tags.ObstacleHigh))
         {
-            anim!.SetTrigger("Crush");
+            anim!.SetTrigger(ItemTriggers.Crush);
             _colorSurface!.SceneObject.SetActive(false);
             spotFX!.SortingOrder = spotID;
             spotID++;
@@ -94,7 +94,7 @@ public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
         }
         else
         {
-            anim!.SetTrigger("Flattened");
+            anim!.SetTrigger(ItemTriggers.Flattened);
             ItemEffects.Restart(_restFX!);
         }
 
@@ -103,7 +103,7 @@ public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
 
     public void Up()
     {
-        anim!.SetTrigger("Restore");
+        anim!.SetTrigger(ItemTriggers.Restore);
         ItemEffects.Replay(_restFX);
     }
 }

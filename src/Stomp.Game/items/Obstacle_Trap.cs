@@ -22,7 +22,7 @@ public sealed class Obstacle_Trap : Behaviour, IObstacleInterface
 
     protected override void OnFirstFrame() => Trans = Transform;
 
-    public void Down() => anim?.SetTrigger("Play");
+    public void Down() => anim?.SetTrigger(ItemTriggers.TrapSnap);
 
     public void Up()
     {

@@ -82,19 +82,19 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
     {
         if (ItemState.TryFlatten(this, Tags.ObstacleSlow))
         {
-            anim!.SetTrigger("Crush");
+            anim!.SetTrigger(ItemTriggers.Crush);
             StartRoutine(Timer(StreamDelay));
         }
         else
         {
-            anim!.SetTrigger("Flattened");
+            anim!.SetTrigger(ItemTriggers.Flattened);
             ItemEffects.Replay(_restFX);
         }
     }
 
     public void Up()
     {
-        anim!.SetTrigger("Restore");
+        anim!.SetTrigger(ItemTriggers.Restore);
         run2 = true;
         ItemEffects.Replay(_restFX);
     }

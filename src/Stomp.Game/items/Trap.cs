@@ -10,8 +10,6 @@ namespace Stomp.Game.Items;
 /// </summary>
 public sealed class Trap : Behaviour
 {
-    public const string PlayTrigger = "Play";
-
     /// <summary>The trap's own state machine; set by the scene.</summary>
     public Animator _anim = null!;
 
@@ -19,7 +17,7 @@ public sealed class Trap : Behaviour
     {
         if (other.SceneObject.CompareTag(Tags.Boot))
         {
-            _anim.SetTrigger(PlayTrigger);
+            _anim.SetTrigger(ItemTriggers.TrapSnap);
         }
     }
 }

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Stomp.Engine.Animation;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Content;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
 
@@ -16,23 +18,15 @@ namespace Stomp.Game.Leg;
 /// items, kicks aside what lies under the toe, sweeps on a sideways swipe, and lays the next
 /// segment when a segment's marker reaches the leg.
 /// </summary>
-public class Control3 : Behaviour
+public class Control3 : Behaviour, IStateReadout
 {
-    public const string SceneToRestart = "TestToVortel_2";
+    public const string SceneToRestart = StompContent.StompSceneName;
 
     /// <summary>Seconds from press (and release) to the decision.</summary>
     public const float DecisionDelay = 0.1f;
 
     /// <summary>Sideways pointer travel, in pixels, beyond which a press becomes a sweep.</summary>
     public const float SweepThresholdPixels = 20f;
-
-    public const string TriggerDown = "Down";
-    public const string TriggerCrush = "Crush";
-    public const string TriggerCrushHigh = "CrushHigh";
-    public const string TriggerCrushSlow = "CrushSlow";
-    public const string TriggerTrap = "Trap";
-    public const string TriggerBrushOff = "BrushOff";
-    public const string TriggerUp = "Up";
 
     private static readonly Vector3 KickAlong = new(4.5f, 0f, 0f);
     private static readonly Vector3 KickSide = new(0f, 0f, 5f);
@@ -76,6 +70,20 @@ public class Control3 : Behaviour
     internal bool IsButtonUpEnabled => isButtonUpEnable;
 
     internal int QueueLength => queue.Count;
+
+    /// <summary>What the leg is doing that no pose shows: its animation state, its flags, its queue and the items it holds.</summary>
+    public void ReadState(IStateSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        sink.Text("animatorState", GetComponent<Animator>()?.CurrentStateName());
+        sink.Flag("isConveyorStopped", isConveuerStop);
+        sink.Flag("isBrushOff", isBrushOff);
+        sink.Flag("isTrap", isTrap);
+        sink.Flag("isButtonUpEnable", isButtonUpEnable);
+        sink.Number("queue", queue.Count);
+        sink.Text("obstacle", obstacle?.Trans.Name);
+        sink.Text("toe", toeTrigger?.trans?.Name);
+    }
 
     protected override void OnFirstFrame()
     {
@@ -154,7 +162,7 @@ public class Control3 : Behaviour
         if (MathF.Abs(Input.PointerPosition.X - mouseStartpos) > SweepThresholdPixels && !isBrushOff && isBrush)
         {
             isBrushOff = true;
-            anim.SetTrigger(TriggerBrushOff);
+            anim.SetTrigger(LegTriggers.BrushOff);
             yield break;
         }
 
@@ -173,7 +181,7 @@ public class Control3 : Behaviour
         yield return _decisionWait;
         if (!isBrushOff && !isTrap)
         {
-            anim.SetTrigger(TriggerUp);
+            anim.SetTrigger(LegTriggers.Up);
             obstacle?.Up();
         }
 
@@ -185,22 +193,22 @@ public class Control3 : Behaviour
     {
         if (obstacle is null)
         {
-            return TriggerDown;
+            return LegTriggers.Down;
         }
 
         var item = obstacle.Trans.SceneObject;
         if (obstacle.Trans == toeTrigger.trans && !item.CompareTag(Tags.Trap))
         {
-            return TriggerDown;
+            return LegTriggers.Down;
         }
 
         return item.Tag switch
         {
-            Tags.Obstacle => TriggerCrush,
-            Tags.ObstacleHigh => TriggerCrushHigh,
-            Tags.ObstacleSlow => TriggerCrushSlow,
-            Tags.Trap => isTrap ? null : TriggerTrap,
-            Tags.Flattened => TriggerDown,
+            Tags.Obstacle => LegTriggers.Crush,
+            Tags.ObstacleHigh => LegTriggers.CrushHigh,
+            Tags.ObstacleSlow => LegTriggers.CrushSlow,
+            Tags.Trap => isTrap ? null : LegTriggers.Trap,
+            Tags.Flattened => LegTriggers.Down,
             _ => null,
         };
     }

@@ -77,4 +77,22 @@ public sealed class SceneLoadTests
         Assert.Null(host.Runtime.PendingSceneLoad);
         Assert.Throws<KeyNotFoundException>(() => host.Runtime.LoadScene("missing"));
     }
+
+    [Fact]
+    public void Each_load_disposes_the_old_physics_world_and_disposing_the_host_releases_the_last_one()
+    {
+        using var host = new HeadlessHost();
+        host.Load("fall", s => Physics.PhysicsKit.Box(s, "box", new System.Numerics.Vector3(0, 5, 0))).Run(3);
+        var first = host.Runtime.Physics.JitterWorld;
+
+        host.Load("fall", s => Physics.PhysicsKit.Box(s, "box", new System.Numerics.Vector3(0, 5, 0))).Run(3);
+        var second = host.Runtime.Physics.JitterWorld;
+        Assert.True(first.IsDisposed);
+        Assert.False(second.IsDisposed);
+
+        host.Dispose(); // and again at the end of the test: a second dispose is harmless
+        Assert.True(second.IsDisposed);
+        Assert.Same(second, host.Runtime.Physics.JitterWorld); // no fresh world built only to be dropped
+        Assert.Throws<ObjectDisposedException>(() => host.Step());
+    }
 }

@@ -52,6 +52,32 @@ public sealed class ControlTests
         Assert.False(toggles[2].IsOn);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(20)] // more than are held: the rest are counted
+    public void Failures_of_a_control_set_up_before_it_is_added_are_logged_when_it_is_added(int failures)
+    {
+        using var host = new HeadlessHost();
+        host.Load("ui", s =>
+        {
+            var toggle = new Toggle();
+            toggle.OnValueChanged.AddListener(on => throw new InvalidOperationException("not yet " + on));
+            for (var i = 0; i < failures; i++)
+            {
+                toggle.IsOn = !toggle.IsOn;
+            }
+
+            Assert.Equal(0, s.Runtime.Log.ErrorCount);
+            UiFixture.ImageRect(UiFixture.Canvas(s), "t", 0, 0, 100, 100).AddComponent(toggle);
+        });
+
+        var log = host.Log;
+        Assert.Contains("InvalidOperationException: not yet True", log.Lines(LogKind.Exception));
+        Assert.Equal(Math.Min(failures, Stomp.Engine.SceneGraph.Component.HeldFailureLimit), log.CountOf(LogKind.Exception));
+        var more = failures - Stomp.Engine.SceneGraph.Component.HeldFailureLimit;
+        Assert.Equal(more > 0 ? new[] { $"Toggle failed {more} more times before it was added to t." } : Array.Empty<string>(), log.Lines(LogKind.Error));
+    }
+
     [Fact]
     public void Toggle_without_group_flips_on_click_and_shows_its_checkmark()
     {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Physics;
+using Stomp.Engine.Platform;
 using Stomp.Engine.UI;
 
 namespace Stomp.Game.Tests.Determinism;
@@ -45,10 +47,11 @@ public static class StompReplay
     };
 
     /// <summary>Plays the script and returns the final state's hash with what the run went through.</summary>
-    public static Outcome Run()
+    public static Outcome Run(InputRecorder? recorder = null)
     {
         using var f = new StompFixture(Seed);
         var host = f.Host;
+        host.Recorder = recorder;
         var next = 0;
         var outcome = new Outcome();
         while (host.Frame < Frames)
@@ -67,32 +70,34 @@ public static class StompReplay
             throw new InvalidOperationException("Cue " + next.ToString(CultureInfo.InvariantCulture) + " was never reached: the script must be in frame order.");
         }
 
-        outcome.Hash = StompStateHash.Compute(host.Runtime);
+        outcome.Hash = SceneHash.Compute(host.Runtime);
         outcome.Item = f.State.item;
         outcome.Level = f.State.level;
         outcome.Errors = host.Log.ErrorCount;
         return outcome;
     }
 
+    /// <summary>Queues the cue as the frame's input event, as a recorded file would give it.</summary>
     private static void Apply(StompFixture f, Cue cue)
     {
-        switch (cue.Kind)
+        var host = f.Host;
+        var at = cue.Kind switch
         {
-            case CueKind.Down when cue.ButtonName is { } name:
-                var r = f.Scene.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
-                f.Host.PointerDown(r.X + r.Width / 2, r.Y + r.Height / 2);
-                break;
-            case CueKind.Down:
-                f.Host.PointerDown(PressPoint.X, PressPoint.Y);
-                break;
-            case CueKind.Move:
-                f.Host.PointerMove(PressPoint.X + cue.Dx, PressPoint.Y);
-                break;
-            case CueKind.Up:
-                f.Host.PointerUp();
-                break;
-        }
+            CueKind.Down when cue.ButtonName is { } name => Middle(f.Scene.Find(name)!.GetComponent<RectTransform>()!.ScreenRect),
+            CueKind.Down => PressPoint,
+            CueKind.Move => new Vector2(PressPoint.X + cue.Dx, PressPoint.Y),
+            _ => host.Input.Position,
+        };
+        var kind = cue.Kind switch
+        {
+            CueKind.Down => InputEventKind.Down,
+            CueKind.Move => InputEventKind.Move,
+            _ => InputEventKind.Up,
+        };
+        host.PendingEvents.Add(InputEvent.Pointer(host.Frame, kind, at.X, at.Y));
     }
+
+    private static Vector2 Middle(ScreenRect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
     private static void Observe(StompFixture f, Outcome outcome)
     {

@@ -53,7 +53,7 @@ public sealed class HazardTests
             var anim = trap.AddComponent<Animator>();
             var jaws = new AnimatorController("Jaws");
             var open = jaws.Base.AddState("Open", null);
-            open.On(Trap.PlayTrigger, jaws.Base.AddState("Snap", new AnimationClip("Snap", 1f)));
+            open.On(ItemTriggers.TrapSnap, jaws.Base.AddState("Snap", new AnimationClip("Snap", 1f)));
             anim.Controller = jaws;
             trap.AddComponent<Trap>()._anim = anim;
             LegScene.Box(scene, "Toucher", new Vector3(0f, -20f, 0f), new Vector3(0.3f), tag, BodyKind.Floating);

@@ -2,7 +2,7 @@ using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Game.Leg;
 using Stomp.Game.Items;
-using Stomp.Soak;
+using Stomp.TestSupport;
 
 namespace Stomp.Game.Tests.Soak;
 

@@ -1,6 +1,6 @@
 using Stomp.Engine.Hosting;
 using Stomp.Game.GameState;
-using Stomp.Soak;
+using Stomp.TestSupport;
 
 namespace Stomp.Game.Tests.Soak;
 

@@ -5,6 +5,7 @@ using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.Items;
 
@@ -66,20 +67,20 @@ public static partial class ItemKit
             .Key(0.16f, new Vector3(1.02f, 0.97f, 1.02f))
             .Key(0.22f, Vector3.One));
 
-        var crush = new AnimationClip("Crush", Squash.CrushSeconds + 0.06f);
+        var crush = new AnimationClip(ItemTriggers.Crush, Squash.CrushSeconds + 0.06f);
         crush.TransformCurves.Add(new TransformCurve(bodyPath, TransformProperty.LocalScale)
             .Key(0f, Vector3.One)
             .Key(Squash.CrushSeconds * 0.7f, new Vector3(Squash.Spread * 1.05f, Squash.FlatHeight - Squash.Overshoot, Squash.Spread * 1.05f))
             .Key(Squash.CrushSeconds, flat)
             .Key(Squash.CrushSeconds + 0.06f, flat));
 
-        var flattened = new AnimationClip("Flattened", Squash.FlattenedPressSeconds);
+        var flattened = new AnimationClip(ItemTriggers.Flattened, Squash.FlattenedPressSeconds);
         flattened.TransformCurves.Add(new TransformCurve(bodyPath, TransformProperty.LocalScale)
             .Key(0f, restored)
             .Key(Squash.FlattenedPressSeconds * 0.5f, new Vector3(Squash.Spread * 1.04f, Squash.FlatHeight - Squash.Overshoot * 0.6f, Squash.Spread * 1.04f))
             .Key(Squash.FlattenedPressSeconds, flat));
 
-        var restore = new AnimationClip("Restore", Squash.RestoreSeconds);
+        var restore = new AnimationClip(ItemTriggers.Restore, Squash.RestoreSeconds);
         restore.TransformCurves.Add(new TransformCurve(bodyPath, TransformProperty.LocalScale)
             .Key(0f, flat)
             .Key(Squash.RestoreSeconds * 0.6f, restored * new Vector3(1f, 1.08f, 1f))
@@ -89,25 +90,25 @@ public static partial class ItemKit
         var layer = controller.Base;
         var sIdle = layer.AddState("Idle", idle);
         var sWobble = layer.AddState("Wobble", wobble);
-        var sCrush = layer.AddState("Crush", crush);
-        var sRestore = layer.AddState("Restore", restore);
-        var sFlattened = layer.AddState("Flattened", flattened);
+        var sCrush = layer.AddState(ItemTriggers.Crush, crush);
+        var sRestore = layer.AddState(ItemTriggers.Restore, restore);
+        var sFlattened = layer.AddState(ItemTriggers.Flattened, flattened);
 
         // Intact: a crush flattens; a lift without a crush only wobbles it.
-        sIdle.On("Crush", sCrush);
-        sIdle.On("Restore", sWobble);
-        sIdle.On("Flattened", sFlattened, 0.03f);
-        sWobble.On("Crush", sCrush);
-        sWobble.On("Flattened", sFlattened, 0.03f);
+        sIdle.On(ItemTriggers.Crush, sCrush);
+        sIdle.On(ItemTriggers.Restore, sWobble);
+        sIdle.On(ItemTriggers.Flattened, sFlattened, 0.03f);
+        sWobble.On(ItemTriggers.Crush, sCrush);
+        sWobble.On(ItemTriggers.Flattened, sFlattened, 0.03f);
         sWobble.OnEnd(sIdle);
 
         // Flattened: it springs back a little when the foot lifts and is pressed flat again when stepped on.
-        sCrush.On("Restore", sRestore);
-        sCrush.On("Flattened", sFlattened, 0.03f);
-        sRestore.On("Flattened", sFlattened, 0.03f);
-        sRestore.On("Restore", sRestore);
-        sFlattened.On("Restore", sRestore);
-        sFlattened.On("Flattened", sFlattened);
+        sCrush.On(ItemTriggers.Restore, sRestore);
+        sCrush.On(ItemTriggers.Flattened, sFlattened, 0.03f);
+        sRestore.On(ItemTriggers.Flattened, sFlattened, 0.03f);
+        sRestore.On(ItemTriggers.Restore, sRestore);
+        sFlattened.On(ItemTriggers.Restore, sRestore);
+        sFlattened.On(ItemTriggers.Flattened, sFlattened);
         return controller;
     }
 

@@ -1,4 +1,5 @@
 using Stomp.Engine.Animation;
+using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.Items;
 
@@ -18,24 +19,24 @@ internal static class ItemMotion
         var c = new AnimatorController(name);
         var layer = c.Base;
         var idle = layer.AddState("Idle", null);
-        var crush = layer.AddState("Crush", clips.Crush);
+        var crush = layer.AddState(ItemTriggers.Crush, clips.Crush);
         var flat = layer.AddState("Flat", clips.Flat);
-        var again = layer.AddState("Flattened", clips.Flattened);
-        var restore = layer.AddState("Restore", clips.Restore);
+        var again = layer.AddState(ItemTriggers.Flattened, clips.Flattened);
+        var restore = layer.AddState(ItemTriggers.Restore, clips.Restore);
         layer.DefaultState = idle;
 
-        idle.On("Crush", crush);
-        idle.On("Flattened", again);
-        idle.Consume("Restore");
+        idle.On(ItemTriggers.Crush, crush);
+        idle.On(ItemTriggers.Flattened, again);
+        idle.Consume(ItemTriggers.Restore);
 
         crush.OnEnd(flat);
         again.OnEnd(flat);
         restore.OnEnd(flat);
         foreach (var s in new[] { crush, flat, again, restore })
         {
-            s.On("Flattened", again);
-            s.On("Restore", restore);
-            s.Consume("Crush");
+            s.On(ItemTriggers.Flattened, again);
+            s.On(ItemTriggers.Restore, restore);
+            s.Consume(ItemTriggers.Crush);
         }
 
         return c;

@@ -70,7 +70,7 @@ public static class TrapItemTemplate
         var hold = layer.AddState("Shut", Swing("TrapShut", Look.HoldSeconds, (0f, 1.5f)));
         var reopen = layer.AddState("Reopen", Swing("TrapReopen", Look.ReopenSeconds, (0f, 1.5f), (Look.ReopenSeconds, open)));
         layer.DefaultState = idle;
-        layer.AnyOn("Play", snap);
+        layer.AnyOn(ItemTriggers.TrapSnap, snap);
         snap.OnEnd(hold);
         hold.OnEnd(reopen);
         reopen.OnEnd(idle);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
+using Stomp.Game.Leg;
 
 namespace Stomp.Game.Content.Leg;
 
@@ -39,20 +40,20 @@ public static class LegClips
             (reach, contact),
             (reach + press, pressed),
             (reach + press + 0.05f, settle));
-        clip.Event(reach, "Crash");
+        clip.Event(reach, nameof(Control3.Crash));
         return clip;
     }
 
     /// <summary>The lift back to the raised pose; the belt starts again shortly before it is up.</summary>
     public static AnimationClip Up()
     {
-        var clip = new AnimationClip("Up", LegTimings.Lift);
+        var clip = new AnimationClip(LegTriggers.Up, LegTimings.Lift);
         Keys(clip,
             (0f, LegPose.SolvePose(LegPose.CrushSole)),
             (LegTimings.Lift * 0.55f, LegPose.SolvePose(LegPose.RaisedSole - 0.35f)),
             (LegTimings.Lift * 0.85f, LegPose.SolvePose(LegPose.RaisedSole + 0.05f)),
             (LegTimings.Lift, LegPose.SolvePose(LegPose.RaisedSole)));
-        clip.Event(LegTimings.LiftConveyorRun, "ConveyourRun");
+        clip.Event(LegTimings.LiftConveyorRun, nameof(Control3.ConveyourRun));
         return clip;
     }
 
@@ -74,21 +75,21 @@ public static class LegClips
     /// <summary>The sweep: the foot swings low across the belt from one side to the other and comes back up by itself.</summary>
     public static AnimationClip BrushOff()
     {
-        var clip = new AnimationClip("BrushOff", LegTimings.SweepLength);
+        var clip = new AnimationClip(LegTriggers.BrushOff, LegTimings.SweepLength);
         Keys(clip,
             (0f, LegPose.SolvePose(LegPose.RaisedSole)),
             (LegTimings.SweepWindUp, LegPose.SolvePose(0.4f, 11f)),
             (LegTimings.SweepHit, LegPose.SolvePose(0.14f, 0f)),
             (LegTimings.SweepFollowThrough, LegPose.SolvePose(0.45f, -14f)),
             (LegTimings.SweepLength, LegPose.SolvePose(LegPose.RaisedSole)));
-        clip.Event(LegTimings.SweepHit, "BrushOff");
+        clip.Event(LegTimings.SweepHit, nameof(Control3.BrushOff));
         return clip;
     }
 
     /// <summary>The trap: down into the jaws, caught and struggling, free, and back up by itself.</summary>
     public static AnimationClip Trap()
     {
-        var clip = new AnimationClip("Trap", LegTimings.TrapLength);
+        var clip = new AnimationClip(LegTriggers.Trap, LegTimings.TrapLength);
         var caught = LegPose.SolvePose(LegPose.TrapSole);
         var tug = LegPose.SolvePose(LegPose.TrapSole + 0.14f, 2.5f);
         var tug2 = LegPose.SolvePose(LegPose.TrapSole + 0.1f, -2.5f);
@@ -101,8 +102,8 @@ public static class LegClips
             (0.78f, caught),
             (LegTimings.TrapExit, LegPose.SolvePose(LegPose.TrapSole + 0.25f)),
             (LegTimings.TrapLength, LegPose.SolvePose(LegPose.RaisedSole)));
-        clip.Event(LegTimings.TrapReach, "Trap");
-        clip.Event(LegTimings.TrapExit, "TrapExit");
+        clip.Event(LegTimings.TrapReach, nameof(Control3.Trap));
+        clip.Event(LegTimings.TrapExit, nameof(Control3.TrapExit));
         return clip;
     }
 

@@ -1,4 +1,5 @@
 using Stomp.Engine.Animation;
+using Stomp.Game.Leg;
 
 namespace Stomp.Game.Content.Leg;
 
@@ -12,20 +13,18 @@ namespace Stomp.Game.Content.Leg;
 /// </summary>
 public static class LegController
 {
-    public static readonly string[] StompTriggers = { "Down", "Crush", "CrushHigh", "CrushSlow", "Trap", "BrushOff" };
-
     public static AnimatorController Build()
     {
         var controller = new AnimatorController("Leg");
         var layer = controller.Base;
         var idle = layer.AddState("Idle", LegClips.Idle());
-        var down = layer.AddState("Down", LegClips.Stomp("Down", LegPose.DownSole + 0.05f, LegPose.DownSole, LegTimings.StompReach, LegTimings.StompPress));
-        var crush = layer.AddState("Crush", LegClips.Stomp("Crush", LegPose.CrushContact, LegPose.CrushSole, LegTimings.StompReach, LegTimings.StompPress));
-        var high = layer.AddState("CrushHigh", LegClips.Stomp("CrushHigh", LegPose.HighContact, LegPose.HighSole, LegTimings.StompReach, LegTimings.StompPress));
-        var slow = layer.AddState("CrushSlow", LegClips.Stomp("CrushSlow", LegPose.SlowContact, LegPose.SlowSole, LegTimings.SlowReach, LegTimings.SlowPress));
-        var trap = layer.AddState("Trap", LegClips.Trap());
-        var sweep = layer.AddState("BrushOff", LegClips.BrushOff());
-        var up = layer.AddState("Up", LegClips.Up());
+        var down = layer.AddState(LegTriggers.Down, LegClips.Stomp(LegTriggers.Down, LegPose.DownSole + 0.05f, LegPose.DownSole, LegTimings.StompReach, LegTimings.StompPress));
+        var crush = layer.AddState(LegTriggers.Crush, LegClips.Stomp(LegTriggers.Crush, LegPose.CrushContact, LegPose.CrushSole, LegTimings.StompReach, LegTimings.StompPress));
+        var high = layer.AddState(LegTriggers.CrushHigh, LegClips.Stomp(LegTriggers.CrushHigh, LegPose.HighContact, LegPose.HighSole, LegTimings.StompReach, LegTimings.StompPress));
+        var slow = layer.AddState(LegTriggers.CrushSlow, LegClips.Stomp(LegTriggers.CrushSlow, LegPose.SlowContact, LegPose.SlowSole, LegTimings.SlowReach, LegTimings.SlowPress));
+        var trap = layer.AddState(LegTriggers.Trap, LegClips.Trap());
+        var sweep = layer.AddState(LegTriggers.BrushOff, LegClips.BrushOff());
+        var up = layer.AddState(LegTriggers.Up, LegClips.Up());
         var lift = layer.AddState("Lift", LegClips.LiftFromRaised());
         layer.DefaultState = idle;
 
@@ -35,21 +34,21 @@ public static class LegController
 
         for (var i = 0; i < starts.Length; i++)
         {
-            idle.On(StompTriggers[i], starts[i], LegTimings.Blend);
-            up.On(StompTriggers[i], starts[i], LegTimings.Blend);
-            lift.On(StompTriggers[i], starts[i], LegTimings.Blend);
+            idle.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
+            up.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
+            lift.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
             for (var p = 0; p < pressed.Length; p++)
             {
-                pressed[p].On(StompTriggers[i], starts[i], LegTimings.Blend, notBefore: impacts[p]);
+                pressed[p].On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend, notBefore: impacts[p]);
             }
         }
 
         for (var p = 0; p < pressed.Length; p++)
         {
-            pressed[p].On("Up", up, LegTimings.Blend, notBefore: impacts[p]);
+            pressed[p].On(LegTriggers.Up, up, LegTimings.Blend, notBefore: impacts[p]);
         }
 
-        idle.On("Up", lift, LegTimings.Blend);
+        idle.On(LegTriggers.Up, lift, LegTimings.Blend);
         up.OnEnd(idle, LegTimings.Blend);
         lift.OnEnd(idle, LegTimings.Blend);
         sweep.OnEnd(idle, LegTimings.Blend);

@@ -1,4 +1,4 @@
-namespace Stomp.Soak;
+namespace Stomp.TestSupport;
 
 /// <summary>Short descriptions of what went wrong, for run reports.</summary>
 public static class Failures

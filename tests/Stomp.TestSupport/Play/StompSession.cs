@@ -1,7 +1,7 @@
 using Stomp.Engine.Hosting;
 using Stomp.Game.Content;
 
-namespace Stomp.Soak;
+namespace Stomp.TestSupport;
 
 /// <summary>
 /// The stomp scene in a headless host, brought into play the way a player does it: load
@@ -28,7 +28,7 @@ public static class StompSession
         ArgumentNullException.ThrowIfNull(view);
         for (var i = 0; i < maxFrames; i++)
         {
-            if (view.State is { isPlay: true, isLegPlay: true })
+            if (view.Readout is { IsPlay: true, IsLegPlay: true })
             {
                 return true;
             }
@@ -45,6 +45,6 @@ public static class StompSession
             host.Step();
         }
 
-        return view.State is { isPlay: true, isLegPlay: true };
+        return view.Readout is { IsPlay: true, IsLegPlay: true };
     }
 }

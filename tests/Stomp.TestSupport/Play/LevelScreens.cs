@@ -3,7 +3,7 @@ using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.GameState;
 
-namespace Stomp.Soak;
+namespace Stomp.TestSupport;
 
 /// <summary>
 /// Finds the level screens of the running game: whether the start or the win panel is shown,

@@ -1,4 +1,4 @@
-namespace Stomp.Desktop.Automation;
+namespace Stomp.Engine.Hosting;
 
 /// <summary>Hands out the events of an input script frame by frame.</summary>
 public sealed class InputPlayer : IInputSource

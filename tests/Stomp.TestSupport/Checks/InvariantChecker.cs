@@ -2,7 +2,7 @@ using System.Globalization;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 
-namespace Stomp.Soak;
+namespace Stomp.TestSupport;
 
 /// <summary>Limits the checker holds the game to.</summary>
 public sealed record InvariantLimits
@@ -120,10 +120,10 @@ public sealed class InvariantChecker : IDisposable
     /// <summary>Checks the state the last frame left. Call after every frame.</summary>
     public void AfterFrame()
     {
-        var state = _view.State;
+        var readout = _view.Readout;
         var objects = _view.Scene.ObjectCount;
         MaxObjectsSeen = Math.Max(MaxObjectsSeen, objects);
-        if (state is null)
+        if (readout is not { } state)
         {
             return;
         }
@@ -137,14 +137,14 @@ public sealed class InvariantChecker : IDisposable
             }
 
             _generation = _view.SceneGeneration;
-            _prevLevel = state.level;
-            _prevPlay = state.isPlay;
-            Sample(state.level);
+            _prevLevel = state.Level;
+            _prevPlay = state.IsPlay;
+            Sample(state.Level);
             return;
         }
 
-        var level = state.level;
-        var goalReached = _prevPlay && !state.isPlay;
+        var level = state.Level;
+        var goalReached = _prevPlay && !state.IsPlay;
         if (goalReached)
         {
             Wins++;
@@ -158,14 +158,14 @@ public sealed class InvariantChecker : IDisposable
             Fail($"level went from {_prevLevel} to {level} without a goal");
         }
 
-        if (!_prevPlay && state.isPlay)
+        if (!_prevPlay && state.IsPlay)
         {
             // The level started in this frame; the previous level's segments were destroyed at its end.
             LevelStarts++;
             Sample(level);
         }
 
-        var overshoot = state.item - state.itemMaxCount;
+        var overshoot = state.Item - state.ItemMaxCount;
         if (overshoot > MaxOvershootSeen)
         {
             MaxOvershootSeen = overshoot;
@@ -173,7 +173,7 @@ public sealed class InvariantChecker : IDisposable
 
         if (overshoot > Limits.ItemOvershoot)
         {
-            Fail($"item is {state.item}, beyond the goal {state.itemMaxCount} by more than {Limits.ItemOvershoot}");
+            Fail($"item is {state.Item}, beyond the goal {state.ItemMaxCount} by more than {Limits.ItemOvershoot}");
         }
 
         var segments = _view.SegmentsOnBelt();
@@ -186,7 +186,7 @@ public sealed class InvariantChecker : IDisposable
         }
 
         _prevLevel = level;
-        _prevPlay = state.isPlay;
+        _prevPlay = state.IsPlay;
     }
 
     private void Sample(int level)

@@ -6,7 +6,7 @@ using Stomp.Game.Content.Leg;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
 
-namespace Stomp.Soak;
+namespace Stomp.TestSupport;
 
 /// <summary>
 /// What a player and an observer can see of the running stomp game from outside: the game
@@ -27,13 +27,23 @@ public sealed class GameView
     /// <summary>Counts scene loads seen so far (the first load included).</summary>
     public int SceneGeneration { get; private set; }
 
-    /// <summary>The game state of the loaded scene, or null when the scene has none.</summary>
+    /// <summary>The game-state object of the loaded scene (its belt, its screens), or null when the scene has none.</summary>
     public GameManager2? State
     {
         get
         {
             Refresh();
             return _state;
+        }
+    }
+
+    /// <summary>The game's readout of the loaded scene's state (level, count, flags), or null when it has none.</summary>
+    public GameStateSnapshot? Readout
+    {
+        get
+        {
+            Refresh();
+            return GameStateReadout.TryRead(_host.Scene, out var state) ? state : null;
         }
     }
 
@@ -50,7 +60,7 @@ public sealed class GameView
 
         _scene = scene;
         SceneGeneration++;
-        _state = scene.FindComponent<GameManager2>(includeInactive: true);
+        _state = GameStateReadout.Find(scene);
     }
 
     /// <summary>Level segments riding on the belt root now.</summary>
@@ -175,5 +185,5 @@ public sealed class GameView
     public bool OnUi(Vector2 screen) => _host.Runtime.Ui.HitTest(screen) is not null;
 
     /// <summary>True when the game neither plays nor offers a way on: only a restart helps.</summary>
-    public bool Idle => State is { isPlay: false, isLegPlay: false };
+    public bool Idle => Readout is { IsPlay: false, IsLegPlay: false };
 }

@@ -1,7 +1,7 @@
-using Stomp.Desktop.Automation;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 
-namespace Stomp.Desktop.Tests;
+namespace Stomp.Engine.Tests.Hosting;
 
 public class InputScriptTests
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Stomp.Desktop.Automation;
+namespace Stomp.Engine.Hosting;
 
 /// <summary>
 /// Writes every frame's input, as the game saw it, in the format <see cref="InputScript"/> reads.

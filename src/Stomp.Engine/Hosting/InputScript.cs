@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Stomp.Engine.Platform;
 
-namespace Stomp.Desktop.Automation;
+namespace Stomp.Engine.Hosting;
 
 /// <summary>
 /// The text file of recorded or hand-written input. One event a line, '#' starts a comment:

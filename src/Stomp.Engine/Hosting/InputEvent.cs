@@ -1,6 +1,6 @@
 using Stomp.Engine.Platform;
 
-namespace Stomp.Desktop.Automation;
+namespace Stomp.Engine.Hosting;
 
 public enum InputEventKind
 {

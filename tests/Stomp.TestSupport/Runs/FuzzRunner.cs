@@ -6,7 +6,7 @@ using Stomp.Engine.Platform;
 using Stomp.Engine.UI;
 using Stomp.Game.Content;
 
-namespace Stomp.Soak;
+namespace Stomp.TestSupport;
 
 public sealed record FuzzOptions
 {

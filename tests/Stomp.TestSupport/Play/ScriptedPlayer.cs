@@ -3,7 +3,7 @@ using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Game.GameState;
 
-namespace Stomp.Soak;
+namespace Stomp.TestSupport;
 
 /// <summary>How the scripted player plays; the weights choose among its moves.</summary>
 public sealed record PlayerStyle
@@ -288,8 +288,7 @@ public sealed class ScriptedPlayer
     /// <summary>Presses when the next intact item will be under the sole as the stomp is decided.</summary>
     private void Aim()
     {
-        var state = _view.State;
-        if (state is null || !state.isLegPlay)
+        if (_view.Readout is not { IsLegPlay: true } state)
         {
             Wait(0.05f, 0.3f);
             return;
@@ -312,7 +311,7 @@ public sealed class ScriptedPlayer
         }
 
         // The stomp is chosen a tenth of a second after the press; the belt moves on meanwhile.
-        var lead = state.isPlay ? state.ConveyorSpeed * 0.1f : 0f;
+        var lead = state.IsPlay ? state.ConveyorSpeed * 0.1f : 0f;
         if (MathF.Abs(next.Value - lead - target) < AimWindow)
         {
             AimedStomps++;

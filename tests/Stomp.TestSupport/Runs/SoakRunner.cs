@@ -4,7 +4,7 @@ using System.Text;
 using Stomp.Engine.Hosting;
 using Stomp.Game.Content;
 
-namespace Stomp.Soak;
+namespace Stomp.TestSupport;
 
 public sealed record SoakOptions
 {
@@ -110,11 +110,11 @@ public static class SoakRunner
                 player.BeforeFrame();
                 host.Step(HeadlessHost.DefaultDt);
                 checker.AfterFrame();
-                highest = Math.Max(highest, view.State?.level ?? 0);
+                highest = Math.Max(highest, view.Readout?.Level ?? 0);
                 if (options.ProgressEvery > 0 && (i + 1) % options.ProgressEvery == 0)
                 {
                     options.Progress?.Invoke(string.Create(CultureInfo.InvariantCulture,
-                        $"  {i + 1} frames, {clock.Elapsed.TotalSeconds:0.0} s: won {checker.Wins}, level {view.State?.level}, objects {host.Scene.ObjectCount}, failures {checker.FailureCount}"));
+                        $"  {i + 1} frames, {clock.Elapsed.TotalSeconds:0.0} s: won {checker.Wins}, level {view.Readout?.Level}, objects {host.Scene.ObjectCount}, failures {checker.FailureCount}"));
                 }
             }
 
