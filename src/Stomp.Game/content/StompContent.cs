@@ -23,5 +23,6 @@ public static class StompContent
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         catalogue.Register(StompSceneName, StompScene.Build);
+        catalogue.Register(PhysicsLeg.PhysicsLegScene.Name, PhysicsLeg.PhysicsLegScene.Build);
     }
 }

@@ -20,12 +20,6 @@ namespace Stomp.Game.Leg;
 /// </summary>
 public class Control : Behaviour
 {
-    public const string TriggerDown = "Down";
-    public const string TriggerUp = "Up";
-    public const string TriggerBrushOff = "BrushOff";
-    public const string TriggerCrush = "Crush";
-    public const string TriggerTrap = "Trap";
-
     /// <summary>The sweep clip: no "BrushOff" is sent while layer 0 plays it.</summary>
     public const string SweepClip = "Leg_BrushOff";
 
@@ -176,7 +170,7 @@ public class Control : Behaviour
         if (input.PointerWentDown)
         {
             _mouseStartpos = input.PointerPosition.X;
-            _animator.SetTrigger(TriggerDown);
+            _animator.SetTrigger(LegTriggers.Down);
         }
 
         if (!_isMouseDown)
@@ -194,7 +188,7 @@ public class Control : Behaviour
 
             if (x >= SwipePixels && IsOnOffBrush && !_isBrushOff && _animator.CurrentClipName(0) is { } clip && clip != SweepClip)
             {
-                _animator.SetTrigger(TriggerBrushOff);
+                _animator.SetTrigger(LegTriggers.BrushOff);
                 _isBrushOff = true;
             }
         }
@@ -204,7 +198,7 @@ public class Control : Behaviour
             _isSneaker = false;
             _isBrushOff = false;
             _mouseOffset = 0f;
-            _animator.SetTrigger(TriggerUp);
+            _animator.SetTrigger(LegTriggers.Up);
         }
     }
 
@@ -249,7 +243,7 @@ public class Control : Behaviour
         switch (other.Tag)
         {
             case Tags.Obstacle:
-                _animator.SetTrigger(TriggerCrush);
+                _animator.SetTrigger(LegTriggers.Crush);
                 break;
             case Tags.Spike:
                 Log.Info(SpikeLogLine);
@@ -297,7 +291,7 @@ public class Control : Behaviour
         _isControl = false;
         _isShakeSpike = true;
         BeltBrake.Set(GameManager.Instance.Conveyor!, true);
-        _animator.SetTrigger(TriggerTrap);
+        _animator.SetTrigger(LegTriggers.Trap);
         _mouseOffset = SpikeOffset;
         GetComponent<LegCounts>()?.CountSpike();
         yield return _spikeWait.For(SpikePause);
