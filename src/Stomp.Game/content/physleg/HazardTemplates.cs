@@ -83,7 +83,7 @@ public static class HazardTemplates
     private static SceneObject BuildTrap(Scene scene)
     {
         var a = Shared.Value;
-        var root = Ride(scene, "Trap", Tags.Trap, new Vector3(0.8f, 0.12f, 0.8f), 0.8f);
+        var root = Ride(scene, "Trap", Tags.Trap, new Vector3(0.8f, 0.24f, 0.8f), 0.8f);
 
         // The volume the boot steps into; the jaws snap when it enters.
         var volume = root.AddComponent<BoxCollider>();

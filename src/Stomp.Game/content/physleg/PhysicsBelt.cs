@@ -14,7 +14,7 @@ public sealed record PhysicsBeltParts(SceneObject Belt, Conveyor Conveyor, Scene
 
 /// <summary>
 /// Builds the physics leg's belt: the belt object with its <see cref="Conveyor"/> and collider (top
-/// at y = 0, along world x, carrying items towards -x), its striped surface, rails and frame, the
+/// at y = 0, along world x, carrying items towards -x), its striped surface with <see cref="Tape"/> (scroll and brake volume), rails and frame, the
 /// spawner upstream that drops items onto it, and past its downstream end and under the whole
 /// play field the dead zones that take whatever falls off out of play.
 /// </summary>
@@ -28,6 +28,9 @@ public static class PhysicsBelt
         public const float Thickness = 0.3f;
         public const float RailHeight = 0.22f;
         public const float RailWidth = 0.16f;
+
+        /// <summary>Height above the belt's top of the surface's volume, in which the boot brakes the belt.</summary>
+        public const float BrakeVolumeHeight = 1.0f;
 
         /// <summary>Where items drop in: past the far edge of the view, a little above the belt.</summary>
         public static readonly Vector3 SpawnPoint = new(19f, 0.7f, 0f);
@@ -55,8 +58,15 @@ public static class PhysicsBelt
         var conveyor = belt.AddComponent<Conveyor>();
         conveyor.Speed = speed;
 
-        var surface = scene.CreateObject("Conv", belt);
+        // The visible surface scrolls with the belt; the boot entering its volume brakes the belt. The
+        // volume reaches above the tallest thing on the belt, so whatever the boot touches, it is in it.
+        var surface = scene.CreateObject("Tape", belt);
         surface.Transform.LocalPosition = Vector3.Zero;
+        var volume = surface.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(Layout.Length, Layout.BrakeVolumeHeight, Layout.Width);
+        volume.Center = new Vector3(0f, Layout.Thickness / 2 + Layout.BrakeVolumeHeight / 2, 0f);
+        surface.AddComponent<Tape>();
         surface.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(Layout.Length, Layout.Thickness, Layout.Width), name: "PhysicsBelt");
         var material = ItemKit.Lit("PhysicsBelt", Color.White);
         material.MainTexture = StripeTexture();

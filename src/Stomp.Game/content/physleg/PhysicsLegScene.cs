@@ -44,8 +44,8 @@ public static class PhysicsLegScene
         public const float CrushSpeedWatermelon = 0.1f, TimeWatermelon = 0.3f;
         public const float CrushSpeedTube = 0.1f, TimeTube = 0.25f;
 
-        public const float ShakeSpikeSpeed = 0.6f;
-        public const float ShakeTrapSpeed = 0.4f;
+        public const float ShakeSpikeSpeed = 0.35f;
+        public const float ShakeTrapSpeed = 0.25f;
 
         /// <summary>The first item comes soon after play starts, then one every 1.2 to 2.4 s.</summary>
         public const float FirstItem = 0.6f;
@@ -70,6 +70,7 @@ public static class PhysicsLegScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = Setup.CameraFieldOfView;
         camera.ClearColor = Setup.SkyColor;
+        cameraObj.AddComponent<CameraSettle>();
 
         var lightObj = scene.CreateObject("Directional Light");
         lightObj.Transform.LocalEulerAngles = Setup.LightEuler;
