@@ -131,15 +131,14 @@ public sealed class ConsoleClickTests
     [Fact]
     public void The_crash_button_asks_for_a_second_click_before_it_ends_the_game()
     {
+        // The headless host counts a forced crash in place of ending the test process.
         using var f = new DebugFixture();
-        var crashes = new List<string>();
-        f.Host.Runtime.Diagnostics.FatalExit = crashes.Add;
         var button = f.Panel.SceneObject.GetComponentInChildren<ForceCrashButton>()!;
         var confirm = button.GetComponent<ClickConfirmation>()!;
         var at = DebugFixture.Centre(button);
 
         f.Tap(at);
-        Assert.Empty(crashes);
+        Assert.Equal(0, f.Host.ForcedCrashes);
         Assert.True(confirm.IsArmed);
         Assert.Equal(DebugPanels.CrashArmedLabel, confirm.label!.Value);
         Assert.False(f.Console.IsOpen); // a press on a button of the panel is not a tap on the panel
@@ -149,8 +148,11 @@ public sealed class ConsoleClickTests
         Assert.False(confirm.IsArmed);
         Assert.Equal(DebugPanels.CrashLabel, confirm.label.Value);
 
-        f.Tap(at).Tap(at);
-        Assert.Equal(new[] { Diagnostics.ForcedCrashMessage }, crashes);
+        f.Tap(at);
+        Assert.Equal(0, f.Host.ForcedCrashes);
+        f.Tap(at);
+        Assert.Equal(1, f.Host.ForcedCrashes);
+        Assert.Contains(f.Host.Log.Lines(LogKind.Warning), l => l.EndsWith(Diagnostics.ForcedCrashMessage, StringComparison.Ordinal));
     }
 
     [Fact]
