@@ -570,6 +570,7 @@ public sealed class DebugConsole
             if (row < names.Count)
             {
                 // The scene loads at the end of this frame; the panel gets out of its way.
+                _runtime.Log.Info("Debug console: loading scene " + names[row]);
                 _runtime.LoadScene(names[row]);
                 Hide();
             }

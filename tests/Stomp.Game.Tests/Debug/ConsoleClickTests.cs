@@ -64,6 +64,26 @@ public sealed class ConsoleClickTests
     }
 
     [Fact]
+    public void The_game_events_tab_reloads_the_scene_and_leads_to_the_scenes_and_the_log()
+    {
+        using var f = Opened();
+        Assert.Equal(DebugConsoleTab.GameEvents, f.Console.Tab);
+        Assert.Equal(3, f.Console.ListCount(DebugConsoleTab.GameEvents));
+
+        f.Tap(DebugFixture.Centre(f.Console.Layout.ListRow(1)));
+        Assert.Equal(DebugConsoleTab.Scenes, f.Console.Tab);
+        f.Tap(TabPoint(f, DebugConsoleTab.GameEvents)).Tap(DebugFixture.Centre(f.Console.Layout.ListRow(2)));
+        Assert.Equal(DebugConsoleTab.Console, f.Console.Tab);
+
+        var before = f.Panel.SceneObject;
+        f.Tap(TabPoint(f, DebugConsoleTab.GameEvents)).Tap(DebugFixture.Centre(f.Console.Layout.ListRow(0)));
+        Assert.False(f.Console.IsOpen);
+        Assert.Equal(DebugFixture.First, f.Host.Scene.Name);
+        Assert.NotSame(before, f.Panel.SceneObject); // built afresh
+        Assert.Equal(3, f.Console.ListCount(DebugConsoleTab.GameEvents)); // offered again, not twice
+    }
+
+    [Fact]
     public void The_close_button_and_escape_hide_the_console_and_presses_reach_the_scene_again()
     {
         using var f = Opened();
@@ -131,15 +151,14 @@ public sealed class ConsoleClickTests
     [Fact]
     public void The_crash_button_asks_for_a_second_click_before_it_ends_the_game()
     {
+        // The headless host counts a forced crash in place of ending the test process.
         using var f = new DebugFixture();
-        var crashes = new List<string>();
-        f.Host.Runtime.Diagnostics.FatalExit = crashes.Add;
         var button = f.Panel.SceneObject.GetComponentInChildren<ForceCrashButton>()!;
         var confirm = button.GetComponent<ClickConfirmation>()!;
         var at = DebugFixture.Centre(button);
 
         f.Tap(at);
-        Assert.Empty(crashes);
+        Assert.Equal(0, f.Host.ForcedCrashes);
         Assert.True(confirm.IsArmed);
         Assert.Equal(DebugPanels.CrashArmedLabel, confirm.label!.Value);
         Assert.False(f.Console.IsOpen); // a press on a button of the panel is not a tap on the panel
@@ -149,8 +168,11 @@ public sealed class ConsoleClickTests
         Assert.False(confirm.IsArmed);
         Assert.Equal(DebugPanels.CrashLabel, confirm.label.Value);
 
-        f.Tap(at).Tap(at);
-        Assert.Equal(new[] { Diagnostics.ForcedCrashMessage }, crashes);
+        f.Tap(at);
+        Assert.Equal(0, f.Host.ForcedCrashes);
+        f.Tap(at);
+        Assert.Equal(1, f.Host.ForcedCrashes);
+        Assert.Contains(f.Host.Log.Lines(LogKind.Warning), l => l.EndsWith(Diagnostics.ForcedCrashMessage, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -51,6 +51,14 @@ public sealed class WidgetSwitchingTests
     }
 
     [Fact]
+    public void The_overlay_with_its_live_figures_allocates_nothing_in_steady_frames()
+    {
+        using var f = new DebugFixture();
+        f.Host.Run(30);
+        Assert.Equal(0, f.Host.MeasureAllocatedBytes(60, windows: 3));
+    }
+
+    [Fact]
     public void The_entry_button_is_hidden_after_the_first_frame_and_its_click_does_nothing()
     {
         using var f = new DebugFixture();

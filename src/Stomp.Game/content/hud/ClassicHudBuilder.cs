@@ -95,8 +95,7 @@ public static class ClassicHudBuilder
         HudBuilder.Label(scene, "Praise", card, "Ten items flat.", HudStyle.SubtitleSize, HudStyle.Ink, new Vector2(0, 30), new Vector2(400, 48), outline: false);
         var next = HudBuilder.BigButton(scene, "NextButton", card, NextLabel, new Vector2(0, 150), HudStyle.NextButtonSize, HudStyle.NextButton);
         HudButtons.Bind(next, flow.NextLevel, confirmKeys: true);
-        var confetti = WinConfetti.BuildEmitters(scene);
-        win.AddComponent<WinConfetti>().emitters = confetti;
+        var confetti = ConfettiBuilder.AddTo(win);
 
         // Hidden until a level is won, so the confetti bursts only then.
         win.SetActive(false);
