@@ -119,6 +119,11 @@ public static class Program
         try
         {
             script = InputScript.Load(replayPath);
+            foreach (var warning in script.Warnings)
+            {
+                Console.Error.WriteLine($"stomp: warning: {warning}");
+            }
+
             return true;
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
