@@ -169,6 +169,8 @@ public static class Program
     /// <summary>Plays the frames headless or in the open window, then writes the report and saves the player's settings.</summary>
     private static int RunGame(RunPlan plan, ref WindowRun? window)
     {
+        // Listening before the recording starts: a run killed from then on still ends its file.
+        using var stop = new StopSignal();
         if (!TryStartRecorder(plan, out var recorder))
         {
             return ExitUsage;
@@ -176,7 +178,7 @@ public static class Program
 
         var options = plan.Options;
         var exit = ExitOk;
-        using var session = new GameSession(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder);
+        using var session = new GameSession(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder) { Stop = stop };
         session.Runtime.Log.MessageLogged += EchoProblems;
         var player = plan.Script is null ? null : new InputPlayer(plan.Script);
         try

@@ -15,6 +15,10 @@ internal static class DesktopProgram
     public static ChildProcess.Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         Start("dotnet", [Dll, .. args], environment);
 
+    /// <summary>Runs a bash script without a display ($STOMP is the program).</summary>
+    public static ChildProcess.Result RunScript(string script) =>
+        Start("bash", ["-c", script], new Dictionary<string, string?> { ["STOMP"] = Dll });
+
     /// <summary>
     /// Runs a bash script on a display ($STOMP is the program): a fresh Xvfb of its own when Xvfb
     /// is installed, else the current display. The display number is drawn from a wide range

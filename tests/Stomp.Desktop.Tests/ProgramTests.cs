@@ -69,6 +69,33 @@ public class ProgramTests
         Assert.Contains("ran 10 frames", r.Output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_run_stopped_by_a_signal_keeps_its_recording_ended_and_writes_its_report(string signal)
+    {
+        using var dir = new TempFolder();
+        var (input, rec, report) = (dir.File("in.txt"), dir.File("rec.txt"), dir.File("r.json"));
+        File.WriteAllText(input, "# stomp input 1\nseed 2\n" + string.Concat(Enumerable.Range(0, 6).Select(f => $"{f} move {f * 10} 500\n")));
+
+        // Job control on, so the background run keeps SIGINT; the signal goes once frame 5 is on disk.
+        var r = DesktopProgram.RunScript($"""
+            set -m
+            dotnet "$STOMP" --headless --frames 1000000000 --replay '{input}' --record '{rec}' --report '{report}' &
+            pid=$!
+            for _ in $(seq 600); do grep -q '^5 move' '{rec}' 2>/dev/null && break; sleep 0.05; done
+            kill -{signal} $pid
+            wait $pid
+            """);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}{r.Output}");
+        var recorded = InputScript.Load(rec);
+        Assert.Equal(InputScript.Load(input).Events, recorded.Events);
+        Assert.True(recorded.EndFrame >= 6, $"the recording ends at {recorded.EndFrame}");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(recorded.EndFrame, json.RootElement.GetProperty("frames").GetInt64());
+    }
+
     [Fact]
     public void The_same_replay_twice_gives_byte_identical_reports()
     {

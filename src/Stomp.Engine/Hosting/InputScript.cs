@@ -293,18 +293,27 @@ public sealed class InputScript
     /// <summary>Formats one event as a line of the file (no newline).</summary>
     public static string Format(InputEvent e)
     {
+        var sb = new StringBuilder();
+        AppendLine(sb, e);
+        return sb.ToString(0, sb.Length - 1);
+    }
+
+    /// <summary>Appends one event as a line of the file, with its line end.</summary>
+    public static void AppendLine(StringBuilder sb, InputEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(sb);
         var inv = CultureInfo.InvariantCulture;
-        return e.Kind switch
+        _ = e.Kind switch
         {
-            InputEventKind.Down => string.Create(inv, $"{e.Frame} down {e.X:R} {e.Y:R}"),
-            InputEventKind.Move => string.Create(inv, $"{e.Frame} move {e.X:R} {e.Y:R}"),
-            InputEventKind.Up => string.Create(inv, $"{e.Frame} up {e.X:R} {e.Y:R}"),
-            InputEventKind.Key => string.Create(inv, $"{e.Frame} key {e.Key}"),
-            InputEventKind.KeyDown => string.Create(inv, $"{e.Frame} keydown {e.Key}"),
-            InputEventKind.KeyUp => string.Create(inv, $"{e.Frame} keyup {e.Key}"),
-            InputEventKind.Char => string.Create(inv, $"{e.Frame} char {e.Code}"),
-            InputEventKind.Dt => string.Create(inv, $"{e.Frame} dt {e.Dt:R}"),
-            InputEventKind.Size => string.Create(inv, $"{e.Frame} size {(int)e.X} {(int)e.Y}"),
+            InputEventKind.Down => sb.Append(inv, $"{e.Frame} down {e.X:R} {e.Y:R}\n"),
+            InputEventKind.Move => sb.Append(inv, $"{e.Frame} move {e.X:R} {e.Y:R}\n"),
+            InputEventKind.Up => sb.Append(inv, $"{e.Frame} up {e.X:R} {e.Y:R}\n"),
+            InputEventKind.Key => sb.Append(inv, $"{e.Frame} key {e.Key}\n"),
+            InputEventKind.KeyDown => sb.Append(inv, $"{e.Frame} keydown {e.Key}\n"),
+            InputEventKind.KeyUp => sb.Append(inv, $"{e.Frame} keyup {e.Key}\n"),
+            InputEventKind.Char => sb.Append(inv, $"{e.Frame} char {e.Code}\n"),
+            InputEventKind.Dt => sb.Append(inv, $"{e.Frame} dt {e.Dt:R}\n"),
+            InputEventKind.Size => sb.Append(inv, $"{e.Frame} size {(int)e.X} {(int)e.Y}\n"),
             _ => throw new ArgumentOutOfRangeException(nameof(e)),
         };
     }
@@ -321,7 +330,7 @@ public sealed class InputScript
 
         foreach (var e in Events)
         {
-            sb.Append(Format(e)).Append('\n');
+            AppendLine(sb, e);
         }
 
         if (EndFrame is { } end)
