@@ -31,6 +31,16 @@ public class ProgramTests
         Assert.Contains("--replay FILE", help.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void List_scenes_prints_every_scene_the_program_can_load_one_a_line()
+    {
+        var list = DesktopProgram.Run(["--list-scenes"]);
+        Assert.Equal(0, list.ExitCode);
+        var names = list.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var expected = Stomp.Game.Content.StompContent.CreateCatalogue().Names.Append(Stomp.Desktop.Diagnostics.TestCard.SceneName);
+        Assert.Equal(expected, names);
+    }
+
     [Theory]
     [InlineData("# stomp input 1\n10 down 5\n", "bad.txt:2: expected 4 words")]
     [InlineData("# stomp input 1\nseed 99999999999\n", "bad.txt:2: '99999999999' is not a seed")]

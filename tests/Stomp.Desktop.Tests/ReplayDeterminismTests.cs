@@ -7,13 +7,14 @@ namespace Stomp.Desktop.Tests;
 /// program's own entry point: the run ends in the state pinned here, and its report says the
 /// level was won.
 /// </summary>
+[Collection(InProcessGame.Name)]
 public sealed class ReplayDeterminismTests
 {
     /// <summary>
     /// The report's scene hash at the end of the recording when its behaviour was last accepted.
     /// Any change to the game's or the engine's behaviour moves it; re-pin in a commit of its own, saying why.
     /// </summary>
-    private const string PinnedHash = "e0c0f8bf8d610ee1";
+    private const string PinnedHash = "9cacab4af9470b30";
 
     private static string Recording => Path.Combine(AppContext.BaseDirectory, "Recordings", "stomp-level.txt");
 

@@ -85,6 +85,20 @@ public class ViewMathTests
         Assert.Equal((x, 0, width, h), v);
     }
 
+    /// <summary>GL counts framebuffer pixels from the bottom left; a high-density screen has more of them than window pixels.</summary>
+    [Theory]
+    [InlineData(1000, 700, 1000, 700, 303, 0, 394, 700)]
+    [InlineData(1000, 700, 2000, 1400, 606, 0, 788, 1400)]
+    [InlineData(1280, 1024, 1280, 1024, 352, 0, 576, 1024)]
+    [InlineData(400, 900, 400, 900, 0, 0, 400, 900)]
+    public void The_framebuffer_viewport_follows_the_window_as_it_is_now(int w, int h, int fbW, int fbH, int x, int y, int width, int height)
+    {
+        var (vx, vy, vw, vh) = ViewMath.Viewport(w, h, 540f / 960f);
+        var view = new FrameView { ViewportX = vx, ViewportY = vy, ViewportWidth = vw, ViewportHeight = vh, WindowWidth = w, WindowHeight = h };
+
+        Assert.Equal((x, y, width, height), ViewMath.FramebufferViewport(view, fbW, fbH));
+    }
+
     [Fact]
     public void The_raylib_form_of_a_matrix_carries_translation_in_the_last_column()
     {

@@ -20,6 +20,9 @@ public sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(catalogue);
         Seed = seed;
         Host = new HeadlessHost(seed, catalogue);
+
+        // The program is the game itself: a forced crash ends it (the host alone only counts one).
+        Runtime.Diagnostics.FatalExit = Environment.FailFast;
         _errors = new ErrorCapture(Runtime.Log);
         if (settingsPath is not null)
         {

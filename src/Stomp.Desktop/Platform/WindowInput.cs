@@ -47,9 +47,23 @@ public sealed class WindowInput : IInputSource
     /// <summary>Reads only the host keys (for a replay in the window, where the game's input comes from the file).</summary>
     public void SampleHostKeys()
     {
-        QuitPressed = !EscapeToGame && Raylib.IsKeyPressed(KeyboardKey.Escape);
-        FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11);
-        ScreenshotPressed = Raylib.IsKeyPressed(KeyboardKey.F12);
+        var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        var f11 = Raylib.IsKeyPressed(KeyboardKey.F11);
+        var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+        // A tap shorter than a frame (a slow frame, a scripted key) is up again by the time the key
+        // states are read; raylib's queue of pressed keys still holds it.
+        KeyboardKey key;
+        while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
+        {
+            escape |= key == KeyboardKey.Escape;
+            f11 |= key == KeyboardKey.F11;
+            f12 |= key == KeyboardKey.F12;
+        }
+
+        QuitPressed = !EscapeToGame && escape;
+        FullscreenPressed = f11;
+        ScreenshotPressed = f12;
     }
 
     private void SamplePointer(long frame, List<InputEvent> into)

@@ -81,16 +81,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>Points GL at the view's part of the window with the camera's matrices.</summary>
+    /// <summary>
+    /// Points GL at the view's part of the window with the camera's matrices. The framebuffer's
+    /// size is read every frame: it follows a resize or fullscreen, which rlgl's own record of
+    /// it (kept from the window's start) does not.
+    /// </summary>
     private void Begin3D(in FrameView view)
     {
-        // The viewport is in framebuffer pixels, which differ from window pixels on high-density screens.
-        var fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, view.WindowWidth);
-        Rlgl.Viewport(
-            (int)MathF.Round(view.ViewportX * fbScale),
-            (int)MathF.Round((view.WindowHeight - view.ViewportY - view.ViewportHeight) * fbScale),
-            (int)MathF.Round(view.ViewportWidth * fbScale),
-            (int)MathF.Round(view.ViewportHeight * fbScale));
+        var (x, y, w, h) = ViewMath.FramebufferViewport(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(x, y, w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -165,7 +164,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     private void PruneUnused()

@@ -68,6 +68,21 @@ public static class ViewMath
         return ((w - maxW) / 2, 0, maxW, h);
     }
 
+    /// <summary>
+    /// The view's viewport in GL terms: framebuffer pixels (more than window pixels on a
+    /// high-density screen), counted from the bottom left.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height) FramebufferViewport(in FrameView view, int framebufferWidth, int framebufferHeight)
+    {
+        var sx = framebufferWidth / (float)Math.Max(1, view.WindowWidth);
+        var sy = framebufferHeight / (float)Math.Max(1, view.WindowHeight);
+        return (
+            (int)MathF.Round(view.ViewportX * sx),
+            (int)MathF.Round((view.WindowHeight - view.ViewportY - view.ViewportHeight) * sy),
+            (int)MathF.Round(view.ViewportWidth * sx),
+            (int)MathF.Round(view.ViewportHeight * sy));
+    }
+
     public static RColor ToRaylib(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Stomp.Engine.Audio;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Content.Audio;
 using Stomp.Game.Content.Belt;
 using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Leg;
@@ -49,6 +51,8 @@ public static class StompScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = Setup.CameraFieldOfView;
         cameraObj.AddComponent<Stomp.Game.Effects.CameraShake>();
+        cameraObj.AddComponent<AudioListener>();
+        GameSounds.Register(scene.Runtime.Audio);
         camera.ClearColor = Setup.SkyColor;
 
         var lightObj = scene.CreateObject("Directional Light");
@@ -59,6 +63,11 @@ public static class StompScene
 
         var belt = BeltBuilder.Build(scene);
         var leg = LegRig.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);
+
+        // The surface's stripes move with the items the leg's controller carries on the belt root.
+        var scroll = belt.Surface.AddComponent<Stomp.Game.Belt.BeltSurfaceScroll>();
+        scroll.leg = leg.Control;
+        scroll.stripesPerUnit = BeltLayout.StripesPerUnit;
 
         // Start panel, play display, win panel and pause; the controller also carries the colour schemes.
         var screens = HudBuilder.Build(scene);

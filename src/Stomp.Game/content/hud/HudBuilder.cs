@@ -2,6 +2,7 @@ using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
+using Stomp.Game.Audio;
 using Stomp.Game.Effects;
 using Stomp.Game.GameState;
 
@@ -86,7 +87,8 @@ public static class HudBuilder
         var start = Overlay(scene, "StartPanel", screens);
         Label(scene, "Title", start, "STOMP!", HudStyle.TitleSize * 1.4f, HudStyle.TitleInk, new Vector2(0, -220), new Vector2(480, 120));
         Label(scene, "Hint", start, "Tap to stomp, swipe to sweep", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, -120), new Vector2(480, 48));
-        var play = BigButton(scene, "PlayButton", start, StartLabel, new Vector2(0, 90), HudStyle.PlayButtonSize, HudStyle.PlayButton);
+        var play = BigButton(scene, "PlayButton", start, StartLabel, HudStyle.PlayButtonPosition, HudStyle.PlayButtonSize, HudStyle.PlayButton);
+        SoundControls(scene, start, controller);
 
         // Win panel: a card with the title and the next-level button; confetti in the world.
         var win = Overlay(scene, "WinPanel", screens);
@@ -95,8 +97,8 @@ public static class HudBuilder
         Label(scene, "Cheer", card, "NICE!", HudStyle.TitleSize, new Color(1f, 0.78f, 0.1f), new Vector2(0, -55), new Vector2(400, 80), outline: false);
         Label(scene, "Praise", card, "Great stomping!", HudStyle.SubtitleSize, HudStyle.Ink, new Vector2(0, 30), new Vector2(400, 48), outline: false);
         var next = BigButton(scene, "NextButton", card, NextLabel, new Vector2(0, 150), HudStyle.NextButtonSize, HudStyle.NextButton);
-        var confetti = WinConfetti.BuildEmitters(scene);
-        win.AddComponent<WinConfetti>().emitters = confetti;
+        var confetti = ConfettiBuilder.AddTo(win);
+        win.AddComponent<PanelSound>().Sound = Sounds.Win;
 
         // Hidden until a level is won, so the confetti bursts only then.
         win.SetActive(false);
@@ -129,7 +131,30 @@ public static class HudBuilder
         return new Hud(canvasObj, safe, display, screens, controller, start, play, bar, fill, levelLabel, win, next, pause, paused, resume, confetti);
     }
 
-    private static void Stretch(RectTransform rect)
+    // Under the play button: the sound toggle, and the volume with a step down and a step up.
+    private static void SoundControls(Scene scene, SceneObject start, SceneObject controller)
+    {
+        var settings = controller.AddComponent<SoundSettings>();
+        var toggleBox = Box(scene, "SoundToggle", start, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), HudStyle.SoundTogglePosition, HudStyle.SoundToggleSize, HudStyle.SoundButton, HudStyle.SoundToggleSize.Y / 2);
+        toggleBox.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        var toggle = toggleBox.AddComponent<Toggle>();
+        toggle.TargetGraphic = toggleBox.GetComponent<Image>();
+        settings.soundToggle = toggle;
+        settings.toggleLabel = Label(scene, "Label", toggleBox, "SOUND ON", HudStyle.SubtitleSize, HudStyle.ButtonInk).GetComponent<Text>();
+
+        var y = HudStyle.SoundTogglePosition.Y + HudStyle.VolumeRowGap;
+        var down = Box(scene, "VolumeDown", start, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-HudStyle.VolumeButtonOffset, y), HudStyle.VolumeButtonSize, HudStyle.SoundButton, HudStyle.VolumeButtonSize.Y / 2);
+        down.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(scene, "Label", down, "-", HudStyle.SmallButtonTextSize, HudStyle.ButtonInk);
+        var up = Box(scene, "VolumeUp", start, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(HudStyle.VolumeButtonOffset, y), HudStyle.VolumeButtonSize, HudStyle.SoundButton, HudStyle.VolumeButtonSize.Y / 2);
+        up.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(scene, "Label", up, "+", HudStyle.SmallButtonTextSize, HudStyle.ButtonInk);
+        settings.volumeLabel = Label(scene, "VolumeLabel", start, "VOLUME 80%", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, y), new Vector2(240, 60)).GetComponent<Text>();
+        HudButtons.Bind(down, settings.VolumeDown, confirmKeys: false);
+        HudButtons.Bind(up, settings.VolumeUp, confirmKeys: false);
+    }
+
+    internal static void Stretch(RectTransform rect)
     {
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
@@ -137,7 +162,7 @@ public static class HudBuilder
         rect.SizeDelta = Vector2.Zero;
     }
 
-    private static void Place(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2 pivot)
+    internal static void Place(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2 pivot)
     {
         rect.AnchorMin = anchorMin;
         rect.AnchorMax = anchorMax;
@@ -146,7 +171,7 @@ public static class HudBuilder
         rect.SizeDelta = size;
     }
 
-    private static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Color color, float radius)
+    internal static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Color color, float radius)
     {
         var o = scene.CreateObject(name, parent);
         Place(o.AddComponent<RectTransform>(), anchorMin, anchorMax, position, size, new Vector2(anchorMin.X, anchorMin.Y));
@@ -165,7 +190,7 @@ public static class HudBuilder
     }
 
     // A full-screen dimmed panel that catches the pointer, so presses on it never reach the play field.
-    private static SceneObject Overlay(Scene scene, string name, SceneObject parent)
+    internal static SceneObject Overlay(Scene scene, string name, SceneObject parent)
     {
         var o = scene.CreateObject(name, parent);
         Stretch(o.AddComponent<RectTransform>());
@@ -174,7 +199,7 @@ public static class HudBuilder
         return o;
     }
 
-    private static SceneObject Label(Scene scene, string name, SceneObject parent, string text, float size, Color color, Vector2 position = default, Vector2 box = default, bool outline = true)
+    internal static SceneObject Label(Scene scene, string name, SceneObject parent, string text, float size, Color color, Vector2 position = default, Vector2 box = default, bool outline = true)
     {
         var o = scene.CreateObject(name, parent);
         var rect = o.AddComponent<RectTransform>();
@@ -195,7 +220,7 @@ public static class HudBuilder
         return o;
     }
 
-    private static SceneObject BigButton(Scene scene, string name, SceneObject parent, string text, Vector2 position, Vector2 size, Color color)
+    internal static SceneObject BigButton(Scene scene, string name, SceneObject parent, string text, Vector2 position, Vector2 size, Color color)
     {
         var o = Box(scene, name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size, color, HudStyle.ButtonRadius);
         o.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);

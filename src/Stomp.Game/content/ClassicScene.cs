@@ -1,0 +1,130 @@
+using System.Numerics;
+using Stomp.Engine.Physics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
+using Stomp.Game.Content.Belt;
+using Stomp.Game.Content.Hud;
+using Stomp.Game.Content.Leg;
+using Stomp.Game.Content.Levels;
+using Stomp.Game.Content.Looks;
+using Stomp.Game.GameState;
+using Stomp.Game.Items;
+using Stomp.Game.Leg;
+
+namespace Stomp.Game.Content;
+
+/// <summary>
+/// Builds the classic scene: the physical belt with its spawner, the belt root carrying the
+/// first layout, the leg with the camera-tracking controller, the classic level flow with its
+/// HUD, in the stomp scene's framing and look. It opens paused behind the tap-to-start overlay.
+/// </summary>
+public static class ClassicScene
+{
+    public const string Name = "Classic";
+
+    /// <summary>Values a designer sets on the scene.</summary>
+    public static class Setup
+    {
+        /// <summary>Running speed of the physical belt, world units per second.</summary>
+        public const float BeltSpeed = 2.5f;
+
+        /// <summary>The spawner drops items near the far end of the belt, upstream of every layout.</summary>
+        public static readonly Vector3 SpawnerPosition = new(BeltLayout.UpstreamEnd - 1.5f, 0.6f, 0f);
+
+        /// <summary>The spawner's first item comes once the first layout has gone well past it.</summary>
+        public const float FirstSpawn = 6f;
+
+        /// <summary>Height of the surface's volume over the belt's top: the sole of every stomp, the trap's included, reaches into it.</summary>
+        public const float BrakeVolumeHeight = 0.35f;
+
+        /// <summary>The scene opens paused: the tap-to-start overlay starts the first level.</summary>
+        public const float StartTimeScale = 0f;
+    }
+
+    private static Template?[]? _spawnerItems;
+
+    /// <summary>
+    /// The physical items the spawner drops: the stomp scene's five items with dynamic bodies, each
+    /// taken out of the scene once it has fallen off the belt's end and out of the world.
+    /// </summary>
+    public static Template?[] SpawnerItems => _spawnerItems ??= PhysicalItems.All.Select(t => (Template?)new Template(t.Name, scene =>
+    {
+        var item = scene.Instantiate(t);
+        item.AddComponent<ThrownItem>();
+        return item;
+    })).ToArray();
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+
+        var cameraObj = scene.CreateObject("Main Camera");
+        cameraObj.Tag = Tags.MainCamera;
+        cameraObj.Transform.LocalPosition = StompScene.Setup.CameraPosition;
+        cameraObj.Transform.LocalEulerAngles = new Vector3(StompScene.Setup.CameraPitch, 90f, 0f);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = StompScene.Setup.CameraFieldOfView;
+        camera.ClearColor = StompScene.Setup.SkyColor;
+
+        var lightObj = scene.CreateObject("Directional Light");
+        lightObj.Transform.LocalEulerAngles = StompScene.Setup.LightEuler;
+        var light = lightObj.AddComponent<Light>();
+        light.Ambient = StompScene.Setup.Ambient;
+        light.Intensity = 1f;
+
+        // The visible belt and, under its surface, the physical belt that carries what lies on it.
+        var belt = BeltBuilder.Build(scene);
+        var beltObj = scene.CreateObject("Belt");
+        beltObj.Tag = Tags.Conveyor;
+        beltObj.Transform.LocalPosition = new Vector3(BeltLayout.CentreX, -BeltLayout.Thickness / 2, 0);
+        beltObj.AddComponent<BoxCollider>().Size = new Vector3(BeltLayout.Length, BeltLayout.Thickness, BeltLayout.Width);
+        var conveyor = beltObj.AddComponent<Conveyor>();
+        conveyor.Speed = Setup.BeltSpeed;
+
+        // The surface scrolls with the belt (its stripes repeat so that the scroll keeps pace with
+        // the items) and brakes it while the leg's boot is down in its volume.
+        var surface = belt.Surface;
+        surface.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = new Vector2(BeltLayout.Length * Tape.ScrollShare, 1f);
+        var volume = surface.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(BeltLayout.Length, Setup.BrakeVolumeHeight, BeltLayout.Width);
+        volume.Center = new Vector3(0, BeltLayout.Thickness / 2 + Setup.BrakeVolumeHeight / 2, 0);
+        surface.AddComponent<Tape>();
+
+        var spawnerObj = scene.CreateObject("Create");
+        spawnerObj.Transform.LocalPosition = Setup.SpawnerPosition;
+        var spawner = spawnerObj.AddComponent<CreateObjecrt>();
+        spawner.objects = SpawnerItems;
+        spawner.TimeLeft = Setup.FirstSpawn;
+
+        var leg = ClassicLeg.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);
+
+        var hud = ClassicHudBuilder.Build(scene);
+        var flow = hud.Flow;
+        flow.Conveyor = belt.Root;
+        flow._template = ClassicLayouts.Later;
+
+        var registryObj = scene.CreateObject("GameManager");
+        var registry = registryObj.AddComponent<GameManager>();
+        registry.Conveyor = beltObj;
+        registry.Create = spawnerObj;
+        registry.Stopa = leg.Sneaker;
+        registry.MainCamera = cameraObj;
+        registry.Side = belt.RailRight;
+        registry.Tape = leg.Leg;
+        registry.LegParent = leg.Leg;
+        registry.RailLeft = belt.RailLeft;
+        registry.RailRight = belt.RailRight;
+        registry.Sneaker = leg.Sneaker;
+        registry._Shorts = leg.Shorts;
+        registry.Conv = belt.Surface;
+        SceneLook.Dress(scene, registry, new LookTargets(cameraObj, belt.RailLeft, belt.RailRight, belt.Surface, leg.Sneaker, leg.Shorts));
+
+        // The first level's layout rides the belt root from the start.
+        flow.obstacle = scene.Instantiate(ClassicLayouts.All[0], belt.Root.Transform);
+
+        scene.Runtime.Time.TimeScale = Setup.StartTimeScale;
+    }
+}
