@@ -205,5 +205,27 @@ public sealed class PhysicsLegSceneTests
 
         Assert.Equal(PhysicsLegLevel.CrushedPrefix + crushedBefore, level.Screen.crushedLabel!.Value);
         Assert.Equal(0, level.Host.Log.ErrorCount);
+
+        // The run report's game state shows the same counts in the block "physicsLeg".
+        var sink = new LineSink();
+        Assert.True(GameStateReadout.Write(level.Host.Scene, sink));
+        Assert.Equal(["{physicsLeg", $"itemsCrushed={crushedBefore}", "spikeHits=0", "trapHits=0", "}"], sink.Lines);
+    }
+
+    private sealed class LineSink : Stomp.Engine.Hosting.IStateSink
+    {
+        public List<string> Lines { get; } = new();
+
+        public void Number(string name, long value) => Lines.Add(FormattableString.Invariant($"{name}={value}"));
+
+        public void Number(string name, float value) => Lines.Add(FormattableString.Invariant($"{name}={value}"));
+
+        public void Flag(string name, bool value) => Lines.Add($"{name}={value}");
+
+        public void Text(string name, string? value) => Lines.Add($"{name}={value}");
+
+        public void BeginBlock(string name) => Lines.Add("{" + name);
+
+        public void EndBlock() => Lines.Add("}");
     }
 }
