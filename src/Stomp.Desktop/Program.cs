@@ -22,6 +22,11 @@ public static class Program
             return exit;
         }
 
+        if (options.ListScenes)
+        {
+            return ListScenes();
+        }
+
         if (!OutputsCanBeWritten(options) || !TryFindScene(options, out var catalogue, out var scene) || !TryLoadReplay(options, out var script))
         {
             return ExitUsage;
@@ -95,10 +100,27 @@ public static class Program
         return true;
     }
 
+    /// <summary>Every scene the program can load: the game's and the desktop's test card.</summary>
+    private static SceneCatalogue CreateCatalogue()
+    {
+        var catalogue = StompContent.CreateCatalogue();
+        TestCard.Register(catalogue);
+        return catalogue;
+    }
+
+    private static int ListScenes()
+    {
+        foreach (var name in CreateCatalogue().Names)
+        {
+            Console.WriteLine(name);
+        }
+
+        return ExitOk;
+    }
+
     private static bool TryFindScene(Options options, out SceneCatalogue catalogue, out string scene)
     {
-        catalogue = StompContent.CreateCatalogue();
-        TestCard.Register(catalogue);
+        catalogue = CreateCatalogue();
         scene = options.Scene ?? StompContent.StompSceneName;
         if (catalogue.Contains(scene))
         {

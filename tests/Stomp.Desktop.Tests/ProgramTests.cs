@@ -32,6 +32,16 @@ public class ProgramTests
     }
 
     [Fact]
+    public void List_scenes_prints_every_scene_the_program_can_load_one_a_line()
+    {
+        var list = DesktopProgram.Run(["--list-scenes"]);
+        Assert.Equal(0, list.ExitCode);
+        var names = list.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var expected = Stomp.Game.Content.StompContent.CreateCatalogue().Names.Append(Stomp.Desktop.Diagnostics.TestCard.SceneName);
+        Assert.Equal(expected, names);
+    }
+
+    [Fact]
     public void A_bad_input_file_is_refused_naming_the_line()
     {
         using var dir = new TempFolder();

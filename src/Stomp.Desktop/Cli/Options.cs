@@ -35,6 +35,8 @@ public sealed class Options
 
     public bool Help { get; private set; }
 
+    public bool ListScenes { get; private set; }
+
     public static string Usage =>
         """
         Usage: Stomp.Desktop [options]
@@ -51,9 +53,10 @@ public sealed class Options
           --headless         run the same frames with no window, as fast as possible
                              (needs --frames or --replay)
           --report FILE      write a JSON summary (frames, game state, objects, log) at the end
+          --list-scenes      print the names of the scenes --scene can load, one a line
           --help             show this text
 
-        Keys: F11 fullscreen, F12 screenshot, Escape quits.
+        Keys: F11 fullscreen, F12 screenshot, Escape quits (or closes the debug console).
         Exit codes: 0 done, 1 bad command line or input file, 2 no display.
         """;
 
@@ -83,6 +86,9 @@ public sealed class Options
                     case "--help":
                     case "-h":
                         o.Help = true;
+                        break;
+                    case "--list-scenes":
+                        o.ListScenes = true;
                         break;
                     case "--scene":
                         o.Scene = Value();

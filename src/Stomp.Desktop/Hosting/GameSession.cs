@@ -26,6 +26,8 @@ public sealed class GameSession : IDisposable
             Runtime.Log.MessageLogged += onLog;
         }
 
+        // The program is the game itself: a forced crash ends it (the host alone only counts one).
+        Runtime.Diagnostics.FatalExit = Environment.FailFast;
         _errors = new ErrorCapture(Runtime.Log);
         if (settingsPath is not null)
         {

@@ -26,9 +26,20 @@ public sealed class HeadlessHost : IDisposable
         // Stored settings live in memory here: a headless run never touches the user's files.
         // A test that wants a file gives the runtime its own store.
         Runtime.Settings = SettingsStore.InMemory(Runtime.Log);
+
+        // A forced crash would end the test or soak process that hosts the game: here it is
+        // counted and logged, and the run goes on.
+        Runtime.Diagnostics.FatalExit = message =>
+        {
+            ForcedCrashes++;
+            Runtime.Log.Warning("Forced crash (not carried out in a headless host): " + message);
+        };
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>How many times the game asked for a forced crash, which a headless host does not carry out.</summary>
+    public int ForcedCrashes { get; private set; }
 
     public Scene Scene => Runtime.Scene;
 

@@ -147,6 +147,17 @@ public sealed class Log
         }
     }
 
+    /// <summary>How many entries are kept (at most <see cref="Capacity"/>).</summary>
+    public int KeptCount => Math.Min(Count, Capacity);
+
+    /// <summary>Kept entry <paramref name="index"/>, 0 the oldest; reads without copying the list.</summary>
+    public LogEntry KeptAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, KeptCount);
+        return _ring[(_start + index) % Capacity];
+    }
+
     /// <summary>The kept entries, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {

@@ -11,4 +11,7 @@ public enum DebugConsoleTab
     GeneralEvents = 5,
     CustomEvents = 6,
     GameEvents = 7,
+
+    /// <summary>Every scene of the catalogue; a click loads one.</summary>
+    Scenes = 8,
 }

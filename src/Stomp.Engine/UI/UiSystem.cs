@@ -131,7 +131,8 @@ public sealed class UiSystem
         if (console.IsOpen)
         {
             // The console's panel covers the screen and takes every press: the scene's controls
-            // get no pointer or keys, except the release of a press that began before it opened.
+            // get no pointer or keys, except the release of a press that began before it opened;
+            // the console's own buttons get the pointer.
             Hovered = null;
             if (input.PointerWentDown)
             {
@@ -143,6 +144,7 @@ public sealed class UiSystem
                 PointerUp(input.PointerPosition);
             }
 
+            console.ProcessPointer(input);
             return;
         }
 

@@ -23,5 +23,7 @@ public static class StompContent
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         catalogue.Register(StompSceneName, StompScene.Build);
+        catalogue.Register(Belt.BeltScene.Name, Belt.BeltScene.Build);
+        catalogue.Register(ClassicScene.Name, ClassicScene.Build);
     }
 }

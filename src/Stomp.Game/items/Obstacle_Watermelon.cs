@@ -43,7 +43,7 @@ public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface
     protected override void OnFirstFrame()
     {
         Trans = Transform;
-        rbs = _pieces!.GetComponentsInChildren<RigidBody>().ToArray();
+        rbs = _pieces!.GetComponentsInChildren<RigidBody>(includeInactive: true).ToArray();
         _pieces.SetActive(false);
         _obstacle!.SetActive(true);
     }

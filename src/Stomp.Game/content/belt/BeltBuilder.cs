@@ -65,7 +65,7 @@ public static class BeltBuilder
     }
 
     /// <summary>Cross stripes of the belt; the texture repeats so it can scroll.</summary>
-    private static Texture StripeTexture()
+    internal static Texture StripeTexture()
     {
         const int w = 32, h = 8;
         var tex = new Texture("BeltStripes", w, h) { Repeat = true };

@@ -95,8 +95,7 @@ public static class HudBuilder
         Label(scene, "Cheer", card, "NICE!", HudStyle.TitleSize, new Color(1f, 0.78f, 0.1f), new Vector2(0, -55), new Vector2(400, 80), outline: false);
         Label(scene, "Praise", card, "Great stomping!", HudStyle.SubtitleSize, HudStyle.Ink, new Vector2(0, 30), new Vector2(400, 48), outline: false);
         var next = BigButton(scene, "NextButton", card, NextLabel, new Vector2(0, 150), HudStyle.NextButtonSize, HudStyle.NextButton);
-        var confetti = WinConfetti.BuildEmitters(scene);
-        win.AddComponent<WinConfetti>().emitters = confetti;
+        var confetti = ConfettiBuilder.AddTo(win);
 
         // Hidden until a level is won, so the confetti bursts only then.
         win.SetActive(false);
@@ -129,7 +128,7 @@ public static class HudBuilder
         return new Hud(canvasObj, safe, display, screens, controller, start, play, bar, fill, levelLabel, win, next, pause, paused, resume, confetti);
     }
 
-    private static void Stretch(RectTransform rect)
+    internal static void Stretch(RectTransform rect)
     {
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
@@ -137,7 +136,7 @@ public static class HudBuilder
         rect.SizeDelta = Vector2.Zero;
     }
 
-    private static void Place(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2 pivot)
+    internal static void Place(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2 pivot)
     {
         rect.AnchorMin = anchorMin;
         rect.AnchorMax = anchorMax;
@@ -146,7 +145,7 @@ public static class HudBuilder
         rect.SizeDelta = size;
     }
 
-    private static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Color color, float radius)
+    internal static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Color color, float radius)
     {
         var o = scene.CreateObject(name, parent);
         Place(o.AddComponent<RectTransform>(), anchorMin, anchorMax, position, size, new Vector2(anchorMin.X, anchorMin.Y));
@@ -165,7 +164,7 @@ public static class HudBuilder
     }
 
     // A full-screen dimmed panel that catches the pointer, so presses on it never reach the play field.
-    private static SceneObject Overlay(Scene scene, string name, SceneObject parent)
+    internal static SceneObject Overlay(Scene scene, string name, SceneObject parent)
     {
         var o = scene.CreateObject(name, parent);
         Stretch(o.AddComponent<RectTransform>());
@@ -174,7 +173,7 @@ public static class HudBuilder
         return o;
     }
 
-    private static SceneObject Label(Scene scene, string name, SceneObject parent, string text, float size, Color color, Vector2 position = default, Vector2 box = default, bool outline = true)
+    internal static SceneObject Label(Scene scene, string name, SceneObject parent, string text, float size, Color color, Vector2 position = default, Vector2 box = default, bool outline = true)
     {
         var o = scene.CreateObject(name, parent);
         var rect = o.AddComponent<RectTransform>();
@@ -195,7 +194,7 @@ public static class HudBuilder
         return o;
     }
 
-    private static SceneObject BigButton(Scene scene, string name, SceneObject parent, string text, Vector2 position, Vector2 size, Color color)
+    internal static SceneObject BigButton(Scene scene, string name, SceneObject parent, string text, Vector2 position, Vector2 size, Color color)
     {
         var o = Box(scene, name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size, color, HudStyle.ButtonRadius);
         o.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);

@@ -107,7 +107,7 @@ public static class LegClips
         return clip;
     }
 
-    private static void Keys(AnimationClip clip, params (float Time, LegPoseKey Pose)[] keys)
+    internal static void Keys(AnimationClip clip, params (float Time, LegPoseKey Pose)[] keys)
     {
         var hip = new TransformCurve(ThighPath, TransformProperty.LocalPosition);
         var thigh = new TransformCurve(ThighPath, TransformProperty.LocalRotation);

@@ -12,6 +12,9 @@ namespace Stomp.Game.Content.Leg;
 /// <summary>The leg as laid out in the scene, with the parts other builders bind.</summary>
 public sealed record LegParts(SceneObject Leg, Control3 Control, Animator Animator, SceneObject Thigh, SceneObject Sneaker, SceneObject Shorts, ToeTrigger Toe);
 
+/// <summary>The leg's body before a controller is added; the volumes' column is where the sole's volume stands on the root.</summary>
+internal sealed record LegBody(SceneObject Leg, Animator Animator, SceneObject Thigh, SceneObject Sneaker, SceneObject Shorts, float ColumnCentreY, float ColumnHeight);
+
 /// <summary>
 /// Builds the leg: a root object above the footprint carrying the stomp controller, the animator and the sole's
 /// trigger volume; under it the thigh (whose joint, the hip, stands downstream of the foot and
@@ -37,12 +40,40 @@ public static class LegRig
 
     public static LegParts Build(Scene scene, Vector3 rootPosition, Transform conveyor)
     {
+        var body = BuildBody(scene, rootPosition, Controller);
+        var leg = body.Leg;
+
+        // The toe's volume: the front of the footprint, same column as the sole's.
+        var toe = scene.CreateObject("Toe", leg);
+        var toeLength = LegPose.ToeX - LegPose.ToeZoneStart;
+        toe.Transform.LocalPosition = new Vector3(LegPose.ToeZoneStart + toeLength / 2, body.ColumnCentreY, 0);
+        var toeVolume = toe.AddComponent<BoxCollider>();
+        toeVolume.IsTrigger = true;
+        toeVolume.Size = new Vector3(toeLength, body.ColumnHeight, LegPose.FootWidth);
+        var toeTrigger = toe.AddComponent<ToeTrigger>();
+
+        var control = leg.AddComponent<Control3>();
+
+        // The trap clip's "Trap" event reaches every component of the leg with that method: the
+        // controller springs the trap and this shake jolts the main camera at the same moment.
+        leg.AddComponent<Stomp.Game.Effects.Shake>();
+        control.conveyor = conveyor;
+        control.toeTrigger = toeTrigger;
+        return new LegParts(leg, control, body.Animator, body.Thigh, body.Sneaker, body.Shorts, toeTrigger);
+    }
+
+    /// <summary>
+    /// The leg without a controller: the root with the animator and the sole's volume, the bones
+    /// in the raised pose, the shorts. Each leg controller's builder adds its own parts to it.
+    /// </summary>
+    internal static LegBody BuildBody(Scene scene, Vector3 rootPosition, AnimatorController controller)
+    {
         ArgumentNullException.ThrowIfNull(scene);
         var leg = scene.CreateObject("Leg");
         leg.Transform.LocalPosition = rootPosition;
 
         var animator = leg.AddComponent<Animator>();
-        animator.Controller = Controller;
+        animator.Controller = controller;
 
         // The sole's volume: the whole footprint, from the belt up to the raised sole.
         var columnHeight = LegPose.RaisedSole - LegPose.BeltTop;
@@ -74,23 +105,7 @@ public static class LegRig
         shin.Transform.LocalEulerAngles = raised.Shin;
         sneaker.Transform.LocalEulerAngles = raised.Sneaker;
 
-        // The toe's volume: the front of the footprint, same column.
-        var toe = scene.CreateObject("Toe", leg);
-        var toeLength = LegPose.ToeX - LegPose.ToeZoneStart;
-        toe.Transform.LocalPosition = new Vector3(LegPose.ToeZoneStart + toeLength / 2, columnCentreY, 0);
-        var toeVolume = toe.AddComponent<BoxCollider>();
-        toeVolume.IsTrigger = true;
-        toeVolume.Size = new Vector3(toeLength, columnHeight, LegPose.FootWidth);
-        var toeTrigger = toe.AddComponent<ToeTrigger>();
-
-        var control = leg.AddComponent<Control3>();
-
-        // The trap clip's "Trap" event reaches every component of the leg with that method: the
-        // controller springs the trap and this shake jolts the main camera at the same moment.
-        leg.AddComponent<Stomp.Game.Effects.Shake>();
-        control.conveyor = conveyor;
-        control.toeTrigger = toeTrigger;
-        return new LegParts(leg, control, animator, thigh, sneaker, shorts, toeTrigger);
+        return new LegBody(leg, animator, thigh, sneaker, shorts, columnCentreY, columnHeight);
     }
 
     private static MeshRenderer AddMesh(SceneObject obj, Mesh mesh, Color color, string material)

@@ -1,41 +1,23 @@
 using System.Numerics;
 using Stomp.Engine.Effects;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Effects;
 
 namespace Stomp.Game.Content.Hud;
 
-/// <summary>Sits on the win panel: each time the panel appears, bursts confetti in front of the main camera.</summary>
-public sealed class WinConfetti : Behaviour
+/// <summary>The win panel's confetti: the emitters in the world and the behaviour that bursts them.</summary>
+public static class ConfettiBuilder
 {
-    /// <summary>The confetti emitters (one per colour), under one root object in the world.</summary>
-    public SceneObject? emitters;
-
-    private readonly List<ParticleSystem> _systems = new();
-
-    protected override void OnEnabled()
+    /// <summary>Puts the confetti on the win panel: it bursts each time the panel appears.</summary>
+    public static SceneObject AddTo(SceneObject winPanel)
     {
-        if (emitters is null)
-        {
-            return;
-        }
-
-        var camera = Runtime.Graphics.MainCamera;
-        if (camera is not null)
-        {
-            var t = camera.Transform;
-            emitters.Transform.Position = t.Position + t.Forward * HudStyle.ConfettiDistance + t.Up * HudStyle.ConfettiBurstHeight;
-
-            // Facing the camera, so the burst throws up the screen and the shower spreads across it.
-            emitters.Transform.Rotation = t.Rotation;
-        }
-
-        _systems.Clear();
-        emitters.GetComponentsInChildren(_systems, includeInactive: true);
-        foreach (var p in _systems)
-        {
-            p.Clear();
-            p.Play();
-        }
+        ArgumentNullException.ThrowIfNull(winPanel);
+        var emitters = BuildEmitters(winPanel.Scene);
+        var confetti = winPanel.AddComponent<WinConfetti>();
+        confetti.emitters = emitters;
+        confetti.distance = HudStyle.ConfettiDistance;
+        confetti.burstHeight = HudStyle.ConfettiBurstHeight;
+        return emitters;
     }
 
     /// <summary>
@@ -43,9 +25,8 @@ public sealed class WinConfetti : Behaviour
     /// its top and falls back through it, and a shower that drifts down across the whole view for a
     /// few seconds after, so the panel is framed by confetti for as long as it takes to read it.
     /// </summary>
-    public static SceneObject BuildEmitters(Scene scene)
+    private static SceneObject BuildEmitters(Scene scene)
     {
-        ArgumentNullException.ThrowIfNull(scene);
         var root = scene.CreateObject("Confetti");
         for (var i = 0; i < HudStyle.Confetti.Length; i++)
         {

@@ -1,9 +1,8 @@
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
-using Stomp.Game.Items;
 
-namespace Stomp.Game.Content.Items;
+namespace Stomp.Game.Items;
 
 /// <summary>
 /// Gives a can's fizz and the stain it leaves the colour the can drew, so a red can squirts and

@@ -2,7 +2,7 @@ using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 
-namespace Stomp.Game.Content.Hud;
+namespace Stomp.Game.GameState;
 
 /// <summary>Keeps its rectangle on the screen's safe area (clear of notches and system bars), following size changes.</summary>
 public sealed class SafeAreaFitter : Behaviour

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Stomp.Engine.Physics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
+using Stomp.Game.Content.Belt;
+using Stomp.Game.Content.Hud;
+using Stomp.Game.Content.Leg;
+using Stomp.Game.Content.Levels;
+using Stomp.Game.Content.Looks;
+using Stomp.Game.GameState;
+using Stomp.Game.Items;
+
+namespace Stomp.Game.Content;
+
+/// <summary>
+/// Builds the classic scene: the physical belt with its spawner, the belt root carrying the
+/// first layout, the leg with the camera-tracking controller, the classic level flow with its
+/// HUD, in the stomp scene's framing and look. It opens paused behind the tap-to-start overlay.
+/// </summary>
+public static class ClassicScene
+{
+    public const string Name = "Classic";
+
+    /// <summary>Values a designer sets on the scene.</summary>
+    public static class Setup
+    {
+        /// <summary>Running speed of the physical belt, world units per second.</summary>
+        public const float BeltSpeed = 2.5f;
+
+        /// <summary>The spawner drops items near the far end of the belt, upstream of every layout.</summary>
+        public static readonly Vector3 SpawnerPosition = new(BeltLayout.UpstreamEnd - 1.5f, 0.6f, 0f);
+
+        /// <summary>The scene opens paused: the tap-to-start overlay starts the first level.</summary>
+        public const float StartTimeScale = 0f;
+    }
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+
+        var cameraObj = scene.CreateObject("Main Camera");
+        cameraObj.Tag = Tags.MainCamera;
+        cameraObj.Transform.LocalPosition = StompScene.Setup.CameraPosition;
+        cameraObj.Transform.LocalEulerAngles = new Vector3(StompScene.Setup.CameraPitch, 90f, 0f);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = StompScene.Setup.CameraFieldOfView;
+        camera.ClearColor = StompScene.Setup.SkyColor;
+
+        var lightObj = scene.CreateObject("Directional Light");
+        lightObj.Transform.LocalEulerAngles = StompScene.Setup.LightEuler;
+        var light = lightObj.AddComponent<Light>();
+        light.Ambient = StompScene.Setup.Ambient;
+        light.Intensity = 1f;
+
+        // The visible belt, whose surface is also the physical belt that carries what lies on it.
+        var belt = BeltBuilder.Build(scene);
+        var beltBody = belt.Surface.AddComponent<BoxCollider>();
+        beltBody.Size = new Vector3(BeltLayout.Length, BeltLayout.Thickness, BeltLayout.Width);
+        var conveyor = belt.Surface.AddComponent<Conveyor>();
+        conveyor.Speed = Setup.BeltSpeed;
+
+        var spawnerObj = scene.CreateObject("Create");
+        spawnerObj.Transform.LocalPosition = Setup.SpawnerPosition;
+        spawnerObj.AddComponent<CreateObjecrt>();
+
+        var leg = ClassicLeg.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);
+
+        var hud = ClassicHudBuilder.Build(scene);
+        var flow = hud.Flow;
+        flow.Conveyor = belt.Root;
+        flow._template = ClassicLayouts.Later;
+
+        var registryObj = scene.CreateObject("GameManager");
+        var registry = registryObj.AddComponent<GameManager>();
+        registry.Conveyor = belt.Surface;
+        registry.Create = spawnerObj;
+        registry.Stopa = leg.Sneaker;
+        registry.MainCamera = cameraObj;
+        registry.Side = belt.RailRight;
+        registry.Tape = leg.Leg;
+        registry.LegParent = leg.Leg;
+        registry.RailLeft = belt.RailLeft;
+        registry.RailRight = belt.RailRight;
+        registry.Sneaker = leg.Sneaker;
+        registry._Shorts = leg.Shorts;
+        registry.Conv = belt.Surface;
+        SceneLook.Dress(scene, registry, new LookTargets(cameraObj, belt.RailLeft, belt.RailRight, belt.Surface, leg.Sneaker, leg.Shorts));
+
+        // The first level's layout rides the belt root from the start.
+        flow.obstacle = scene.Instantiate(ClassicLayouts.All[0], belt.Root.Transform);
+
+        scene.Runtime.Time.TimeScale = Setup.StartTimeScale;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.SceneGraph;
+using Stomp.Game.GameState;
+using Stomp.Game.Items;
+
+namespace Stomp.Game.Content.Belt;
+
+/// <summary>
+/// The scene "Belt": the physical belt on its own. Items drop from the spawner, ride the belt
+/// towards the camera, slide down the chute into the bin and go back to their pools; holding the
+/// pointer presses the boot down onto the belt, which brakes it and holds the spawner.
+/// </summary>
+public static class BeltScene
+{
+    public const string Name = "Belt";
+
+    /// <summary>Framing a designer sets: the camera downstream of the bin, raised, looking up the belt.</summary>
+    public static class Setup
+    {
+        public static readonly Vector3 CameraPosition = new(-12.5f, 7.4f, 0f);
+        public const float CameraPitch = 31f;
+        public const float CameraFieldOfView = 42f;
+        public static readonly Color SkyColor = new(0.62f, 0.8f, 0.96f);
+        public static readonly Vector3 LightEuler = new(55f, 150f, 0f);
+        public static readonly Color Ambient = new(0.55f, 0.55f, 0.62f);
+    }
+
+    public static void Build(Scene scene) => Build(scene, new PhysicalBeltBuilder.Layout());
+
+    public static PhysicalBeltParts Build(Scene scene, PhysicalBeltBuilder.Layout layout)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var cameraObj = scene.CreateObject("Main Camera");
+        cameraObj.Tag = Tags.MainCamera;
+        cameraObj.Transform.LocalPosition = Setup.CameraPosition;
+        cameraObj.Transform.LocalEulerAngles = new Vector3(Setup.CameraPitch, 90f, 0f);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = Setup.CameraFieldOfView;
+        camera.ClearColor = Setup.SkyColor;
+
+        var lightObj = scene.CreateObject("Directional Light");
+        lightObj.Transform.LocalEulerAngles = Setup.LightEuler;
+        var light = lightObj.AddComponent<Light>();
+        light.Ambient = Setup.Ambient;
+
+        var parts = PhysicalBeltBuilder.Build(scene, layout);
+
+        // The registry binds the belt, its spawner and its surface. This scene has no physics leg and
+        // no leg controllers: the Boot and Tape entries stay empty.
+        var registry = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        registry.Conveyor = parts.Belt;
+        registry.Create = parts.Spawner.SceneObject;
+        registry.Conv = parts.Surface;
+        registry.MainCamera = cameraObj;
+        return parts;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Stomp.Engine.Animation;
+using Stomp.Engine.SceneGraph;
+using Stomp.Game.Leg;
+
+namespace Stomp.Game.Content.Leg;
+
+/// <summary>The classic leg as laid out in the scene.</summary>
+public sealed record ClassicLegParts(SceneObject Leg, Control2 Control, Animator Animator, SceneObject Sneaker, SceneObject Shorts);
+
+/// <summary>
+/// The leg of the classic game: the stomp game's rig and clips under the camera-tracking
+/// controller <see cref="Control2"/>, with a state machine where every press is answered by a
+/// release: the stomps and the trap hold until "Up", and an "Up" with the foot still raised
+/// (a press over a flattened item played no stomp but held the belt root) lifts the knee and
+/// lets the belt root run again.
+/// </summary>
+public static class ClassicLeg
+{
+    /// <summary>Shake values a designer sets on the controller: a trap's shake is a short, visible jolt.</summary>
+    public static class Shake
+    {
+        public const float StepFraction = 0.3f;
+        public const float PitchDegrees = 1.6f;
+        public const float YawDegrees = 1.6f;
+    }
+
+    /// <summary>Timings of the classic clips (seconds).</summary>
+    public static class Timings
+    {
+        /// <summary>The trap: down into the jaws (Trap event), then caught and struggling until the release.</summary>
+        public const float TrapReach = 0.1f;
+
+        public const float TrapCaught = 0.8f;
+
+        /// <summary>The lift out of the trap's lower pose blends a little longer.</summary>
+        public const float TrapToUpBlend = 0.08f;
+    }
+
+    private static AnimatorController? _controller;
+
+    public static AnimatorController Controller => _controller ??= BuildController();
+
+    public static ClassicLegParts Build(Scene scene, Vector3 rootPosition, Transform conveyor)
+    {
+        var body = LegRig.BuildBody(scene, rootPosition, Controller);
+        var control = body.Leg.AddComponent<Control2>();
+        control.conveyor = conveyor;
+        control.ShakeSpikeSpeed = Shake.StepFraction;
+        control._camOffsetL = Shake.PitchDegrees;
+        control.CamOffset = Shake.YawDegrees;
+        return new ClassicLegParts(body.Leg, control, body.Animator, body.Sneaker, body.Shorts);
+    }
+
+    public static AnimatorController BuildController()
+    {
+        var controller = new AnimatorController("ClassicLeg");
+        var layer = controller.Base;
+        var idle = layer.AddState("Idle", LegClips.Idle());
+        var down = layer.AddState(LegTriggers.Down, LegClips.Stomp(LegTriggers.Down, LegPose.DownSole + 0.05f, LegPose.DownSole, LegTimings.StompReach, LegTimings.StompPress));
+        var crush = layer.AddState(LegTriggers.Crush, LegClips.Stomp(LegTriggers.Crush, LegPose.CrushContact, LegPose.CrushSole, LegTimings.StompReach, LegTimings.StompPress));
+        var high = layer.AddState(LegTriggers.CrushHigh, LegClips.Stomp(LegTriggers.CrushHigh, LegPose.HighContact, LegPose.HighSole, LegTimings.StompReach, LegTimings.StompPress));
+        var slow = layer.AddState(LegTriggers.CrushSlow, LegClips.Stomp(LegTriggers.CrushSlow, LegPose.SlowContact, LegPose.SlowSole, LegTimings.SlowReach, LegTimings.SlowPress));
+        var trap = layer.AddState(LegTriggers.Trap, TrapClip());
+        var sweep = layer.AddState(LegTriggers.BrushOff, LegClips.BrushOff());
+        var up = layer.AddState(LegTriggers.Up, LegClips.Up());
+        var lift = layer.AddState("Lift", LegClips.LiftFromRaised());
+        layer.DefaultState = idle;
+
+        // The caught leg and the pressed poses take a new press or the release only after their
+        // impact, so every stomp that was chosen reaches its item.
+        var starts = new[] { down, crush, high, slow, trap, sweep };
+        var held = new[] { down, crush, high, slow, trap };
+        var impacts = new[] { LegTimings.StompReach, LegTimings.StompReach, LegTimings.StompReach, LegTimings.SlowReach, Timings.TrapReach };
+        for (var i = 0; i < starts.Length; i++)
+        {
+            idle.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
+            up.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
+            lift.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
+            for (var h = 0; h < held.Length; h++)
+            {
+                held[h].On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend, notBefore: impacts[h]);
+            }
+        }
+
+        for (var h = 0; h < held.Length; h++)
+        {
+            held[h].On(LegTriggers.Up, up, h == held.Length - 1 ? Timings.TrapToUpBlend : LegTimings.Blend, notBefore: impacts[h]);
+        }
+
+        idle.On(LegTriggers.Up, lift, LegTimings.Blend);
+        up.OnEnd(idle, LegTimings.Blend);
+        lift.OnEnd(idle, LegTimings.Blend);
+        sweep.OnEnd(idle, LegTimings.Blend);
+        return controller;
+    }
+
+    /// <summary>The trap: down into the jaws (springing them and jolting the camera), then caught and tugging until the release lifts it.</summary>
+    private static AnimationClip TrapClip()
+    {
+        var clip = new AnimationClip(LegTriggers.Trap, Timings.TrapCaught);
+        var caught = LegPose.SolvePose(LegPose.TrapSole);
+        LegClips.Keys(clip,
+            (0f, LegPose.SolvePose(LegPose.RaisedSole)),
+            (Timings.TrapReach, caught),
+            (0.3f, LegPose.SolvePose(LegPose.TrapSole + 0.14f, 2.5f)),
+            (0.45f, caught),
+            (0.62f, LegPose.SolvePose(LegPose.TrapSole + 0.1f, -2.5f)),
+            (Timings.TrapCaught, caught));
+        clip.Event(Timings.TrapReach, nameof(Control2.Trap));
+        clip.Event(Timings.TrapReach, nameof(Control2.ShakeSpike));
+        return clip;
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Stomp.Game.Items;
+
+namespace Stomp.Game.Tests.Classic;
+
+/// <summary>The camera-tracking leg: the pause gate, stomps and counting, the held belt root, the trap shake.</summary>
+public sealed class Control2Tests
+{
+    [Fact]
+    public void A_stomp_on_an_item_crushes_it_counts_it_and_the_bar_shows_it()
+    {
+        using var f = ClassicFixture.Playing();
+        f.StopBelt();
+        var item = f.HoldItemAt(ClassicFixture.UnderSoleX);
+        f.Step(3);
+        Assert.Same(item, f.Leg.CurrentObstacle);
+
+        f.Press();
+        f.StepUntil(() => f.Leg.DestroyedItem == 1, 0.4f, "the stomp clip's Crash counts the item");
+        Assert.Equal(Tags.Flattened, item.Trans.SceneObject.Tag);
+        f.Step();
+        Assert.Equal(1, f.Registry.item);
+        Assert.Equal(0.1f, f.Fill);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Presses_and_releases_at_a_time_scale_of_zero_are_ignored(bool releaseAfterResume)
+    {
+        using var f = ClassicFixture.Playing();
+        f.StopBelt();
+        f.HoldItemAt(ClassicFixture.UnderSoleX);
+        f.Step(3);
+        f.Host.Runtime.Time.TimeScale = 0f;
+        f.Press();
+        f.Step(10);
+        if (releaseAfterResume)
+        {
+            f.Host.Runtime.Time.TimeScale = 1f;
+            f.Step();
+            Assert.False(f.Leg.isControl);
+        }
+        else
+        {
+            Assert.True(f.Leg.isControl);
+        }
+
+        f.Release();
+        f.Host.Runtime.Time.TimeScale = 1f;
+        f.Seconds(0.5f);
+
+        // The press never counted; a release seen while time runs lifts the raised leg (and nothing else).
+        Assert.Equal(0, f.Leg.DestroyedItem);
+        Assert.False(f.Leg.IsConveyorStopped);
+        Assert.Equal("Idle", f.LegState);
+    }
+
+    [Fact]
+    public void A_flattened_item_holds_the_belt_root_without_a_stomp_and_counts_again_on_crash()
+    {
+        using var f = ClassicFixture.Playing();
+        var item = f.HoldItemAt(ClassicFixture.UnderSoleX, Tags.Flattened);
+        f.Step(3);
+        Assert.Same(item, f.Leg.CurrentObstacle);
+
+        f.Press();
+        f.Seconds(0.15f);
+        Assert.Equal("Idle", f.LegState);
+        Assert.True(f.Leg.IsConveyorStopped);
+        var held = f.BeltRoot.Position;
+        f.Seconds(0.3f);
+        Assert.Equal(held, f.BeltRoot.Position);
+
+        // Only traps are never counted: a flattened item counts each time a clip crashes on it.
+        f.Leg.Crash();
+        f.Leg.Crash();
+        Assert.Equal(2, f.Leg.DestroyedItem);
+
+        // The release still lifts the leg, and the lift lets the root run again.
+        f.Release();
+        f.StepUntil(() => !f.Leg.IsConveyorStopped, 0.3f, "the lift's ConveyourRun");
+        f.Seconds(0.1f);
+        Assert.True(f.BeltRoot.Position.X < held.X);
+    }
+
+    [Fact]
+    public void A_trap_is_sprung_uncounted_and_the_belt_root_waits_for_the_lift()
+    {
+        using var f = ClassicFixture.Playing();
+        f.StopBelt();
+        var trap = f.HoldItemAt(ClassicFixture.UnderSoleX, Tags.Trap);
+        f.Step(3);
+
+        f.Press();
+        f.StepUntil(() => f.LegState == "Trap", 0.3f, "the trap clip");
+        Assert.True(f.Leg.IsShaking);
+        f.Seconds(0.5f);
+        f.Leg.Crash();
+        Assert.Equal(0, f.Leg.DestroyedItem);
+        Assert.Same(trap, f.Leg.CurrentObstacle);
+
+        // The caught leg holds until the release.
+        f.Seconds(1f);
+        Assert.Equal("Trap", f.LegState);
+        Assert.True(f.Leg.IsConveyorStopped);
+        f.Release();
+        f.StepUntil(() => !f.Leg.IsConveyorStopped, 0.5f, "the lift's ConveyourRun");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(1f)]
+    public void The_trap_shake_ends_with_the_camera_exactly_at_its_first_frame_pose(float stepFraction)
+    {
+        using var f = ClassicFixture.Playing();
+        f.StopBelt();
+        f.Leg.ShakeSpikeSpeed = stepFraction;
+        var position = f.Camera.Position;
+        var rotation = f.Camera.Rotation;
+        f.HoldItemAt(ClassicFixture.UnderSoleX, Tags.Trap);
+        f.Step(3);
+
+        f.Press();
+        f.StepUntil(() => f.Leg.IsShaking, 0.3f, "the trap's shake");
+
+        // Moved by other means during the shake: the shake's end still puts it back.
+        f.Camera.Position += new Vector3(0.3f, 0f, 0f);
+        var moved = false;
+        for (var i = 0; i < 30; i++)
+        {
+            f.Step();
+            moved |= f.Camera.Rotation != rotation;
+        }
+
+        Assert.Equal(stepFraction > 0f, moved);
+        f.Seconds(1.7f);
+        Assert.False(f.Leg.IsShaking);
+        Assert.Equal(position, f.Camera.Position);
+        Assert.Equal(rotation, f.Camera.Rotation);
+    }
+
+    [Fact]
+    public void The_belt_root_follows_the_belt_speed_and_slows_with_the_braked_belt()
+    {
+        using var f = ClassicFixture.Playing();
+        f.Seconds(0.2f);
+        var speed = f.Belt.Speed;
+        var before = f.BeltRoot.Position.X;
+        f.Step();
+        Assert.Equal(-f.Belt.Speed * ClassicFixture.Dt, f.BeltRoot.Position.X - before, 4);
+        Assert.Equal(speed, f.Belt.Speed);
+
+        f.Belt._startStop = true;
+        var steps = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            var x = f.BeltRoot.Position.X;
+            f.Step();
+            steps.Add(x - f.BeltRoot.Position.X);
+        }
+
+        Assert.True(steps[0] > steps[5] && steps[5] > steps[19]);
+        Assert.InRange(steps[19], 0f, 0.05f * speed * ClassicFixture.Dt);
+    }
+
+    [Theory]
+    [InlineData(20f, "Crush")]
+    [InlineData(21f, "BrushOff")]
+    public void A_sideways_move_of_more_than_twenty_pixels_sweeps(float dx, string legState)
+    {
+        using var f = ClassicFixture.Playing();
+        f.StopBelt();
+        f.HoldItemAt(ClassicFixture.UnderSoleX, Tags.Obstacle);
+        f.Step(3);
+        f.Press(270, 700);
+        f.Host.PointerDown(270 + dx, 700).Step(ClassicFixture.Dt);
+        f.StepUntil(() => f.LegState != "Idle", 0.3f, "the decision");
+        Assert.Equal(legState, f.LegState);
+        Assert.Equal(legState != "BrushOff", f.Leg.IsConveyorStopped);
+    }
+
+    [Fact]
+    public void A_press_on_the_win_panel_does_not_stomp()
+    {
+        using var f = ClassicFixture.Playing();
+        f.Win();
+        f.Press();
+        f.Seconds(0.3f);
+        f.Release();
+        f.Seconds(0.3f);
+        Assert.Equal("Idle", f.LegState);
+        Assert.False(f.Leg.IsConveyorStopped);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.UI;
+using Stomp.Game.Content;
+using Stomp.Game.Content.Debug;
+using Stomp.Game.Debug;
+
+namespace Stomp.Game.Tests.Debug;
+
+/// <summary>The console opened from the floating panel and used with the pointer, as a player would.</summary>
+public sealed class ConsoleClickTests
+{
+    private static DebugFixture Opened()
+    {
+        var f = new DebugFixture();
+        f.Tap(f.GrabPoint);
+        Assert.True(f.Console.IsOpen);
+        return f;
+    }
+
+    private static Vector2 TabPoint(DebugFixture f, DebugConsoleTab tab) =>
+        DebugFixture.Centre(f.Console.Layout.Tab(DebugConsoleLayout.IndexOf(tab)));
+
+    [Theory]
+    [InlineData(DebugConsoleTab.Console)]
+    [InlineData(DebugConsoleTab.SystemInformation)]
+    [InlineData(DebugConsoleTab.Profiler)]
+    [InlineData(DebugConsoleTab.Scenes)]
+    public void A_click_on_a_tab_switches_to_it(DebugConsoleTab tab)
+    {
+        using var f = Opened();
+        f.Tap(TabPoint(f, tab));
+        Assert.Equal(tab, f.Console.Tab);
+        Assert.True(f.Console.IsOpen);
+    }
+
+    [Fact]
+    public void A_press_on_one_tab_released_on_another_switches_nothing()
+    {
+        using var f = Opened();
+        var from = TabPoint(f, DebugConsoleTab.Console);
+        var to = TabPoint(f, DebugConsoleTab.Profiler);
+        f.Host.PointerDown(from.X, from.Y).Step();
+        f.Host.PointerMove(to.X, to.Y).Step();
+        f.Host.PointerUp(to.X, to.Y).Step();
+        Assert.Equal(DebugConsoleTab.GameEvents, f.Console.Tab);
+    }
+
+    [Fact]
+    public void A_click_on_a_scene_in_the_scenes_tab_loads_it_and_the_console_makes_way()
+    {
+        using var f = Opened();
+        f.Tap(TabPoint(f, DebugConsoleTab.Scenes));
+        Assert.Equal(new[] { DebugFixture.First, DebugFixture.Second }, f.Console.SceneNames);
+
+        f.Tap(DebugFixture.Centre(f.Console.Layout.ListRow(1)));
+        Assert.Equal(DebugFixture.Second, f.Host.Scene.Name);
+        Assert.False(f.Console.IsOpen);
+
+        // The new scene carries its own overlay, and its panel opens the console again.
+        f.Host.Step();
+        f.Tap(f.GrabPoint);
+        Assert.True(f.Console.IsOpen);
+    }
+
+    [Fact]
+    public void The_close_button_and_escape_hide_the_console_and_presses_reach_the_scene_again()
+    {
+        using var f = Opened();
+        f.Tap(DebugFixture.Centre(f.Console.Layout.Close));
+        Assert.False(f.Console.IsOpen);
+
+        f.Tap(f.GrabPoint);
+        Assert.True(f.Console.IsOpen);
+        f.Host.Key(Key.Escape).Step();
+        Assert.False(f.Console.IsOpen);
+
+        f.Tap(DebugFixture.Centre(f.Parts.FpsOnlyToggle));
+        Assert.Equal(WidgetType.FpsOnly, f.Panel.WidgetType);
+    }
+
+    [Fact]
+    public void The_log_shows_the_newest_line_at_the_bottom_and_a_drag_scrolls_to_older_lines()
+    {
+        using var f = Opened();
+        for (var i = 0; i < 200; i++)
+        {
+            f.Host.Log.Info("line " + i);
+        }
+
+        f.Tap(TabPoint(f, DebugConsoleTab.Console));
+        var shown = new List<LogEntry>();
+        f.Console.GetShownLog(shown);
+        Assert.Equal(f.Console.Layout.LogRows, shown.Count);
+        Assert.Equal("line 199", shown[^1].Text);
+
+        var area = f.Console.Layout.LogArea;
+        var start = new Vector2(area.X + area.Width / 2, area.Y + 20);
+        f.Drag(start, start + new Vector2(0, 10 * f.Console.Layout.LogLineHeight));
+        Assert.Equal(10, f.Console.Scroll);
+        Assert.Equal(DebugConsoleTab.Console, f.Console.Tab); // a drag clicks nothing
+        shown.Clear();
+        f.Console.GetShownLog(shown);
+        Assert.Equal("line 189", shown[^1].Text);
+
+        f.Host.Key(Key.End).Step();
+        Assert.Equal(0, f.Console.Scroll);
+        f.Host.Key(Key.Home).Step();
+        Assert.Equal(f.Console.LogLineCount - f.Console.Layout.LogRows, f.Console.Scroll);
+    }
+
+    [Theory]
+    [InlineData(0, LogKind.Message)]
+    [InlineData(1, LogKind.Warning)]
+    [InlineData(2, LogKind.Error)]
+    public void A_click_on_a_kind_filter_hides_that_kind_from_the_log(int filter, LogKind kind)
+    {
+        using var f = Opened();
+        f.Host.Log.Info("a message");
+        f.Host.Log.Warning("a warning");
+        f.Host.Log.Error("an error");
+        f.Tap(TabPoint(f, DebugConsoleTab.Console));
+        f.Tap(DebugFixture.Centre(f.Console.Layout.Filter(filter)));
+
+        var shown = new List<LogEntry>();
+        f.Console.GetShownLog(shown);
+        Assert.DoesNotContain(shown, e => e.Kind == kind);
+        Assert.Equal(2, shown.Count(e => e.Text is "a message" or "a warning" or "an error"));
+    }
+
+    [Fact]
+    public void The_crash_button_asks_for_a_second_click_before_it_ends_the_game()
+    {
+        // The headless host counts a forced crash in place of ending the test process.
+        using var f = new DebugFixture();
+        var button = f.Panel.SceneObject.GetComponentInChildren<ForceCrashButton>()!;
+        var confirm = button.GetComponent<ClickConfirmation>()!;
+        var at = DebugFixture.Centre(button);
+
+        f.Tap(at);
+        Assert.Equal(0, f.Host.ForcedCrashes);
+        Assert.True(confirm.IsArmed);
+        Assert.Equal(DebugPanels.CrashArmedLabel, confirm.label!.Value);
+        Assert.False(f.Console.IsOpen); // a press on a button of the panel is not a tap on the panel
+
+        // Left alone, it disarms.
+        f.Host.RunSeconds(confirm.window + 0.1f);
+        Assert.False(confirm.IsArmed);
+        Assert.Equal(DebugPanels.CrashLabel, confirm.label.Value);
+
+        f.Tap(at);
+        Assert.Equal(0, f.Host.ForcedCrashes);
+        f.Tap(at);
+        Assert.Equal(1, f.Host.ForcedCrashes);
+        Assert.Contains(f.Host.Log.Lines(LogKind.Warning), l => l.EndsWith(Diagnostics.ForcedCrashMessage, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_scene_of_the_game_carries_the_panels_inside_the_safe_area_and_off_the_centre()
+    {
+        var catalogue = StompContent.CreateCatalogue();
+        foreach (var name in catalogue.Names)
+        {
+            using var host = new Stomp.Engine.Hosting.HeadlessHost(1, catalogue);
+            host.Load(name).Step();
+            var panel = Assert.Single(host.Scene.FindComponents<PanelWidget>());
+            Assert.Equal(2, host.Scene.FindComponent<SelectWidgetByToggleGroup>()!._toggles.Length);
+
+            var app = host.Runtime.App;
+            var r = panel._panel.ScreenRect;
+            var safe = app.SafeArea;
+            Assert.True(r.X >= safe.X && r.Y >= safe.Y && r.X + r.Width <= safe.X + safe.Width && r.Y + r.Height <= safe.Y + safe.Height, $"{name}: the panel lies outside the safe area");
+            Assert.True(r.Width * r.Height < 0.06f * app.ScreenWidth * app.ScreenHeight, $"{name}: the panel is not small");
+            var centre = new Vector2(app.ScreenWidth / 2f, app.ScreenHeight / 2f);
+            Assert.True(Vector2.Distance(DebugFixture.Centre(r), centre) > app.ScreenHeight / 4f, $"{name}: the panel is near the centre");
+        }
+    }
+}
