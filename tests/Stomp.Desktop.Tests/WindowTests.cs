@@ -20,6 +20,10 @@ public class WindowTests
             new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = dir.Path });
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}{r.Output}");
+
+        // Without a sound device (as here under Xvfb) the game runs silently: one warning, no error.
+        Assert.InRange(CountOf(r.Errors, Stomp.Desktop.Platform.RaylibAudioOutput.NoDeviceWarning), 0, 1);
+        Assert.DoesNotContain("[Error]", r.Errors, StringComparison.Ordinal);
         var png = PngPicture.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         Assert.True(png.DistinctColours() > 50, "the screenshot is (nearly) one flat colour");
@@ -78,6 +82,16 @@ public class WindowTests
         var recorded = File.ReadAllText(window);
         Assert.Equal(recorded, Replay("replay1.json"));
         Assert.Equal(recorded, Replay("replay2.json"));
+    }
+    private static int CountOf(string text, string part)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+
+        return n;
     }
 }
 

@@ -31,6 +31,7 @@ public sealed class WindowRun : IDisposable
     private readonly BatchBuffers _batch;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly RaylibAudioOutput? _audio;
     private readonly FrameStats _stats = new();
     private int _frameRate = int.MinValue;
     private int _width;
@@ -47,6 +48,7 @@ public sealed class WindowRun : IDisposable
         _batch = new BatchBuffers();
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_scene.Textures);
+        _audio = RaylibAudioOutput.Attach(session.Runtime);
         session.Runtime.Draw = DrawFrame;
     }
 
@@ -330,6 +332,7 @@ public sealed class WindowRun : IDisposable
     public void Dispose()
     {
         _session.Runtime.Draw = null;
+        _audio?.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _batch.Dispose();

@@ -1,4 +1,5 @@
 using Stomp.Engine.Animation;
+using Stomp.Engine.Audio;
 using Stomp.Engine.Effects;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
@@ -36,6 +37,7 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         Graphics = new GraphicsRegistry(this);
         DebugConsole = new DebugConsole(this);
+        Audio = new AudioSystem(this, seed);
         ShowDebugConsole = DebugConsole.Show;
         Scene = new Scene(this, "(empty)");
     }
@@ -66,6 +68,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Cameras, lights and renderers of the scene, for the host that draws.</summary>
     public GraphicsRegistry Graphics { get; }
+
+    /// <summary>Sounds by name, the listener, and the output they play through (a recorder unless the host gives a device).</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The stored-settings store, when the host gives one.</summary>
     public SettingsStore? Settings { get; set; }
@@ -143,6 +148,7 @@ public sealed class Runtime : IDisposable
             Particles.Reset();
             Ui.Reset();
             Graphics.Reset();
+            Audio.Reset();
             Time.TimeScale = 1f;
             _accumulator = 0;
             Scene = new Scene(this, name);
@@ -251,5 +257,6 @@ public sealed class Runtime : IDisposable
         Routines.Clear();
         Lifecycle.Reset();
         Physics.Dispose();
+        Audio.Dispose();
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Stomp.Engine.Audio;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Content.Audio;
 using Stomp.Game.Content.Belt;
 using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Leg;
@@ -49,6 +51,8 @@ public static class StompScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = Setup.CameraFieldOfView;
         cameraObj.AddComponent<Stomp.Game.Effects.CameraShake>();
+        cameraObj.AddComponent<AudioListener>();
+        GameSounds.Register(scene.Runtime.Audio);
         camera.ClearColor = Setup.SkyColor;
 
         var lightObj = scene.CreateObject("Directional Light");

@@ -27,7 +27,17 @@ public sealed class Shake : Behaviour
     /// <summary>Seconds between two offsets, and what each offset adds to <see cref="t"/>.</summary>
     public float step = 0.05f;
 
+    /// <summary>A punch: a few quick offsets of this many degrees, fading, then the rest pose.</summary>
+    public float punchAngle = 0.35f;
+
+    /// <summary>Seconds between two offsets of a punch.</summary>
+    public float punchStep = 0.025f;
+
+    /// <summary>How many offsets a punch has.</summary>
+    public int punchSteps = 4;
+
     private readonly WaitCache _stepWait = new();
+    private readonly WaitCache _punchWait = new();
 
     protected override void OnFirstFrame()
     {
@@ -58,6 +68,36 @@ public sealed class Shake : Behaviour
             yield return _stepWait.For(step);
         }
         while (t < Length);
+
+        var rest = MainCamera();
+        if (rest is not null)
+        {
+            rest.LocalEulerAngles = camRot;
+        }
+    }
+
+    /// <summary>
+    /// A tiny jolt, much shorter and softer than <see cref="Trap"/>'s shake: the camera dips
+    /// and settles over a tenth of a second, as if the stomp shook the ground.
+    /// </summary>
+    public void Punch() => StartRoutine(PunchRoutine());
+
+    private IEnumerator PunchRoutine()
+    {
+        for (var i = 0; i < punchSteps; i++)
+        {
+            var fade = 1f - i / (float)punchSteps;
+            var cam = MainCamera();
+            if (cam is not null)
+            {
+                // The first offset dips the view down (the ground drops); the rest wobble as they fade.
+                var x = i == 0 ? punchAngle : Random.Range(-punchAngle, punchAngle) * fade;
+                var y = i == 0 ? 0f : Random.Range(-punchAngle, punchAngle) * fade * 0.5f;
+                cam.LocalEulerAngles = new Vector3(camRot.X + x, camRot.Y + y, camRot.Z);
+            }
+
+            yield return _punchWait.For(punchStep);
+        }
 
         var rest = MainCamera();
         if (rest is not null)

@@ -1,4 +1,5 @@
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Audio;
 
 namespace Stomp.Game.Items;
 
@@ -14,6 +15,7 @@ internal static class ItemState
         }
 
         item.Tag = Tags.Flattened;
+        item.GetComponent<ItemSound>()?.Crushed();
         return true;
     }
 }

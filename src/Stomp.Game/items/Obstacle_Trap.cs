@@ -1,5 +1,6 @@
 using Stomp.Engine.Animation;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Audio;
 
 namespace Stomp.Game.Items;
 
@@ -22,7 +23,11 @@ public sealed class Obstacle_Trap : Behaviour, IObstacleInterface
 
     protected override void OnFirstFrame() => Trans = Transform;
 
-    public void Down() => anim?.SetTrigger(ItemTriggers.TrapSnap);
+    public void Down()
+    {
+        anim?.SetTrigger(ItemTriggers.TrapSnap);
+        GetComponent<ItemSound>()?.Crushed();
+    }
 
     public void Up()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
+using Stomp.Game.Audio;
 using Stomp.Game.Effects;
 using Stomp.Game.GameState;
 
@@ -86,7 +87,8 @@ public static class HudBuilder
         var start = Overlay(scene, "StartPanel", screens);
         Label(scene, "Title", start, "STOMP!", HudStyle.TitleSize * 1.4f, HudStyle.TitleInk, new Vector2(0, -220), new Vector2(480, 120));
         Label(scene, "Hint", start, "Tap to stomp, swipe to sweep", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, -120), new Vector2(480, 48));
-        var play = BigButton(scene, "PlayButton", start, StartLabel, new Vector2(0, 90), HudStyle.PlayButtonSize, HudStyle.PlayButton);
+        var play = BigButton(scene, "PlayButton", start, StartLabel, HudStyle.PlayButtonPosition, HudStyle.PlayButtonSize, HudStyle.PlayButton);
+        SoundControls(scene, start, controller);
 
         // Win panel: a card with the title and the next-level button; confetti in the world.
         var win = Overlay(scene, "WinPanel", screens);
@@ -96,6 +98,7 @@ public static class HudBuilder
         Label(scene, "Praise", card, "Great stomping!", HudStyle.SubtitleSize, HudStyle.Ink, new Vector2(0, 30), new Vector2(400, 48), outline: false);
         var next = BigButton(scene, "NextButton", card, NextLabel, new Vector2(0, 150), HudStyle.NextButtonSize, HudStyle.NextButton);
         var confetti = ConfettiBuilder.AddTo(win);
+        win.AddComponent<PanelSound>().Sound = Sounds.Win;
 
         // Hidden until a level is won, so the confetti bursts only then.
         win.SetActive(false);
@@ -126,6 +129,29 @@ public static class HudBuilder
         }, confirmKeys: false);
 
         return new Hud(canvasObj, safe, display, screens, controller, start, play, bar, fill, levelLabel, win, next, pause, paused, resume, confetti);
+    }
+
+    // Under the play button: the sound toggle, and the volume with a step down and a step up.
+    private static void SoundControls(Scene scene, SceneObject start, SceneObject controller)
+    {
+        var settings = controller.AddComponent<SoundSettings>();
+        var toggleBox = Box(scene, "SoundToggle", start, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), HudStyle.SoundTogglePosition, HudStyle.SoundToggleSize, HudStyle.SoundButton, HudStyle.SoundToggleSize.Y / 2);
+        toggleBox.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        var toggle = toggleBox.AddComponent<Toggle>();
+        toggle.TargetGraphic = toggleBox.GetComponent<Image>();
+        settings.soundToggle = toggle;
+        settings.toggleLabel = Label(scene, "Label", toggleBox, "SOUND ON", HudStyle.SubtitleSize, HudStyle.ButtonInk).GetComponent<Text>();
+
+        var y = HudStyle.SoundTogglePosition.Y + HudStyle.VolumeRowGap;
+        var down = Box(scene, "VolumeDown", start, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-HudStyle.VolumeButtonOffset, y), HudStyle.VolumeButtonSize, HudStyle.SoundButton, HudStyle.VolumeButtonSize.Y / 2);
+        down.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(scene, "Label", down, "-", HudStyle.SmallButtonTextSize, HudStyle.ButtonInk);
+        var up = Box(scene, "VolumeUp", start, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(HudStyle.VolumeButtonOffset, y), HudStyle.VolumeButtonSize, HudStyle.SoundButton, HudStyle.VolumeButtonSize.Y / 2);
+        up.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(scene, "Label", up, "+", HudStyle.SmallButtonTextSize, HudStyle.ButtonInk);
+        settings.volumeLabel = Label(scene, "VolumeLabel", start, "VOLUME 80%", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, y), new Vector2(240, 60)).GetComponent<Text>();
+        HudButtons.Bind(down, settings.VolumeDown, confirmKeys: false);
+        HudButtons.Bind(up, settings.VolumeUp, confirmKeys: false);
     }
 
     internal static void Stretch(RectTransform rect)

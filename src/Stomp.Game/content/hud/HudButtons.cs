@@ -1,6 +1,7 @@
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
+using Stomp.Game.Audio;
 
 namespace Stomp.Game.Content.Hud;
 
@@ -15,6 +16,8 @@ public static class HudButtons
         ArgumentNullException.ThrowIfNull(box);
         var button = box.AddComponent<Button>();
         button.TargetGraphic = box.GetComponent<Image>();
+        var audio = box.Scene.Runtime.Audio;
+        button.OnClick.AddListener(() => audio.PlayFlat(Sounds.Click));
         button.OnClick.AddListener(onClick);
         if (confirmKeys)
         {

@@ -25,6 +25,15 @@ public static class HudStyle
     public static readonly Vector2 PauseButtonSize = new(80, 80);
     public const float PauseButtonGap = 24f;
 
+    // Sound controls under the play button, above the debug panel's corner.
+    public static readonly Vector2 PlayButtonPosition = new(0, 60);
+    public static readonly Vector2 SoundTogglePosition = new(0, 168);
+    public static readonly Vector2 SoundToggleSize = new(280, 64);
+    public const float VolumeRowGap = 84f;
+    public static readonly Vector2 VolumeButtonSize = new(72, 64);
+    public const float VolumeButtonOffset = 160f;
+    public static readonly Color SoundButton = new(0.25f, 0.55f, 0.95f);
+
     // Big buttons on the panels.
     public static readonly Vector2 PlayButtonSize = new(360, 132);
     public static readonly Vector2 NextButtonSize = new(340, 120);

@@ -3,6 +3,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.Platform;
+using Stomp.Game.Audio;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.Items;
@@ -126,6 +127,7 @@ public static class CanTemplate
 
         root.AddComponent<Animator>().Controller = a.Controller;
         var can = root.AddComponent<Obstacle_Can>();
+        ItemSound.Add(root, Sounds.Crunch);
         can._obstacle = body;
         can._flattenFX = crumple;
         can._restFX = rest;

@@ -3,6 +3,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Audio;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.Items;
@@ -54,6 +55,8 @@ public static class ChipsPacket
         skin.SharedMaterial = _material ??= ItemKit.Lit("ChipsPacket", Color.White);
 
         var obstacle = root.AddComponent<Obstacle>();
+
+        ItemSound.Add(root, Sounds.Pop);
         obstacle._obstacle = skin;
         obstacle.colors = Settings.Colors;
         obstacle._flattenFX = ItemKit.AddBurst(root, "FlattenFX", new Vector3(0, 0.12f, 0), Settings.CrumbColor, Settings.CrumbCount, 3.2f, 0.07f);

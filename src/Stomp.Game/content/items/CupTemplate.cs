@@ -4,6 +4,7 @@ using Stomp.Engine.Effects;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Audio;
 using Stomp.Game.Effects;
 using Stomp.Game.Items;
 
@@ -162,6 +163,7 @@ public static class CupTemplate
 
         root.AddComponent<Animator>().Controller = a.Controller;
         var cup = root.AddComponent<Obstacle_Cup>();
+        ItemSound.Add(root, Sounds.Splash);
         cup._obstacle = body;
         cup._colorSurface = drink;
         cup._flattenFX = spill;

@@ -3,6 +3,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Audio;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.Items;
@@ -90,6 +91,7 @@ public static class TrapItemTemplate
         var anim = root.AddComponent<Animator>();
         anim.Controller = a.Controller;
         root.AddComponent<Obstacle_Trap>().anim = anim;
+        ItemSound.Add(root, Sounds.Snap);
         return root;
     }
 }

@@ -3,6 +3,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Audio;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.Items;
@@ -102,6 +103,7 @@ public static class TubeTemplate
 
         root.AddComponent<Animator>().Controller = a.Controller;
         var tube = root.AddComponent<Obstacle_Tube>();
+        ItemSound.Add(root, Sounds.Squirt);
         tube._obstacle = body;
         tube._stream = stream;
         tube._restFX = rest;

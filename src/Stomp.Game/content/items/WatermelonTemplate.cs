@@ -4,6 +4,7 @@ using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Audio;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.Items;
@@ -105,6 +106,8 @@ public static class WatermelonTemplate
         var spot = ItemParts.Spot(scene, root, a.Stain, a.StainMaterial);
 
         var melon = root.AddComponent<Obstacle_Watermelon>();
+
+        ItemSound.Add(root, Sounds.Burst);
         melon._obstacle = whole.SceneObject;
         melon._pieces = pieces;
         melon._flattenFX = juice;

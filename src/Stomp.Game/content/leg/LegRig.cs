@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
+using Stomp.Engine.Audio;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
@@ -57,6 +58,10 @@ public static class LegRig
         // The trap clip's "Trap" event reaches every component of the leg with that method: the
         // controller springs the trap and this shake jolts the main camera at the same moment.
         leg.AddComponent<Stomp.Game.Effects.Shake>();
+
+        // Sound and the camera punch follow the same events, after the controller has acted on them.
+        leg.AddComponent<AudioSource>();
+        leg.AddComponent<LegFeedback>();
         control.conveyor = conveyor;
         control.toeTrigger = toeTrigger;
         return new LegParts(leg, control, body.Animator, body.Thigh, body.Sneaker, body.Shorts, toeTrigger);

@@ -1,0 +1,161 @@
+using System.Buffers.Binary;
+using Raylib_cs;
+using Stomp.Engine.Audio;
+using Stomp.Engine.Loop;
+
+namespace Stomp.Desktop.Platform;
+
+/// <summary>
+/// Plays the engine's sounds through raylib's audio device. Each clip becomes a raylib sound
+/// with a few aliases that share its samples, so the same sound can overlap itself (two
+/// crushes in quick succession); plays take the aliases in turn. Without a sound device
+/// (a CI machine, a muted container) the game stays with the engine's silent recorder and
+/// says so once, as a warning.
+/// </summary>
+public sealed class RaylibAudioOutput : IAudioOutput
+{
+    /// <summary>How many plays of one sound may sound at once.</summary>
+    public const int Voices = 4;
+
+    public const string NoDeviceWarning = "stomp: warning: no sound device could be opened; the game runs silently";
+
+    private readonly Dictionary<string, Voice> _voices = new(StringComparer.Ordinal);
+    private bool _open = true;
+
+    private RaylibAudioOutput()
+    {
+    }
+
+    /// <summary>
+    /// Opens the sound device and makes it the runtime's output; null when there is none, and
+    /// one warning on the program's error stream. It is not put into the game's log: a run in the
+    /// window and its headless replay must report the same game, whatever sound the machine has.
+    /// </summary>
+    public static RaylibAudioOutput? Attach(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Console.Error.WriteLine(NoDeviceWarning);
+            return null;
+        }
+
+        var output = new RaylibAudioOutput();
+        runtime.Audio.Output = output;
+        return output;
+    }
+
+    public void Load(SoundClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!_open)
+        {
+            return;
+        }
+
+        if (_voices.Remove(clip.Name, out var old))
+        {
+            old.Unload();
+        }
+
+        var wave = Raylib.LoadWaveFromMemory(".wav", Wav(clip));
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        var aliases = new Sound[Voices];
+        aliases[0] = sound;
+        for (var i = 1; i < Voices; i++)
+        {
+            aliases[i] = Raylib.LoadSoundAlias(sound);
+        }
+
+        _voices[clip.Name] = new Voice(aliases);
+    }
+
+    public void Play(SoundClip clip, float volume, float pitch, float pan)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!_open || !_voices.TryGetValue(clip.Name, out var voice))
+        {
+            return;
+        }
+
+        var sound = voice.Next();
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.SetSoundPitch(sound, pitch);
+
+        // raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
+        Raylib.SetSoundPan(sound, 0.5f - Math.Clamp(pan, -1f, 1f) * 0.5f);
+        Raylib.PlaySound(sound);
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _open = false;
+        foreach (var voice in _voices.Values)
+        {
+            voice.Unload();
+        }
+
+        _voices.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>The clip as a 16-bit mono WAV file in memory, the form raylib loads most plainly.</summary>
+    internal static byte[] Wav(SoundClip clip)
+    {
+        var samples = clip.Samples;
+        var data = samples.Length * 2;
+        var bytes = new byte[44 + data];
+        var span = bytes.AsSpan();
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + data);
+        "WAVEfmt "u8.CopyTo(span[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], clip.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], clip.SampleRate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], data);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var s = Math.Clamp(samples[i], -1f, 1f);
+            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + i * 2)..], (short)MathF.Round(s * short.MaxValue));
+        }
+
+        return bytes;
+    }
+
+    private sealed class Voice
+    {
+        private readonly Sound[] _sounds;
+        private int _next;
+
+        public Voice(Sound[] sounds) => _sounds = sounds;
+
+        public Sound Next()
+        {
+            var s = _sounds[_next];
+            _next = (_next + 1) % _sounds.Length;
+            return s;
+        }
+
+        public void Unload()
+        {
+            for (var i = 1; i < _sounds.Length; i++)
+            {
+                Raylib.UnloadSoundAlias(_sounds[i]);
+            }
+
+            Raylib.UnloadSound(_sounds[0]);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
+
+namespace Stomp.Engine.Audio;
+
+/// <summary>
+/// The engine's sound: the clips known by name, the master volume and mute, the listener, and
+/// the output they are played through (a recorder until a host gives its device). Sounds are
+/// placed by the listener: panned by how far to its side they are, and a little quieter far off.
+/// Pitch variation draws from a random source of its own, so sound never changes the game's
+/// random sequence (a muted run plays out exactly as a loud one).
+/// </summary>
+public sealed class AudioSystem : IDisposable
+{
+    /// <summary>Sideways distance (world units) at which a sound is panned fully.</summary>
+    public const float PanDistance = 8f;
+
+    /// <summary>Distance (world units) within which a sound is heard at its full volume.</summary>
+    public const float FullVolumeDistance = 10f;
+
+    private readonly Runtime _runtime;
+    private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
+    private IAudioOutput _output;
+    private float _volume = 1f;
+
+    public AudioSystem(Runtime runtime, int seed)
+    {
+        _runtime = runtime;
+        Random = new RandomSource(seed ^ 0x5eed);
+        _output = Recorder = new AudioRecorder(() => runtime.Time.FrameCount);
+    }
+
+    /// <summary>The recorder used until a host sets <see cref="Output"/>; it hears every play of a headless run.</summary>
+    public AudioRecorder Recorder { get; }
+
+    /// <summary>Where sounds are played. Setting it loads every known clip into it.</summary>
+    public IAudioOutput Output
+    {
+        get => _output;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _output = value;
+            _loaded.Clear();
+            foreach (var clip in _clips.Values)
+            {
+                LoadInto(clip);
+            }
+        }
+    }
+
+    /// <summary>The random source of pitch variation.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>Master volume, 0..1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>While set, nothing is played.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>Where sounds are heard from (the active listener of the scene), or none: sounds play centred.</summary>
+    public AudioListener? Listener { get; internal set; }
+
+    /// <summary>Adds or replaces a clip by its name.</summary>
+    public void Register(SoundClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _clips[clip.Name] = clip;
+        _loaded.Remove(clip.Name);
+        LoadInto(clip);
+    }
+
+    public bool Has(string name) => _clips.ContainsKey(name);
+
+    public SoundClip? Get(string name) => _clips.TryGetValue(name, out var c) ? c : null;
+
+    /// <summary>
+    /// Plays named sounds that no scene has registered, which are skipped quietly (a scene
+    /// without the game's sounds, as in a test of one item, stays silent rather than noisy).
+    /// </summary>
+    public int UnknownPlays { get; private set; }
+
+    /// <summary>Plays a sound at a place in the world; a name no clip has is skipped (see <see cref="UnknownPlays"/>).</summary>
+    public void Play(string name, Vector3 position, float volume = 1f, float pitch = 1f)
+    {
+        var (gain, pan) = Place(position);
+        PlayPlaced(name, volume * gain, pitch, pan);
+    }
+
+    /// <summary>Plays a sound that has no place (the interface's own sounds): centred, full volume.</summary>
+    public void PlayFlat(string name, float volume = 1f, float pitch = 1f) => PlayPlaced(name, volume, pitch, 0f);
+
+    private void PlayPlaced(string name, float volume, float pitch, float pan)
+    {
+        if (!_clips.TryGetValue(name, out var clip))
+        {
+            UnknownPlays++;
+            return;
+        }
+
+        var v = Math.Clamp(volume, 0f, 1f) * _volume;
+        if (Muted || v <= 0f || !float.IsFinite(pitch) || pitch <= 0f)
+        {
+            return;
+        }
+
+        try
+        {
+            _output.Play(clip, v, pitch, pan);
+        }
+        catch (Exception ex)
+        {
+            // A sound device that fails must not stop the game: it goes quiet and says so once.
+            _runtime.Log.Warning($"Audio: playing failed ({ex.GetType().Name}: {ex.Message}); the game goes on silently");
+            _output = Recorder;
+        }
+    }
+
+    private (float Gain, float Pan) Place(Vector3 position)
+    {
+        if (Listener is not { IsActiveAndEnabled: true } listener)
+        {
+            return (1f, 0f);
+        }
+
+        var t = listener.Transform;
+        var offset = position - t.Position;
+        var local = Vector3.Transform(offset, Quaternion.Inverse(t.Rotation));
+        var pan = Math.Clamp(local.X / PanDistance, -1f, 1f) * listener.Spread;
+        var far = MathF.Max(0f, offset.Length() - FullVolumeDistance);
+        return (1f / (1f + far * 0.15f), pan);
+    }
+
+    private void LoadInto(SoundClip clip)
+    {
+        if (_loaded.Add(clip.Name))
+        {
+            try
+            {
+                _output.Load(clip);
+            }
+            catch (Exception ex)
+            {
+                _runtime.Log.Warning($"Audio: sound \"{clip.Name}\" could not be loaded ({ex.GetType().Name}: {ex.Message})");
+            }
+        }
+    }
+
+    /// <summary>The scene is going: its listener with it. Clips stay (they are made once, at start-up).</summary>
+    internal void Reset() => Listener = null;
+
+    public void Dispose()
+    {
+        Listener = null;
+        if (!ReferenceEquals(_output, Recorder))
+        {
+            _output.Dispose();
+            _output = Recorder;
+        }
+    }
+}

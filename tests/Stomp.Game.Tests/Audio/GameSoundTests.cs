@@ -1,0 +1,195 @@
+using Stomp.Engine.Audio;
+using Stomp.Engine.Hosting;
+using Stomp.Engine.Platform;
+using Stomp.Engine.SceneGraph;
+using Stomp.Game.Audio;
+using Stomp.Game.Content;
+using Stomp.Game.Content.Audio;
+using Stomp.Game.Content.Items;
+using Stomp.Game.Items;
+using Stomp.Game.Tests.Screens;
+
+namespace Stomp.Game.Tests.Audio;
+
+/// <summary>What a player hears: each action's sound once, nothing when muted, and the choice kept across runs.</summary>
+public sealed class GameSoundTests
+{
+    private static AudioRecorder Heard(StompFixture f) => f.Host.Runtime.Audio.Recorder;
+
+    /// <summary>An item of a kind on the belt, slid under the middle of the sole with the belt held.</summary>
+    private static Component HoldKindUnderSole(StompFixture f, Type kind)
+    {
+        f.Step();
+        f.HoldBelt();
+        Component? best = null;
+        foreach (var i in f.AllItems)
+        {
+            var c = (Component)i;
+            if (c.GetType() == kind && c.Transform.IsChildOf(f.Belt) && (best is null || c.Transform.Position.X < best.Transform.Position.X))
+            {
+                best = c;
+            }
+        }
+
+        if (best is null && kind == typeof(Obstacle_Trap))
+        {
+            // The first segment has no trap: lay one on the belt upstream of the leg.
+            var trap = f.Scene.Instantiate(TrapItemTemplate.Template, f.Belt);
+            trap.Transform.Position = new System.Numerics.Vector3(3f, 0f, 0f);
+            f.Step();
+            best = trap.GetComponent<Obstacle_Trap>();
+        }
+
+        Assert.NotNull(best);
+        f.SlideBeltSoItemIsAt(best!.Transform, StompFixture.UnderSoleX);
+        Assert.Same(best, f.Current);
+        return best;
+    }
+
+    [Theory]
+    [InlineData(typeof(Obstacle), Sounds.Pop)]
+    [InlineData(typeof(Obstacle_Can), Sounds.Crunch)]
+    [InlineData(typeof(Obstacle_Cup), Sounds.Splash)]
+    [InlineData(typeof(Obstacle_Tube), Sounds.Squirt)]
+    [InlineData(typeof(Obstacle_Watermelon), Sounds.Burst)]
+    [InlineData(typeof(Obstacle_Trap), Sounds.Snap)]
+    public void Each_item_kind_sounds_once_when_crushed_and_the_leg_does_not_thump_on_it(Type kind, string sound)
+    {
+        using var f = StompFixture.Playing();
+        HoldKindUnderSole(f, kind);
+        var heard = Heard(f);
+        var before = heard.Total;
+
+        f.Press();
+        f.Seconds(0.5f);
+        f.Release();
+        f.Seconds(0.6f);
+        Assert.Equal(1, heard.Count(sound));
+        Assert.Equal(0, heard.Count(Sounds.Thump));
+        Assert.Equal(before + 1, heard.Total);
+        Assert.Equal(0, f.Host.Runtime.Audio.UnknownPlays);
+    }
+
+    [Fact]
+    public void The_leg_thumps_on_the_bare_belt_whooshes_in_a_sweep_and_the_win_jingles_once()
+    {
+        using var f = StompFixture.Playing();
+        var heard = Heard(f);
+        Assert.Equal(1, heard.Count(Sounds.Click));
+
+        f.Step();
+        f.HoldBelt();
+        f.Press();
+        f.Seconds(0.3f);
+        f.Release();
+        f.Seconds(0.5f);
+        Assert.Equal(1, heard.Count(Sounds.Thump));
+
+        f.PressAndSlide(60f);
+        f.Seconds(0.6f);
+        f.Release();
+        f.Seconds(0.3f);
+        Assert.Equal(1, heard.Count(Sounds.Whoosh));
+
+        f.State.isPlay = true;
+        f.State.item = f.State.itemMaxCount;
+        f.Seconds(1.3f);
+        Assert.Equal(1, heard.Count(Sounds.Win));
+        Assert.Equal(0, heard.Count(Sounds.Crunch) + heard.Count(Sounds.Pop));
+    }
+
+    [Fact]
+    public void Muted_plays_nothing_and_the_volume_scales_what_is_played()
+    {
+        using var s = new ScreensFixture();
+        s.Step();
+        var audio = s.Scene.Runtime.Audio;
+        var settings = s.Scene.FindComponent<SoundSettings>()!;
+        Assert.True(settings.SoundOn);
+        s.Click(s.Named("VolumeDown"));
+        s.Click(s.Named("VolumeDown"));
+        Assert.Equal(0.6f, audio.Volume, 3);
+
+        // The second step's click sounds at the volume the first step set.
+        Assert.Equal(Sounds.Click, audio.Recorder.Recent[^1].Name);
+        Assert.Equal(0.7f, audio.Recorder.Recent[^1].Volume, 2);
+
+        s.Click(s.Named("SoundToggle"));
+        Assert.False(settings.SoundOn);
+        Assert.True(audio.Muted);
+        Assert.Equal("SOUND OFF", s.Named("SoundToggle").GetComponentsInChildren<Stomp.Engine.UI.Text>()[0].Value);
+        var total = audio.Recorder.Total;
+
+        s.Click(s.PlayButton);
+        var f = s.Stomp;
+        f.Step();
+        f.HoldBelt();
+        f.Press();
+        f.Seconds(0.3f);
+        f.Release();
+        f.Seconds(0.5f);
+        Assert.Equal(total, audio.Recorder.Total);
+    }
+
+    [Fact]
+    public void The_sound_choice_survives_a_restart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "stomp-sound-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "settings.txt");
+        try
+        {
+            using (var first = new HeadlessHost(1, StompContent.CreateCatalogue()))
+            {
+                first.Runtime.Settings = new SettingsStore(path, first.Log);
+                first.Load(StompContent.StompSceneName).Step();
+                Click(first, "VolumeDown");
+                Click(first, "VolumeDown");
+                Click(first, "SoundToggle");
+                Assert.True(first.Runtime.Audio.Muted);
+            }
+
+            using var second = new HeadlessHost(2, StompContent.CreateCatalogue());
+            second.Runtime.Settings = new SettingsStore(path, second.Log);
+            second.Load(StompContent.StompSceneName).Step();
+            var settings = second.Scene.FindComponent<SoundSettings>()!;
+            Assert.False(settings.SoundOn);
+            Assert.Equal(0.6f, settings.Volume, 3);
+            Assert.True(second.Runtime.Audio.Muted);
+            Assert.Equal(0.6f, second.Runtime.Audio.Volume, 3);
+            Assert.Equal("VOLUME 60%", second.Scene.Find("VolumeLabel")!.GetComponent<Stomp.Engine.UI.Text>()!.Value);
+            Assert.False(second.Scene.Find("SoundToggle")!.GetComponent<Stomp.Engine.UI.Toggle>()!.IsOn);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
+    private static void Click(HeadlessHost host, string name)
+    {
+        var c = ScreensFixture.Centre(host.Scene.Find(name)!);
+        host.PointerDown(c.X, c.Y).Step();
+        host.PointerUp(c.X, c.Y).Step();
+    }
+
+    [Fact]
+    public void Each_made_sound_is_heard_unclipped_soft_edged_and_within_its_length()
+    {
+        Assert.Equal(10, GameSounds.Clips.Count);
+        for (var i = 0; i < GameSounds.All.Length; i++)
+        {
+            var (name, budget, _) = GameSounds.All[i];
+            var clip = GameSounds.Clips[i];
+            Assert.Equal(name, clip.Name);
+            Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v)));
+            Assert.True(clip.Peak > 0.5f, $"{name} is too quiet: peak {clip.Peak}");
+            Assert.True(clip.Rms > 0.03f, $"{name} is nearly silent: rms {clip.Rms}");
+            Assert.True(clip.Peak < 0.99f, $"{name} clips: peak {clip.Peak}");
+            Assert.InRange(clip.Length, 0.03f, budget);
+            Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f && MathF.Abs(clip.Samples[^1]) < 0.01f, $"{name} starts or ends with a click");
+        }
+    }
+}
