@@ -13,6 +13,10 @@ public class OutputFileTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
+    /// <summary>The program's own lines ("stomp: ..." and its log's "[Warning] ..." and such), without what libraries below it print (the sound library on a machine without a sound card).</summary>
+    private static IEnumerable<string> ProgramLines(string text) =>
+        text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("stomp: ", StringComparison.Ordinal) || l.StartsWith('['));
+
     /// <summary>Option, path ({dir} is a scratch folder holding a file "file.txt"), and the reason given.</summary>
     public static TheoryData<string, string, string> PathsThatCannotWork => new()
     {
@@ -57,8 +61,9 @@ public class OutputFileTests
         var r = DesktopProgram.RunOnDisplay($"dotnet \"$STOMP\" --frames 5 --fixed-dt {option} /dev/full", new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = dir.Path });
 
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Errors}{r.Output}");
-        var error = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var error = Assert.Single(ProgramLines(r.Errors), l => l.StartsWith("stomp: cannot ", StringComparison.Ordinal));
         Assert.StartsWith("stomp: " + line, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", r.Errors, StringComparison.Ordinal);
         Assert.Contains("No space left on device", error, StringComparison.Ordinal);
         Assert.Contains("stomp: ran 5 frames", r.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(dir.Path, "stomp", "settings.txt")), "the settings were not saved");
@@ -91,7 +96,7 @@ public class OutputFileTests
         var r = DesktopProgram.RunOnDisplay($"dotnet \"$STOMP\" --frames 3 --fixed-dt --report '{report}'", new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config });
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}{r.Output}");
-        Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith(said, StringComparison.Ordinal));
+        Assert.Single(ProgramLines(r.Errors), l => l.StartsWith(said, StringComparison.Ordinal));
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(1, json.RootElement.GetProperty("log").GetProperty(counted).GetInt32());
         if (kind == "unreadable")
