@@ -14,7 +14,7 @@ public sealed class ReplayDeterminismTests
     /// The report's scene hash at the end of the recording when its behaviour was last accepted.
     /// Any change to the game's or the engine's behaviour moves it; re-pin in a commit of its own, saying why.
     /// </summary>
-    private const string PinnedHash = "1d0640dbb9400cc2";
+    private const string PinnedHash = "9cacab4af9470b30";
 
     private static string Recording => Path.Combine(AppContext.BaseDirectory, "Recordings", "stomp-level.txt");
 

@@ -64,6 +64,11 @@ public static class StompScene
         var belt = BeltBuilder.Build(scene);
         var leg = LegRig.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);
 
+        // The surface's stripes move with the items the leg's controller carries on the belt root.
+        var scroll = belt.Surface.AddComponent<Stomp.Game.Belt.BeltSurfaceScroll>();
+        scroll.leg = leg.Control;
+        scroll.stripesPerUnit = BeltLayout.StripesPerUnit;
+
         // Start panel, play display, win panel and pause; the controller also carries the colour schemes.
         var screens = HudBuilder.Build(scene);
         var hideObj = scene.CreateObject("HideUI", screens.Canvas);

@@ -63,6 +63,9 @@ public class Control3 : Behaviour, IStateReadout
 
     internal bool IsConveyorStopped => isConveuerStop;
 
+    /// <summary>How far this controller has moved the belt root along the root's own -x since the scene began.</summary>
+    public double BeltTravel { get; private set; }
+
     internal bool IsBrushingOff => isBrushOff;
 
     internal bool IsTrapped => isTrap;
@@ -133,7 +136,9 @@ public class Control3 : Behaviour, IStateReadout
 
         if (!isConveuerStop && state.isPlay)
         {
-            conveyor.Translate(new Vector3(-state.ConveyorSpeed * Time.FrameDeltaTime, 0f, 0f));
+            var step = state.ConveyorSpeed * Time.FrameDeltaTime;
+            conveyor.Translate(new Vector3(-step, 0f, 0f));
+            BeltTravel += step;
         }
 
         if (Input.GetKeyDown(Key.Z))

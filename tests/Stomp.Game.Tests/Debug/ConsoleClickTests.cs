@@ -64,6 +64,26 @@ public sealed class ConsoleClickTests
     }
 
     [Fact]
+    public void The_game_events_tab_reloads_the_scene_and_leads_to_the_scenes_and_the_log()
+    {
+        using var f = Opened();
+        Assert.Equal(DebugConsoleTab.GameEvents, f.Console.Tab);
+        Assert.Equal(3, f.Console.ListCount(DebugConsoleTab.GameEvents));
+
+        f.Tap(DebugFixture.Centre(f.Console.Layout.ListRow(1)));
+        Assert.Equal(DebugConsoleTab.Scenes, f.Console.Tab);
+        f.Tap(TabPoint(f, DebugConsoleTab.GameEvents)).Tap(DebugFixture.Centre(f.Console.Layout.ListRow(2)));
+        Assert.Equal(DebugConsoleTab.Console, f.Console.Tab);
+
+        var before = f.Panel.SceneObject;
+        f.Tap(TabPoint(f, DebugConsoleTab.GameEvents)).Tap(DebugFixture.Centre(f.Console.Layout.ListRow(0)));
+        Assert.False(f.Console.IsOpen);
+        Assert.Equal(DebugFixture.First, f.Host.Scene.Name);
+        Assert.NotSame(before, f.Panel.SceneObject); // built afresh
+        Assert.Equal(3, f.Console.ListCount(DebugConsoleTab.GameEvents)); // offered again, not twice
+    }
+
+    [Fact]
     public void The_close_button_and_escape_hide_the_console_and_presses_reach_the_scene_again()
     {
         using var f = Opened();

@@ -53,7 +53,34 @@ public static class DebugOverlay
         entryHider._button = entry;
         entryButton.OnClick.AddListener(entryHider.ShowDebugPanel);
 
+        OfferConsoleActions(scene);
         return new DebugOverlayParts(panel, toggles, baseToggle, fpsToggle, entry);
+    }
+
+    public const string ReloadAction = "Reload this scene";
+    public const string ScenesAction = "Other scenes";
+    public const string LogAction = "Show the log";
+
+    /// <summary>
+    /// The game-events tab (where a tap on the panel opens the console) offers a reload of the
+    /// running scene and the ways to the scenes and the log. The console drops them at the next load.
+    /// </summary>
+    private static void OfferConsoleActions(Scene scene)
+    {
+        var runtime = scene.Runtime;
+        var console = runtime.DebugConsole;
+        var name = scene.Name;
+        if (runtime.Scenes.Contains(name))
+        {
+            console.AddAction(DebugConsoleTab.GameEvents, ReloadAction, () =>
+            {
+                console.Hide();
+                runtime.LoadScene(name);
+            });
+        }
+
+        console.AddAction(DebugConsoleTab.GameEvents, ScenesAction, () => console.SelectTab(DebugConsoleTab.Scenes));
+        console.AddAction(DebugConsoleTab.GameEvents, LogAction, () => console.SelectTab(DebugConsoleTab.Console));
     }
 
     /// <summary>Adds the overlay with its default panel (the form the catalogue uses).</summary>
