@@ -11,6 +11,7 @@ using Stomp.Game.Content.Levels;
 using Stomp.Game.Content.Looks;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
+using Stomp.Game.Leg;
 
 namespace Stomp.Game.Content;
 
@@ -32,9 +33,28 @@ public static class ClassicScene
         /// <summary>The spawner drops items near the far end of the belt, upstream of every layout.</summary>
         public static readonly Vector3 SpawnerPosition = new(BeltLayout.UpstreamEnd - 1.5f, 0.6f, 0f);
 
+        /// <summary>The spawner's first item comes once the first layout has gone well past it.</summary>
+        public const float FirstSpawn = 6f;
+
+        /// <summary>Height of the surface's volume over the belt's top: the sole of every stomp, the trap's included, reaches into it.</summary>
+        public const float BrakeVolumeHeight = 0.35f;
+
         /// <summary>The scene opens paused: the tap-to-start overlay starts the first level.</summary>
         public const float StartTimeScale = 0f;
     }
+
+    private static Template?[]? _spawnerItems;
+
+    /// <summary>
+    /// The physical items the spawner drops: the stomp scene's five items with dynamic bodies, each
+    /// taken out of the scene once it has fallen off the belt's end and out of the world.
+    /// </summary>
+    public static Template?[] SpawnerItems => _spawnerItems ??= PhysicalItems.All.Select(t => (Template?)new Template(t.Name, scene =>
+    {
+        var item = scene.Instantiate(t);
+        item.AddComponent<ThrownItem>();
+        return item;
+    })).ToArray();
 
     public static void Build(Scene scene)
     {
@@ -54,16 +74,30 @@ public static class ClassicScene
         light.Ambient = StompScene.Setup.Ambient;
         light.Intensity = 1f;
 
-        // The visible belt, whose surface is also the physical belt that carries what lies on it.
+        // The visible belt and, under its surface, the physical belt that carries what lies on it.
         var belt = BeltBuilder.Build(scene);
-        var beltBody = belt.Surface.AddComponent<BoxCollider>();
-        beltBody.Size = new Vector3(BeltLayout.Length, BeltLayout.Thickness, BeltLayout.Width);
-        var conveyor = belt.Surface.AddComponent<Conveyor>();
+        var beltObj = scene.CreateObject("Belt");
+        beltObj.Tag = Tags.Conveyor;
+        beltObj.Transform.LocalPosition = new Vector3(BeltLayout.CentreX, -BeltLayout.Thickness / 2, 0);
+        beltObj.AddComponent<BoxCollider>().Size = new Vector3(BeltLayout.Length, BeltLayout.Thickness, BeltLayout.Width);
+        var conveyor = beltObj.AddComponent<Conveyor>();
         conveyor.Speed = Setup.BeltSpeed;
+
+        // The surface scrolls with the belt (its stripes repeat so that the scroll keeps pace with
+        // the items) and brakes it while the leg's boot is down in its volume.
+        var surface = belt.Surface;
+        surface.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = new Vector2(BeltLayout.Length * Tape.ScrollShare, 1f);
+        var volume = surface.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(BeltLayout.Length, Setup.BrakeVolumeHeight, BeltLayout.Width);
+        volume.Center = new Vector3(0, BeltLayout.Thickness / 2 + Setup.BrakeVolumeHeight / 2, 0);
+        surface.AddComponent<Tape>();
 
         var spawnerObj = scene.CreateObject("Create");
         spawnerObj.Transform.LocalPosition = Setup.SpawnerPosition;
-        spawnerObj.AddComponent<CreateObjecrt>();
+        var spawner = spawnerObj.AddComponent<CreateObjecrt>();
+        spawner.objects = SpawnerItems;
+        spawner.TimeLeft = Setup.FirstSpawn;
 
         var leg = ClassicLeg.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);
 
@@ -74,7 +108,7 @@ public static class ClassicScene
 
         var registryObj = scene.CreateObject("GameManager");
         var registry = registryObj.AddComponent<GameManager>();
-        registry.Conveyor = belt.Surface;
+        registry.Conveyor = beltObj;
         registry.Create = spawnerObj;
         registry.Stopa = leg.Sneaker;
         registry.MainCamera = cameraObj;

@@ -160,4 +160,12 @@ public sealed class ClassicFlowTests
         Assert.Equal(1, said);
         Assert.Equal(0, f.Host.Log.ErrorCount);
     }
+
+    [Fact]
+    public void Steady_play_allocates_nothing_per_frame()
+    {
+        using var f = ClassicFixture.Playing();
+        f.Seconds(1f);
+        Assert.Equal(0, f.Host.MeasureAllocatedBytes(300, ClassicFixture.Dt, windows: 3));
+    }
 }

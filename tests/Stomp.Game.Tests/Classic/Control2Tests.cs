@@ -193,4 +193,19 @@ public sealed class Control2Tests
         Assert.Equal("Idle", f.LegState);
         Assert.False(f.Leg.IsConveyorStopped);
     }
+
+    [Fact]
+    public void A_stomp_brakes_the_physical_belt_while_the_boot_is_down_and_the_lift_releases_it()
+    {
+        using var f = ClassicFixture.Playing();
+        f.Seconds(0.2f);
+        f.Press();
+        f.StepUntil(() => f.Belt._startStop, 0.4f, "the boot in the surface's volume");
+        f.Seconds(0.4f);
+        Assert.True(f.Belt.Speed < 0.05f * f.Belt.StartSpeed);
+        f.Release();
+        f.StepUntil(() => !f.Belt._startStop, 0.5f, "the lifted boot leaves the volume");
+        f.Step(2);
+        Assert.Equal(f.Belt.StartSpeed, f.Belt.Speed);
+    }
 }

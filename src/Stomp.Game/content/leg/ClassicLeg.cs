@@ -1,6 +1,8 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
+using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Items;
 using Stomp.Game.Leg;
 
 namespace Stomp.Game.Content.Leg;
@@ -37,6 +39,9 @@ public static class ClassicLeg
         public const float TrapToUpBlend = 0.08f;
     }
 
+    /// <summary>Thickness of the boot's sole volume.</summary>
+    public const float BootThickness = 0.06f;
+
     private static AnimatorController? _controller;
 
     public static AnimatorController Controller => _controller ??= BuildController();
@@ -44,6 +49,18 @@ public static class ClassicLeg
     public static ClassicLegParts Build(Scene scene, Vector3 rootPosition, Transform conveyor)
     {
         var body = LegRig.BuildBody(scene, rootPosition, Controller);
+
+        // The boot's sole: a thin volume tagged "Boot" that follows the sneaker down into the belt
+        // surface's volume, which brakes the belt while the foot is down. The leg's own volume
+        // does not see it.
+        var boot = scene.CreateObject("Boot", body.Sneaker);
+        boot.Tag = Tags.Boot;
+        boot.Transform.LocalPosition = new Vector3(LegPose.FootCentreX, -LegPose.AnkleHeight + BootThickness / 2, 0);
+        var bootVolume = boot.AddComponent<BoxCollider>();
+        bootVolume.IsTrigger = true;
+        bootVolume.Size = new Vector3(LegPose.FootLength, BootThickness, LegPose.FootWidth);
+        scene.Runtime.Physics.IgnoreCollision(body.Leg.GetComponent<BoxCollider>()!, bootVolume);
+
         var control = body.Leg.AddComponent<Control2>();
         control.conveyor = conveyor;
         control.ShakeSpikeSpeed = Shake.StepFraction;
