@@ -142,6 +142,11 @@ public static class Program
         try
         {
             script = InputScript.Load(replayPath);
+            foreach (var warning in script.Warnings)
+            {
+                Console.Error.WriteLine($"stomp: warning: {warning}");
+            }
+
             return true;
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
@@ -204,6 +209,8 @@ public static class Program
     /// <summary>Plays the frames headless or in the open window, then writes the report and saves the player's settings.</summary>
     private static int RunGame(RunPlan plan, ref WindowRun? window)
     {
+        // Listening before the recording starts: a run killed from then on still ends its file.
+        using var stop = new StopSignal();
         if (!TryStartRecorder(plan, out var recorder, out var recording))
         {
             return ExitUsage;
@@ -211,7 +218,7 @@ public static class Program
 
         var options = plan.Options;
         var exit = ExitOk;
-        using var session = new GameSession(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder, EchoProblems);
+        using var session = new GameSession(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder, EchoProblems) { Stop = stop };
         var player = plan.Script is null ? null : new InputPlayer(plan.Script);
         try
         {

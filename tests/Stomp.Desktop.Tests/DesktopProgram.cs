@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Stomp.Desktop.Hosting;
+using Stomp.TestSupport;
 
 namespace Stomp.Desktop.Tests;
 
@@ -11,11 +11,13 @@ internal static class DesktopProgram
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Stomp.Desktop.dll");
 
-    public sealed record Result(int ExitCode, string Output, string Errors);
-
     /// <summary>Runs the program directly (headless runs, the no-display check).</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
+    public static ChildProcess.Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         Start("dotnet", [Dll, .. args], environment);
+
+    /// <summary>Runs a bash script without a display ($STOMP is the program).</summary>
+    public static ChildProcess.Result RunScript(string script) =>
+        Start("bash", ["-c", script], new Dictionary<string, string?> { ["STOMP"] = Dll });
 
     /// <summary>
     /// Runs a bash script on a display ($STOMP is the program): a fresh Xvfb of its own when Xvfb
@@ -24,7 +26,7 @@ internal static class DesktopProgram
     /// meet (a taken number makes Xvfb exit at once, and the next number is tried). -noreset
     /// keeps the server from resetting between the program's display check and its window.
     /// </summary>
-    public static Result RunOnDisplay(string script, IReadOnlyDictionary<string, string?>? environment = null)
+    public static ChildProcess.Result RunOnDisplay(string script, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var env = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["STOMP"] = Dll };
         if (!Display.UseXvfb)
@@ -56,46 +58,17 @@ internal static class DesktopProgram
         return Start("bash", ["-c", wrapped], env);
     }
 
-    private static Result Start(string file, string[] args, IReadOnlyDictionary<string, string?>? environment)
+    private static ChildProcess.Result Start(string file, string[] args, IReadOnlyDictionary<string, string?>? environment)
     {
-        var psi = new ProcessStartInfo(file)
+        try
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
+            return ChildProcess.Run(file, args, environment, Limit);
         }
-
-        if (environment is not null)
+        catch (TimeoutException ex)
         {
-            foreach (var (k, v) in environment)
-            {
-                if (v is null)
-                {
-                    psi.Environment.Remove(k);
-                }
-                else
-                {
-                    psi.Environment[k] = v;
-                }
-            }
+            Assert.Fail(ex.Message);
+            throw;
         }
-
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Limit))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"{file} {string.Join(' ', args)} did not end within {Limit.TotalMinutes} minutes.");
-        }
-
-        p.WaitForExit();
-        return new Result(p.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
     }
 }
 

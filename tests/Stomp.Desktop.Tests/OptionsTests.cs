@@ -40,6 +40,8 @@ public class OptionsTests
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames x", "--frames takes a whole number")]
     [InlineData("--frames -1", "--frames takes a whole number")]
+    [InlineData("--frames 1000000001", "--frames takes a whole number from 0 to 1000000000")]
+    [InlineData("--frames 9223372036854775807", "--frames takes a whole number from 0 to 1000000000")]
     [InlineData("--size 540", "--size takes WIDTHxHEIGHT")]
     [InlineData("--size 10x10", "--size takes WIDTHxHEIGHT")]
     [InlineData("--seed 1.5", "--seed takes a whole number")]

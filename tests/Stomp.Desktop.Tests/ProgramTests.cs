@@ -41,16 +41,69 @@ public class ProgramTests
         Assert.Equal(expected, names);
     }
 
-    [Fact]
-    public void A_bad_input_file_is_refused_naming_the_line()
+    [Theory]
+    [InlineData("# stomp input 1\n10 down 5\n", "bad.txt:2: expected 4 words")]
+    [InlineData("# stomp input 1\nseed 99999999999\n", "bad.txt:2: '99999999999' is not a seed")]
+    [InlineData("# stomp input 1\n3 char 4294967393\n", "bad.txt:2: char takes a code point from 1 to 65535")]
+    [InlineData("# stomp input 1\n9223372036854775000 key X\n", "bad.txt:2: frame 9223372036854775000 is beyond the 1000000000 frames")]
+    [InlineData("# stomp input 1\nend 9223372036854775807\n", "bad.txt:2: frame 9223372036854775807 is beyond the 1000000000 frames")]
+    [InlineData("# stomp input 1\n0 size 40000 40000\n", "bad.txt:2: size takes a width and height from 64 to 16384")]
+    [InlineData("# stomp input 1\n0 size 1 1\n", "bad.txt:2: size takes a width and height from 64 to 16384")]
+    [InlineData("# stomp input 1\n3 key 5\n", "bad.txt:2: '5' is not a key name")]
+    [InlineData("# stomp input 2\n", "bad.txt:1: the header names version 2 of the input format")]
+    [InlineData("# stomp input 1\n12 down 270 7", "bad.txt:2: the last line has no line end")]
+    public void A_bad_input_file_is_refused_in_one_line_naming_the_file_and_line(string content, string message)
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File("bad.txt"), "# stomp input 1\n10 down 5\n");
+        File.WriteAllText(dir.File("bad.txt"), content);
 
-        var r = DesktopProgram.Run(["--headless", "--replay", dir.File("bad.txt")]);
+        var r = DesktopProgram.Run(["--headless", "--replay", dir.File("bad.txt"), "--report", dir.File("r.json")]);
 
-        Assert.Equal(1, r.ExitCode);
-        Assert.Contains("bad.txt:2: expected 4 words", r.Errors, StringComparison.Ordinal);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Errors}{r.Output}");
+        var line = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line, StringComparison.Ordinal);
+        Assert.False(File.Exists(dir.File("r.json")), "a refused file runs nothing");
+    }
+
+    [Fact]
+    public void A_file_without_its_header_plays_with_one_warning()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("hand.txt"), "seed 4\n3 key X\nend 10\n");
+
+        var r = DesktopProgram.Run(["--headless", "--replay", dir.File("hand.txt")]);
+
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var line = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("hand.txt: no header line '# stomp input 1'; read as version 1", line, StringComparison.Ordinal);
+        Assert.Contains("ran 10 frames", r.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_run_stopped_by_a_signal_keeps_its_recording_ended_and_writes_its_report(string signal)
+    {
+        using var dir = new TempFolder();
+        var (input, rec, report) = (dir.File("in.txt"), dir.File("rec.txt"), dir.File("r.json"));
+        File.WriteAllText(input, "# stomp input 1\nseed 2\n" + string.Concat(Enumerable.Range(0, 6).Select(f => $"{f} move {f * 10} 500\n")));
+
+        // Job control on, so the background run keeps SIGINT; the signal goes once frame 5 is on disk.
+        var r = DesktopProgram.RunScript($"""
+            set -m
+            dotnet "$STOMP" --headless --frames 1000000000 --replay '{input}' --record '{rec}' --report '{report}' &
+            pid=$!
+            for _ in $(seq 600); do grep -q '^5 move' '{rec}' 2>/dev/null && break; sleep 0.05; done
+            kill -{signal} $pid
+            wait $pid
+            """);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}{r.Output}");
+        var recorded = InputScript.Load(rec);
+        Assert.Equal(InputScript.Load(input).Events, recorded.Events);
+        Assert.True(recorded.EndFrame >= 6, $"the recording ends at {recorded.EndFrame}");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(recorded.EndFrame, json.RootElement.GetProperty("frames").GetInt64());
     }
 
     [Fact]
@@ -66,6 +119,7 @@ public class ProgramTests
             40 dt 0.02
             60 key X
             end 120
+
             """);
 
         byte[] Run(string name)

@@ -1,4 +1,5 @@
 using Stomp.Engine.Hosting;
+using Stomp.Engine.Platform;
 using Stomp.Game.Content;
 
 namespace Stomp.Desktop.Tests;
@@ -42,20 +43,41 @@ public class WindowTests
         var rec = dir.File("rec.txt");
         var window = dir.File("window.json");
 
-        // Real frame times from the window's stopwatch; clicks, a drag and the debug key when xdotool is there.
-        var script = $"""
-            dotnet "$STOMP" --scene {StompContent.StompSceneName} --frames 240 --record '{rec}' --report '{window}' &
+        // Real frame times from the window's stopwatch; a press, a drag, a release and the debug key when
+        // xdotool is there, each sent once the recording shows the one before it, and Escape to end. The run has
+        // no frame count: it lasts until its input is done (without xdotool, until it is sent SIGTERM).
+        var script = $$"""
+            dotnet "$STOMP" --scene {{StompContent.StompSceneName}} --record '{{rec}}' --report '{{window}}' &
             pid=$!
+            seen() {
+              for _ in $(seq 1200); do
+                grep -Eq "$1" '{{rec}}' 2>/dev/null && return 0
+                kill -0 $pid 2>/dev/null || break
+                sleep 0.05
+              done
+              echo "the recording never showed $1" >&2; kill $pid; exit 90
+            }
+            seen '^0 size '
             if command -v xdotool >/dev/null 2>&1; then
               wid=$(timeout 30 xdotool search --sync --name '^Stomp$' | head -n 1)
-              sleep 0.8
               xdotool mousemove --window "$wid" 270 520 mousedown 1
-              sleep 0.2
+              seen ' down '
               xdotool mousemove --window "$wid" 320 540
-              sleep 0.2
+              seen ' move 320 '
               xdotool mouseup 1
-              sleep 0.2
-              xdotool key x
+              seen ' up '
+              xdotool keydown x
+              seen ' keydown X$'
+              xdotool keyup x
+              seen ' keyup X$'
+              # Held until the run has seen it and quit: a tap within one frame may go unseen.
+              xdotool keydown Escape
+              wait $pid
+              status=$?
+              xdotool keyup Escape
+              exit $status
+            else
+              kill -TERM $pid
             fi
             wait $pid
             """;
@@ -63,13 +85,14 @@ public class WindowTests
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}{r.Output}");
 
         var recording = InputScript.Load(rec);
-        Assert.Equal(240, recording.EndFrame);
+        Assert.True(recording.EndFrame > 0, $"the recording ends at frame {recording.EndFrame}");
         Assert.Contains(recording.Events, e => e.Kind == InputEventKind.Dt && e.Dt != InputScript.DefaultDt);
         Assert.Contains(recording.Events, e => e is { Kind: InputEventKind.Size, Frame: 0, X: 540, Y: 960 });
         if (Display.HasXdotool)
         {
             Assert.Contains(recording.Events, e => e.Kind == InputEventKind.Down);
             Assert.Contains(recording.Events, e => e.Kind == InputEventKind.Up);
+            Assert.Contains(recording.Events, e => e is { Kind: InputEventKind.KeyDown, Key: Key.X });
         }
 
         string Replay(string name)

@@ -22,6 +22,8 @@ public sealed class GuardedWriter : TextWriter
 
     public override void Write(string? value) => Guard(static (w, v) => w.Write(v), value);
 
+    public override void Write(StringBuilder? value) => Guard(static (w, v) => w.Write(v), value);
+
     public override void Write(char[] buffer, int index, int count)
     {
         if (Failure is not null)
@@ -32,6 +34,23 @@ public sealed class GuardedWriter : TextWriter
         try
         {
             _inner.Write(buffer, index, count);
+        }
+        catch (IOException ex)
+        {
+            Failure = ex.Message;
+        }
+    }
+
+    public override void Write(ReadOnlySpan<char> buffer)
+    {
+        if (Failure is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            _inner.Write(buffer);
         }
         catch (IOException ex)
         {

@@ -7,6 +7,9 @@ namespace Stomp.Desktop.Automation;
 /// </summary>
 public static class OutputFile
 {
+    /// <summary>Room for many frames of a recording, so that a frame goes to the file in one write.</summary>
+    private const int WriterBufferChars = 64 * 1024;
+
     /// <summary>Writes <paramref name="text"/> to <paramref name="path"/>; null when it worked, else why not.</summary>
     public static string? TryWrite(string path, string text)
     {
@@ -32,7 +35,9 @@ public static class OutputFile
                 Directory.CreateDirectory(made[i]);
             }
 
-            writer = new StreamWriter(full, append: false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+            // No buffering under the writer's own: each flush is one write of whole lines to the file.
+            var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            writer = new StreamWriter(file, new System.Text.UTF8Encoding(false), WriterBufferChars) { NewLine = "\n" };
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stomp.Engine.Hosting;
 
 namespace Stomp.Desktop.Cli;
 
@@ -158,9 +159,9 @@ public sealed class Options
     }
 
     private static long ParseCount(string option, string text) =>
-        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && RunLimits.IsFrameCount(n)
             ? n
-            : throw new FormatException($"{option} takes a whole number of 0 or more, not '{text}'");
+            : throw new FormatException($"{option} takes a whole number from 0 to {RunLimits.MaxFrames}, not '{text}'");
 
     private static int ParseInt(string option, string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
@@ -173,11 +174,11 @@ public sealed class Options
         if (x > 0
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+            && RunLimits.IsScreenSize(w, h))
         {
             return (w, h);
         }
 
-        throw new FormatException($"--size takes WIDTHxHEIGHT in pixels (64 to 16384 each), not '{text}'");
+        throw new FormatException($"--size takes WIDTHxHEIGHT in pixels ({RunLimits.MinScreenSize} to {RunLimits.MaxScreenSize} each), not '{text}'");
     }
 }

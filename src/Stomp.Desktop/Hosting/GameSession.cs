@@ -54,14 +54,33 @@ public sealed class GameSession : IDisposable
     /// <summary>The reusable list a host fills with the coming frame's events.</summary>
     public List<InputEvent> PendingEvents => Host.PendingEvents;
 
-    /// <summary>Feeds <see cref="PendingEvents"/> to the engine, records them, and steps one frame.</summary>
-    public void Step() => Host.Step();
+    /// <summary>A signal that ends the run at the next frame, as the game's quit request does.</summary>
+    public StopSignal? Stop { get; set; }
+
+    /// <summary>
+    /// Feeds <see cref="PendingEvents"/> to the engine, records them, and steps one frame; once a
+    /// stop signal came, asks the game to quit instead, and the frame is not stepped.
+    /// </summary>
+    public void Step()
+    {
+        if (Stop?.Raised == true)
+        {
+            Runtime.App.Quit();
+            PendingEvents.Clear();
+            return;
+        }
+
+        Host.Step();
+    }
 
     /// <summary>Runs with no window and no Raylib call at all, as fast as it can, the input drawn from <paramref name="input"/>.</summary>
     public void RunHeadless(IInputSource? input, long frames)
     {
         Host.Source = input;
-        Host.RunTo(frames);
+        while (FramesRun < frames && !Runtime.App.QuitRequested)
+        {
+            Step();
+        }
     }
 
     /// <summary>Why the report could not be written at the end, or null.</summary>

@@ -1,24 +1,29 @@
 using System.Globalization;
+using System.Text;
 
 namespace Stomp.Engine.Hosting;
 
 /// <summary>
 /// Writes every frame's input, as the game saw it, in the format <see cref="InputScript"/> reads.
-/// Lines are written as they come, so a run that ends badly keeps what it recorded.
+/// A frame's events are written as whole lines and flushed together, once a frame and only when
+/// the frame had events, so a run killed at any moment keeps every frame it recorded, and never
+/// half a line. <see cref="End"/> closes the file with the run's length.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
+    /// <summary>Room for many frames of events, so that a frame goes to the file in one write.</summary>
+    private const int FileBufferChars = 64 * 1024;
+
     private readonly TextWriter _writer;
+    private readonly StringBuilder _frame = new();
     private bool _ended;
 
     public InputRecorder(TextWriter writer, int seed)
     {
         _writer = writer ?? throw new ArgumentNullException(nameof(writer));
-        _writer.Write(InputScript.Header);
-        _writer.Write('\n');
-        _writer.Write("seed ");
-        _writer.Write(seed.ToString(CultureInfo.InvariantCulture));
-        _writer.Write('\n');
+        _frame.Append(InputScript.Header).Append('\n');
+        _frame.Append(CultureInfo.InvariantCulture, $"seed {seed}\n");
+        WriteFrame();
     }
 
     public static InputRecorder Create(string path, int seed)
@@ -29,20 +34,29 @@ public sealed class InputRecorder : IDisposable
             Directory.CreateDirectory(dir);
         }
 
-        return new InputRecorder(new StreamWriter(path, append: false) { NewLine = "\n" }, seed);
+        // No buffering under the writer's own: each flush is one write of whole lines to the file.
+        var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        return new InputRecorder(new StreamWriter(file, new UTF8Encoding(false), FileBufferChars) { NewLine = "\n" }, seed);
     }
 
+    /// <summary>Writes one frame's events; nothing at all when there were none.</summary>
     public void Write(List<InputEvent> events)
     {
         ArgumentNullException.ThrowIfNull(events);
+        if (events.Count == 0 || _ended)
+        {
+            return;
+        }
+
         for (var i = 0; i < events.Count; i++)
         {
-            _writer.Write(InputScript.Format(events[i]));
-            _writer.Write('\n');
+            InputScript.AppendLine(_frame, events[i]);
         }
+
+        WriteFrame();
     }
 
-    /// <summary>Notes how many frames the run lasted.</summary>
+    /// <summary>Notes how many frames the run lasted; nothing is written after it.</summary>
     public void End(long frames)
     {
         if (_ended)
@@ -50,12 +64,17 @@ public sealed class InputRecorder : IDisposable
             return;
         }
 
+        _frame.Append(CultureInfo.InvariantCulture, $"end {frames}\n");
+        WriteFrame();
         _ended = true;
-        _writer.Write("end ");
-        _writer.Write(frames.ToString(CultureInfo.InvariantCulture));
-        _writer.Write('\n');
-        _writer.Flush();
     }
 
     public void Dispose() => _writer.Dispose();
+
+    private void WriteFrame()
+    {
+        _writer.Write(_frame);
+        _writer.Flush();
+        _frame.Clear();
+    }
 }

@@ -23,16 +23,31 @@ namespace Stomp.Engine.Hosting;
 /// Frames count from 0; pointer positions are window pixels. "dt" sets the frame time from that
 /// frame on (1/60 s before the first one). "size" sets the screen size the game sees. "end N"
 /// says how many frames the recorded run lasted.
+/// <para>
+/// Lines end in LF, CRLF or CR, and the last line too: a last line without its end is refused, as
+/// a file cut short may have lost digits of its last number. The first line names the format and
+/// its version; a file without that line is read as version 1 (with a warning), a file naming
+/// another format or version is refused. Every number has its range (frames and sizes those of
+/// <see cref="RunLimits"/>), and a refused line is named by file and line number.
+/// </para>
 /// </summary>
 public sealed class InputScript
 {
+    public const string FormatName = "stomp input";
+    public const int Version = 1;
     public const string Header = "# stomp input 1";
+
+    /// <summary>How much of an offending line an error message shows.</summary>
+    public const int EchoedLineLength = 80;
     public const float DefaultDt = 1f / 60f;
 
     public int? Seed { get; set; }
 
     /// <summary>How many frames the recorded run lasted, when known.</summary>
     public long? EndFrame { get; set; }
+
+    /// <summary>What was read but is doubtful (a file without its header), one line each.</summary>
+    public List<string> Warnings { get; } = new();
 
     /// <summary>The events in frame order (events of one frame in the order they happened).</summary>
     public List<InputEvent> Events { get; } = new();
@@ -60,31 +75,49 @@ public sealed class InputScript
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
 
-    /// <summary>Reads a script; a line that does not parse throws a <see cref="FormatException"/> naming it.</summary>
+    /// <summary>Reads a script; a line that is refused throws a <see cref="FormatException"/> naming it.</summary>
     public static InputScript Parse(string text, string source = "input")
     {
         ArgumentNullException.ThrowIfNull(text);
         var script = new InputScript();
         var lineNo = 0;
-        foreach (var raw in text.Split('\n'))
+        var pos = 0;
+        while (pos < text.Length)
         {
             lineNo++;
-            var hash = raw.IndexOf('#', StringComparison.Ordinal);
-            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var end = text.AsSpan(pos).IndexOfAny('\r', '\n');
+            var raw = end < 0 ? text[pos..] : text.Substring(pos, end);
+            pos = end < 0 ? text.Length : NextLine(text, pos + end);
             try
             {
-                ParseLine(script, parts);
+                if (lineNo == 1 && !ReadHeader(raw))
+                {
+                    script.Warnings.Add($"{source}: no header line '{Header}'; read as version {Version}");
+                }
+
+                var hash = raw.IndexOf('#', StringComparison.Ordinal);
+                var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+                if (line.Length == 0)
+                {
+                    continue;
+                }
+
+                if (end < 0)
+                {
+                    throw new FormatException("the last line has no line end (was the file cut short?)");
+                }
+
+                ParseLine(script, line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
             }
             catch (FormatException ex)
             {
-                throw new FormatException($"{source}:{lineNo}: {ex.Message} in '{line}'", ex);
+                throw new FormatException($"{source}:{lineNo}: {ex.Message} in '{Echo(raw.Trim())}'", ex);
             }
+        }
+
+        if (lineNo == 0)
+        {
+            script.Warnings.Add($"{source}: no header line '{Header}'; read as version {Version}");
         }
 
         // Keep events of one frame in file order, frames ascending.
@@ -94,13 +127,60 @@ public sealed class InputScript
         return script;
     }
 
+    /// <summary>Where the line after the line end at <paramref name="at"/> starts (CRLF is one line end).</summary>
+    private static int NextLine(string text, int at) =>
+        text[at] == '\r' && at + 1 < text.Length && text[at + 1] == '\n' ? at + 2 : at + 1;
+
+    /// <summary>
+    /// True when the first line is this format's header. A comment naming a format ("stomp ..."
+    /// or "NAME input VERSION") that is not this one, or another version of it, is refused; any
+    /// other first line means the file has no header.
+    /// </summary>
+    private static bool ReadHeader(string first)
+    {
+        var trimmed = first.Trim();
+        if (!trimmed.StartsWith('#'))
+        {
+            return false;
+        }
+
+        var words = trimmed[1..].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var namesFormat = words.Length > 0 && (words[0] == "stomp" || (words.Length == 3 && words[1] == "input"));
+        if (!namesFormat)
+        {
+            return false;
+        }
+
+        var format = string.Join(' ', words.Take(2));
+        if (format != FormatName)
+        {
+            throw new FormatException($"the header names the format '{format}'; this program reads '{FormatName}'");
+        }
+
+        var version = words.Length > 2 ? string.Join(' ', words.Skip(2)) : "(none)";
+        if (version != Version.ToString(CultureInfo.InvariantCulture))
+        {
+            throw new FormatException($"the header names version {version} of the input format; this program reads version {Version}");
+        }
+
+        return true;
+    }
+
+    /// <summary>The line as an error message shows it: cut after <see cref="EchoedLineLength"/> characters.</summary>
+    private static string Echo(string line) =>
+        line.Length <= EchoedLineLength
+            ? line
+            : string.Create(CultureInfo.InvariantCulture, $"{line.AsSpan(0, EchoedLineLength)}... ({line.Length} characters)");
+
     private static void ParseLine(InputScript script, string[] p)
     {
         switch (p[0].ToLowerInvariant())
         {
             case "seed":
                 Expect(p, 2);
-                script.Seed = int.Parse(p[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+                script.Seed = int.TryParse(p[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+                    ? seed
+                    : throw new FormatException($"'{Echo(p[1])}' is not a seed (a whole number from {int.MinValue} to {int.MaxValue})");
                 return;
             case "end":
                 Expect(p, 2);
@@ -142,8 +222,7 @@ public sealed class InputScript
                 break;
             case "char":
                 Expect(p, 3);
-                var code = int.Parse(p[2], NumberStyles.None, CultureInfo.InvariantCulture);
-                if (code is <= 0 or >= 0x10000)
+                if (!int.TryParse(p[2], NumberStyles.None, CultureInfo.InvariantCulture, out var code) || code is <= 0 or >= 0x10000)
                 {
                     throw new FormatException("char takes a code point from 1 to 65535");
                 }
@@ -162,17 +241,17 @@ public sealed class InputScript
                 break;
             case "size":
                 Expect(p, 4);
-                var w = int.Parse(p[2], NumberStyles.None, CultureInfo.InvariantCulture);
-                var h = int.Parse(p[3], NumberStyles.None, CultureInfo.InvariantCulture);
-                if (w < 1 || h < 1)
+                if (!int.TryParse(p[2], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                    || !int.TryParse(p[3], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                    || !RunLimits.IsScreenSize(w, h))
                 {
-                    throw new FormatException("size takes a width and height of at least 1");
+                    throw new FormatException($"size takes a width and height from {RunLimits.MinScreenSize} to {RunLimits.MaxScreenSize} pixels each");
                 }
 
                 script.Events.Add(InputEvent.ScreenSize(frame, w, h));
                 break;
             default:
-                throw new FormatException($"unknown event '{p[1]}' (down, move, up, key, keydown, keyup, char, dt, size)");
+                throw new FormatException($"unknown event '{Echo(p[1])}' (down, move, up, key, keydown, keyup, char, dt, size)");
         }
     }
 
@@ -184,36 +263,57 @@ public sealed class InputScript
         }
     }
 
-    private static long ParseFrame(string s) =>
-        long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var f)
+    private static long ParseFrame(string s)
+    {
+        if (s.Length == 0 || !s.All(char.IsAsciiDigit))
+        {
+            throw new FormatException($"'{Echo(s)}' is not a frame number");
+        }
+
+        return long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && RunLimits.IsFrameCount(f)
             ? f
-            : throw new FormatException($"'{s}' is not a frame number");
+            : throw new FormatException($"frame {Echo(s)} is beyond the {RunLimits.MaxFrames} frames a run may last");
+    }
 
     private static float ParseFloat(string s) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
             ? v
-            : throw new FormatException($"'{s}' is not a number");
+            : throw new FormatException($"'{Echo(s)}' is not a number");
+
+    /// <summary>The engine's key names, in any case; nothing else (no numbers, no lists of names).</summary>
+    private static readonly Dictionary<string, Key> KeyNames = Enum.GetValues<Key>()
+        .Where(k => k != Key.None)
+        .ToDictionary(k => k.ToString(), k => k, StringComparer.OrdinalIgnoreCase);
 
     internal static Key ParseKey(string name) =>
-        Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key)
+        KeyNames.TryGetValue(name, out var key)
             ? key
-            : throw new FormatException($"'{name}' is not a key name");
+            : throw new FormatException($"'{Echo(name)}' is not a key name");
 
     /// <summary>Formats one event as a line of the file (no newline).</summary>
     public static string Format(InputEvent e)
     {
+        var sb = new StringBuilder();
+        AppendLine(sb, e);
+        return sb.ToString(0, sb.Length - 1);
+    }
+
+    /// <summary>Appends one event as a line of the file, with its line end.</summary>
+    public static void AppendLine(StringBuilder sb, InputEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(sb);
         var inv = CultureInfo.InvariantCulture;
-        return e.Kind switch
+        _ = e.Kind switch
         {
-            InputEventKind.Down => string.Create(inv, $"{e.Frame} down {e.X:R} {e.Y:R}"),
-            InputEventKind.Move => string.Create(inv, $"{e.Frame} move {e.X:R} {e.Y:R}"),
-            InputEventKind.Up => string.Create(inv, $"{e.Frame} up {e.X:R} {e.Y:R}"),
-            InputEventKind.Key => string.Create(inv, $"{e.Frame} key {e.Key}"),
-            InputEventKind.KeyDown => string.Create(inv, $"{e.Frame} keydown {e.Key}"),
-            InputEventKind.KeyUp => string.Create(inv, $"{e.Frame} keyup {e.Key}"),
-            InputEventKind.Char => string.Create(inv, $"{e.Frame} char {e.Code}"),
-            InputEventKind.Dt => string.Create(inv, $"{e.Frame} dt {e.Dt:R}"),
-            InputEventKind.Size => string.Create(inv, $"{e.Frame} size {(int)e.X} {(int)e.Y}"),
+            InputEventKind.Down => sb.Append(inv, $"{e.Frame} down {e.X:R} {e.Y:R}\n"),
+            InputEventKind.Move => sb.Append(inv, $"{e.Frame} move {e.X:R} {e.Y:R}\n"),
+            InputEventKind.Up => sb.Append(inv, $"{e.Frame} up {e.X:R} {e.Y:R}\n"),
+            InputEventKind.Key => sb.Append(inv, $"{e.Frame} key {e.Key}\n"),
+            InputEventKind.KeyDown => sb.Append(inv, $"{e.Frame} keydown {e.Key}\n"),
+            InputEventKind.KeyUp => sb.Append(inv, $"{e.Frame} keyup {e.Key}\n"),
+            InputEventKind.Char => sb.Append(inv, $"{e.Frame} char {e.Code}\n"),
+            InputEventKind.Dt => sb.Append(inv, $"{e.Frame} dt {e.Dt:R}\n"),
+            InputEventKind.Size => sb.Append(inv, $"{e.Frame} size {(int)e.X} {(int)e.Y}\n"),
             _ => throw new ArgumentOutOfRangeException(nameof(e)),
         };
     }
@@ -230,7 +330,7 @@ public sealed class InputScript
 
         foreach (var e in Events)
         {
-            sb.Append(Format(e)).Append('\n');
+            AppendLine(sb, e);
         }
 
         if (EndFrame is { } end)

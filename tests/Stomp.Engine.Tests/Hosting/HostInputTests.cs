@@ -19,6 +19,7 @@ public sealed class HostInputTests
         8 keyup Left
         7 char 65
         9 dt 0.05
+
         """;
 
     [Fact]

@@ -15,6 +15,7 @@ public class InputScriptTests
             126 move 300 700   # drag
             132 up 300 700
             300 key X
+
             """);
 
         Assert.Equal(7, script.Seed);
@@ -68,19 +69,89 @@ public class InputScriptTests
     }
 
     [Theory]
-    [InlineData("12 jump 1 2", "input:1: unknown event 'jump'")]
-    [InlineData("x down 1 2", "input:1: 'x' is not a frame number")]
-    [InlineData("# ok\n3 down 1", "input:2: expected 4 words")]
-    [InlineData("3 key Banana", "input:1: 'Banana' is not a key name")]
-    [InlineData("3 key None", "input:1: 'None' is not a key name")]
-    [InlineData("3 dt -0.1", "input:1: dt takes seconds")]
-    [InlineData("3 move NaN 2", "input:1: 'NaN' is not a number")]
-    [InlineData("seed", "input:1: expected 2 words")]
+    [InlineData("12 jump 1 2\n", "input:1: unknown event 'jump'")]
+    [InlineData("x down 1 2\n", "input:1: 'x' is not a frame number")]
+    [InlineData("# ok\n3 down 1\n", "input:2: expected 4 words")]
+    [InlineData("3 key Banana\n", "input:1: 'Banana' is not a key name")]
+    [InlineData("3 key None\n", "input:1: 'None' is not a key name")]
+    [InlineData("3 dt -0.1\n", "input:1: dt takes seconds")]
+    [InlineData("3 move NaN 2\n", "input:1: 'NaN' is not a number")]
+    [InlineData("seed\n", "input:1: expected 2 words")]
+
+    // Whole numbers outside their range are refused, not wrapped, thrown past the reader or run for ever.
+    [InlineData("seed 99999999999\n", "input:1: '99999999999' is not a seed")]
+    [InlineData("seed -2147483649\n", "input:1: '-2147483649' is not a seed")]
+    [InlineData("3 char 4294967393\n", "input:1: char takes a code point from 1 to 65535")]
+    [InlineData("3 size 4294967836 960\n", "input:1: size takes a width and height from 64 to 16384")]
+    [InlineData("9223372036854775000 key X\n", "input:1: frame 9223372036854775000 is beyond the 1000000000 frames a run may last")]
+    [InlineData("99999999999999999999 key X\n", "input:1: frame 99999999999999999999 is beyond the 1000000000 frames a run may last")]
+    [InlineData("1000000001 key X\n", "input:1: frame 1000000001 is beyond the 1000000000 frames a run may last")]
+    [InlineData("end 9223372036854775807\n", "input:1: frame 9223372036854775807 is beyond the 1000000000 frames a run may last")]
+
+    // A replay's size has the limits of --size.
+    [InlineData("0 size 40000 40000\n", "input:1: size takes a width and height from 64 to 16384")]
+    [InlineData("0 size 1 1\n", "input:1: size takes a width and height from 64 to 16384")]
+
+    // A key is one key name: not a number, not a list.
+    [InlineData("3 key 5\n", "input:1: '5' is not a key name")]
+    [InlineData("3 key Z,X\n", "input:1: 'Z,X' is not a key name")]
+    [InlineData("3 keydown 0x10\n", "input:1: '0x10' is not a key name")]
+
+    // A header that names another version or format.
+    [InlineData("# stomp input 2\n1 key X\n", "input:1: the header names version 2 of the input format; this program reads version 1")]
+    [InlineData("# stomp settings 1\n", "input:1: the header names the format 'stomp settings'; this program reads 'stomp input'")]
+    [InlineData("# other input 1\n", "input:1: the header names the format 'other input'; this program reads 'stomp input'")]
+
+    // A file cut short: its last line has no line end, so its last number may be cut too.
+    [InlineData("# stomp input 1\n12 down 270 70", "input:2: the last line has no line end (was the file cut short?)")]
+    [InlineData("end 60", "input:1: the last line has no line end (was the file cut short?)")]
     public void A_bad_line_is_named_with_its_number(string text, string message)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text));
 
         Assert.StartsWith(message, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_error_message_shows_a_long_line_cut_short()
+    {
+        var line = "5 move 1 " + new string('9', 5_000_000);
+
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(line + "\n"));
+
+        Assert.StartsWith("input:1: ", ex.Message, StringComparison.Ordinal);
+        Assert.InRange(ex.Message.Length, 20, 400);
+        Assert.Contains("5 move 1 999", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    public void Lines_may_end_in_LF_CRLF_or_CR(string end)
+    {
+        var text = string.Join(end, "# stomp input 1", "seed 7", "# a comment", "1 key X", "2 down 3 4", "end 9") + end;
+
+        var script = InputScript.Parse(text);
+
+        Assert.Equal(7, script.Seed);
+        Assert.Equal(9, script.EndFrame);
+        Assert.Equal([InputEvent.ForKey(1, InputEventKind.Key, Key.X), InputEvent.Pointer(2, InputEventKind.Down, 3, 4)], script.Events);
+        Assert.Empty(script.Warnings);
+    }
+
+    [Theory]
+    [InlineData("# stomp input 1\n1 key X\n", 0)]
+    [InlineData("#   stomp   input   1  \n1 key X\n", 0)]
+    [InlineData("1 key X\n", 1)]
+    [InlineData("# hand-written, no header\n1 key X\n", 1)]
+    [InlineData("", 1)]
+    public void A_file_without_its_header_is_read_as_version_1_with_one_warning(string text, int warnings)
+    {
+        var script = InputScript.Parse(text, "hand.txt");
+
+        Assert.Equal(warnings, script.Warnings.Count);
+        Assert.All(script.Warnings, w => Assert.Equal("hand.txt: no header line '# stomp input 1'; read as version 1", w));
     }
 
     [Fact]

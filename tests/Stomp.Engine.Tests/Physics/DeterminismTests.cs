@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using Stomp.TestSupport;
 
 namespace Stomp.Engine.Tests.Physics;
 
@@ -12,42 +12,10 @@ public sealed class DeterminismTests
         Assert.Equal(here, DeterminismScene.RunAndHash());
         Assert.NotEqual(here, DeterminismScene.RunAndHash(seed: 8)); // the hash does see the state
 
-        var assembly = typeof(DeterminismScene).Assembly.Location;
-        var start = new ProcessStartInfo(DotnetHost(), new[] { "exec", assembly, DeterminismScene.Argument })
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
         // The child is a fresh process (its own hash seeds) and runs fully optimised code from the start.
-        start.Environment["DOTNET_TieredCompilation"] = "0";
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEnd();
-        var errors = child.StandardError.ReadToEnd();
-        child.WaitForExit();
+        var child = ChildProcess.RunAssembly(typeof(DeterminismScene).Assembly.Location, DeterminismScene.Argument);
 
-        Assert.True(child.ExitCode == 0, $"child process failed ({child.ExitCode}): {errors}");
-        Assert.Equal(here, ulong.Parse(output.Trim(), CultureInfo.InvariantCulture));
-    }
-
-    private static string DotnetHost()
-    {
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            return current;
-        }
-
-        var root = Environment.GetEnvironmentVariable("DOTNET_ROOT");
-        if (root is not null)
-        {
-            var candidate = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return "dotnet";
+        Assert.True(child.ExitCode == 0, $"child process failed ({child.ExitCode}): {child.Errors}");
+        Assert.Equal(here, ulong.Parse(child.Output.Trim(), CultureInfo.InvariantCulture));
     }
 }

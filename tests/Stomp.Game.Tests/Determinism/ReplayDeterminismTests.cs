@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using Stomp.TestSupport;
 
 namespace Stomp.Game.Tests.Determinism;
 
@@ -50,43 +50,12 @@ public sealed class ReplayDeterminismTests
     {
         var here = StompReplay.Run();
 
-        var start = new ProcessStartInfo(DotnetHost(), new[] { "exec", typeof(StompReplay).Assembly.Location, StompReplay.Argument })
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
         // A fresh process has its own string hash seeds and object addresses, and without tiering
         // it runs fully optimised code from the first call, where this one ran tier-0 code first.
-        start.Environment["DOTNET_TieredCompilation"] = "0";
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEnd();
-        var errors = child.StandardError.ReadToEnd();
-        child.WaitForExit();
+        var child = ChildProcess.RunAssembly(typeof(StompReplay).Assembly.Location, StompReplay.Argument);
 
-        Assert.True(child.ExitCode == 0, $"child process failed ({child.ExitCode}): {errors}");
-        Assert.Equal(here.ToString(), output.Trim());
-    }
-
-    private static string DotnetHost()
-    {
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            return current;
-        }
-
-        var root = Environment.GetEnvironmentVariable("DOTNET_ROOT");
-        if (root is not null)
-        {
-            var candidate = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return "dotnet";
+        Assert.True(child.ExitCode == 0, $"child process failed ({child.ExitCode}): {child.Errors}");
+        Assert.Equal(here.ToString(), child.Output.Trim());
     }
 }
 

@@ -12,20 +12,14 @@ namespace Stomp.Game.Tests.Soak;
 /// </summary>
 public sealed class FoundFaultTests
 {
-    /// <summary>
-    /// Fuzz seeds that found a fault: 1002 and 1007 (a frame of float.MaxValue seconds pushed the
-    /// belt to infinity and the physics threw out of the frame loop), 93 (the start button pressed
-    /// by its key on a scene's very first frame, before the screens had found their parts).
-    /// </summary>
+    /// <summary>Every fuzz seed that once found a fault (<see cref="FuzzSeeds"/>), replayed as it ran then.</summary>
     [Theory]
-    [InlineData(93)]
-    [InlineData(1002)]
-    [InlineData(1007)]
-    public void Fuzz_seeds_that_once_found_a_fault_pass(int seed)
+    [MemberData(nameof(FuzzSeeds.Cases), MemberType = typeof(FuzzSeeds))]
+    public void Fuzz_seeds_that_once_found_a_fault_pass(int seed, string found)
     {
         var failure = FuzzRunner.RunOne(seed, new FuzzOptions(), out _, out _, out _);
 
-        Assert.True(failure is null, failure is null ? string.Empty : string.Join("\n", failure.Failures.Prepend(failure.CrashTrace ?? failure.Crash ?? string.Empty)));
+        Assert.True(failure is null, failure is null ? string.Empty : $"seed {seed} (it found: {found}) fails again:\n" + string.Join("\n", failure.Failures.Prepend(failure.CrashTrace ?? failure.Crash ?? string.Empty)));
     }
 
     [Theory]

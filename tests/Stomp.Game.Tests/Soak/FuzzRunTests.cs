@@ -13,14 +13,4 @@ public sealed class FuzzRunTests
         Assert.True(report.Passed, report.Summary());
         Assert.True(report.Events > 500, report.Summary());
     }
-
-    /// <summary>Seeds that once found a fault, replayed as they ran then.</summary>
-    [Theory]
-    [InlineData(1)]
-    public void Seeds_that_once_found_a_fault_pass(int seed)
-    {
-        var failure = FuzzRunner.RunOne(seed, new FuzzOptions(), out _, out _, out _);
-
-        Assert.True(failure is null, failure is null ? string.Empty : string.Join("\n", failure.Failures.Prepend(failure.Crash ?? string.Empty)));
-    }
 }
