@@ -25,5 +25,6 @@ public static class StompContent
         catalogue.Register(StompSceneName, StompScene.Build);
         catalogue.Register(Belt.BeltScene.Name, Belt.BeltScene.Build);
         catalogue.Register(ClassicScene.Name, ClassicScene.Build);
+        catalogue.Register(PhysicsLeg.PhysicsLegScene.Name, PhysicsLeg.PhysicsLegScene.Build);
     }
 }

@@ -1,0 +1,65 @@
+using Stomp.Engine.Animation;
+using Stomp.Game.Leg;
+
+namespace Stomp.Game.Content.PhysicsLeg;
+
+/// <summary>
+/// The physics leg's state machine. "Down" presses from the raised pose; "Crush" (a touch of an
+/// item) takes a press on into the crush; "Up" lifts from either; "BrushOff" sweeps from wherever
+/// the leg is unless it is already sweeping; "Trap" (a spike) interrupts anything. The lift, the
+/// sweep and the hurt end in the raised pose by themselves. Triggers a state has no use for are
+/// taken there, so none lingers to fire later by surprise.
+/// </summary>
+public static class BootController
+{
+    public const float Blend = 0.04f;
+
+    private static readonly string[] AllTriggers =
+    {
+        LegTriggers.Down, LegTriggers.Up, LegTriggers.Crush, LegTriggers.BrushOff, LegTriggers.Trap,
+    };
+
+    public static AnimatorController Build()
+    {
+        var controller = new AnimatorController("PhysicsLeg");
+        var layer = controller.Base;
+        var idle = layer.AddState("Idle", BootClips.Idle());
+        var down = layer.AddState("Down", BootClips.Down());
+        var crush = layer.AddState("Crush", BootClips.Crush());
+        var up = layer.AddState("Up", BootClips.Up());
+        var sweep = layer.AddState("BrushOff", BootClips.Sweep());
+        var hurt = layer.AddState("Hurt", BootClips.Hurt());
+        layer.DefaultState = idle;
+
+        layer.AnyOn(LegTriggers.Trap, hurt, Blend, canTransitionToSelf: false);
+
+        idle.On(LegTriggers.Down, down, Blend);
+        up.On(LegTriggers.Down, down, Blend);
+        down.On(LegTriggers.Crush, crush, Blend);
+        down.On(LegTriggers.Up, up, Blend);
+        crush.On(LegTriggers.Up, up, Blend);
+        foreach (var s in new[] { idle, down, crush, up })
+        {
+            s.On(LegTriggers.BrushOff, sweep, Blend);
+        }
+
+        up.OnEnd(idle, Blend);
+        sweep.OnEnd(idle, Blend);
+        hurt.OnEnd(idle, Blend);
+
+        // Whatever else arrives is taken and dropped.
+        foreach (var s in layer.States)
+        {
+            foreach (var t in AllTriggers)
+            {
+                if (!s.Transitions.Exists(x => x.Trigger == t) && t != LegTriggers.Trap)
+                {
+                    s.Consume(t);
+                }
+            }
+        }
+
+        hurt.Consume(LegTriggers.Trap);
+        return controller;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Stomp.Engine.Physics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
+using Stomp.Game.Content.Items;
+using Stomp.Game.Items;
+
+namespace Stomp.Game.Content.PhysicsLeg;
+
+/// <summary>The physical belt as laid out in the scene.</summary>
+public sealed record PhysicsBeltParts(SceneObject Belt, Conveyor Conveyor, SceneObject Surface, CreateObjecrt Spawner);
+
+/// <summary>
+/// Builds the physics leg's belt: the belt object with its <see cref="Conveyor"/> and collider (top
+/// at y = 0, along world x, carrying items towards -x), its striped surface with <see cref="Tape"/> (scroll and brake volume), rails and frame, the
+/// spawner upstream that drops items onto it, and past its downstream end and under the whole
+/// play field the dead zones that take whatever falls off out of play.
+/// </summary>
+public static class PhysicsBelt
+{
+    public static class Layout
+    {
+        public const float DownstreamEnd = -4f;
+        public const float UpstreamEnd = 22f;
+        public const float Width = 2.4f;
+        public const float Thickness = 0.3f;
+        public const float RailHeight = 0.22f;
+        public const float RailWidth = 0.16f;
+
+        /// <summary>Height above the belt's top of the surface's volume, in which the boot brakes the belt.</summary>
+        public const float BrakeVolumeHeight = 1.0f;
+
+        /// <summary>Where items drop in: past the far edge of the view, a little above the belt.</summary>
+        public static readonly Vector3 SpawnPoint = new(19f, 0.7f, 0f);
+
+        public static float Length => UpstreamEnd - DownstreamEnd;
+
+        public static float CentreX => (UpstreamEnd + DownstreamEnd) / 2;
+    }
+
+    public static class Look
+    {
+        public static readonly Color Surface = new(0.36f, 0.4f, 0.5f);
+        public static readonly Color Stripe = new(0.5f, 0.55f, 0.66f);
+        public static readonly Color Rail = new(0.75f, 0.78f, 0.84f);
+        public static readonly Color Frame = new(0.36f, 0.38f, 0.46f);
+    }
+
+    public static PhysicsBeltParts Build(Scene scene, float speed, Template[] items)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var belt = scene.CreateObject("Conveyor");
+        belt.Tag = Tags.Conveyor;
+        belt.Transform.Position = new Vector3(Layout.CentreX, -Layout.Thickness / 2, 0f);
+        belt.AddComponent<BoxCollider>().Size = new Vector3(Layout.Length, Layout.Thickness, Layout.Width);
+        var conveyor = belt.AddComponent<Conveyor>();
+        conveyor.Speed = speed;
+
+        // The visible surface scrolls with the belt; the boot entering its volume brakes the belt. The
+        // volume reaches above the tallest thing on the belt, so whatever the boot touches, it is in it.
+        var surface = scene.CreateObject("Tape", belt);
+        surface.Transform.LocalPosition = Vector3.Zero;
+        var volume = surface.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(Layout.Length, Layout.BrakeVolumeHeight, Layout.Width);
+        volume.Center = new Vector3(0f, Layout.Thickness / 2 + Layout.BrakeVolumeHeight / 2, 0f);
+        surface.AddComponent<Tape>();
+        surface.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(Layout.Length, Layout.Thickness, Layout.Width), name: "PhysicsBelt");
+        var material = ItemKit.Lit("PhysicsBelt", Color.White);
+        material.MainTexture = StripeTexture();
+        material.MainTextureScale = new Vector2(Layout.Length * 0.5f, 1f);
+        surface.AddComponent<MeshRenderer>().SharedMaterial = material;
+
+        Part(scene, "BeltFrame", new Vector3(Layout.CentreX, -Layout.Thickness - 0.25f, 0), new Vector3(Layout.Length, 0.5f, Layout.Width + 0.5f), Look.Frame);
+        foreach (var side in new[] { -1, 1 })
+        {
+            var z = side * (Layout.Width / 2 + Layout.RailWidth / 2);
+            Part(scene, side < 0 ? "RailRight" : "RailLeft", new Vector3(Layout.CentreX, Layout.RailHeight / 2 - 0.05f, z), new Vector3(Layout.Length, Layout.RailHeight + 0.1f, Layout.RailWidth), Look.Rail);
+        }
+
+        var spawnerObj = scene.CreateObject("Create");
+        spawnerObj.Transform.Position = Layout.SpawnPoint;
+        var spawner = spawnerObj.AddComponent<CreateObjecrt>();
+        spawner.objects = items;
+        spawner.LastItem = items.Length;
+
+        // Past the end of the belt, and under everything: whatever falls there leaves play.
+        Zone(scene, "BeltEnd", new Vector3(Layout.DownstreamEnd - 2.5f, -2f, 0f), new Vector3(3f, 2f, 8f)).AddComponent<DeadZone>();
+        Zone(scene, "Floor", new Vector3(Layout.CentreX, -6f, 0f), new Vector3(90f, 1f, 60f)).AddComponent<Destroyer>();
+        return new PhysicsBeltParts(belt, conveyor, surface, spawner);
+    }
+
+    private static void Part(Scene scene, string name, Vector3 at, Vector3 size, Color color)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = at;
+        o.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(size, name: name);
+        o.AddComponent<MeshRenderer>().SharedMaterial = ItemKit.Lit(name, color);
+    }
+
+    private static SceneObject Zone(Scene scene, string name, Vector3 at, Vector3 size)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+
+    private static Texture StripeTexture()
+    {
+        const int w = 32, h = 8;
+        var tex = new Texture("PhysicsBeltStripes", w, h) { Repeat = true };
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                tex.SetPixel(x, y, x < 5 ? Look.Stripe : Look.Surface);
+            }
+        }
+
+        tex.MarkChanged();
+        return tex;
+    }
+}

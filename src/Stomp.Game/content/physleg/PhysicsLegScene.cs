@@ -1,0 +1,120 @@
+using System.Numerics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.Rendering;
+using Stomp.Engine.SceneGraph;
+using Stomp.Game.Content.Items;
+using Stomp.Game.GameState;
+using Stomp.Game.Items;
+using Stomp.Game.Leg;
+
+namespace Stomp.Game.Content.PhysicsLeg;
+
+/// <summary>
+/// Builds the physics leg's level "PhysicsLeg": the physical belt with its spawner dropping chips
+/// packets, cans, spikes, traps, messes and finish blocks, the boot with its controller, side
+/// pieces and ring, the camera, the light, the registry and the HUD with the start overlay.
+/// </summary>
+public static class PhysicsLegScene
+{
+    public const string Name = PhysicsLegLevel.SceneName;
+
+    /// <summary>Values a designer sets on the scene. The controller's defaults leave its speeds and shake fractions at 0, which would hold the leg still.</summary>
+    public static class Setup
+    {
+        public static readonly Vector3 CameraPosition = new(-5.0f, 6.8f, 0f);
+        public const float CameraPitch = 38f;
+        public const float CameraFieldOfView = 40f;
+        public static readonly Color SkyColor = new(0.62f, 0.8f, 0.95f);
+        public static readonly Vector3 LightEuler = new(58f, 163f, 0f);
+        public static readonly Color Ambient = new(0.55f, 0.55f, 0.62f);
+
+        public const float BeltSpeed = 2.6f;
+
+        /// <summary>Clip speed while pressing down, and after a crush.</summary>
+        public const float DownSpeed = 1f;
+        public const float CrakedSpeed = 1.3f;
+
+        /// <summary>The slow push into an item during the generic crash pause (the crush clip's).</summary>
+        public const float CrushSpeed = 0.15f;
+
+        /// <summary>Per kind, for the tuning controls and clips that use them: (crush speed, pause).</summary>
+        public const float CrushSpeedChips = 0.2f, TimeChips = 0.15f;
+        public const float CrushSpeedCola = 0.12f, TimeCola = 0.22f;
+        public const float CrushSpeedCup = 0.15f, TimeCup = 0.18f;
+        public const float CrushSpeedWatermelon = 0.1f, TimeWatermelon = 0.3f;
+        public const float CrushSpeedTube = 0.1f, TimeTube = 0.25f;
+
+        public const float ShakeSpikeSpeed = 0.35f;
+        public const float ShakeTrapSpeed = 0.25f;
+
+        /// <summary>The first item comes soon after play starts, then one every 1.2 to 2.4 s.</summary>
+        public const float FirstItem = 0.6f;
+        public const float RandomFrom = 1.2f;
+        public const float RandomTo = 2.4f;
+    }
+
+    /// <summary>What the spawner drops, one picked at random each time: mostly things to crush.</summary>
+    public static Template[] Items => new[]
+    {
+        BeltItems.Chips, BeltItems.Can, BeltItems.Chips, BeltItems.Can, BeltItems.Chips,
+        HazardTemplates.SpikePlate, BeltItems.Can, HazardTemplates.BeltTrap, BeltItems.Chips, HazardTemplates.Mess, HazardTemplates.Finish,
+    };
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var cameraObj = scene.CreateObject("Main Camera");
+        cameraObj.Tag = Tags.MainCamera;
+        cameraObj.Transform.LocalPosition = Setup.CameraPosition;
+        cameraObj.Transform.LocalEulerAngles = new Vector3(Setup.CameraPitch, 90f, 0f);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = Setup.CameraFieldOfView;
+        camera.ClearColor = Setup.SkyColor;
+        cameraObj.AddComponent<CameraSettle>();
+
+        var lightObj = scene.CreateObject("Directional Light");
+        lightObj.Transform.LocalEulerAngles = Setup.LightEuler;
+        var light = lightObj.AddComponent<Light>();
+        light.Ambient = Setup.Ambient;
+
+        var belt = PhysicsBelt.Build(scene, Setup.BeltSpeed, Items);
+        belt.Spawner.TimeLeft = Setup.FirstItem;
+        belt.Spawner.RandomFrom = Setup.RandomFrom;
+        belt.Spawner.RandomTo = Setup.RandomTo;
+
+        var boot = BootRig.Build(scene);
+        Tune(boot.Control);
+        boot.Control.Conveyer = belt.Belt;
+        boot.Control._bootShit = HazardTemplates.SoiledBoot;
+
+        var registry = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        registry.MainCamera = cameraObj;
+        registry.Boot = boot.Boot;
+        registry.Conveyor = belt.Belt;
+        registry.Create = belt.Spawner.SceneObject;
+        registry.Side = boot.Side;
+        registry.Sneaker = boot.Sneaker;
+        registry.Conv = belt.Surface;
+
+        var hud = PhysicsLegHud.Build(scene);
+        hud.Level.counts = boot.Boot.GetComponent<LegCounts>();
+        hud.Level.held.Add(belt.Conveyor);
+        hud.Level.held.Add(belt.Spawner);
+        hud.Level.held.Add(boot.Control);
+    }
+
+    private static void Tune(Control c)
+    {
+        c.DownSpeed = Setup.DownSpeed;
+        c.CrakedSpeed = Setup.CrakedSpeed;
+        c.CrushSpeed = Setup.CrushSpeed;
+        (c.CrushSpeedChips, c.TimeChips) = (Setup.CrushSpeedChips, Setup.TimeChips);
+        (c.CrushSpeedCola, c.TimeCola) = (Setup.CrushSpeedCola, Setup.TimeCola);
+        (c.CrushSpeedCup, c.TimeCup) = (Setup.CrushSpeedCup, Setup.TimeCup);
+        (c.CrushSpeedWatermelon, c.TimeWatermelon) = (Setup.CrushSpeedWatermelon, Setup.TimeWatermelon);
+        (c.CrushSpeedTube, c.TimeTube) = (Setup.CrushSpeedTube, Setup.TimeTube);
+        c.ShakeSpikeSpeed = Setup.ShakeSpikeSpeed;
+        c.ShakeTrapSpeed = Setup.ShakeTrapSpeed;
+        c.IsOnOffBrush = true;
+    }
+}

@@ -1,0 +1,347 @@
+using System.Collections;
+using System.Numerics;
+using Stomp.Engine.Animation;
+using Stomp.Engine.Physics;
+using Stomp.Engine.Platform;
+using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
+using Stomp.Game.GameState;
+using Stomp.Game.Items;
+
+namespace Stomp.Game.Leg;
+
+/// <summary>
+/// The controller of the physics-driven leg, on the registry's <c>Boot</c> (beside its rigid body,
+/// collider and <see cref="TestToVortel"/>). It only sends the leg's state machine triggers: a press
+/// "Down", a release "Up", a sideways swipe "BrushOff" (with <see cref="IsOnOffBrush"/>), a touch of
+/// an item "Crush", a spike "Trap". Contacts brake the belt, start the spike and trap pauses (during
+/// which the main camera shakes at every physics step), park finish and dirt objects. The leg's clips
+/// start the crash pauses at impact; at the end of one the nearest item under the boot is crushed.
+/// </summary>
+public class Control : Behaviour
+{
+    /// <summary>The sweep clip: no "BrushOff" is sent while layer 0 plays it.</summary>
+    public const string SweepClip = "Leg_BrushOff";
+
+    /// <summary>Sideways pointer travel in pixels from which a press counts as a swipe (at exactly this, both rules apply).</summary>
+    public const float SwipePixels = 20f;
+
+    /// <summary>The stored offset after a spike hit: taken as a swipe once the pointer is handled again.</summary>
+    public const float SpikeOffset = 100f;
+
+    /// <summary>The generic crash pause always waits this long.</summary>
+    public const float GenericCrashTime = 0.25f;
+
+    /// <summary>The extra wait at the end of a spike pause before pointer handling resumes.</summary>
+    public const float SpikeResumeDelay = 0.001f;
+
+    public const string SpikeLogLine = "Spike";
+    public const string ThornsLogLine = "BLOOD";
+
+    /// <summary>Where touched finish and dirt objects are moved.</summary>
+    public static readonly Vector3 ParkingPosition = new(-10f, 3.6f, 0f);
+
+    // Tuning fields (the tuning controls change these while playing).
+
+    /// <summary>Base down speed; <see cref="_downSpeed"/> returns to it whenever <see cref="_isSneaker"/> is clear.</summary>
+    public float DownSpeed;
+
+    /// <summary>Units per second of the leg's one-step retreat towards where it started, at a trap hit.</summary>
+    public float UpSpeed = 2f;
+
+    /// <summary>Down speed during the generic crash pause.</summary>
+    public float CrushSpeed;
+
+    public float CrushSpeedChips;
+    public float CrushSpeedCola;
+    public float CrushSpeedCup;
+    public float CrushSpeedWatermelon;
+    public float CrushSpeedTube;
+
+    /// <summary>Down speed after any crash pause.</summary>
+    public float CrakedSpeed;
+
+    public float TimeChips;
+    public float TimeCola;
+    public float TimeCup;
+    public float TimeWatermelon;
+    public float TimeTube;
+
+    /// <summary>Crash-pause time offered to the tuning buttons; the generic crash pause does not read it.</summary>
+    public float CourTime = GenericCrashTime;
+
+    public float SpikePause = 0.5f;
+    public float TrapPause = 0.5f;
+
+    /// <summary>Largest random turn about the camera's y axis in one shake step, degrees.</summary>
+    public float CamOffset = 1f;
+
+    /// <summary>Interpolation fraction of one shake step during the spike pause.</summary>
+    public float ShakeSpikeSpeed;
+
+    /// <summary>Interpolation fraction of one shake step during the trap pause.</summary>
+    public float ShakeTrapSpeed;
+
+    /// <summary>The sweep option: only with it on can a swipe send "BrushOff".</summary>
+    public bool IsOnOffBrush;
+
+    // Set by the scene.
+
+    /// <summary>Largest random turn about the camera's x axis in one shake step, degrees.</summary>
+    internal float _camOffsetL = 1f;
+
+    internal float _mouseSensivity;
+
+    /// <summary>Made at the leg when it touches dirt ("Shit").</summary>
+    internal Template? _bootShit;
+
+    /// <summary>The leg's state machine: takes every trigger and tells which clip plays.</summary>
+    public Animator _animator = null!;
+
+    /// <summary>The belt (an object with a <see cref="Conveyor"/>) braked on every contact.</summary>
+    public SceneObject Conveyer = null!;
+
+    // Run-time state.
+
+    internal bool _isControl;
+
+    /// <summary>True during a trap pause: swipe handling is suspended.</summary>
+    internal bool _isMouseDown;
+
+    internal float _mouseStartpos;
+    internal float _mouseOffset;
+    internal bool _isBrushOff;
+
+    /// <summary>Set while the sideways offset is at most the swipe distance; cleared by a release and during a trap pause.</summary>
+    internal bool _isSneaker;
+
+    /// <summary>The current down speed (shown by the tuning labels; the scene's leg plays its clips at it).</summary>
+    public float _downSpeed = 2f;
+
+    internal bool _isShakeSpike;
+    internal bool _isShakeTrap;
+    internal Vector3 _startPos;
+    internal Transform? _mCamera;
+
+    private readonly WaitCache _spikeWait = new();
+    private readonly WaitCache _trapWait = new();
+    private readonly WaitCache _resumeWait = new();
+    private readonly WaitCache _crashWait = new();
+
+    /// <summary>Backs nothing but itself; kept for the tuning controls.</summary>
+    public float MouseSensivity
+    {
+        get => _mouseSensivity;
+        set => _mouseSensivity = value;
+    }
+
+    protected override void OnCreated() => App.TargetFrameRate = 60;
+
+    protected override void OnFirstFrame()
+    {
+        _isControl = true;
+        _downSpeed = DownSpeed;
+        _startPos = Transform.Position;
+        _mCamera = Runtime.Graphics.MainCamera?.Transform;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_isControl)
+        {
+            return;
+        }
+
+        // A press that went down on a HUD control belongs to the control, not to the play field.
+        if (!Input.PointerOnControl)
+        {
+            HandlePointer();
+        }
+
+        if (!_isSneaker)
+        {
+            _downSpeed = DownSpeed;
+        }
+    }
+
+    private void HandlePointer()
+    {
+        var input = Input;
+        if (input.PointerWentDown)
+        {
+            _mouseStartpos = input.PointerPosition.X;
+            _animator.SetTrigger(LegTriggers.Down);
+        }
+
+        if (!_isMouseDown)
+        {
+            if (input.PointerHeld)
+            {
+                _mouseOffset = MathF.Abs(input.PointerPosition.X - _mouseStartpos);
+            }
+
+            var x = _mouseOffset;
+            if (x <= SwipePixels)
+            {
+                _isSneaker = true;
+            }
+
+            if (x >= SwipePixels && IsOnOffBrush && !_isBrushOff && _animator.CurrentClipName(0) is { } clip && clip != SweepClip)
+            {
+                _animator.SetTrigger(LegTriggers.BrushOff);
+                _isBrushOff = true;
+            }
+        }
+
+        if (input.PointerWentUp)
+        {
+            _isSneaker = false;
+            _isBrushOff = false;
+            _mouseOffset = 0f;
+            _animator.SetTrigger(LegTriggers.Up);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_isShakeSpike)
+        {
+            ShakeSpike();
+        }
+
+        if (_isShakeTrap)
+        {
+            ShakeTrap();
+        }
+    }
+
+    /// <summary>One step of the spike shake.</summary>
+    public void ShakeSpike() => ShakeStep(ShakeSpikeSpeed);
+
+    /// <summary>One step of the trap shake.</summary>
+    public void ShakeTrap() => ShakeStep(ShakeTrapSpeed);
+
+    // The camera turns part of the way to a random offset in its own frame; steps add up.
+    private void ShakeStep(float fraction)
+    {
+        var a = Random.Range(-_camOffsetL, _camOffsetL);
+        var b = Random.Range(-CamOffset, CamOffset);
+        if (_mCamera is not { } cam)
+        {
+            return;
+        }
+
+        var r = cam.LocalRotation;
+        var target = r * MathUtil.Euler(a, b, 0f);
+        cam.LocalRotation = Quaternion.Slerp(r, target, MathUtil.Clamp01(fraction));
+    }
+
+    protected override void OnContactBegin(Contact contact)
+    {
+        BeltBrake.Set(Conveyer, true);
+        var other = contact.OtherObject;
+        switch (other.Tag)
+        {
+            case Tags.Obstacle:
+                _animator.SetTrigger(LegTriggers.Crush);
+                break;
+            case Tags.Spike:
+                Log.Info(SpikeLogLine);
+                StartRoutine(SpikeCor());
+                break;
+            case Tags.Trap:
+                StartRoutine(TrapCor());
+                break;
+            case Tags.Finish:
+                Park(contact);
+                break;
+            case Tags.Shit:
+                Park(contact);
+                if (_bootShit is not null)
+                {
+                    Scene.Instantiate(_bootShit, Transform.Position, Quaternion.Identity);
+                }
+
+                break;
+            case Tags.Thorns:
+                Log.Info(ThornsLogLine);
+                break;
+        }
+    }
+
+    protected override void OnContactEnd(Contact contact)
+    {
+        var other = contact.OtherObject;
+        if (other.CompareTag(Tags.Obstacle) || other.CompareTag(Tags.Flattened))
+        {
+            BootReach().Up();
+        }
+    }
+
+    // The object that carries the other side's body moves (an item's collider may sit on a child).
+    private static void Park(in Contact contact)
+    {
+        var obj = contact.OtherBody?.SceneObject ?? contact.OtherObject;
+        obj.Transform.Position = ParkingPosition;
+    }
+
+    /// <summary>The spike pause: no pointer handling, the spike shake, the belt braked.</summary>
+    private IEnumerator SpikeCor()
+    {
+        _isControl = false;
+        _isShakeSpike = true;
+        BeltBrake.Set(GameManager.Instance.Conveyor!, true);
+        _animator.SetTrigger(LegTriggers.Trap);
+        _mouseOffset = SpikeOffset;
+        GetComponent<LegCounts>()?.CountSpike();
+        yield return _spikeWait.For(SpikePause);
+
+        BeltBrake.Set(GameManager.Instance.Conveyor!, false);
+        _isShakeSpike = false;
+        yield return _resumeWait.For(SpikeResumeDelay);
+
+        _isControl = true;
+    }
+
+    /// <summary>The trap pause: swipes suspended, the trap shake, and one step back towards where the leg started.</summary>
+    private IEnumerator TrapCor()
+    {
+        _isMouseDown = true;
+        _isShakeTrap = true;
+        _isSneaker = false;
+
+        // Started in the contact callback, so this is one physics step's worth of retreat.
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, _startPos, UpSpeed * Time.DeltaTime);
+        GetComponent<LegCounts>()?.CountTrap();
+        yield return _trapWait.For(TrapPause);
+
+        _isShakeTrap = false;
+        BeltBrake.Set(GameManager.Instance.Conveyor!, false);
+        _isMouseDown = false;
+        _isSneaker = true;
+    }
+
+    // Crash pauses: the leg's crush clips start them by name at the moment of impact.
+    private IEnumerator CrashPause() => Crash(CrushSpeed, GenericCrashTime);
+
+    private IEnumerator CrashPauseChips() => Crash(CrushSpeedChips, TimeChips);
+
+    private IEnumerator CrashPauseCola() => Crash(CrushSpeedCola, TimeCola);
+
+    private IEnumerator CrashPauseCup() => Crash(CrushSpeedCup, TimeCup);
+
+    private IEnumerator CrashPauseMelon() => Crash(CrushSpeedWatermelon, TimeWatermelon);
+
+    private IEnumerator CrashPauseTube() => Crash(CrushSpeedTube, TimeTube);
+
+    private IEnumerator Crash(float crushSpeed, float seconds)
+    {
+        _downSpeed = crushSpeed;
+        yield return _crashWait.For(seconds);
+
+        BootReach().Down();
+        _downSpeed = CrakedSpeed;
+    }
+
+    private static TestToVortel BootReach() => GameManager.Instance.Boot!.GetComponent<TestToVortel>()!;
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Stomp.Engine.Hosting;
+using Stomp.Engine.Physics;
+using Stomp.Engine.SceneGraph;
+using Stomp.Engine.UI;
+using Stomp.Game.Belt;
+using Stomp.Game.Content;
+using Stomp.Game.Content.PhysicsLeg;
+using Stomp.Game.GameState;
+using Stomp.Game.Items;
+using Stomp.Game.Leg;
+
+namespace Stomp.Game.Tests.PhysicsLeg;
+
+/// <summary>The level "PhysicsLeg" played through the headless host as a player plays it.</summary>
+public sealed class PhysicsLegSceneTests
+{
+    private const float Dt = HeadlessHost.DefaultDt;
+
+    private sealed class Level : IDisposable
+    {
+        public Level(int seed = 3)
+        {
+            Host = new HeadlessHost(seed, StompContent.CreateCatalogue());
+            Host.Load(PhysicsLegScene.Name);
+            Host.Run(2, Dt);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public Control Leg => Host.Scene.FindComponent<Control>()!;
+
+        public LegCounts Counts => Leg.GetComponent<LegCounts>()!;
+
+        public Conveyor Belt => Host.Scene.FindComponent<Conveyor>()!;
+
+        public PhysicsLegLevel Screen => Host.Scene.FindComponent<PhysicsLegLevel>()!;
+
+        public void Click(string button)
+        {
+            var r = Host.Scene.Find(button)!.GetComponent<RectTransform>()!.ScreenRect;
+            Host.PointerDown(r.X + r.Width / 2, r.Y + r.Height / 2).Step(Dt);
+            Host.PointerUp(r.X + r.Width / 2, r.Y + r.Height / 2).Step(Dt);
+        }
+
+        /// <summary>Only template <paramref name="index"/> of the spawner's list comes from now on, as the tuning field sets it.</summary>
+        public void OnlySpawn(int index)
+        {
+            var spawner = Host.Scene.FindComponent<CreateObjecrt>()!;
+            spawner.NumberOfItems = index;
+            spawner.LastItem = index + 1;
+        }
+
+        /// <summary>Waits for the next thing with the tag to come within reach of the sole, then presses, holds and releases.</summary>
+        public Transform StompNext(string tag, int holdFrames = 40)
+        {
+            Transform? next = null;
+            Assert.True(Host.RunUntil(() => (next = NextItem(tag)) is { } t && t.Position.X < 0.55f, 1500, Dt), $"a {tag} reaches the boot");
+            Host.PointerDown(270, 700).Step(Dt);
+            Host.Run(holdFrames, Dt);
+            Host.PointerUp().Step(Dt);
+            return next!;
+        }
+
+        /// <summary>The nearest thing with the tag on its way to the boot (upstream of it, on the belt), if any.</summary>
+        public Transform? NextItem(string tag = Tags.Obstacle)
+        {
+            Transform? best = null;
+            foreach (var o in Host.Scene.FindObjectsWithTag(tag))
+            {
+                var p = o.Transform.Position;
+                if (o.ActiveInHierarchy && p.X > 0.1f && p.Y > -0.2f && (best is null || p.X < best.Position.X))
+                {
+                    best = o.Transform;
+                }
+            }
+
+            return best;
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void Nothing_moves_before_PLAY_and_a_press_on_the_button_does_not_stomp()
+    {
+        using var level = new Level();
+        level.Host.Run(120, Dt);
+        Assert.False(level.Belt.Enabled);
+        Assert.Empty(level.Host.Scene.FindObjectsWithTag(Tags.Obstacle));
+        Assert.Equal("Idle", level.Leg.GetComponent<Stomp.Engine.Animation.Animator>()!.CurrentStateName());
+
+        level.Click("PlayButton");
+        level.Host.Run(10, Dt);
+        Assert.True(level.Screen.IsPlaying);
+        Assert.False(level.Host.Scene.Find("StartPanel")!.ActiveSelf);
+        Assert.Equal("Idle", level.Leg.GetComponent<Stomp.Engine.Animation.Animator>()!.CurrentStateName());
+        Assert.Equal(0, level.Host.Log.ErrorCount);
+
+        // The restart key lays the level out afresh, on its start overlay.
+        var leg = level.Leg;
+        level.Host.Key(PhysicsLegLevel.RestartKey).Step(Dt);
+        level.Host.Run(2, Dt);
+        Assert.NotSame(leg, level.Leg);
+        Assert.True(level.Host.Scene.Find("StartPanel")!.ActiveInHierarchy);
+        Assert.False(level.Screen.IsPlaying);
+    }
+
+    [Fact]
+    public void A_running_level_allocates_nothing_in_a_steady_frame()
+    {
+        using var level = new Level();
+        level.Click("PlayButton");
+        level.Host.Run(600, Dt);
+        Assert.Equal(0, level.Host.MeasureAllocatedBytes(240, Dt, windows: 8));
+    }
+
+    [Fact]
+    public void A_spike_under_the_boot_shakes_the_camera_holds_the_leg_and_throws_the_spike_towards_the_camera()
+    {
+        using var level = new Level();
+        level.Click("PlayButton");
+        level.OnlySpawn(Array.IndexOf(PhysicsLegScene.Items, HazardTemplates.SpikePlate));
+        var camera = level.Host.Scene.Find("Main Camera")!.Transform;
+        var rest = camera.LocalRotation;
+
+        Transform? spike = null;
+        Assert.True(level.Host.RunUntil(() => (spike = level.NextItem(Tags.Spike)) is { } t && t.Position.X < 0.55f, 1500, Dt), "a spike reaches the boot");
+        var y = spike!.Position.Y;
+        level.Host.PointerDown(270, 700).Step(Dt);
+        Assert.True(level.Host.RunUntil(() => level.Counts.SpikeHits > 0, 30, Dt), "the sole meets the spike");
+        Assert.False(level.Leg._isControl);
+        Assert.True(level.Belt._startStop);
+        level.Host.Run(10, Dt);
+        Assert.NotEqual(rest, camera.LocalRotation);
+        Assert.Equal("Hurt", level.Leg.GetComponent<Stomp.Engine.Animation.Animator>()!.CurrentStateName());
+        Assert.True(spike.Position.Y > y + 0.5f || !spike.SceneObject.ActiveInHierarchy, "the spike jumped towards the camera");
+
+        // The pause ends, the camera eases back to rest and the leg takes presses again.
+        level.Host.PointerUp().Step(Dt);
+        level.Host.Run(90, Dt);
+        Assert.True(level.Leg._isControl);
+        Assert.True(Quaternion.Dot(rest, camera.LocalRotation) > 0.99999f, "the camera is back at rest");
+        Assert.Equal(0, level.Counts.ItemsCrushed);
+        Assert.Equal(0, level.Host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Stepping_into_a_trap_snaps_it_and_pauses_the_leg_and_a_mess_soils_the_boot()
+    {
+        using var level = new Level();
+        level.Click("PlayButton");
+        level.OnlySpawn(Array.IndexOf(PhysicsLegScene.Items, HazardTemplates.BeltTrap));
+        var trap = level.StompNext(Tags.Trap, holdFrames: 20);
+        Assert.Equal(1, level.Counts.TrapHits);
+        Assert.Contains(trap.SceneObject.GetComponent<Stomp.Engine.Animation.Animator>()!.CurrentStateName(), new[] { "Snap", "Shut" });
+        level.Host.Run(60, Dt);
+        Assert.False(level.Leg._isMouseDown);
+
+        level.OnlySpawn(Array.IndexOf(PhysicsLegScene.Items, HazardTemplates.Mess));
+        var mess = level.StompNext(Tags.Shit);
+        Assert.True(mess.Position.X < -8f || !mess.SceneObject.ActiveInHierarchy, $"the mess was moved to the parking place, now at {mess.Position}");
+        Assert.Single(level.Host.Scene.AllObjects, o => o.Name == "SoiledBoot" && o.IsAlive);
+        Assert.Equal(0, level.Host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Timed_presses_crush_items_riding_the_belt_and_the_HUD_counts_them()
+    {
+        using var level = new Level();
+        level.Click("PlayButton");
+        var crushedBefore = 0;
+        for (var attempt = 0; attempt < 6; attempt++)
+        {
+            // Wait for the next item to come within reach of the sole, then press until it is flat.
+            Transform? item = null;
+            Assert.True(level.Host.RunUntil(() => (item = level.NextItem()) is { } t && t.Position.X < 0.55f, 1200, Dt), "an item reaches the boot");
+            level.Host.PointerDown(270, 700).Step(Dt);
+            level.Host.Run(40, Dt);
+            level.Host.PointerUp().Step(Dt);
+            level.Host.Run(30, Dt);
+            Assert.True(level.Counts.ItemsCrushed > crushedBefore, $"press {attempt}: item at {item!.Position}, tag {item.SceneObject.Tag}");
+            crushedBefore = level.Counts.ItemsCrushed;
+        }
+
+        Assert.Equal(PhysicsLegLevel.CrushedPrefix + crushedBefore, level.Screen.crushedLabel!.Value);
+        Assert.Equal(0, level.Host.Log.ErrorCount);
+    }
+}
