@@ -105,6 +105,52 @@ public sealed class BeltSceneTests
     }
 
     [Fact]
+    public void Steady_frames_of_items_riding_the_belt_allocate_nothing()
+    {
+        using var host = Load();
+        host.Scene.FindComponent<CreateObjecrt>()!.Enabled = false;
+        for (var i = 0; i < 30; i++)
+        {
+            host.Scene.Instantiate(PhysicalItems.ChipsPacket, new System.Numerics.Vector3(6f + (i / 3) * 0.7f, 0.01f, (i % 3 - 1) * 0.7f), System.Numerics.Quaternion.Identity);
+        }
+
+        host.RunSeconds(1f);
+        Assert.Equal(30, GameManager.Instance.Conveyor!.GetComponent<Conveyor>()!._onBelt.Count);
+        Assert.Equal(0, host.MeasureAllocatedBytes(120, Dt, windows: 4));
+    }
+
+    [Fact]
+    public void The_readout_shows_the_belt_braked_while_the_boot_is_down()
+    {
+        using var host = Load();
+        var sink = new Lines();
+        Assert.True(GameStateReadout.Write(host.Scene, sink));
+        Assert.Equal(["{belt", "braked=False", "speed=2", "startSpeed=2", "onBelt=0", "}"], sink.Items);
+        host.PointerDown(270, 500);
+        host.RunSeconds(1.5f);
+        sink.Items.Clear();
+        GameStateReadout.Write(host.Scene, sink);
+        Assert.Equal("braked=True", sink.Items[1]);
+    }
+
+    private sealed class Lines : Stomp.Engine.Hosting.IStateSink
+    {
+        public List<string> Items { get; } = new();
+
+        public void Number(string name, long value) => Items.Add(FormattableString.Invariant($"{name}={value}"));
+
+        public void Number(string name, float value) => Items.Add(FormattableString.Invariant($"{name}={value}"));
+
+        public void Flag(string name, bool value) => Items.Add($"{name}={value}");
+
+        public void Text(string name, string? value) => Items.Add($"{name}={value}");
+
+        public void BeginBlock(string name) => Items.Add("{" + name);
+
+        public void EndBlock() => Items.Add("}");
+    }
+
+    [Fact]
     public void A_press_that_starts_on_a_control_leaves_the_boot_up()
     {
         using var host = Load();

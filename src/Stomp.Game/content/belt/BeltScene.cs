@@ -46,6 +46,7 @@ public static class BeltScene
         light.Ambient = Setup.Ambient;
 
         var parts = PhysicalBeltBuilder.Build(scene, layout);
+        parts.Belt.AddComponent<Stomp.Game.Belt.BeltStateBlock>();
 
         // The registry binds the belt, its spawner and its surface. This scene has no physics leg and
         // no leg controllers: the Boot and Tape entries stay empty.

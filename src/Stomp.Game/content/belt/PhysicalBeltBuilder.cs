@@ -210,7 +210,7 @@ public static class PhysicalBeltBuilder
         return (spawner, pools);
     }
 
-    /// <summary>The boot over the belt, tagged "Boot": a kinematic body the player presses down (toe upstream).</summary>
+    /// <summary>The boot over the belt, tagged "Boot": a kinematic body the player presses down.</summary>
     private static SceneObject Boot(Scene scene, Layout layout)
     {
         var boot = scene.CreateObject("Boot");
@@ -219,6 +219,9 @@ public static class PhysicalBeltBuilder
         press.LoweredHeight = LegPose.AnkleHeight + BootClearance;
         press.RaisedHeight = LegPose.AnkleHeight + BootLift;
         boot.Transform.Position = new Vector3(layout.BootX, press.RaisedHeight, 0);
+
+        // Across the belt, toe to the far rail: the camera down the belt sees it side on.
+        boot.Transform.LocalRotation = MathUtil.Euler(0f, 90f, 0f);
         var collider = boot.AddComponent<BoxCollider>();
         collider.Size = new Vector3(LegPose.FootLength, BootHeight, LegPose.FootWidth);
         collider.Center = new Vector3(LegPose.FootCentreX, -LegPose.AnkleHeight + BootHeight / 2, 0);
