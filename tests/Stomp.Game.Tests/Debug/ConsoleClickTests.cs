@@ -176,6 +176,26 @@ public sealed class ConsoleClickTests
     }
 
     [Fact]
+    public void While_the_console_is_open_a_press_on_the_play_field_does_not_stomp_and_after_it_closes_one_does()
+    {
+        using var f = StompFixture.Playing();
+        var panel = f.Scene.FindComponent<PanelWidget>()!._panel.ScreenRect;
+        f.Host.PointerDown(panel.X + panel.Width / 2, panel.Y + 3).Step();
+        f.Host.PointerUp().Step();
+        Assert.True(f.Host.Runtime.DebugConsole.IsOpen);
+
+        f.Press();
+        Assert.False(f.SawLegStateWithin("Down", 40));
+        f.Release();
+        f.Step(10);
+
+        f.Host.Key(Key.Escape).Step();
+        Assert.False(f.Host.Runtime.DebugConsole.IsOpen);
+        f.Press();
+        Assert.True(f.SawLegStateWithin("Down", 40));
+    }
+
+    [Fact]
     public void Every_scene_of_the_game_carries_the_panels_inside_the_safe_area_and_off_the_centre()
     {
         var catalogue = StompContent.CreateCatalogue();

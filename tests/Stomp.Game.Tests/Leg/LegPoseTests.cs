@@ -46,6 +46,28 @@ public sealed class LegPoseTests
         AssertFlat(sneaker);
     }
 
+    [Fact]
+    public void Raised_the_knee_is_lifted_and_bent_and_in_a_stomp_the_leg_straightens()
+    {
+        // The knee's bend is the shin's turn against the thigh.
+        var raised = MathF.Abs(LegPose.SolvePose(LegPose.RaisedSole).Shin.Z);
+        var contact = MathF.Abs(LegPose.SolvePose(LegPose.CrushContact).Shin.Z);
+        var pressed = MathF.Abs(LegPose.SolvePose(LegPose.CrushSole).Shin.Z);
+        Assert.InRange(raised, 60f, 110f);
+        Assert.True(contact < raised - 15f, $"contact {contact} vs raised {raised}");
+        Assert.True(pressed < raised - 30f, $"pressed {pressed} vs raised {raised}");
+        Assert.True(pressed > 10f, "the knee never locks straight");
+
+        // Raised, the knee stands higher than the hip's line to the ankle: a knee lift.
+        using var f = new StompFixture();
+        Pose(f, LegPose.SolvePose(LegPose.RaisedSole));
+        var hip = f.Scene.Find("Thigh")!.Transform.Position;
+        var knee = f.Scene.Find("Shin")!.Transform.Position;
+        var ankle = f.Scene.Find("Sneaker")!.Transform.Position;
+        var along = Vector3.Dot(knee - hip, Vector3.Normalize(ankle - hip)) * Vector3.Normalize(ankle - hip);
+        Assert.True((knee - hip - along).Y > 0.3f, $"knee {knee}, hip {hip}, ankle {ankle}");
+    }
+
     private static float WearSole() => -LegPose.AnkleHeight;
 
     private static Transform Pose(StompFixture f, LegPoseKey key)

@@ -1,6 +1,7 @@
 using Stomp.Engine.Hosting;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.GameState;
+using Stomp.TestSupport;
 
 namespace Stomp.Game.Tests.Loop;
 
@@ -12,7 +13,7 @@ public sealed class GameStateReadoutTests
     {
         using var f = StompFixture.Playing(seed: 2);
         f.State.item = 4;
-        var sink = new ListSink();
+        var sink = new StateLines();
 
         Assert.True(GameStateReadout.Write(f.Scene, sink));
 
@@ -32,7 +33,7 @@ public sealed class GameStateReadoutTests
             scene.CreateObject("GameManager2").AddComponent<GameManager2>().level = 7;
             scene.CreateObject("Extra").AddComponent<ExtraBlock>().Count = 3;
         });
-        var sink = new ListSink();
+        var sink = new StateLines();
 
         Assert.True(GameStateReadout.Write(f.Scene, sink));
 
@@ -54,7 +55,7 @@ public sealed class GameStateReadoutTests
                 scene.CreateObject("Extra").AddComponent<ExtraBlock>();
             }
         });
-        var sink = new ListSink();
+        var sink = new StateLines();
 
         Assert.Equal(expected, GameStateReadout.Has(f.Scene));
         Assert.Equal(expected, GameStateReadout.Write(f.Scene, sink));
@@ -80,23 +81,5 @@ public sealed class GameStateReadoutTests
         public string BlockName => "extra";
 
         public void ReadState(IStateSink sink) => sink.Number("count", Count);
-    }
-
-    /// <summary>The readout as "name=value" lines, "{name" and "}" around a block.</summary>
-    private sealed class ListSink : IStateSink
-    {
-        public List<string> Lines { get; } = new();
-
-        public void Number(string name, long value) => Lines.Add(FormattableString.Invariant($"{name}={value}"));
-
-        public void Number(string name, float value) => Lines.Add(FormattableString.Invariant($"{name}={value}"));
-
-        public void Flag(string name, bool value) => Lines.Add($"{name}={value}");
-
-        public void Text(string name, string? value) => Lines.Add($"{name}={value}");
-
-        public void BeginBlock(string name) => Lines.Add("{" + name);
-
-        public void EndBlock() => Lines.Add("}");
     }
 }

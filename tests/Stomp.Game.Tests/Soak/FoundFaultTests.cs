@@ -1,7 +1,7 @@
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
-using Stomp.Game.Leg;
 using Stomp.Game.Items;
+using Stomp.Game.Leg;
 using Stomp.TestSupport;
 
 namespace Stomp.Game.Tests.Soak;

@@ -7,13 +7,14 @@ namespace Stomp.Game.Content.Leg;
 public readonly record struct LegPoseKey(Vector3 Hip, Vector3 Thigh, Vector3 Shin, Vector3 Sneaker);
 
 /// <summary>
-/// The leg's dimensions and a two-bone solver: from the height (and lateral swing) wanted for
+/// The leg's dimensions and a two-bone solver: from the height (and sideways swing) wanted for
 /// the sole to the hip position and the thigh, shin and sneaker rotations of the rig.
-/// The hip stands downstream of the foot (towards the camera) and lower than a standing hip,
-/// so the leg slants in from the bottom of the screen and the belt upstream of the foot stays
-/// in view; the knee bends up and forwards (+x, the toe side) and the sneaker stays flat.
-/// Rotations are Euler angles in degrees, bending about z; the swing turns the whole leg
-/// sideways about the axis across the hip-to-ankle line.
+/// The hip stands beside the belt (to the right of the screen, -z), a little downstream and
+/// out of the frame, so the thigh in its shorts rises out of the picture at the right and the
+/// leg is seen from its side: raised, the knee is lifted and bent over the belt; in a stomp the
+/// leg straightens and the flat foot comes down. The knee bends towards the foot and up, and
+/// the sneaker stays flat, toe upstream. Rotations are Euler angles in degrees, bending about z;
+/// the swing moves the foot across the belt (a positive swing towards -z).
 /// </summary>
 public static class LegPose
 {
@@ -28,23 +29,30 @@ public static class LegPose
 
     public const float RaisedSole = BeltTop + TallestItem + RaisedClearance;
 
-    public const float ThighLength = 1.95f;
-    public const float ShinLength = 1.85f;
+    public const float ThighLength = 2.25f;
+    public const float ShinLength = 2.05f;
 
     /// <summary>From the ankle joint down to the sole.</summary>
     public const float AnkleHeight = 0.22f;
 
     /// <summary>Height of the hip (and of the leg's root object) while the foot is raised.</summary>
-    public const float HipHeight = 3.25f;
+    public const float HipHeight = 3.7f;
 
     /// <summary>How far downstream of the ankle (towards the camera, along -x) the hip stands.</summary>
-    public const float HipBack = 3.15f;
+    public const float HipBack = 0.9f;
 
     /// <summary>How far to the side of the belt's centre line the hip stands (along -z, the right of the screen), so the knee does not hide the foot.</summary>
-    public const float HipSide = 1.1f;
+    public const float HipSide = 2.4f;
 
-    /// <summary>How much of the sole's travel below the raised pose the hip follows (the body leans into a stomp).</summary>
-    public const float HipFollow = 0.95f;
+    /// <summary>
+    /// How much of the sole's travel below the raised pose the hip follows (the body leans into a
+    /// stomp). The rest is the knee straightening: raised, the leg is bent with the knee lifted;
+    /// at the impact it is nearly straight.
+    /// </summary>
+    public const float HipFollow = 0.25f;
+
+    /// <summary>How far across the belt the foot moves per degree of swing.</summary>
+    public const float SwingReach = 0.05f;
 
     /// <summary>Sole heights of the pressed poses.</summary>
     public const float DownSole = 0.1f;
@@ -85,10 +93,12 @@ public static class LegPose
         const float deg = 180f / MathF.PI;
         var hip = HipOffset(soleHeight);
 
-        // Hip to ankle in the leg's plane (x forward, y up), the ankle right above the footprint's joint;
-        // the plane is turned about the vertical (heading) from the hip towards the foot.
-        var heading = MathF.Atan2(hip.Z, -hip.X);
-        var dx = MathF.Sqrt(hip.X * hip.X + hip.Z * hip.Z);
+        // Hip to ankle in the leg's plane (x forward, y up), the ankle right above the footprint's joint
+        // (moved across the belt by the swing); the plane is turned about the vertical (heading) from
+        // the hip towards the foot.
+        var ankleZ = -swingDegrees * SwingReach;
+        var heading = MathF.Atan2(hip.Z - ankleZ, -hip.X);
+        var dx = MathF.Sqrt(hip.X * hip.X + (ankleZ - hip.Z) * (ankleZ - hip.Z));
         var dy = soleHeight + AnkleHeight - (HipHeight + hip.Y);
         var reach = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy), 0.3f, ThighLength + ShinLength - 0.001f);
         var line = MathF.Atan2(dx, -dy); // turn from straight down to the hip-to-ankle line
@@ -100,11 +110,8 @@ public static class LegPose
         var ankleY = -reach * MathF.Cos(line);
         var beta = MathF.Atan2(ankleX - kneeX, -(ankleY - kneeY));
 
-        // The swing turns the leg about the axis across the hip-to-ankle line, so the foot moves sideways.
-        var across = Vector3.Normalize(new Vector3(MathF.Cos(line), MathF.Sin(line), 0f));
-        var swing = Quaternion.CreateFromAxisAngle(across, swingDegrees / deg);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading);
-        var thighRot = turn * swing * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, alpha);
+        var thighRot = turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, alpha);
         var shinRot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, beta - alpha);
         var sneakerRot = Quaternion.Inverse(thighRot * shinRot); // flat on the belt, toe upstream
 

@@ -29,6 +29,8 @@ public static class LegRig
     {
         public static readonly Color Skin = new(0.96f, 0.76f, 0.62f);
         public static readonly Color Sock = new(0.97f, 0.97f, 0.97f);
+        public static readonly Color SockStripe = new(0.95f, 0.35f, 0.3f);
+        public static readonly Color Knee = new(0.97f, 0.72f, 0.6f);
         public static readonly Color SneakerUpper = new(0.95f, 0.3f, 0.25f);
         public static readonly Color SneakerSole = new(0.98f, 0.98f, 0.96f);
         public static readonly Color SneakerAccent = new(0.15f, 0.2f, 0.35f);
@@ -89,7 +91,7 @@ public static class LegRig
         sole.Center = new Vector3(LegPose.FootCentreX, columnCentreY, 0);
 
         var thigh = scene.CreateObject("Thigh", leg);
-        AddMesh(thigh, MakeThigh(), Look.Skin, "Skin");
+        AddMesh(thigh, MakeThigh(), Color.White, "Skin");
         var shorts = scene.CreateObject("Shorts", thigh);
         var shortsRenderer = shorts.AddComponent<SkinnedMeshRenderer>();
         shortsRenderer.SharedMesh = MakeShorts();
@@ -98,7 +100,7 @@ public static class LegRig
 
         var shin = scene.CreateObject("Shin", thigh);
         shin.Transform.LocalPosition = new Vector3(0, -LegPose.ThighLength, 0);
-        AddMesh(shin, MakeShin(), Look.Skin, "Skin");
+        AddMesh(shin, MakeShin(), Color.White, "Skin");
 
         var sneaker = scene.CreateObject("Sneaker", shin);
         sneaker.Transform.LocalPosition = new Vector3(0, -LegPose.ShinLength, 0);
@@ -121,20 +123,38 @@ public static class LegRig
         return r;
     }
 
-    // The engine's cones and cylinders are centred on their origin: each is moved down by half its
-    // height more, so it hangs from the joint above as far as the bone is long.
-    private static Mesh MakeThigh() =>
-        MeshBuilder.Combine("Thigh",
-            new MeshPart(MeshBuilder.TruncatedCone(0.3f, 0.4f, LegPose.ThighLength, 22), new Vector3(0, -LegPose.ThighLength / 2, 0)),
-            new MeshPart(MeshBuilder.Sphere(0.3f, 18, 10), new Vector3(0, -LegPose.ThighLength, 0)));
+    // The engine's cones, cylinders and spheres are centred on their origin: each is moved down by
+    // half its height more, so it hangs from the joint above as far as the bone is long. The bones'
+    // parts carry their own colours (skin, sock); the material is white.
+    private static Mesh MakeThigh()
+    {
+        var t = LegPose.ThighLength;
+        return MeshBuilder.Combine("Thigh",
+            new MeshPart(MeshBuilder.TruncatedCone(0.27f, 0.42f, t, 24), new Vector3(0, -t / 2, 0), Look.Skin),
 
-    private static Mesh MakeShin() =>
-        MeshBuilder.Combine("Shin",
-            new MeshPart(MeshBuilder.TruncatedCone(0.19f, 0.29f, LegPose.ShinLength, 20), new Vector3(0, -LegPose.ShinLength / 2, 0)),
-            new MeshPart(MeshBuilder.TruncatedCone(0.21f, 0.2f, 0.35f, 20), new Vector3(0, -LegPose.ShinLength - 0.02f + 0.35f / 2, 0), Look.Sock));
+            // The knee: a round joint with the kneecap on its front (+x, where the knee bends to).
+            new MeshPart(MeshBuilder.Sphere(0.28f, 20, 12), new Vector3(0, -t, 0), Look.Skin),
+            new MeshPart(MeshBuilder.Sphere(1f, 16, 10), Matrix4x4.CreateScale(0.1f, 0.14f, 0.15f) * Matrix4x4.CreateTranslation(0.2f, -t + 0.05f, 0), Look.Knee));
+    }
+
+    private static Mesh MakeShin()
+    {
+        var s = LegPose.ShinLength;
+        const float sockHeight = 0.55f;
+        return MeshBuilder.Combine("Shin",
+            // The shin narrows from the knee to a slim ankle; the calf swells at its back (-x), upper half.
+            new MeshPart(MeshBuilder.TruncatedCone(0.17f, 0.26f, s, 22), new Vector3(0, -s / 2, 0), Look.Skin),
+            new MeshPart(MeshBuilder.Sphere(1f, 20, 14), Matrix4x4.CreateScale(0.24f, 0.62f, 0.25f) * Matrix4x4.CreateTranslation(-0.07f, -s * 0.34f, 0), Look.Skin),
+
+            // The sock: a ribbed white tube from the shoe up the ankle, two stripes at its top.
+            new MeshPart(MeshBuilder.TruncatedCone(0.215f, 0.2f, sockHeight, 22), new Vector3(0, -s + sockHeight / 2, 0), Look.Sock),
+            new MeshPart(MeshBuilder.Cylinder(0.222f, 0.05f, 22), new Vector3(0, -s + sockHeight - 0.1f, 0), Look.SockStripe),
+            new MeshPart(MeshBuilder.Cylinder(0.218f, 0.04f, 22), new Vector3(0, -s + sockHeight - 0.2f, 0), Look.SockStripe),
+            new MeshPart(MeshBuilder.Cylinder(0.212f, 0.05f, 22), new Vector3(0, -s + sockHeight + 0.02f, 0), Look.Sock));
+    }
 
     private static Mesh MakeShorts() =>
         MeshBuilder.Combine("Shorts",
-            new MeshPart(MeshBuilder.TruncatedCone(0.5f, 0.46f, 1.0f, 24), new Vector3(0, -0.85f + 1.0f / 2, 0)),
-            new MeshPart(MeshBuilder.Cylinder(0.52f, 0.1f, 24), new Vector3(0, -0.88f + 0.1f / 2, 0), new Color(0.85f, 0.88f, 1f)));
+            new MeshPart(MeshBuilder.TruncatedCone(0.58f, 0.5f, 1.75f, 24), new Vector3(0, 0.1f - 1.75f / 2, 0)),
+            new MeshPart(MeshBuilder.Cylinder(0.6f, 0.1f, 24), new Vector3(0, 0.1f - 1.75f + 0.1f / 2, 0), new Color(0.85f, 0.88f, 1f)));
 }

@@ -175,11 +175,11 @@ public static class WearSizes
     /// <summary>Height of the sole's bottom below the ankle.</summary>
     public const float SoleBottom = -0.22f;
 
-    public const float ShortsTop = -0.3f;
+    public const float ShortsTop = 0.1f;
 
-    public const float ShortsLength = 1.05f;
+    public const float ShortsLength = 1.75f;
 
-    public const float ShortsTopRadius = 0.44f;
+    public const float ShortsTopRadius = 0.5f;
 
-    public const float ShortsHemRadius = 0.5f;
+    public const float ShortsHemRadius = 0.58f;
 }
