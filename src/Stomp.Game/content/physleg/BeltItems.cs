@@ -1,6 +1,7 @@
 using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Items;
+using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.PhysicsLeg;
 
