@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Stomp.TestSupport;
 
 namespace Stomp.Bench.Desktop;
 
@@ -225,25 +226,8 @@ internal static partial class DesktopCommand
 
     private static (int Code, string Output) Exec(string file, IEnumerable<string> args, Dictionary<string, string>? env)
     {
-        var start = new ProcessStartInfo(file, args)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (env is not null)
-        {
-            foreach (var (k, v) in env)
-            {
-                start.Environment[k] = v;
-            }
-        }
-
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        var r = ChildProcess.Run(file, args, env?.ToDictionary(kv => kv.Key, kv => (string?)kv.Value), TimeSpan.FromMinutes(30));
+        return (r.ExitCode, r.Output + r.Errors);
     }
 
     private static double? MedianWork(string output)

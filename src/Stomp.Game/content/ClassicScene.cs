@@ -99,6 +99,12 @@ public static class ClassicScene
 
         var leg = ClassicLeg.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);
 
+        // The sole's volume reaches down to the belt's top: it must see only what rides the belt,
+        // not the belt and its surface's volume, or its queue never empties once an item has passed.
+        var soleVolume = leg.Leg.GetComponent<BoxCollider>()!;
+        scene.Runtime.Physics.IgnoreCollision(soleVolume, beltObj.GetComponent<BoxCollider>()!);
+        scene.Runtime.Physics.IgnoreCollision(soleVolume, volume);
+
         var hud = ClassicHudBuilder.Build(scene);
         var flow = hud.Flow;
         flow.Conveyor = belt.Root;

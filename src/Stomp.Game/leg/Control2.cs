@@ -92,10 +92,6 @@ public class Control2 : Behaviour, IStateReadout
 
     internal int QueueLength => queue.Count;
 
-    internal Vector3 SavedCameraPosition => CamPos;
-
-    internal Quaternion SavedCameraRotation => CamRot;
-
     public void ReadState(IStateSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);

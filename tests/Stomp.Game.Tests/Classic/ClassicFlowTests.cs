@@ -152,6 +152,7 @@ public sealed class ClassicFlowTests
         f.Leg.DestroyedItem = 10;
         f.Seconds(2.5f);
         Assert.False(f.Flow.WinPanel.ActiveSelf);
+        Assert.True(f.Flow.WinPauseDone);
         f.Flow.NextLevel();
         f.Step();
         Assert.Equal("LEVEL 6", f.LevelLabel);

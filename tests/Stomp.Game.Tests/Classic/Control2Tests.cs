@@ -63,6 +63,7 @@ public sealed class Control2Tests
         var item = f.HoldItemAt(ClassicFixture.UnderSoleX, Tags.Flattened);
         f.Step(3);
         Assert.Same(item, f.Leg.CurrentObstacle);
+        Assert.Equal(1, f.Leg.QueueLength);
 
         f.Press();
         f.Seconds(0.15f);
@@ -179,6 +180,7 @@ public sealed class Control2Tests
         f.StepUntil(() => f.LegState != "Idle", 0.3f, "the decision");
         Assert.Equal(legState, f.LegState);
         Assert.Equal(legState != "BrushOff", f.Leg.IsConveyorStopped);
+        Assert.Equal(legState == "BrushOff", f.Leg.IsBrushingOff);
     }
 
     [Fact]
@@ -207,5 +209,26 @@ public sealed class Control2Tests
         f.StepUntil(() => !f.Belt._startStop, 0.5f, "the lifted boot leaves the volume");
         f.Step(2);
         Assert.Equal(f.Belt.StartSpeed, f.Belt.Speed);
+    }
+
+    [Fact]
+    public void An_item_that_has_passed_the_sole_is_forgotten_and_a_press_then_counts_nothing()
+    {
+        using var f = ClassicFixture.Playing();
+        f.StopBelt();
+        var item = f.HoldItemAt(ClassicFixture.UnderSoleX);
+        f.Step(3);
+        Assert.Same(item, f.Leg.CurrentObstacle);
+        // Downstream of the heel, with the next item not yet at the toe.
+        f.BeltRoot.Position += new Vector3(-0.75f, 0, 0);
+        f.Step(3);
+        Assert.Equal(0, f.Leg.QueueLength);
+        Assert.Null(f.Leg.CurrentObstacle);
+
+        f.Press();
+        f.StepUntil(() => f.LegState == "Down", 0.3f, "the stomp on the bare belt");
+        f.Seconds(0.3f);
+        Assert.Equal(0, f.Leg.DestroyedItem);
+        Assert.Equal(Tags.Obstacle, item.Trans.SceneObject.Tag);
     }
 }
