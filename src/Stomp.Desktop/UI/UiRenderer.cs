@@ -57,7 +57,9 @@ public sealed class UiRenderer : IDisposable
             hovered = null;
         }
 
-        SetCursor(hovered is not null ? MouseCursor.PointingHand : MouseCursor.Default);
+        var console = runtime.DebugConsole;
+        var overConsoleButton = console.IsOpen && console.Layout.HitTest(Raylib.GetMousePosition(), console.Tab, !console.IsAskingForEntryCode).Element != ConsoleElement.None;
+        SetCursor(hovered is not null || overConsoleButton ? MouseCursor.PointingHand : MouseCursor.Default);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
