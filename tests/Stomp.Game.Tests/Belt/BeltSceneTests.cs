@@ -123,31 +123,14 @@ public sealed class BeltSceneTests
     public void The_readout_shows_the_belt_braked_while_the_boot_is_down()
     {
         using var host = Load();
-        var sink = new Lines();
+        var sink = new Stomp.TestSupport.StateLines();
         Assert.True(GameStateReadout.Write(host.Scene, sink));
-        Assert.Equal(["{belt", "braked=False", "speed=2", "startSpeed=2", "onBelt=0", "}"], sink.Items);
+        Assert.Equal(["{belt", "braked=False", "speed=2", "startSpeed=2", "onBelt=0", "}"], sink.Lines);
         host.PointerDown(270, 500);
         host.RunSeconds(1.5f);
-        sink.Items.Clear();
+        sink.Lines.Clear();
         GameStateReadout.Write(host.Scene, sink);
-        Assert.Equal("braked=True", sink.Items[1]);
-    }
-
-    private sealed class Lines : Stomp.Engine.Hosting.IStateSink
-    {
-        public List<string> Items { get; } = new();
-
-        public void Number(string name, long value) => Items.Add(FormattableString.Invariant($"{name}={value}"));
-
-        public void Number(string name, float value) => Items.Add(FormattableString.Invariant($"{name}={value}"));
-
-        public void Flag(string name, bool value) => Items.Add($"{name}={value}");
-
-        public void Text(string name, string? value) => Items.Add($"{name}={value}");
-
-        public void BeginBlock(string name) => Items.Add("{" + name);
-
-        public void EndBlock() => Items.Add("}");
+        Assert.Equal("braked=True", sink.Lines[1]);
     }
 
     [Fact]
