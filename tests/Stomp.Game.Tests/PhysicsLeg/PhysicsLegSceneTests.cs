@@ -164,6 +164,26 @@ public sealed class PhysicsLegSceneTests
         Assert.Equal(0, level.Host.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(0, CrushKind.Chips)]
+    [InlineData(1, CrushKind.Cola)]
+    public void Each_kind_gets_its_own_crush_and_is_crushed_when_its_crash_pause_ends(int template, string crushState)
+    {
+        using var level = new Level();
+        level.Click("PlayButton");
+        level.OnlySpawn(template);
+        var animator = level.Leg.GetComponent<Stomp.Engine.Animation.Animator>()!;
+        Transform? next = null;
+        Assert.True(level.Host.RunUntil(() => (next = level.NextItem()) is { } t && t.Position.X < 0.55f, 1500, Dt), "an item reaches the boot");
+        level.Host.PointerDown(270, 700).Step(Dt);
+        Assert.True(level.Host.RunUntil(() => animator.CurrentStateName() == crushState, 30, Dt), $"the leg plays {crushState}");
+        var pauseEnds = level.Host.Runtime.Time.Time + (crushState == CrushKind.Chips ? PhysicsLegScene.Setup.TimeChips : PhysicsLegScene.Setup.TimeCola);
+        Assert.Equal(Tags.Obstacle, next!.SceneObject.Tag);
+        Assert.True(level.Host.RunUntil(() => next.SceneObject.CompareTag(Tags.Flattened), 60, Dt), "the item is crushed");
+        Assert.InRange(level.Host.Runtime.Time.Time, pauseEnds - 0.02, pauseEnds + 0.05);
+        Assert.Equal(1, level.Counts.ItemsCrushed);
+    }
+
     [Fact]
     public void Timed_presses_crush_items_riding_the_belt_and_the_HUD_counts_them()
     {
@@ -185,5 +205,27 @@ public sealed class PhysicsLegSceneTests
 
         Assert.Equal(PhysicsLegLevel.CrushedPrefix + crushedBefore, level.Screen.crushedLabel!.Value);
         Assert.Equal(0, level.Host.Log.ErrorCount);
+
+        // The run report's game state shows the same counts in the block "physicsLeg".
+        var sink = new LineSink();
+        Assert.True(GameStateReadout.Write(level.Host.Scene, sink));
+        Assert.Equal(["{physicsLeg", $"itemsCrushed={crushedBefore}", "spikeHits=0", "trapHits=0", "}"], sink.Lines);
+    }
+
+    private sealed class LineSink : Stomp.Engine.Hosting.IStateSink
+    {
+        public List<string> Lines { get; } = new();
+
+        public void Number(string name, long value) => Lines.Add(FormattableString.Invariant($"{name}={value}"));
+
+        public void Number(string name, float value) => Lines.Add(FormattableString.Invariant($"{name}={value}"));
+
+        public void Flag(string name, bool value) => Lines.Add($"{name}={value}");
+
+        public void Text(string name, string? value) => Lines.Add($"{name}={value}");
+
+        public void BeginBlock(string name) => Lines.Add("{" + name);
+
+        public void EndBlock() => Lines.Add("}");
     }
 }

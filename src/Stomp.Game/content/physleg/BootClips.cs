@@ -47,10 +47,10 @@ public static class BootClips
         return clip;
     }
 
-    /// <summary>From the item's top down through it; the crash pause starts at the impact.</summary>
-    public static AnimationClip Crush()
+    /// <summary>From the item's top down through it; the crash pause named <paramref name="crashPause"/> starts at the impact.</summary>
+    public static AnimationClip Crush(string name, string crashPause)
     {
-        var clip = new AnimationClip("Leg_Crush", CrushSeconds);
+        var clip = new AnimationClip(name, CrushSeconds);
         clip.Curve("", TransformProperty.LocalPosition)
             .Key(0f, BootLayout.Contact)
             .Key(ImpactTime, BootLayout.Contact - new Vector3(0f, 0.02f, 0f))
@@ -62,7 +62,7 @@ public static class BootClips
             .Key(ImpactTime, ImpactSquash * 0.5f)
             .Key(CrushSeconds * 0.5f, ImpactSquash)
             .Key(CrushSeconds, 0f);
-        clip.Event(ImpactTime, "CrashPause");
+        clip.Event(ImpactTime, crashPause);
         return clip;
     }
 

@@ -5,7 +5,8 @@ namespace Stomp.Game.Content.PhysicsLeg;
 
 /// <summary>
 /// The physics leg's state machine. "Down" presses from the raised pose; "Crush" (a touch of an
-/// item) takes a press on into the crush; "Up" lifts from either; "BrushOff" sweeps from wherever
+/// item) takes a press on into the crush, or the crush of the item's own kind when
+/// <see cref="CrushKind"/> named it first (each kind's clip starts that kind's crash pause); "Up" lifts from either; "BrushOff" sweeps from wherever
 /// the leg is unless it is already sweeping; "Trap" (a spike) interrupts anything. The lift, the
 /// sweep and the hurt end in the raised pose by themselves. Triggers a state has no use for are
 /// taken there, so none lingers to fire later by surprise.
@@ -16,7 +17,7 @@ public static class BootController
 
     private static readonly string[] AllTriggers =
     {
-        LegTriggers.Down, LegTriggers.Up, LegTriggers.Crush, LegTriggers.BrushOff, LegTriggers.Trap,
+        LegTriggers.Down, LegTriggers.Up, LegTriggers.Crush, LegTriggers.BrushOff, LegTriggers.Trap, CrushKind.Chips, CrushKind.Cola,
     };
 
     public static AnimatorController Build()
@@ -25,7 +26,9 @@ public static class BootController
         var layer = controller.Base;
         var idle = layer.AddState("Idle", BootClips.Idle());
         var down = layer.AddState("Down", BootClips.Down());
-        var crush = layer.AddState("Crush", BootClips.Crush());
+        var crush = layer.AddState("Crush", BootClips.Crush("Leg_Crush", "CrashPause"));
+        var chips = layer.AddState(CrushKind.Chips, BootClips.Crush("Leg_CrushChips", "CrashPauseChips"));
+        var cola = layer.AddState(CrushKind.Cola, BootClips.Crush("Leg_CrushCola", "CrashPauseCola"));
         var up = layer.AddState("Up", BootClips.Up());
         var sweep = layer.AddState("BrushOff", BootClips.Sweep());
         var hurt = layer.AddState("Hurt", BootClips.Hurt());
@@ -35,10 +38,16 @@ public static class BootController
 
         idle.On(LegTriggers.Down, down, Blend);
         up.On(LegTriggers.Down, down, Blend);
+        down.On(CrushKind.Chips, chips, Blend);
+        down.On(CrushKind.Cola, cola, Blend);
         down.On(LegTriggers.Crush, crush, Blend);
         down.On(LegTriggers.Up, up, Blend);
-        crush.On(LegTriggers.Up, up, Blend);
-        foreach (var s in new[] { idle, down, crush, up })
+        foreach (var s in new[] { crush, chips, cola })
+        {
+            s.On(LegTriggers.Up, up, Blend);
+        }
+
+        foreach (var s in new[] { idle, down, crush, chips, cola, up })
         {
             s.On(LegTriggers.BrushOff, sweep, Blend);
         }

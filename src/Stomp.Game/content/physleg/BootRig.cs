@@ -65,6 +65,9 @@ public static class BootRig
 
         var animator = boot.AddComponent<Animator>();
         animator.Controller = Controller;
+
+        // Before the controller, so the item's kind reaches the state machine ahead of its "Crush".
+        boot.AddComponent<CrushKind>();
         var control = boot.AddComponent<Control>();
         control._animator = animator;
         boot.AddComponent<TestToVortel>();
