@@ -77,10 +77,15 @@ public class Conveyor : Behaviour
     /// <summary>Handler of the registry's speed-up notification: the last listed object also takes the first place.</summary>
     public void OnUpSpeed()
     {
-        // With nothing listed there is nothing to move up.
-        if (_onBelt.Count > 0)
+        // Entries whose object is gone or carries no body are passed over; with none left (or
+        // nothing listed) there is nothing to move up.
+        for (var i = _onBelt.Count - 1; i >= 0; i--)
         {
-            _onBelt[0] = _onBelt[^1];
+            if (IsDrivable(_onBelt[i]))
+            {
+                _onBelt[0] = _onBelt[i];
+                return;
+            }
         }
     }
 
@@ -98,15 +103,14 @@ public class Conveyor : Behaviour
         for (var i = 0; i <= _onBelt.Count - 1; i++)
         {
             // An entry whose object is gone or carries no body has nothing to drive.
-            var obj = _onBelt[i];
-            if (obj is null || obj.IsDestroyed || obj.GetComponent<RigidBody>() is not { } body)
+            if (_onBelt[i] is { IsDestroyed: false } obj && obj.GetComponent<RigidBody>() is { } body)
             {
-                continue;
+                body.Velocity = velocity;
             }
-
-            body.Velocity = velocity;
         }
     }
+
+    private static bool IsDrivable(SceneObject? obj) => obj is { IsDestroyed: false } && obj.GetComponent<RigidBody>() is not null;
 
     /// <summary>How far the first listed object moved since the last step (a readout for tools).</summary>
     private void Readout()

@@ -202,6 +202,20 @@ public sealed class ConveyorTests
         rig.Registry.RaiseOnUpSpeed();
         Assert.Equal(new[] { last.SceneObject, last.SceneObject }, rig.Conveyor._onBelt);
 
+        // Entries that are gone or carry no body are passed over.
+        var post = rig.Scene.CreateObject("post");
+        rig.Conveyor._onBelt[0] = first.SceneObject;
+        rig.Conveyor._onBelt.Add(post);
+        rig.Registry.RaiseOnUpSpeed();
+        Assert.Equal(new[] { last.SceneObject, last.SceneObject, post }, rig.Conveyor._onBelt);
+        rig.Conveyor._onBelt.Clear();
+        rig.Conveyor._onBelt.Add(post);
+        rig.Registry.RaiseOnUpSpeed();
+        Assert.Equal(new[] { post }, rig.Conveyor._onBelt);
+        rig.Run(1);
+        rig.Conveyor._onBelt.Clear();
+        rig.Run(3);
+
         rig.Conveyor.SceneObject.Destroy();
         rig.Run(1);
         Assert.Equal(0, rig.Registry.OnUpSpeedHandlerCount);
