@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stomp.Engine.Audio;
 using Stomp.Engine.Loop;
@@ -34,7 +36,12 @@ public sealed class RaylibAudioOutput : IAudioOutput
     public static RaylibAudioOutput? Attach(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        AlsaQuiet.Apply();
+
+        // raylib's own line about a missing device would say the same as ours: it is held back.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Console.Error.WriteLine(NoDeviceWarning);
@@ -157,5 +164,40 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
             Raylib.UnloadSound(_sounds[0]);
         }
+    }
+}
+
+/// <summary>
+/// ALSA writes a page of its own error lines to the error stream when a machine has no sound
+/// card, while the device is being looked for. Those are not the game's errors (the game says
+/// once that it runs silently), so its message handler is replaced by one that drops them.
+/// </summary>
+internal static class AlsaQuiet
+{
+    private static bool _applied;
+
+    public static unsafe void Apply()
+    {
+        if (_applied || !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        _applied = true;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa))
+        {
+            return;
+        }
+
+        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+        {
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&Ignore);
+        }
+    }
+
+    // ALSA's handler takes a format and its arguments; the arguments after the format are never read here.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Ignore(sbyte* file, int line, sbyte* function, int error, sbyte* format)
+    {
     }
 }

@@ -51,6 +51,36 @@ public sealed class CanAndCupTests
         Assert.Equal(0, s.Host.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData("Can")]
+    [InlineData("Cup")]
+    [InlineData("Tube")]
+    [InlineData("Chips")]
+    public void At_the_impact_the_body_is_squashed_at_once_then_springs_back_while_it_flattens(string kind)
+    {
+        using var s = ItemScene.Create(5);
+        IObstacleInterface item = kind switch
+        {
+            "Can" => s.Add<Obstacle_Can>(CanTemplate.Template, Vector3.Zero),
+            "Cup" => s.Add<Obstacle_Cup>(CupTemplate.Template, Vector3.Zero),
+            "Tube" => s.Add<Obstacle_Tube>(TubeTemplate.Template, Vector3.Zero),
+            _ => s.Add<Obstacle>(ChipsPacket.Template, Vector3.Zero),
+        };
+        s.Step();
+        var body = item.Trans.Find("Body")!;
+        Assert.Equal(Vector3.One, body.LocalScale);
+
+        item.Down();
+        s.Step();
+        Assert.True(body.LocalScale.Y < 0.85f && body.LocalScale.X > 1.1f, $"{kind} body at the impact: {body.LocalScale}");
+        s.Step(30);
+        if (kind != "Chips")
+        {
+            // The kinds that flatten by their own shape come back to their size; the packet stays flat.
+            Assert.Equal(1f, body.LocalScale.Y, 3);
+        }
+    }
+
     [Fact]
     public void Each_cans_fizz_and_stain_take_the_colour_it_drew_without_tinting_other_cans()
     {

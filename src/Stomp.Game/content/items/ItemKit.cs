@@ -67,9 +67,10 @@ public static partial class ItemKit
             .Key(0.16f, new Vector3(1.02f, 0.97f, 1.02f))
             .Key(0.22f, Vector3.One));
 
+        // The crush starts with the blow's squash at the impact frame, then flattens.
         var crush = new AnimationClip(ItemTriggers.Crush, Squash.CrushSeconds + 0.06f);
         crush.TransformCurves.Add(new TransformCurve(bodyPath, TransformProperty.LocalScale)
-            .Key(0f, Vector3.One)
+            .Key(0f, ItemMotion.ImpactSquash)
             .Key(Squash.CrushSeconds * 0.7f, new Vector3(Squash.Spread * 1.05f, Squash.FlatHeight - Squash.Overshoot, Squash.Spread * 1.05f))
             .Key(Squash.CrushSeconds, flat)
             .Key(Squash.CrushSeconds + 0.06f, flat));
