@@ -24,8 +24,6 @@ namespace Stomp.Game.Content;
 /// </summary>
 public static class ClassicScene
 {
-    public const string Name = "Classic";
-
     /// <summary>Values a designer sets on the scene.</summary>
     public static class Setup
     {
