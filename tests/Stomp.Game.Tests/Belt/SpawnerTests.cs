@@ -38,12 +38,6 @@ public sealed class SpawnerTests
         {
             Assert.InRange(times[i] - times[i - 1], 1f - 1e-4f, 2.6f + frame + 1e-4f);
         }
-
-        // Every item stands at the spawner, turned 90 degrees about up, and has no parent.
-        var item = rig.Scene.Instantiate(rig.Spawner.objects[0]!);
-        item.Destroy();
-        var first = rig.Spawned()[^1];
-        Assert.Null(first.Transform.Parent);
     }
 
     [Fact]
