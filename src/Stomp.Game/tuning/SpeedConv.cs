@@ -17,6 +17,9 @@ namespace Stomp.Game.Tuning;
 /// </summary>
 public class SpeedConv : Behaviour
 {
+    /// <summary>How the error about a text that did not read as a number begins (the game's answer to a typing slip, not a fault).</summary>
+    public const string UnreadTextPrefix = "Tuning field ";
+
     /// <summary>The line the sweep handler writes.</summary>
     public const string BrushOffLogLine = "ssssfdafx";
 
@@ -190,7 +193,7 @@ public class SpeedConv : Behaviour
     }
 
     private void Unread(string handler, string text, string what, string target, string kept) =>
-        Log.Error($"Tuning field \"{Name}\" ({handler}): \"{text}\" is not {what} in {CultureName()}; {target} stays {kept}.");
+        Log.Error($"{UnreadTextPrefix}\"{Name}\" ({handler}): \"{text}\" is not {what} in {CultureName()}; {target} stays {kept}.");
 
     private static string CultureName()
     {
