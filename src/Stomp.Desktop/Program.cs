@@ -1,3 +1,4 @@
+using Stomp.Desktop.Automation;
 using Stomp.Desktop.Cli;
 using Stomp.Desktop.Diagnostics;
 using Stomp.Desktop.Hosting;
@@ -26,7 +27,7 @@ public static class Program
             return ListScenes();
         }
 
-        if (!TryFindScene(options, out var catalogue, out var scene) || !TryLoadReplay(options, out var script))
+        if (!OutputsCanBeWritten(options) || !TryFindScene(options, out var catalogue, out var scene) || !TryLoadReplay(options, out var script))
         {
             return ExitUsage;
         }
@@ -168,24 +169,41 @@ public static class Program
         return false;
     }
 
-    private static bool TryStartRecorder(RunPlan plan, out InputRecorder? recorder)
+    /// <summary>The files the run writes at its end or on the way are checked before it starts.</summary>
+    private static bool OutputsCanBeWritten(Options options)
+    {
+        (string? Path, string What)[] outputs = [(options.ReportPath, "write the report to"), (options.RecordPath, "record to"), (options.ScreenshotPath, "save the screenshot to")];
+        foreach (var (path, what) in outputs)
+        {
+            if (path is not null && OutputPath.Problem(path) is { } problem)
+            {
+                Console.Error.WriteLine($"stomp: cannot {what} '{path}': {problem}.");
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A recording whose writes stop at the first failure (a full disk), said at the end, instead of ending the run.</summary>
+    private static bool TryStartRecorder(RunPlan plan, out InputRecorder? recorder, out GuardedWriter? recording)
     {
         recorder = null;
+        recording = null;
         if (plan.Options.RecordPath is not { } recordPath)
         {
             return true;
         }
 
-        try
+        if (OutputFile.TryCreate(recordPath, out var file) is { } problem)
         {
-            recorder = InputRecorder.Create(recordPath, plan.Seed);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"stomp: cannot record to {recordPath}: {ex.Message}");
+            Console.Error.WriteLine($"stomp: cannot record to {recordPath}: {problem}");
             return false;
         }
+
+        recording = new GuardedWriter(file!);
+        recorder = new InputRecorder(recording, plan.Seed);
+        return true;
     }
 
     /// <summary>Plays the frames headless or in the open window, then writes the report and saves the player's settings.</summary>
@@ -193,15 +211,14 @@ public static class Program
     {
         // Listening before the recording starts: a run killed from then on still ends its file.
         using var stop = new StopSignal();
-        if (!TryStartRecorder(plan, out var recorder))
+        if (!TryStartRecorder(plan, out var recorder, out var recording))
         {
             return ExitUsage;
         }
 
         var options = plan.Options;
         var exit = ExitOk;
-        using var session = new GameSession(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder) { Stop = stop };
-        session.Runtime.Log.MessageLogged += EchoProblems;
+        using var session = new GameSession(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder, EchoProblems) { Stop = stop };
         var player = plan.Script is null ? null : new InputPlayer(plan.Script);
         try
         {
@@ -221,15 +238,33 @@ public static class Program
         }
         finally
         {
-            session.Finish(options.ReportPath);
+            // Saved first, so that the report counts a save that failed.
             if (!plan.Throwaway)
             {
                 session.Runtime.Settings?.Save();
             }
+
+            session.Finish(options.ReportPath);
         }
 
         PrintSummary(session, plan.Scene, window);
-        return exit;
+        return WriteFailures(session, options, recording) ? ExitUsage : exit;
+    }
+
+    /// <summary>One line for each file that could not be written in the end; true when there was one.</summary>
+    private static bool WriteFailures(GameSession session, Options options, GuardedWriter? recording)
+    {
+        if (recording?.Failure is { } failure)
+        {
+            Console.Error.WriteLine($"stomp: cannot record to {options.RecordPath}: {failure}; the recording is incomplete.");
+        }
+
+        if (session.ReportFailure is { } report)
+        {
+            Console.Error.WriteLine($"stomp: cannot write the report to {options.ReportPath}: {report}");
+        }
+
+        return recording?.Failure is not null || session.ReportFailure is not null;
     }
 
     private static void PrintSummary(GameSession session, string scene, WindowRun? window)

@@ -27,7 +27,11 @@ public class ResizeTests
         var play = PlayButton(ScreenWidth, ScreenHeight).Centre;
 
         // Every step waits for what the one before it caused: the new size on the X side, the
-        // screenshot's line on the program's output. A step that never comes ends the run.
+        // screenshot's line on the program's output. A step that never comes ends the run. The
+        // press and the release each wait for a screenshot, which comes from a frame that saw
+        // them: a press and release inside one slow frame would never be a click. The frame that
+        // takes the release draws the UI as it was laid out before the click; the fifth
+        // screenshot, from a later frame, shows the game started.
         var script = $$"""
             dotnet "$STOMP" --scene {{StompContent.StompSceneName}} --report '{{report}}' > '{{output}}' 2>&1 &
             pid=$!
@@ -45,8 +49,13 @@ public class ResizeTests
             xdotool key --window "$wid" F12
             shots 2
             xdotool mousemove --window "$wid" {{(int)play.X}} {{(int)play.Y}} mousedown 1
-            sleep 0.1
+            xdotool key --window "$wid" F12
+            shots 3
             xdotool mouseup 1
+            xdotool key --window "$wid" F12
+            shots 4
+            xdotool key --window "$wid" F12
+            shots 5
             xdotool key --window "$wid" Escape
             wait $pid
             status=$?
@@ -60,10 +69,21 @@ public class ResizeTests
             .Where(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal))
             .Select(l => PngPicture.Load(l["Screenshot saved to ".Length..].Trim()))
             .ToList();
-        Assert.Equal(2, shots.Count);
+        Assert.Equal(5, shots.Count);
         AssertFillsTheWindow(shots[0], ResizedWidth, ResizedHeight);
         AssertFillsTheWindow(shots[1], ScreenWidth, ScreenHeight);
+        Assert.True(IsPlayButton(shots[1], ScreenWidth, ScreenHeight, out _));
+        Assert.False(IsPlayButton(shots[4], ScreenWidth, ScreenHeight, out var after), $"the play button is still there after the click at {play}: {after}");
         Assert.Contains("\"isPlay\": true", File.ReadAllText(report), StringComparison.Ordinal);
+    }
+
+    /// <summary>Whether the play button's orange is where the game lays the button out for this size (below its label).</summary>
+    private static bool IsPlayButton(PngPicture png, int width, int height, out (float R, float G, float B) colour)
+    {
+        var (centre, size) = PlayButton(width, height);
+        var y = centre.Y + size.Y * 0.35f;
+        colour = png.Mean((centre.X - 10) / width, (y - 3) / height, (centre.X + 10) / width, (y + 3) / height);
+        return colour.R > 0.8f && colour.G is > 0.3f and < 0.6f && colour.B < 0.35f;
     }
 
     /// <summary>
@@ -74,11 +94,7 @@ public class ResizeTests
     private static void AssertFillsTheWindow(PngPicture png, int width, int height)
     {
         Assert.Equal((width, height), (png.Width, png.Height));
-        // Below the label, inside the button.
-        var (centre, size) = PlayButton(width, height);
-        var y = centre.Y + size.Y * 0.35f;
-        var button = png.Mean((centre.X - 10) / width, (y - 3) / height, (centre.X + 10) / width, (y + 3) / height);
-        Assert.True(button.R > 0.8f && button.G is > 0.3f and < 0.6f && button.B < 0.35f, $"no orange play button at {centre} in the {width}x{height} screenshot: {button}");
+        Assert.True(IsPlayButton(png, width, height, out var button), $"no orange play button in the {width}x{height} screenshot: {button}");
         var left = png.Mean(0f, 0.3f, 0.04f, 0.7f);
         var right = png.Mean(0.96f, 0.3f, 1f, 0.7f);
         Assert.True(PngPicture.Distance(left, right) < 0.1f, $"the {width}x{height} screenshot's left edge {left} and right edge {right} differ");

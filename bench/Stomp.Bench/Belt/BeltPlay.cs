@@ -3,6 +3,7 @@ using Stomp.Engine.Hosting;
 using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Belt;
+using Stomp.Game.Content;
 using Stomp.Game.Content.Belt;
 
 namespace Stomp.Bench.Belt;
@@ -33,7 +34,7 @@ public sealed class BeltPlay : IDisposable
         var rows = (items + Across.Length - 1) / Across.Length;
         var layout = new PhysicalBeltBuilder.Layout { Length = 12f + rows * RowSpacing + 8f };
         Host = new HeadlessHost(seed);
-        Host.Load(BeltScene.Name, scene => BeltScene.Build(scene, layout));
+        Host.Load(StompContent.BeltSceneName, scene => BeltScene.Build(scene, layout));
         Host.Step();
         Host.Scene.FindComponent<CreateObjecrt>()!.Enabled = false;
 

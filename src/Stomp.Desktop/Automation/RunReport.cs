@@ -49,17 +49,6 @@ public static class RunReport
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
-    public static void Write(string path, string json)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        File.WriteAllText(path, json, new UTF8Encoding(false));
-    }
-
     public static int LiveObjects(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);

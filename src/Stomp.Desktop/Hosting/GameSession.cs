@@ -15,11 +15,16 @@ public sealed class GameSession : IDisposable
 {
     private readonly ErrorCapture _errors;
 
-    public GameSession(SceneCatalogue catalogue, string scene, int seed, int width, int height, string? settingsPath, InputRecorder? recorder)
+    /// <param name="onLog">Sees every log entry from the start, the settings store's load included.</param>
+    public GameSession(SceneCatalogue catalogue, string scene, int seed, int width, int height, string? settingsPath, InputRecorder? recorder, Action<LogEntry>? onLog = null)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         Seed = seed;
         Host = new HeadlessHost(seed, catalogue);
+        if (onLog is not null)
+        {
+            Runtime.Log.MessageLogged += onLog;
+        }
 
         // The program is the game itself: a forced crash ends it (the host alone only counts one).
         Runtime.Diagnostics.FatalExit = Environment.FailFast;
@@ -78,14 +83,17 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Finishes the recording and writes the report when asked for.</summary>
+    /// <summary>Why the report could not be written at the end, or null.</summary>
+    public string? ReportFailure { get; private set; }
+
+    /// <summary>Finishes the recording and writes the report when asked for (a failed write is kept in <see cref="ReportFailure"/>).</summary>
     public string Finish(string? reportPath)
     {
         Host.Recorder?.End(FramesRun);
         var json = RunReport.Build(Runtime, FramesRun, Seed, _errors.Lines);
         if (reportPath is not null)
         {
-            RunReport.Write(reportPath, json);
+            ReportFailure = OutputFile.TryWrite(reportPath, json);
         }
 
         return json;

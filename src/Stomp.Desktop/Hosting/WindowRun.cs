@@ -225,7 +225,10 @@ public sealed class WindowRun : IDisposable
         }
     }
 
-    /// <summary>The player's screenshot key: the frame just drawn, read back before it is shown.</summary>
+    /// <summary>
+    /// The player's screenshot key: the frame just drawn, read back before it is shown. One that
+    /// cannot be saved (no folder for it, no room) is a warning; play goes on.
+    /// </summary>
     private void SaveRequestedScreenshot()
     {
         if (!_screenshotRequested)
@@ -234,8 +237,26 @@ public sealed class WindowRun : IDisposable
         }
 
         _screenshotRequested = false;
-        var saved = Screenshots.Save(Screenshots.NextUserPath());
-        var line = saved is null ? "Screenshot could not be saved." : $"Screenshot saved to {saved}";
+        string? path = null;
+        string? saved = null;
+        string? problem;
+        try
+        {
+            path = Screenshots.NextUserPath();
+            saved = Screenshots.Save(path, out problem);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+        }
+
+        if (saved is null)
+        {
+            _session.Runtime.Log.Warning($"Screenshot could not be saved{(path is null ? string.Empty : " to " + path)}: {problem}");
+            return;
+        }
+
+        var line = $"Screenshot saved to {saved}";
         Console.WriteLine(line);
         _session.Runtime.Log.Info(line);
     }
@@ -260,13 +281,16 @@ public sealed class WindowRun : IDisposable
     {
         Raylib.BeginDrawing();
         DrawFrame(_session.Runtime);
-        var saved = Screenshots.Save(path);
+        var saved = Screenshots.Save(path, out var problem);
         Raylib.EndDrawing();
-        Console.WriteLine(saved is null ? $"Screenshot could not be saved to {path}." : $"Screenshot saved to {saved}");
         if (saved is null)
         {
+            Console.Error.WriteLine($"stomp: cannot save the screenshot to {path}: {problem}");
             ScreenshotFailed = true;
+            return;
         }
+
+        Console.WriteLine($"Screenshot saved to {saved}");
     }
 
     public bool ScreenshotFailed { get; private set; }

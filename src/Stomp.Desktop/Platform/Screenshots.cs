@@ -6,21 +6,35 @@ namespace Stomp.Desktop.Platform;
 /// <summary>Saves what is on the screen as a PNG (before the frame is shown).</summary>
 public static class Screenshots
 {
-    /// <summary>Reads the drawn frame back and writes it to <paramref name="path"/>; returns the full path, or null on failure.</summary>
-    public static string? Save(string path)
+    /// <summary>
+    /// Reads the drawn frame back and writes it to <paramref name="path"/>, making its folder;
+    /// returns the full path, or null with the reason in <paramref name="problem"/>.
+    /// </summary>
+    public static string? Save(string path, out string? problem)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        string full;
+        try
         {
-            Directory.CreateDirectory(dir);
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+            return null;
         }
 
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            return Raylib.ExportImage(image, full) ? full : null;
+            var saved = Raylib.ExportImage(image, full);
+            problem = saved ? null : "the picture could not be written";
+            return saved ? full : null;
         }
         finally
         {
@@ -29,6 +43,7 @@ public static class Screenshots
     }
 
     /// <summary>A new file name in the user's pictures folder (XDG), or in the game's data folder when there is none.</summary>
+    /// <exception cref="IOException">The user's folder settings could not be read.</exception>
     public static string NextUserPath()
     {
         var folder = PicturesFolder() ?? Path.Combine(DataFolder(), "screenshots");

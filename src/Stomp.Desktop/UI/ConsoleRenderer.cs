@@ -31,6 +31,14 @@ public sealed class ConsoleRenderer
     private readonly List<LogEntry> _log = new();
     private readonly TextPainter _text = new();
 
+    // Texts kept between frames, so the log, scenes and action tabs draw without allocating.
+    private readonly Dictionary<DebugConsoleTab, string> _titles = new();
+    private readonly Dictionary<string, string> _actionLabels = new(StringComparer.Ordinal);
+    private readonly string[] _filterTexts = new string[DebugConsoleLayout.FilterCount];
+    private readonly int[] _filterCounts = { -1, -1, -1 };
+    private int _scrollNoteFor = -1;
+    private string _scrollNote = string.Empty;
+
     public void Draw(DebugConsole console, FontSet fonts, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(console);
@@ -44,7 +52,7 @@ public sealed class ConsoleRenderer
         layout.Update(width, height);
         Raylib.DrawRectangle(0, 0, width, height, ViewMath.ToRaylib(Panel));
         var title = layout.Title;
-        Line(fonts.Bold, "Debug console: " + TabName(console.Tab), Ink, title.X, title.Y + (title.Height - layout.TitleSize) / 2, title.Width - layout.Close.Width, layout.TitleSize);
+        Line(fonts.Bold, Title(console.Tab), Ink, title.X, title.Y + (title.Height - layout.TitleSize) / 2, title.Width - layout.Close.Width, layout.TitleSize);
         Button(fonts, layout.Close, "Close", console.PressedHit.Element == ConsoleElement.Close, on: false, layout.TextSize);
 
         if (console.IsAskingForEntryCode)
@@ -122,7 +130,13 @@ public sealed class ConsoleRenderer
         if (console.Scroll > 0)
         {
             var area = layout.LogArea;
-            var note = string.Create(CultureInfo.InvariantCulture, $"{console.Scroll} newer lines below (End shows them)");
+            if (_scrollNoteFor != console.Scroll)
+            {
+                _scrollNoteFor = console.Scroll;
+                _scrollNote = string.Create(CultureInfo.InvariantCulture, $"{console.Scroll} newer lines below (End shows them)");
+            }
+
+            var note = _scrollNote;
             var bar = new Rectangle(area.X, area.Y + area.Height - layout.LogLineHeight, area.Width, layout.LogLineHeight);
             Raylib.DrawRectangleRec(bar, ViewMath.ToRaylib(ButtonOn));
             _text.Draw(fonts.Bold, note, TextPainter.Style.Plain(Ink, TextAlignment.Center), bar, layout.TextSize);
@@ -155,7 +169,7 @@ public sealed class ConsoleRenderer
             }
             else
             {
-                label = "\u25B6 " + (console.ActionAt(tab, index)?.Name ?? string.Empty);
+                label = ActionLabel(console.ActionAt(tab, index)?.Name ?? string.Empty);
             }
 
             Raylib.DrawRectangleRounded(face, 0.25f, 6, ViewMath.ToRaylib(isPressed ? ButtonPressed : current ? ButtonOn : RowFace));
@@ -187,7 +201,13 @@ public sealed class ConsoleRenderer
         var face = new Rectangle(r.X, r.Y, r.Width, r.Height);
         var isPressed = pressed.Element == ConsoleElement.Filter && pressed.Index == index;
         Raylib.DrawRectangleRounded(face, 0.3f, 6, ViewMath.ToRaylib(isPressed ? ButtonPressed : on ? ButtonFace : RowFace));
-        var text = name + " " + count.ToString(CultureInfo.InvariantCulture);
+        if (_filterCounts[index] != count || _filterTexts[index] is null)
+        {
+            _filterCounts[index] = count;
+            _filterTexts[index] = name + " " + count.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var text = _filterTexts[index];
         _text.Draw(fonts.Bold, text, TextPainter.Style.Plain(on ? ink : Dim, TextAlignment.Center) with { VerticalAlignment = TextVerticalAlignment.Middle }, face, layout.TextSize);
     }
 
@@ -200,6 +220,28 @@ public sealed class ConsoleRenderer
 
     private void Line(FontSet.Face face, string text, Color color, float x, float y, float width, float px, TextAlignment alignment = TextAlignment.Left) =>
         _text.Draw(face, text, TextPainter.Style.Plain(color, alignment), new Rectangle(x, y, width, px * TextPainter.LineSpacing), px);
+
+    private string Title(DebugConsoleTab tab)
+    {
+        if (!_titles.TryGetValue(tab, out var title))
+        {
+            title = "Debug console: " + TabName(tab);
+            _titles[tab] = title;
+        }
+
+        return title;
+    }
+
+    private string ActionLabel(string name)
+    {
+        if (!_actionLabels.TryGetValue(name, out var label))
+        {
+            label = "\u25B6 " + name;
+            _actionLabels[name] = label;
+        }
+
+        return label;
+    }
 
     private static string TabName(DebugConsoleTab tab) => tab switch
     {

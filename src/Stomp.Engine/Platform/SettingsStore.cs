@@ -8,7 +8,9 @@ namespace Stomp.Engine.Platform;
 /// user's config folder. Writes are atomic: the new content goes to a temporary file that
 /// then replaces the old one, so a crash mid-write leaves the previous values intact.
 /// A file that cannot be read whole is kept beside the store as "*.unreadable" and the
-/// store starts from the lines it could read.
+/// store starts from the lines it could read. A file that is there but cannot be read at all
+/// (no permission, a read error) is left alone: the store keeps its values in memory only for
+/// the rest of the run, so the player's values are never written over with defaults.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -34,6 +36,9 @@ public sealed class SettingsStore
 
     /// <summary>The settings file; empty for a store kept in memory.</summary>
     public string FilePath { get; }
+
+    /// <summary>True when the file was there but could not be read: nothing is written to it in this run.</summary>
+    public bool KeepsFileUntouched { get; private set; }
 
     public bool IsInMemory => FilePath.Length == 0;
 
@@ -76,54 +81,79 @@ public sealed class SettingsStore
     /// <summary>Hook for tests: runs after the temporary file is written and before it replaces the real one.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
+    /// <summary>Hook for tests: runs with the folder once the rename in it has been flushed to disk.</summary>
+    internal Action<string>? FolderSynced { get; set; }
+
     /// <summary>The first line of every file this store writes.</summary>
     internal const string Header = "# stomp settings 1";
 
     /// <summary>
-    /// Writes every value to the file: first to a temporary file beside it, flushed to disk,
-    /// then renamed over the old one, so the file on disk is always either the old or the new
-    /// content. A write that fails (disk full, no permission) is logged as an error and the
+    /// Writes every value to the file: first to a temporary file beside it (a name of its own,
+    /// so two running copies of the game never share one), flushed to disk, then renamed over
+    /// the old one with the old one's permissions, and the rename flushed to disk too. The file
+    /// on disk is always either the old or the new content, and after a power cut never the old
+    /// one again. A write that fails (disk full, no permission) is logged as an error and the
     /// values stay in memory; the old file is untouched.
     /// </summary>
     public void Save()
     {
-        if (IsInMemory)
+        if (IsInMemory || KeepsFileUntouched)
         {
             return;
         }
 
-        var temp = FilePath + ".tmp";
+        var temp = TempPath();
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir))
+            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            Directory.CreateDirectory(dir);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                Directory.CreateDirectory(dir);
-            }
-
-            var keys = new List<string>(_values.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            var sb = new StringBuilder();
-            sb.Append(Header).Append('\n');
-            foreach (var key in keys)
-            {
-                sb.Append(key).Append('=').Append(_values[key].ToString("R", CultureInfo.InvariantCulture)).Append('\n');
-            }
-
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(sb.ToString()));
+                stream.Write(Encoding.UTF8.GetBytes(Content()));
                 stream.Flush(flushToDisk: true);
             }
 
+            KeepPermissions(temp);
             BeforeReplace?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
+            if (FolderSync.Flush(dir))
+            {
+                FolderSynced?.Invoke(dir);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log?.Error($"Settings could not be written to {FilePath}: {ex.GetType().Name}: {ex.Message}");
             TryDelete(temp);
         }
+    }
+
+    private string Content()
+    {
+        var keys = new List<string>(_values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var sb = new StringBuilder();
+        sb.Append(Header).Append('\n');
+        foreach (var key in keys)
+        {
+            sb.Append(key).Append('=').Append(_values[key].ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        return sb.ToString();
+    }
+
+    private string TempPath() =>
+        string.Create(CultureInfo.InvariantCulture, $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+
+    /// <summary>The new file gets the old one's permission bits (a player who made it private keeps it private).</summary>
+    private void KeepPermissions(string temp)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(FilePath))
+        {
+            return;
+        }
+
+        File.SetUnixFileMode(temp, File.GetUnixFileMode(FilePath));
     }
 
     private void Load()
@@ -133,6 +163,11 @@ public sealed class SettingsStore
         {
             if (!File.Exists(FilePath))
             {
+                if (Directory.Exists(FilePath))
+                {
+                    throw new IOException("it is a folder");
+                }
+
                 return;
             }
 
@@ -140,7 +175,8 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log?.Warning($"Settings file {FilePath} could not be read ({ex.GetType().Name}: {ex.Message}); starting empty.");
+            KeepsFileUntouched = true;
+            _log?.Warning($"Settings file {FilePath} could not be read ({ex.GetType().Name}: {ex.Message}); using defaults, and the file is left as it is: changes in this run are not saved.");
             return;
         }
 
@@ -158,7 +194,8 @@ public sealed class SettingsStore
             }
 
             var eq = line.IndexOf('=', StringComparison.Ordinal);
-            if (eq <= 0 || !float.TryParse(line.AsSpan(eq + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            // A number beyond the float range parses as infinity: refused like any other bad value.
+            if (eq <= 0 || !float.TryParse(line.AsSpan(eq + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
             {
                 damaged = true;
                 continue;

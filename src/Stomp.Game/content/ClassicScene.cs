@@ -1,9 +1,11 @@
 using System.Numerics;
+using Stomp.Engine.Audio;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Belt;
+using Stomp.Game.Content.Audio;
 using Stomp.Game.Content.Belt;
 using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Leg;
@@ -22,8 +24,6 @@ namespace Stomp.Game.Content;
 /// </summary>
 public static class ClassicScene
 {
-    public const string Name = "Classic";
-
     /// <summary>Values a designer sets on the scene.</summary>
     public static class Setup
     {
@@ -67,6 +67,8 @@ public static class ClassicScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = StompScene.Setup.CameraFieldOfView;
         camera.ClearColor = StompScene.Setup.SkyColor;
+        cameraObj.AddComponent<AudioListener>();
+        GameSounds.Register(scene.Runtime.Audio);
 
         var lightObj = scene.CreateObject("Directional Light");
         lightObj.Transform.LocalEulerAngles = StompScene.Setup.LightEuler;

@@ -9,6 +9,15 @@ public static class StompContent
     /// <summary>The stomp game's scene.</summary>
     public const string StompSceneName = "TestToVortel_2";
 
+    /// <summary>The physical belt on its own.</summary>
+    public const string BeltSceneName = "Belt";
+
+    /// <summary>The classic level flow.</summary>
+    public const string ClassicSceneName = "Classic";
+
+    /// <summary>The physics leg's level.</summary>
+    public const string PhysicsLegSceneName = "PhysicsLeg";
+
     public static SceneCatalogue CreateCatalogue()
     {
         var catalogue = new SceneCatalogue();
@@ -26,8 +35,8 @@ public static class StompContent
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         catalogue.Register(StompSceneName, StompScene.Build);
-        catalogue.Register(Belt.BeltScene.Name, Belt.BeltScene.Build);
-        catalogue.Register(ClassicScene.Name, ClassicScene.Build);
-        catalogue.Register(PhysicsLeg.PhysicsLegScene.Name, PhysicsLeg.PhysicsLegScene.Build);
+        catalogue.Register(BeltSceneName, Belt.BeltScene.Build);
+        catalogue.Register(ClassicSceneName, ClassicScene.Build);
+        catalogue.Register(PhysicsLegSceneName, PhysicsLeg.PhysicsLegScene.Build);
     }
 }

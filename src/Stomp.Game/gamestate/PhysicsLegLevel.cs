@@ -1,6 +1,7 @@
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
+using Stomp.Game.Content;
 using Stomp.Game.Leg;
 
 namespace Stomp.Game.GameState;
@@ -12,7 +13,6 @@ namespace Stomp.Game.GameState;
 /// </summary>
 public sealed class PhysicsLegLevel : Behaviour
 {
-    public const string SceneName = "PhysicsLeg";
     public const Key RestartKey = Key.R;
     public const string CrushedPrefix = "CRUSHED ";
 
@@ -61,7 +61,7 @@ public sealed class PhysicsLegLevel : Behaviour
     {
         if (Input.GetKeyDown(RestartKey))
         {
-            Runtime.LoadScene(SceneName);
+            Runtime.LoadScene(StompContent.PhysicsLegSceneName);
         }
 
         if (counts is null)

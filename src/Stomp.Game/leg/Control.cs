@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Stomp.Engine.Animation;
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
@@ -18,8 +19,11 @@ namespace Stomp.Game.Leg;
 /// which the main camera shakes at every physics step), park finish and dirt objects. The leg's clips
 /// start the crash pauses at impact; at the end of one the nearest item under the boot is crushed.
 /// </summary>
-public class Control : Behaviour
+public class Control : Behaviour, IGameStateBlock
 {
+    /// <summary>The block of the game-state readout (and so of the run report) a scene with this controller adds.</summary>
+    public const string ReadoutBlock = "physicsLeg";
+
     /// <summary>The sweep clip: no "BrushOff" is sent while layer 0 plays it.</summary>
     public const string SweepClip = "Leg_BrushOff";
 
@@ -133,6 +137,18 @@ public class Control : Behaviour
     {
         get => _mouseSensivity;
         set => _mouseSensivity = value;
+    }
+
+    public string BlockName => ReadoutBlock;
+
+    /// <summary>What the leg has done: the counts kept beside it on the boot (none yet without them).</summary>
+    public void ReadState(IStateSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var counts = GetComponent<LegCounts>();
+        sink.Number("itemsCrushed", counts?.ItemsCrushed ?? 0);
+        sink.Number("spikeHits", counts?.SpikeHits ?? 0);
+        sink.Number("trapHits", counts?.TrapHits ?? 0);
     }
 
     protected override void OnCreated() => App.TargetFrameRate = 60;

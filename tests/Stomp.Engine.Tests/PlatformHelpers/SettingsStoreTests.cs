@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Text;
 using Stomp.Engine.Platform;
 
@@ -33,7 +34,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1e-38f, again.GetFloat("Tiny"));
         Assert.Equal(float.MaxValue, again.GetFloat("Huge"));
         Assert.Equal(0, log.Count);
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!)); // no temporary file left behind
     }
 
     public static TheoryData<string, string, string[]> DamagedFiles => new()
@@ -43,6 +44,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "truncated", "# stomp settings 1\nA=1.5\nB=3.2", new[] { "A" } }, // B may have lost digits: dropped
         { "empty", "", Array.Empty<string>() },
         { "binary", "\u0000\u0000\u0000PK\u0003\u0004", Array.Empty<string>() },
+        { "beyond the float range", "# stomp settings 1\nA=1.5\nB=1e39\nC=2\n", new[] { "A", "C" } }, // B is no float, not infinity
     };
 
     [Theory]
@@ -119,6 +121,105 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(1f, store.GetFloat("X"));
         Assert.Equal(1, log.CountOf(LogKind.Error));
+    }
+
+    /// <summary>
+    /// Files that are there but cannot be read. No permission bits stop root (CI runs as root),
+    /// so besides a file without read permission (where that shows) there is a file whose every
+    /// read fails (a link to the process's own memory, whose first page is never mapped) and a
+    /// folder in the file's place.
+    /// </summary>
+    public static TheoryData<string> UnreadableFiles()
+    {
+        var cases = new TheoryData<string> { "read error", "folder" };
+        if (!OperatingSystem.IsWindows() && Environment.UserName != "root")
+        {
+            cases.Add("no read permission");
+        }
+
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    [UnsupportedOSPlatform("windows")]
+    public void A_file_that_cannot_be_read_is_never_written_over_in_that_run(string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        switch (kind)
+        {
+            case "read error":
+                File.CreateSymbolicLink(FilePath, "/proc/self/mem");
+                break;
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            default:
+                File.WriteAllText(FilePath, "# stomp settings 1\nVolume=0.25\n");
+                File.SetUnixFileMode(FilePath, UnixFileMode.UserWrite);
+                break;
+        }
+
+        var log = new Log();
+        var store = new SettingsStore(FilePath, log);
+        store.SetFloat("Volume", 1f);
+        store.Save();
+
+        Assert.True(store.KeepsFileUntouched);
+        Assert.Equal(1f, store.GetFloat("Volume"));
+        Assert.Equal(1, log.Count);
+        Assert.Equal(1, log.WarningCount);
+        Assert.Contains("left as it is", log.Entries[0].Text, StringComparison.Ordinal);
+        switch (kind)
+        {
+            case "read error":
+                Assert.Equal("/proc/self/mem", new FileInfo(FilePath).LinkTarget);
+                break;
+            case "folder":
+                Assert.True(Directory.Exists(FilePath));
+                break;
+            default:
+                File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                Assert.Equal("# stomp settings 1\nVolume=0.25\n", File.ReadAllText(FilePath));
+                break;
+        }
+
+        Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(FilePath)!));
+    }
+
+    [Fact]
+    public void Two_copies_of_the_game_saving_at_once_do_not_share_a_temporary_file()
+    {
+        var firstLog = new Log();
+        var secondLog = new Log();
+        var first = new SettingsStore(FilePath, firstLog);
+        var second = new SettingsStore(FilePath, secondLog);
+
+        // The second copy saves while the first is between writing its temporary file and the rename.
+        first.BeforeReplace = _ => second.SetFloat("Second", 2f);
+        first.SetFloat("First", 1f);
+
+        Assert.Equal(0, firstLog.Count + secondLog.Count);
+        Assert.Equal(1f, new SettingsStore(FilePath).GetFloat("First"));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!));
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_replaced_file_keeps_its_permissions_and_the_rename_is_flushed_to_disk()
+    {
+        var store = new SettingsStore(FilePath);
+        store.SetFloat("A", 1f);
+        const UnixFileMode privateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        File.SetUnixFileMode(FilePath, privateMode);
+        string? synced = null;
+        store.FolderSynced = folder => synced = folder;
+
+        store.SetFloat("A", 2f);
+
+        Assert.Equal(privateMode, File.GetUnixFileMode(FilePath));
+        Assert.Equal(Path.GetDirectoryName(FilePath), synced);
+        Assert.Equal(2f, new SettingsStore(FilePath).GetFloat("A"));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class BeltSceneTests
     private static HeadlessHost Load(int seed = 1)
     {
         var host = new HeadlessHost(seed, StompContent.CreateCatalogue());
-        host.Load(BeltScene.Name).Step();
+        host.Load(StompContent.BeltSceneName).Step();
         return host;
     }
 

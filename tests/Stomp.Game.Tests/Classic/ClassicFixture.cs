@@ -25,7 +25,7 @@ public sealed class ClassicFixture : IDisposable
     public ClassicFixture(int seed = 1)
     {
         Host = new HeadlessHost(seed, StompContent.CreateCatalogue());
-        Host.Load(ClassicScene.Name);
+        Host.Load(StompContent.ClassicSceneName);
         Step();
     }
 

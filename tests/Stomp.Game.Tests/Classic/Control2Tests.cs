@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stomp.Game.Audio;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.Tests.Classic;
@@ -230,5 +231,26 @@ public sealed class Control2Tests
         f.Seconds(0.3f);
         Assert.Equal(0, f.Leg.DestroyedItem);
         Assert.Equal(Tags.Obstacle, item.Trans.SceneObject.Tag);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, Sounds.Thump, 1)]
+    [InlineData(true, 0f, Sounds.Thump, 0)]
+    [InlineData(true, 30f, Sounds.Whoosh, 1)]
+    public void A_stomp_on_the_bare_belt_thumps_and_a_sweep_whooshes(bool itemUnderSole, float slide, string sound, int times)
+    {
+        using var f = ClassicFixture.Playing();
+        f.StopBelt();
+        if (itemUnderSole)
+        {
+            f.HoldItemAt(ClassicFixture.UnderSoleX);
+            f.Step(3);
+        }
+
+        var before = f.Host.Runtime.Audio.Recorder.Count(sound);
+        f.Press();
+        f.Host.PointerDown(270 + slide, 700).Step(ClassicFixture.Dt);
+        f.Seconds(0.6f);
+        Assert.Equal(times, f.Host.Runtime.Audio.Recorder.Count(sound) - before);
     }
 }

@@ -22,7 +22,7 @@ public sealed class PhysicsLegSceneTests
         public Level(int seed = 3)
         {
             Host = new HeadlessHost(seed, StompContent.CreateCatalogue());
-            Host.Load(PhysicsLegScene.Name);
+            Host.Load(StompContent.PhysicsLegSceneName);
             Host.Run(2, Dt);
         }
 

@@ -14,8 +14,6 @@ namespace Stomp.Game.Content.Belt;
 /// </summary>
 public static class BeltScene
 {
-    public const string Name = "Belt";
-
     /// <summary>Framing a designer sets: the camera downstream of the bin, raised, looking up the belt.</summary>
     public static class Setup
     {

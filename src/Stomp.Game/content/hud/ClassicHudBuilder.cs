@@ -2,6 +2,7 @@ using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
+using Stomp.Game.Audio;
 using Stomp.Game.GameState;
 
 namespace Stomp.Game.Content.Hud;
@@ -96,6 +97,7 @@ public static class ClassicHudBuilder
         var next = HudBuilder.BigButton(scene, "NextButton", card, NextLabel, new Vector2(0, 150), HudStyle.NextButtonSize, HudStyle.NextButton);
         HudButtons.Bind(next, flow.NextLevel, confirmKeys: true);
         var confetti = ConfettiBuilder.AddTo(win);
+        win.AddComponent<PanelSound>().Sound = Sounds.Win;
 
         // Hidden until a level is won, so the confetti bursts only then.
         win.SetActive(false);

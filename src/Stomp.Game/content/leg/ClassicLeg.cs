@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
+using Stomp.Engine.Audio;
 using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Items;
@@ -62,6 +63,10 @@ public static class ClassicLeg
         scene.Runtime.Physics.IgnoreCollision(body.Leg.GetComponent<BoxCollider>()!, bootVolume);
 
         var control = body.Leg.AddComponent<Control2>();
+
+        // Its sounds follow the same events, after the controller has acted on them.
+        body.Leg.AddComponent<AudioSource>();
+        body.Leg.AddComponent<ClassicLegFeedback>();
         control.conveyor = conveyor;
         control.ShakeSpikeSpeed = Shake.StepFraction;
         control._camOffsetL = Shake.PitchDegrees;

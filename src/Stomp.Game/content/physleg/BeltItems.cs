@@ -2,6 +2,7 @@ using System.Numerics;
 using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Items;
+using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.PhysicsLeg;
 

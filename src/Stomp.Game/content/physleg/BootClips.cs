@@ -11,7 +11,7 @@ namespace Stomp.Game.Content.PhysicsLeg;
 /// </summary>
 public static class BootClips
 {
-    public const string SneakerPath = "Thigh/Shin/Sneaker";
+    public const string SneakerPath = "Thigh/Shin/Sneaker/" + BootRig.SquashName;
 
     /// <summary>How far the sneaker squashes at impact (blend-shape weight, 0..100).</summary>
     public const float ImpactSquash = 45f;

@@ -18,7 +18,7 @@ public sealed record BootParts(SceneObject Boot, Control Control, Animator Anima
 /// Builds the physics leg: the boot (tagged "Boot") that its clips move, with a kinematic body, its
 /// upper as its own collider, the sole as the child "Foot" (tagged "Foot"), the reach under the
 /// sole for <see cref="TestToVortel"/>, the controller, and the leg above it (thigh, shin and
-/// sneaker in the raised pose, carried rigidly by the boot). Beside it: the side piece, the toe
+/// sneaker of the stomp game's leg in its raised pose, carried rigidly by the boot). Beside it: the side piece, the toe
 /// guard ahead of the toe that traps slip through, and a ring on the belt that marks where the
 /// boot will land.
 /// </summary>
@@ -26,12 +26,12 @@ public static class BootRig
 {
     public static class Look
     {
-        public static readonly Color Skin = new(0.96f, 0.76f, 0.62f);
-        public static readonly Color Sock = new(0.97f, 0.97f, 0.97f);
-        public static readonly Color Shorts = new(0.95f, 0.55f, 0.15f);
         public static readonly Color Guard = new(0.15f, 0.2f, 0.35f);
         public static readonly Color Ring = new(1f, 1f, 1f, 0.35f);
     }
+
+    /// <summary>The child of the sneaker that draws it squashable.</summary>
+    public const string SquashName = "Squash";
 
     private static AnimatorController? _controller;
 
@@ -107,53 +107,38 @@ public static class BootRig
         return new BootParts(boot, control, animator, side, sideBoot, shadow, sneaker);
     }
 
-    /// <summary>The leg above the boot in the raised pose: the hip downstream and to the right, so the belt ahead stays in view.</summary>
+    /// <summary>
+    /// The stomp game's leg body above the boot in its raised pose (the hip beside the belt, out of
+    /// the frame at the right), carried rigidly by the boot. The sneaker is drawn squashable, so the
+    /// crush clips can press it flat a little at impact.
+    /// </summary>
     private static SceneObject BuildLeg(Scene scene, SceneObject boot)
     {
-        var pose = LegPose.SolvePose(LegPose.RaisedSole);
-        var root = scene.CreateObject("LegRoot");
-        root.Transform.Position = boot.Transform.Position + new Vector3(0f, LegPose.HipHeight - LegPose.RaisedSole - LegPose.AnkleHeight, 0f);
+        var rootAt = boot.Transform.Position + new Vector3(0f, LegPose.HipHeight - LegPose.RaisedSole - LegPose.AnkleHeight, 0f);
+        var body = LegRig.BuildBody(scene, rootAt, Controller);
 
-        var thigh = scene.CreateObject("Thigh", root);
-        thigh.Transform.LocalPosition = pose.Hip;
-        thigh.Transform.LocalEulerAngles = pose.Thigh;
-        Mesh(thigh, MeshBuilder.Combine("PhysThigh",
-            new MeshPart(MeshBuilder.TruncatedCone(0.3f, 0.4f, LegPose.ThighLength, 22), new Vector3(0, -LegPose.ThighLength / 2, 0)),
-            new MeshPart(MeshBuilder.Sphere(0.3f, 18, 10), new Vector3(0, -LegPose.ThighLength, 0))), Look.Skin);
-        var shorts = scene.CreateObject("Shorts", thigh);
-        Mesh(shorts, MeshBuilder.Combine("PhysShorts",
-            new MeshPart(MeshBuilder.TruncatedCone(0.5f, 0.46f, 1.0f, 24), new Vector3(0, -0.35f, 0)),
-            new MeshPart(MeshBuilder.Cylinder(0.52f, 0.1f, 24), new Vector3(0, -0.83f, 0), Color.White)), Look.Shorts);
+        // The sneaker's own mesh gives way to a squashable copy on a child the clips reach.
+        var sneaker = body.Sneaker;
+        if (sneaker.GetComponent<MeshRenderer>() is { } plain)
+        {
+            plain.Enabled = false;
+        }
 
-        var shin = scene.CreateObject("Shin", thigh);
-        shin.Transform.LocalPosition = new Vector3(0, -LegPose.ThighLength, 0);
-        shin.Transform.LocalEulerAngles = pose.Shin;
-        Mesh(shin, MeshBuilder.Combine("PhysShin",
-            new MeshPart(MeshBuilder.TruncatedCone(0.19f, 0.29f, LegPose.ShinLength, 20), new Vector3(0, -LegPose.ShinLength / 2, 0)),
-            new MeshPart(MeshBuilder.TruncatedCone(0.21f, 0.2f, 0.35f, 20), new Vector3(0, -LegPose.ShinLength + 0.16f, 0), Look.Sock)), Look.Skin);
-
-        var sneaker = scene.CreateObject("Sneaker", shin);
-        sneaker.Transform.LocalPosition = new Vector3(0, -LegPose.ShinLength, 0);
-        sneaker.Transform.LocalEulerAngles = pose.Sneaker;
+        var squash = scene.CreateObject(SquashName, sneaker);
         var mesh = SneakerMesh.Build();
         BlendShapeBuilder.AddSquash(mesh, "Squash", 0.7f, 0.08f);
-        var skin = sneaker.AddComponent<SkinnedMeshRenderer>();
+        var skin = squash.AddComponent<SkinnedMeshRenderer>();
         skin.SharedMesh = mesh;
         skin.SharedMaterial = ItemKit.Lit("PhysSneaker", Color.White);
         skin.CastsGroundShadow = true;
-        sneaker.AddComponent<BlendShapes>();
+        squash.AddComponent<BlendShapes>();
 
-        // The boot carries the leg from here on; the clips move only the boot.
-        thigh.Transform.SetParent(boot.Transform, keepWorldPose: true);
-        root.Destroy();
+        // The boot carries the leg from here on; the clips move only the boot. The body's own root
+        // (its animator and volume are the stomp controller's) goes.
+        body.Thigh.Transform.SetParent(boot.Transform, keepWorldPose: true);
+        body.Leg.SetActive(false);
+        body.Leg.Destroy();
         return sneaker;
     }
 
-    private static void Mesh(SceneObject obj, Mesh mesh, Color color)
-    {
-        obj.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.SharedMaterial = ItemKit.Lit(mesh.Name, color);
-        r.CastsGroundShadow = true;
-    }
 }

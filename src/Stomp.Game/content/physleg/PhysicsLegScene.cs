@@ -3,6 +3,7 @@ using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Items;
+using Stomp.Game.Effects;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
 using Stomp.Game.Leg;
@@ -16,8 +17,6 @@ namespace Stomp.Game.Content.PhysicsLeg;
 /// </summary>
 public static class PhysicsLegScene
 {
-    public const string Name = PhysicsLegLevel.SceneName;
-
     /// <summary>Values a designer sets on the scene. The controller's defaults leave its speeds and shake fractions at 0, which would hold the leg still.</summary>
     public static class Setup
     {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
-using Stomp.Game.Items;
 
-namespace Stomp.Game.Content.PhysicsLeg;
+namespace Stomp.Game.Items;
 
 /// <summary>
 /// On an item riding the physical belt: once the item is flattened its collider drops to the

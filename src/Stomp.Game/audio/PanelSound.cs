@@ -1,6 +1,6 @@
 using Stomp.Engine.SceneGraph;
 
-namespace Stomp.Game.Content.Hud;
+namespace Stomp.Game.Audio;
 
 /// <summary>Plays a sound each time its panel appears during play (the win panel's jingle); not when the scene is being built.</summary>
 public sealed class PanelSound : Behaviour

@@ -1,8 +1,7 @@
 using Stomp.Engine.Animation;
 using Stomp.Engine.SceneGraph;
-using Stomp.Game.Leg;
 
-namespace Stomp.Game.Content.PhysicsLeg;
+namespace Stomp.Game.Leg;
 
 /// <summary>
 /// Plays the physics leg's clips at the controller's current down speed, so the crush speeds and

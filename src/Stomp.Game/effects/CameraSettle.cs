@@ -3,7 +3,7 @@ using Stomp.Engine.SceneGraph;
 using Stomp.Game.GameState;
 using Stomp.Game.Leg;
 
-namespace Stomp.Game.Content.PhysicsLeg;
+namespace Stomp.Game.Effects;
 
 /// <summary>
 /// On the main camera of the physics leg's level: the leg's shakes turn the camera and leave it
