@@ -195,7 +195,15 @@ public sealed class HeadlessHost : IDisposable
     /// smallest count is returned: an allocation made every frame shows in every run, while a
     /// one-off allocation of the runtime itself (a method tiering up under load) does not.
     /// </summary>
-    public long MeasureAllocatedBytes(int frames, float? dt = null, int windows = 1)
+    public long MeasureAllocatedBytes(int frames, float? dt = null, int windows = 1) =>
+        MeasureAllocatedBytes(frames, beforeFrame: null, dt, windows);
+
+    /// <summary>
+    /// As <see cref="MeasureAllocatedBytes(int, float?, int)"/>, calling <paramref name="beforeFrame"/>
+    /// with the frame's index within its window before each frame (to queue a press, say). Make
+    /// the delegate before measuring: a lambda that captures is allocated where it is written.
+    /// </summary>
+    public long MeasureAllocatedBytes(int frames, Action<int>? beforeFrame, float? dt = null, int windows = 1)
     {
         windows = Math.Clamp(windows, 1, Math.Max(1, frames));
         var perWindow = frames / windows;
@@ -205,6 +213,7 @@ public sealed class HeadlessHost : IDisposable
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < perWindow; i++)
             {
+                beforeFrame?.Invoke(i);
                 Step(dt);
             }
 

@@ -25,26 +25,77 @@ public sealed class WaitSeconds
     public float Seconds { get; }
 }
 
-/// <summary>A running timed routine.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle to one started timed routine. The scheduler reuses its records once a routine has
+/// ended; a handle remembers which run it was given for, so a handle to an ended routine stays
+/// ended and never stops or reports a later routine that took over the same record.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    internal Routine(Behaviour owner, IEnumerator body)
+    private readonly RoutineRecord? _record;
+    private readonly int _run;
+
+    internal Routine(RoutineRecord record)
     {
-        Owner = owner;
-        Body = body;
+        _record = record;
+        _run = record.Run;
+        Owner = record.Owner;
     }
 
+    /// <summary>The behaviour that started the routine.</summary>
     public Behaviour Owner { get; }
 
-    internal IEnumerator Body { get; }
+    public bool IsRunning => _record is not null && _record.Run == _run && _record.IsRunning;
 
-    internal RoutineWait WaitKind;
-    internal double WakeAt;
-    internal long NotBeforeFrame;
+    public void Stop()
+    {
+        if (_record is not null && _record.Run == _run)
+        {
+            _record.IsRunning = false;
+        }
+    }
 
-    public bool IsRunning { get; internal set; } = true;
+    public bool Equals(Routine other) => ReferenceEquals(_record, other._record) && _run == other._run;
 
-    public void Stop() => IsRunning = false;
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_record, _run);
+
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
+
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
+}
+
+/// <summary>The scheduler's record of a routine; reused for a later routine once this one has ended and left the list.</summary>
+internal sealed class RoutineRecord
+{
+    public Behaviour Owner = null!;
+    public IEnumerator? Body;
+    public RoutineWait WaitKind;
+    public double WakeAt;
+    public long NotBeforeFrame;
+    public bool IsRunning;
+
+    /// <summary>Counts the routines this record has held; a handle is valid only for its own run.</summary>
+    public int Run;
+
+    public void Begin(Behaviour owner, IEnumerator body)
+    {
+        Run++;
+        Owner = owner;
+        Body = body;
+        WaitKind = RoutineWait.NextFrame;
+        WakeAt = 0;
+        NotBeforeFrame = 0;
+        IsRunning = true;
+    }
+
+    public void End()
+    {
+        IsRunning = false;
+        Body = null;
+        Owner = null!;
+    }
 }
 
 internal enum RoutineWait
@@ -65,7 +116,8 @@ public sealed class RoutineScheduler
     private const double Tolerance = 1e-6;
 
     private readonly Runtime _runtime;
-    private readonly List<Routine> _routines = new();
+    private readonly List<RoutineRecord> _routines = new();
+    private readonly Stack<RoutineRecord> _free = new();
 
     internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
 
@@ -74,17 +126,19 @@ public sealed class RoutineScheduler
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        var record = _free.Count > 0 ? _free.Pop() : new RoutineRecord();
+        record.Begin(owner, body);
+        var handle = new Routine(record);
         if (!owner.SceneObject.ActiveInHierarchy || owner.SceneObject.IsDestroyed)
         {
             _runtime.Log.Warning($"Routine not started: {owner} is inactive.");
-            routine.IsRunning = false;
-            return routine;
+            Release(record);
+            return handle;
         }
 
-        _routines.Add(routine);
-        Advance(routine);
-        return routine;
+        _routines.Add(record);
+        Advance(record);
+        return handle;
     }
 
     internal void StopAll(Behaviour owner)
@@ -98,7 +152,21 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void Clear() => _routines.Clear();
+    internal void Clear()
+    {
+        foreach (var r in _routines)
+        {
+            Release(r);
+        }
+
+        _routines.Clear();
+    }
+
+    private void Release(RoutineRecord record)
+    {
+        record.End();
+        _free.Push(record);
+    }
 
     /// <summary>Resumes routines waiting for the next frame or whose scaled wait is over.</summary>
     internal void RunTimed() => Run(endOfFrame: false);
@@ -130,25 +198,30 @@ public sealed class RoutineScheduler
             }
         }
 
-        // Drop finished routines, keeping the order of the rest.
+        // Drop finished routines, keeping the order of the rest; their records serve later routines.
         var w = 0;
         for (var i = 0; i < _routines.Count; i++)
         {
-            if (_routines[i].IsRunning)
+            var r = _routines[i];
+            if (r.IsRunning)
             {
-                _routines[w++] = _routines[i];
+                _routines[w++] = r;
+            }
+            else
+            {
+                Release(r);
             }
         }
 
         _routines.RemoveRange(w, _routines.Count - w);
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineRecord r)
     {
         bool more;
         try
         {
-            more = r.Body.MoveNext();
+            more = r.Body!.MoveNext();
         }
         catch (Exception ex)
         {
@@ -164,7 +237,7 @@ public sealed class RoutineScheduler
         }
 
         var frame = _runtime.Time.FrameCount;
-        switch (r.Body.Current)
+        switch (r.Body!.Current)
         {
             case WaitSeconds w:
                 r.WaitKind = RoutineWait.Seconds;

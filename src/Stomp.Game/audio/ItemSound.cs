@@ -11,8 +11,14 @@ public sealed class ItemSound : Behaviour
 
     public float Volume = 1f;
 
+    /// <summary>How loud the foot sounds on the item once it is flat.</summary>
+    public float SteppedOnVolume = 0.5f;
+
     /// <summary>Plays the crush sound at the item.</summary>
     public void Crushed() => GetComponent<AudioSource>()?.Play(Sound, Volume);
+
+    /// <summary>The item was already flat: a soft thump of the foot instead of the crush.</summary>
+    public void SteppedOn() => GetComponent<AudioSource>()?.Play(Sounds.Thump, SteppedOnVolume);
 
     /// <summary>Gives an item its crush sound and the source that plays it.</summary>
     public static ItemSound Add(SceneObject item, string sound, float volume = 1f)

@@ -37,6 +37,8 @@ public class Control3 : Behaviour, IStateReadout
     private const float SweepReach = 0.5f;
 
     private readonly WaitSeconds _decisionWait = new(DecisionDelay);
+    private readonly DecisionPool _presses;
+    private readonly DecisionPool _releases;
     private readonly List<RigidBody> _bodies = new();
 
     private Animator anim = null!;
@@ -73,6 +75,12 @@ public class Control3 : Behaviour, IStateReadout
     internal bool IsButtonUpEnabled => isButtonUpEnable;
 
     internal int QueueLength => queue.Count;
+
+    public Control3()
+    {
+        _presses = new DecisionPool(this, press: true);
+        _releases = new DecisionPool(this, press: false);
+    }
 
     /// <summary>What the leg is doing that no pose shows: its animation state, its flags, its queue and the items it holds.</summary>
     public void ReadState(IStateSink sink)
@@ -125,12 +133,12 @@ public class Control3 : Behaviour, IStateReadout
         {
             if (Input.PointerWentDown)
             {
-                StartRoutine(TimerDown());
+                _presses.Start();
             }
 
             if (Input.PointerWentUp && isButtonUpEnable)
             {
-                StartRoutine(TimerUp());
+                _releases.Start();
             }
         }
 
@@ -158,17 +166,24 @@ public class Control3 : Behaviour, IStateReadout
     }
 
     /// <summary>The press routine: after a short wait, sweep on a sideways swipe, else stomp.</summary>
-    public IEnumerator TimerDown()
+    public IEnumerator TimerDown() => new DecisionRoutine(this, press: true);
+
+    /// <summary>The release routine: after a short wait, lift the leg unless it is sweeping or caught.</summary>
+    public IEnumerator TimerUp() => new DecisionRoutine(this, press: false);
+
+    private void BeginPress()
     {
         isButtonUpEnable = true;
         mouseStartpos = Input.PointerPosition.X;
-        yield return _decisionWait;
+    }
 
+    private void DecidePress()
+    {
         if (MathF.Abs(Input.PointerPosition.X - mouseStartpos) > SweepThresholdPixels && !isBrushOff && isBrush)
         {
             isBrushOff = true;
             anim.SetTrigger(LegTriggers.BrushOff);
-            yield break;
+            return;
         }
 
         var trigger = ChooseStomp();
@@ -180,10 +195,8 @@ public class Control3 : Behaviour, IStateReadout
         isConveuerStop = true;
     }
 
-    /// <summary>The release routine: after a short wait, lift the leg unless it is sweeping or caught.</summary>
-    public IEnumerator TimerUp()
+    private void DecideRelease()
     {
-        yield return _decisionWait;
         if (!isBrushOff && !isTrap)
         {
             anim.SetTrigger(LegTriggers.Up);
@@ -338,6 +351,104 @@ public class Control3 : Behaviour, IStateReadout
         if (queue.Count == 0)
         {
             obstacle = null;
+        }
+    }
+
+    /// <summary>
+    /// A press's or a release's routine: the press's first step, the decision wait, then the
+    /// decision. Written out by hand so that one object can run again once its routine has ended.
+    /// </summary>
+    private sealed class DecisionRoutine : IEnumerator
+    {
+        private readonly Control3 _leg;
+        private readonly bool _press;
+        private int _step;
+
+        public DecisionRoutine(Control3 leg, bool press)
+        {
+            _leg = leg;
+            _press = press;
+        }
+
+        /// <summary>The run of this object that the scheduler holds; the object is free again once it has ended.</summary>
+        public Routine Handle { get; set; }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    if (_press)
+                    {
+                        _leg.BeginPress();
+                    }
+
+                    Current = _leg._decisionWait;
+                    return true;
+                case 1:
+                    _step = 2;
+                    Current = null;
+                    if (_press)
+                    {
+                        _leg.DecidePress();
+                    }
+                    else
+                    {
+                        _leg.DecideRelease();
+                    }
+
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
+    }
+
+    /// <summary>
+    /// Press (or release) routines ready to run again. Presses that overlap, a second one while
+    /// the first still waits, each get their own; the pool grows only to the most that ever overlap.
+    /// </summary>
+    private sealed class DecisionPool
+    {
+        private readonly Control3 _leg;
+        private readonly bool _press;
+        private readonly List<DecisionRoutine> _all = new();
+
+        public DecisionPool(Control3 leg, bool press)
+        {
+            _leg = leg;
+            _press = press;
+        }
+
+        public void Start()
+        {
+            DecisionRoutine? free = null;
+            for (var i = 0; i < _all.Count; i++)
+            {
+                if (!_all[i].Handle.IsRunning)
+                {
+                    free = _all[i];
+                    break;
+                }
+            }
+
+            if (free is null)
+            {
+                free = new DecisionRoutine(_leg, _press);
+                _all.Add(free);
+            }
+
+            free.Reset();
+            free.Handle = _leg.StartRoutine(free);
         }
     }
 }

@@ -14,6 +14,10 @@ public sealed class SteadyFrameAllocationTests
         public int Frames;
         public int Steps;
         public int Wakes;
+        public int Taps;
+        private readonly Tap _tap;
+
+        public Busy() => _tap = new Tap(this);
 
         protected internal override void OnFirstFrame()
         {
@@ -27,6 +31,13 @@ public sealed class SteadyFrameAllocationTests
         {
             Frames++;
             Transform.LocalPosition += Transform.Forward * Time.DeltaTime;
+            if (Input.PointerWentDown || Input.PointerWentUp)
+            {
+                // A routine per press and release, as a game's controls start them: its object
+                // is reused, and so is the scheduler's record of it.
+                _tap.Reset();
+                StartRoutine(_tap);
+            }
         }
 
         protected internal override void OnPhysicsStep() => Steps++;
@@ -56,6 +67,30 @@ public sealed class SteadyFrameAllocationTests
             }
         }
 
+        /// <summary>Waits a frame, then counts: a routine that ends and is started again.</summary>
+        private sealed class Tap : IEnumerator
+        {
+            private readonly Busy _owner;
+            private int _step;
+
+            public Tap(Busy owner) => _owner = owner;
+
+            public object? Current => null;
+
+            public bool MoveNext()
+            {
+                if (_step++ == 0)
+                {
+                    return true;
+                }
+
+                _owner.Taps++;
+                return false;
+            }
+
+            public void Reset() => _step = 0;
+        }
+
         private IEnumerator Forever()
         {
             yield return new WaitSeconds(1e9f);
@@ -63,7 +98,7 @@ public sealed class SteadyFrameAllocationTests
     }
 
     [Fact]
-    public void A_steady_scene_with_hooks_and_waiting_routines_allocates_nothing_per_frame()
+    public void A_steady_scene_with_hooks_waiting_routines_and_routines_started_by_presses_allocates_nothing_per_frame()
     {
         using var host = new HeadlessHost(seed: 3);
         var all = new List<Busy>();
@@ -78,10 +113,22 @@ public sealed class SteadyFrameAllocationTests
         });
         host.Run(30); // first frames, lists grown, methods compiled
 
-        var bytes = host.MeasureAllocatedBytes(600, windows: 3);
+        Action<int> pressAndRelease = i =>
+        {
+            if (i % 20 == 0)
+            {
+                host.PointerDown(100, 100);
+            }
+            else if (i % 20 == 10)
+            {
+                host.PointerUp(100, 100);
+            }
+        };
+        var bytes = host.MeasureAllocatedBytes(600, pressAndRelease, windows: 3);
 
         Assert.Equal(0, bytes);
         Assert.All(all, b => Assert.Equal(630, b.Frames));
         Assert.All(all, b => Assert.True(b.Wakes >= 90 && b.Steps >= 500, $"{b.Wakes} wakes, {b.Steps} steps"));
+        Assert.All(all, b => Assert.Equal(60, b.Taps));
     }
 }

@@ -204,4 +204,26 @@ public sealed class RoutineTests
             Assert.Equal(1, host.Log.WarningCount);
         }
     }
+
+    [Fact]
+    public void A_handle_to_an_ended_routine_never_stops_or_reports_the_routine_started_after_it()
+    {
+        var (host, waiter, _) = Start();
+        using (host)
+        {
+            var first = waiter.StartRoutine(waiter.Ticks("first", 1));
+            host.Run(2); // ended and dropped: its record is free for the next routine
+            var second = waiter.StartRoutine(waiter.Ticks("second", 3));
+
+            Assert.False(first.IsRunning);
+            Assert.NotEqual(first, second);
+            first.Stop();
+            waiter.StopRoutine(first);
+            host.Run(3);
+
+            Assert.Equal(new[] { "first.tick@2", "second.tick@4", "second.tick@5", "second.tick@6" }, waiter.Notes);
+            Assert.False(second.IsRunning);
+            Assert.Same(waiter, second.Owner);
+        }
+    }
 }

@@ -68,6 +68,19 @@ public sealed class GameSoundTests
         Assert.Equal(0, heard.Count(Sounds.Thump));
         Assert.Equal(before + 1, heard.Total);
         Assert.Equal(0, f.Host.Runtime.Audio.UnknownPlays);
+
+        // Stepping on it again: a trap snaps again; anything flat gives a soft thump, not its crush.
+        if (kind != typeof(Obstacle_Watermelon))
+        {
+            f.HoldBelt();
+            f.Press();
+            f.Seconds(0.5f);
+            f.Release();
+            f.Seconds(0.6f);
+            var trap = kind == typeof(Obstacle_Trap);
+            Assert.Equal(trap ? 2 : 1, heard.Count(sound));
+            Assert.Equal(trap ? 0 : 1, heard.Count(Sounds.Thump));
+        }
     }
 
     [Fact]
