@@ -148,14 +148,18 @@ public sealed class TuningButtonTests
     }
 
     [Fact]
-    public void IsOnBrush_pressed_twice_restores_the_sweep_permission_and_a_swipe_obeys_it()
+    public void IsOnBrush_pressed_twice_restores_the_sweep_permission_and_its_caption_says_which()
     {
         using var f = new TuningFixture(TuningFixture.Stomp).Open();
+        var caption = f.Caption(nameof(Buttons.IsOnBrush));
         Assert.True(f.StompLeg.isBrush);
+        Assert.Equal("Sweep: on", caption.Value);
         f.Click(nameof(Buttons.IsOnBrush));
         Assert.False(f.StompLeg.isBrush);
+        Assert.Equal("Sweep: off", caption.Value);
         f.Click(nameof(Buttons.IsOnBrush));
         Assert.True(f.StompLeg.isBrush);
+        Assert.Equal("Sweep: on", caption.Value);
     }
 
     [Fact]
