@@ -6,11 +6,14 @@ using Raylib_cs;
 namespace Stomp.BareRaylib;
 
 /// <summary>
-/// bare --frames N --meshes M --triangles T --texts K [--size WxH]: opens a window like the
-/// game's (MSAA 4x, 60 frames per second), and each frame clears it, draws a full-window
-/// background quad, M lit-looking meshes of about T triangles in all under a perspective
-/// camera, and K lines of HUD text; then prints its frame times in the game's own format
-/// ("work per frame": from the start of drawing to just before the frame is shown).
+/// bare --frames N --meshes M --triangles T --texts K [--size WxH] [--scene FILE [--shading plain|game]]:
+/// opens a window like the game's (MSAA 4x, 60 frames per second), and each frame clears it,
+/// draws a full-window background quad, M lit-looking meshes of about T triangles in all under
+/// a perspective camera, and K lines of HUD text; then prints its frame times in the game's own
+/// format ("work per frame": from the start of drawing to just before the frame is shown).
+/// With a scene, "plain" shades with a one-line lit shader, "game" with the game's own mesh
+/// program (its light, ambient, highlight and rim), so the engine's overhead and the shading's
+/// cost can be told apart.
 /// </summary>
 public static unsafe class Program
 {
@@ -22,6 +25,7 @@ public static unsafe class Program
         var texts = 4;
         string? scene = null;
         string? screenshot = null;
+        var gameShading = false;
         int width = 540, height = 960;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
@@ -34,6 +38,15 @@ public static unsafe class Program
                 case "--texts": texts = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--scene": scene = v; break;
                 case "--screenshot": screenshot = v; break;
+                case "--shading":
+                    if (v is not ("plain" or "game"))
+                    {
+                        Console.Error.WriteLine("--shading is plain or game");
+                        return 1;
+                    }
+
+                    gameShading = v == "game";
+                    break;
                 case "--size":
                     var parts = v.Split('x');
                     width = int.Parse(parts[0], CultureInfo.InvariantCulture);
@@ -63,10 +76,19 @@ public static unsafe class Program
         var background = Raylib.LoadTextureFromImage(Raylib.GenImageGradientLinear(64, 64, 0, Color.SkyBlue, Color.White));
         var camera = new Camera3D(new Vector3(-5.2f, 5.6f, 0f), new Vector3(2f, 0f, 0f), Vector3.UnitY, 40f, CameraProjection.Perspective);
         List<DrawnMesh> drawn;
+        GameShading? game = null;
         if (scene is not null)
         {
-            drawn = Snapshot.Load(scene, ref camera);
-            material.Shader = LitShader.Load();
+            drawn = Snapshot.Load(scene, ref camera, out var light);
+            if (gameShading)
+            {
+                game = new GameShading(light, camera.Position);
+                material.Shader = game.Shader;
+            }
+            else
+            {
+                material.Shader = LitShader.Load();
+            }
         }
         else
         {
@@ -102,6 +124,7 @@ public static unsafe class Program
             {
                 var d = drawn[m];
                 material.Maps[0].Color = d.Color;
+                game?.SetColor(d.Color);
                 Raylib.DrawMesh(d.Mesh, material, Matrix4x4.Transpose(d.World));
             }
 
@@ -131,7 +154,7 @@ public static unsafe class Program
         var skip = work.Count > 40 ? 20 : 0;
         var sorted = work.Skip(skip).OrderBy(v => v).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bare: {meshes} meshes, {triangles} triangles{(scene is null ? " (spheres)" : " (the game's meshes, lit)")}, {texts} texts; first frame shown after {firstFrameMs:F0} ms"));
+            $"bare: {meshes} meshes, {triangles} triangles{(scene is null ? " (spheres)" : game is null ? " (the game's meshes, plain lit shader)" : " (the game's meshes, the game's own shading)")}, {texts} texts; first frame shown after {firstFrameMs:F0} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare: {work.Count + 1} frames; work per frame mean {sorted.Average():F2} ms, median {sorted[sorted.Length / 2]:F2} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:F2} ms"));
         Raylib.UnloadTexture(background);

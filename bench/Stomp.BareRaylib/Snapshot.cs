@@ -5,12 +5,15 @@ namespace Stomp.BareRaylib;
 
 public readonly record struct DrawnMesh(Mesh Mesh, Matrix4x4 World, Color Color);
 
+/// <summary>The frame's light as the game's mesh programs take it.</summary>
+public readonly record struct SceneLight(Vector3 Direction, Vector3 Color, Vector3 Sky, Vector3 Ground);
+
 /// <summary>Reads the meshes of one frame of the game, as the bench harness wrote them, and uploads them.</summary>
 public static unsafe class Snapshot
 {
     private const int Magic = 0x534E4150;
 
-    public static List<DrawnMesh> Load(string path, ref Camera3D camera)
+    public static List<DrawnMesh> Load(string path, ref Camera3D camera, out SceneLight light)
     {
         using var r = new BinaryReader(File.OpenRead(path));
         if (r.ReadInt32() != Magic)
@@ -21,6 +24,7 @@ public static unsafe class Snapshot
         camera.Position = ReadVector(r);
         camera.Target = ReadVector(r);
         camera.FovY = r.ReadSingle();
+        light = new SceneLight(ReadVector(r), ReadVector(r), ReadVector(r), ReadVector(r));
         var count = r.ReadInt32();
         var list = new List<DrawnMesh>(count);
         for (var i = 0; i < count; i++)
@@ -69,6 +73,43 @@ public static unsafe class Snapshot
     private static Vector3 ReadVector(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>
+/// The game's own mesh program, lit and untextured, compiled from the game's shader source
+/// (linked into this program, nothing else of the game): the same shading cost per pixel.
+/// </summary>
+public sealed unsafe class GameShading
+{
+    private readonly int _baseColor;
+    private Vector4 _color = new(float.NaN);
+
+    public GameShading(in SceneLight light, Vector3 viewPosition)
+    {
+        var defines = Stomp.Desktop.Rendering.MeshShaderSource.Defines(unlit: false, stream: false, textured: false);
+        Shader = Raylib.LoadShaderFromMemory(defines + Stomp.Desktop.Rendering.MeshShaderSource.Vertex, defines + Stomp.Desktop.Rendering.MeshShaderSource.Fragment);
+        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
+        Set("lightDir", light.Direction);
+        Set("lightColor", light.Color);
+        Set("ambientSky", light.Sky);
+        Set("ambientGround", light.Ground);
+        Set("viewPos", viewPosition);
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The colour of the next draw; sent only when it changes, as the game does.</summary>
+    public void SetColor(Color c)
+    {
+        var v = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        if (v != _color)
+        {
+            _color = v;
+            Raylib.SetShaderValue(Shader, _baseColor, &v, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private void Set(string name, Vector3 v) => Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, name), &v, ShaderUniformDataType.Vec3);
 }
 
 /// <summary>A plain lit shader: one directional light and an ambient term, the material's colour.</summary>

@@ -15,6 +15,9 @@ public static class Program
     public const int ExitUsage = 1;
     public const int ExitNoDisplay = 2;
 
+    /// <summary>An error escaped a frame: the report, the settings and a log entry were still written.</summary>
+    public const int ExitCrash = 3;
+
     public static int Main(string[] args)
     {
         if (!TryReadOptions(args, out var options, out var exit))
@@ -105,6 +108,7 @@ public static class Program
     {
         var catalogue = StompContent.CreateCatalogue();
         TestCard.Register(catalogue);
+        FaultCard.Register(catalogue);
         return catalogue;
     }
 
@@ -220,6 +224,7 @@ public static class Program
         var exit = ExitOk;
         using var session = new GameSession(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder, EchoProblems) { Stop = stop };
         var player = plan.Script is null ? null : new InputPlayer(plan.Script);
+        Exception? crash = null;
         try
         {
             if (options.Headless)
@@ -236,6 +241,13 @@ public static class Program
                 }
             }
         }
+        catch (Exception ex)
+        {
+            // An error that escaped a frame (drawing, the physics step, the animation advance):
+            // the run ends, but like any other end, with its report and the player's settings.
+            crash = ex;
+            session.NoteCrash(ex);
+        }
         finally
         {
             // Saved first, so that the report counts a save that failed.
@@ -244,11 +256,64 @@ public static class Program
                 session.Runtime.Settings?.Save();
             }
 
-            session.Finish(options.ReportPath);
+            FinishRun(session, options.ReportPath, ref crash);
+        }
+
+        if (crash is not null)
+        {
+            WriteFailures(session, options, recording);
+            return EndOnCrash(session, plan, crash);
         }
 
         PrintSummary(session, plan.Scene, window);
         return WriteFailures(session, options, recording) ? ExitUsage : exit;
+    }
+
+    /// <summary>Writes the report; after a crash, a report that cannot be built either goes with the crash into the log.</summary>
+    private static void FinishRun(GameSession session, string? reportPath, ref Exception? crash)
+    {
+        try
+        {
+            session.Finish(reportPath);
+        }
+        catch (Exception ex) when (crash is not null)
+        {
+            crash = new AggregateException("The report could not be built after the error.", crash, ex);
+        }
+    }
+
+    /// <summary>The crash's entry goes to the log file; one line says where it is.</summary>
+    private static int EndOnCrash(GameSession session, RunPlan plan, Exception crash)
+    {
+        var frame = session.FramesRun;
+        var entry = CrashLog.Entry(crash, plan.Scene, frame, plan.Seed, session.Runtime.Log);
+        var logPath = CrashLog.DefaultPath();
+        var what = CrashSummary(crash);
+        if (CrashLog.Append(logPath, entry) is { } problem)
+        {
+            // Nowhere to keep it: the details go to the terminal instead of being lost.
+            Console.Error.WriteLine($"stomp: the game stopped on an error in frame {frame} ({what}); the log {logPath} could not be written ({problem}), so the details follow.");
+            Console.Error.Write(entry);
+        }
+        else
+        {
+            Console.Error.WriteLine($"stomp: the game stopped on an error in frame {frame} ({what}); the details are in {logPath}");
+        }
+
+        return ExitCrash;
+    }
+
+    /// <summary>The error's type and the first line of its message, cut short.</summary>
+    private static string CrashSummary(Exception crash)
+    {
+        var inner = crash is AggregateException { InnerExceptions.Count: > 0 } all ? all.InnerExceptions[0] : crash;
+        var message = inner.Message.ReplaceLineEndings("\n").Split('\n')[0];
+        if (message.Length > 160)
+        {
+            message = message[..160] + "...";
+        }
+
+        return $"{inner.GetType().Name}: {message}";
     }
 
     /// <summary>One line for each file that could not be written in the end; true when there was one.</summary>

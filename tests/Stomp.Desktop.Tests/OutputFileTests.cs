@@ -49,6 +49,18 @@ public class OutputFileTests
         Assert.Equal(["file.txt"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void A_file_that_cannot_be_made_after_its_folders_were_leaves_no_folders_behind()
+    {
+        using var dir = new TempFolder();
+
+        // The folders can be made; the file's name is longer than any the file system takes.
+        var problem = Stomp.Desktop.Automation.OutputFile.TryWrite(Path.Combine(dir.Path, "new", "sub", new string('x', 300)), "{}");
+
+        Assert.NotNull(problem);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
     /// <summary>/dev/full opens like any file, and every write to it fails as on a full disk.</summary>
     [DisplayTheory]
     [InlineData("--report", "cannot write the report to /dev/full")]

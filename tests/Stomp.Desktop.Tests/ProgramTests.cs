@@ -37,7 +37,7 @@ public class ProgramTests
         var list = DesktopProgram.Run(["--list-scenes"]);
         Assert.Equal(0, list.ExitCode);
         var names = list.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var expected = Stomp.Game.Content.StompContent.CreateCatalogue().Names.Append(Stomp.Desktop.Diagnostics.TestCard.SceneName);
+        var expected = Stomp.Game.Content.StompContent.CreateCatalogue().Names.Append(Stomp.Desktop.Diagnostics.TestCard.SceneName).Append(Stomp.Desktop.Diagnostics.FaultCard.SceneName);
         Assert.Equal(expected, names);
     }
 

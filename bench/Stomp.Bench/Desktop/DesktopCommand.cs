@@ -7,8 +7,10 @@ namespace Stomp.Bench.Desktop;
 
 /// <summary>
 /// desktop [--frames N] [--rounds R] [--seed S]: the desktop program's frame under Xvfb (Mesa's
-/// software renderer) against the bare Raylib program drawing as many meshes and HUD texts, in
-/// one run, alternating R rounds of each; then startup to the first drawn frame and peak memory.
+/// software renderer) against the bare Raylib program drawing the same meshes and HUD texts,
+/// once with the game's own shading and once with a plain lit shader, alternating R rounds of
+/// the three; reports the engine's overhead (same shading), the shading's cost, CPU time per
+/// frame of the whole process, peak resident memory and start-up to the first drawn frame.
 /// Starts its own Xvfb when DISPLAY is not set; needs Xvfb and /usr/bin/time.
 /// </summary>
 internal static partial class DesktopCommand
@@ -76,52 +78,83 @@ internal static partial class DesktopCommand
             }
 
             var env = new Dictionary<string, string> { ["DISPLAY"] = display!, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
-            var frameRows = new List<(double Desktop, double Bare)>();
+            var f = frames.ToString(CultureInfo.InvariantCulture);
+            var t = texts.ToString(CultureInfo.InvariantCulture);
+            string[] Bare(string shading, string n) => new[] { bare, "--frames", n, "--scene", snapshot, "--texts", t, "--shading", shading };
+            var play = new Dictionary<string, List<Measured>> { ["desktop"] = new(), ["bare, game shading"] = new(), ["bare, plain shading"] = new() };
             for (var r = 0; r < rounds; r++)
             {
                 var report = Path.Combine(dir.FullName, $"report{r}.json");
-                var d = Timed(new[] { desktop, "--replay", script, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", report }, env);
-                var b = Timed(new[] { bare, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", snapshot, "--texts", texts.ToString(CultureInfo.InvariantCulture) }, env);
-                var dm = MedianWork(d.Output);
-                var bm = MedianWork(b.Output);
-                if (dm is null || bm is null)
+                var runs = new (string Name, string[] Args)[]
                 {
-                    Console.Error.WriteLine("desktop: a run printed no frame times:\n" + d.Output + "\n" + b.Output);
-                    return 1;
+                    ("desktop", new[] { desktop, "--replay", script, "--frames", f, "--report", report }),
+                    ("bare, game shading", Bare("game", f)),
+                    ("bare, plain shading", Bare("plain", f)),
+                };
+                foreach (var (name, runArgs) in runs)
+                {
+                    var run = Timed(runArgs, env);
+                    var work = MedianWork(run.Output);
+                    if (work is null)
+                    {
+                        Console.Error.WriteLine($"desktop: the {name} run printed no frame times:\n{run.Output}");
+                        return 1;
+                    }
+
+                    play[name].Add(new Measured(work.Value, run.CpuSeconds * 1000.0 / frames, run.PeakMiB, run.WallSeconds));
+                    if (r == 0 && name != "desktop")
+                    {
+                        Console.WriteLine("  " + run.Output.Split('\n')[0].Trim());
+                    }
                 }
 
-                frameRows.Add((dm.Value, bm.Value));
-                if (r == 0)
-                {
-                    Console.WriteLine("  " + b.Output.Split('\n')[0].Trim());
-                }
-
+                var d = play["desktop"][r];
+                var g = play["bare, game shading"][r];
+                var pl = play["bare, plain shading"][r];
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  round {r + 1}: desktop median {dm:F2} ms, bare median {bm:F2} ms, ratio {dm / bm:F2}; peak memory desktop {d.PeakMiB:F0} MiB, bare {b.PeakMiB:F0} MiB"));
-                if (File.Exists(report))
+                    $"  round {r + 1}: work per frame desktop {d.WorkMs:F2} ms, bare game-shaded {g.WorkMs:F2} ms, bare plain {pl.WorkMs:F2} ms; CPU per frame {d.CpuMs:F1} / {g.CpuMs:F1} / {pl.CpuMs:F1} ms; peak RSS {d.PeakMiB:F0} / {g.PeakMiB:F0} / {pl.PeakMiB:F0} MiB"));
+                if (r == 0 && File.Exists(report))
                 {
                     Console.WriteLine("    desktop report: " + File.ReadAllText(report).Replace("\n", " ", StringComparison.Ordinal).Trim());
                 }
             }
 
-            var ratios = frameRows.Select(x => x.Desktop / x.Bare).OrderBy(x => x).ToArray();
-            var medianRatio = ratios[ratios.Length / 2];
-
-            // Startup: from launch to the first frame shown, as the wall time of a one-frame run.
-            var startD = new List<(double Wall, double Peak)>();
-            var startB = new List<(double Wall, double Peak)>();
-            for (var r = 0; r < 3; r++)
+            // Start-up: from launch to the first frame shown, as the wall time of a one-frame run,
+            // alternating the programs so that a change in the machine's load meets both.
+            var start = new Dictionary<string, List<Measured>> { ["desktop"] = new(), ["bare, game shading"] = new() };
+            for (var r = 0; r < Math.Max(3, rounds); r++)
             {
                 var d = Timed(new[] { desktop, "--frames", "1" }, env);
-                startD.Add((d.WallSeconds, d.PeakMiB));
-                var b = Timed(new[] { bare, "--frames", "1", "--scene", snapshot, "--texts", texts.ToString(CultureInfo.InvariantCulture) }, env);
-                startB.Add((b.WallSeconds, b.PeakMiB));
+                start["desktop"].Add(new Measured(0, d.CpuSeconds * 1000.0, d.PeakMiB, d.WallSeconds));
+                var b = Timed(Bare("game", "1"), env);
+                start["bare, game shading"].Add(new Measured(0, b.CpuSeconds * 1000.0, b.PeakMiB, b.WallSeconds));
             }
 
             var c = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(c, $"desktop frame (work per frame, median of rounds): {frameRows.Select(x => x.Desktop).OrderBy(x => x).ElementAt(rounds / 2):F2} ms; bare Raylib: {frameRows.Select(x => x.Bare).OrderBy(x => x).ElementAt(rounds / 2):F2} ms; ratio {medianRatio:F2} (target at most 1.25)"));
-            Console.WriteLine(string.Create(c, $"startup to first drawn frame (wall time of a one-frame run, best of 3): desktop {startD.Min(x => x.Wall):F2} s, bare {startB.Min(x => x.Wall):F2} s"));
-            Console.WriteLine(string.Create(c, $"peak memory (max RSS): desktop {frameRows.Count} play runs up to {PeakOfPlay:F0} MiB, one-frame run {startD.Max(x => x.Peak):F0} MiB; bare {startB.Max(x => x.Peak):F0} MiB"));
+            double Med(IEnumerable<double> xs)
+            {
+                var a = xs.OrderBy(x => x).ToArray();
+                return a[a.Length / 2];
+            }
+
+            var dw = Med(play["desktop"].Select(x => x.WorkMs));
+            var gw = Med(play["bare, game shading"].Select(x => x.WorkMs));
+            var pw = Med(play["bare, plain shading"].Select(x => x.WorkMs));
+            var overhead = Med(Enumerable.Range(0, rounds).Select(i => play["desktop"][i].WorkMs / play["bare, game shading"][i].WorkMs));
+            var shading = Med(Enumerable.Range(0, rounds).Select(i => play["bare, game shading"][i].WorkMs / play["bare, plain shading"][i].WorkMs));
+            var dc = Med(play["desktop"].Select(x => x.CpuMs));
+            var gc = Med(play["bare, game shading"].Select(x => x.CpuMs));
+            var dm = Med(play["desktop"].Select(x => x.PeakMiB));
+            var gm = Med(play["bare, game shading"].Select(x => x.PeakMiB));
+            var ds = Med(start["desktop"].Select(x => x.WallSeconds));
+            var bs = Med(start["bare, game shading"].Select(x => x.WallSeconds));
+            Console.WriteLine(string.Create(c, $"medians of {rounds} alternating rounds of {frames} frames ({Environment.ProcessorCount} cores, load average {LoadAverage()}):"));
+            Console.WriteLine(string.Create(c, $"  {"",-34}{"desktop",12}{"bare (game shading)",22}{"ratio",8}{"target",9}"));
+            Console.WriteLine(string.Create(c, $"  {"work per frame (ms)",-34}{dw,12:F2}{gw,22:F2}{overhead,8:F2}{"1.10",9}   engine overhead at the same shading"));
+            Console.WriteLine(string.Create(c, $"  {"cost of the shading (game / plain)",-34}{gw,12:F2}{pw,22:F2}{shading,8:F2}{"-",9}   bare game-shaded against bare plain"));
+            Console.WriteLine(string.Create(c, $"  {"CPU per frame, all threads (ms)",-34}{dc,12:F1}{gc,22:F1}{dc / gc,8:F2}{"1.20",9}   whole process over the run, at the cap"));
+            Console.WriteLine(string.Create(c, $"  {"peak resident memory (MiB)",-34}{dm,12:F0}{gm,22:F0}{dm / gm,8:F2}{"1.15",9}"));
+            Console.WriteLine(string.Create(c, $"  {"start-up to first frame (s)",-34}{ds,12:F2}{bs,22:F2}{ds / bs,8:F2}{"1.50",9}   wall time of a one-frame run"));
             return 0;
         }
         finally
@@ -137,7 +170,19 @@ internal static partial class DesktopCommand
         }
     }
 
-    private static double PeakOfPlay;
+    private sealed record Measured(double WorkMs, double CpuMs, double PeakMiB, double WallSeconds);
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
+    }
 
     private static string? RepoRoot()
     {
@@ -197,7 +242,7 @@ internal static partial class DesktopCommand
         return (null, null);
     }
 
-    private sealed record RunResult(int Code, string Output, double WallSeconds, double PeakMiB);
+    private sealed record RunResult(int Code, string Output, double WallSeconds, double PeakMiB, double CpuSeconds);
 
     /// <summary>Runs a .NET program under /usr/bin/time for its wall time and peak resident memory.</summary>
     private static RunResult Timed(string[] dotnetArgs, Dictionary<string, string> env)
@@ -205,18 +250,14 @@ internal static partial class DesktopCommand
         var timeFile = Path.GetTempFileName();
         try
         {
-            var args = new List<string> { "-f", "%e %M", "-o", timeFile, "dotnet" };
+            var args = new List<string> { "-f", "%e %M %U %S", "-o", timeFile, "dotnet" };
             args.AddRange(dotnetArgs);
             var r = Exec("/usr/bin/time", args, env);
             var parts = File.ReadAllText(timeFile).Trim().Split('\n').Last().Split(' ');
             var wall = double.Parse(parts[0], CultureInfo.InvariantCulture);
             var peak = double.Parse(parts[1], CultureInfo.InvariantCulture) / 1024.0;
-            if (dotnetArgs.Length > 2 && dotnetArgs[1] == "--replay")
-            {
-                PeakOfPlay = Math.Max(PeakOfPlay, peak);
-            }
-
-            return new RunResult(r.Code, r.Output, wall, peak);
+            var cpu = double.Parse(parts[2], CultureInfo.InvariantCulture) + double.Parse(parts[3], CultureInfo.InvariantCulture);
+            return new RunResult(r.Code, r.Output, wall, peak, cpu);
         }
         finally
         {

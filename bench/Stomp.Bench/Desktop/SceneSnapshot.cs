@@ -47,6 +47,7 @@ public static class SceneSnapshot
         Write(w, Vector3.Transform(position, MirrorZ));
         Write(w, Vector3.Transform(position + forward, MirrorZ));
         w.Write(camera?.FieldOfView ?? 40f);
+        WriteLight(w, host);
         w.Write(items.Count);
         foreach (var (mesh, world, color) in items)
         {
@@ -79,6 +80,30 @@ public static class SceneSnapshot
         }
 
         return items.Count;
+    }
+
+    /// <summary>The frame's light as the desktop's mesh programs get it (direction, colour, sky and ground ambient), mirrored like the poses.</summary>
+    private static void WriteLight(BinaryWriter w, HeadlessHost host)
+    {
+        var light = host.Runtime.Graphics.MainLight;
+        Vector3 dir, color, ambient;
+        if (light is not null && light.IsAttached && light.SceneObject.ActiveInHierarchy)
+        {
+            dir = Vector3.Normalize(light.Transform.Forward);
+            color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        }
+        else
+        {
+            dir = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
+            color = new Vector3(0.75f, 0.72f, 0.68f);
+            ambient = new Vector3(0.5f, 0.5f, 0.56f);
+        }
+
+        Write(w, Vector3.Transform(dir, MirrorZ));
+        Write(w, color);
+        Write(w, ambient * 1.15f + new Vector3(0.02f, 0.03f, 0.06f));
+        Write(w, ambient * 0.7f + new Vector3(0.05f, 0.03f, 0.0f));
     }
 
     private static void Write(BinaryWriter w, Vector3 v)

@@ -58,7 +58,9 @@ public sealed class Options
           --help             show this text
 
         Keys: F11 fullscreen, F12 screenshot, Escape quits (or closes the debug console).
-        Exit codes: 0 done, 1 bad command line or input file, 2 no display.
+        Exit codes: 0 done, 1 bad command line, input file or output file, 2 no display,
+        3 the game stopped on an error (report and settings written; the details are in
+        $XDG_STATE_HOME/stomp/stomp.log, else ~/.local/state/stomp/stomp.log).
         """;
 
     /// <summary>Parses the arguments; on an error returns null and sets <paramref name="error"/>.</summary>

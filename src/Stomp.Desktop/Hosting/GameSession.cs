@@ -14,6 +14,7 @@ namespace Stomp.Desktop.Hosting;
 public sealed class GameSession : IDisposable
 {
     private readonly ErrorCapture _errors;
+    private readonly Action<LogEntry>? _onLog;
 
     /// <param name="onLog">Sees every log entry from the start, the settings store's load included.</param>
     public GameSession(SceneCatalogue catalogue, string scene, int seed, int width, int height, string? settingsPath, InputRecorder? recorder, Action<LogEntry>? onLog = null)
@@ -23,6 +24,7 @@ public sealed class GameSession : IDisposable
         Host = new HeadlessHost(seed, catalogue);
         if (onLog is not null)
         {
+            _onLog = onLog;
             Runtime.Log.MessageLogged += onLog;
         }
 
@@ -81,6 +83,22 @@ public sealed class GameSession : IDisposable
         {
             Step();
         }
+    }
+
+    /// <summary>
+    /// Notes an error that escaped a frame in the game's log, so that the report counts it; the
+    /// log's watcher given at the start no longer sees it or anything after (the program says
+    /// it in one line of its own).
+    /// </summary>
+    public void NoteCrash(Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (_onLog is not null)
+        {
+            Runtime.Log.MessageLogged -= _onLog;
+        }
+
+        Runtime.Log.Exception(error);
     }
 
     /// <summary>Why the report could not be written at the end, or null.</summary>

@@ -28,125 +28,18 @@ public enum ShadeMode
 /// </summary>
 public sealed unsafe class ShaderSet : IDisposable
 {
-    private const string VertexSource = """
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec2 texOffset;
-        uniform vec2 texScale;
-        out vec4 fragColor;
-        #if TEXTURED
-        out vec2 fragTexCoord;
-        #endif
-        #if !UNLIT
-        out vec3 fragWorldPos;
-        out vec3 fragNormal;
-        #endif
-        #if STREAM
-        out float fragLocalY;
-        #endif
-        void main()
-        {
-            fragColor = vertexColor;
-        #if TEXTURED
-            fragTexCoord = vertexTexCoord * texScale + texOffset;
-        #endif
-        #if !UNLIT
-            fragWorldPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-        #endif
-        #if STREAM
-            fragLocalY = vertexPosition.y;
-        #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        in vec4 fragColor;
-        #if TEXTURED
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        #endif
-        #if !UNLIT
-        in vec3 fragWorldPos;
-        in vec3 fragNormal;
-        #endif
-        #if STREAM
-        in float fragLocalY;
-        #endif
-        uniform vec4 baseColor;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 viewPos;
-        uniform vec2 span;
-        uniform vec2 boundsY;
-        out vec4 finalColor;
-        void main()
-        {
-        #if STREAM
-            float t = (fragLocalY - boundsY.x) / max(boundsY.y - boundsY.x, 0.00001);
-            if (t < span.x || t > span.y || span.y <= span.x) discard;
-        #endif
-        #if TEXTURED
-            vec4 albedo = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * baseColor * fragColor;
-        #else
-            vec4 albedo = baseColor * fragColor;
-        #endif
-        #if UNLIT
-            finalColor = albedo;
-        #else
-            vec3 n = normalize(fragNormal);
-            vec3 l = normalize(-lightDir);
-            vec3 v = normalize(viewPos - fragWorldPos);
-            float ndl = max(dot(n, l), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, clamp(n.y * 0.5 + 0.5, 0.0, 1.0));
-            // x^24 and y^3 by multiplication: the same values as pow() at a fraction of its cost.
-            float h = max(dot(n, normalize(l + v)), 0.0);
-            float h2 = h * h;
-            float h4 = h2 * h2;
-            float h8 = h4 * h4;
-            float highlight = h8 * h8 * h8 * 0.22;
-            float r = 1.0 - max(dot(n, v), 0.0);
-            float rim = r * r * r * 0.12;
-            vec3 c = albedo.rgb * (ambient + lightColor * ndl) + lightColor * highlight + vec3(rim);
-            // A soft shoulder instead of clipping: bright lit faces keep their hue instead of washing out to white.
-            vec3 over = max(c - vec3(0.8), vec3(0.0));
-            c = min(c, vec3(0.8)) + 0.2 * (vec3(1.0) - exp(-over / 0.2));
-            finalColor = vec4(c, albedo.a);
-        #endif
-        }
-        """;
-
-    private readonly Program[] _programs = new Program[6];
+    private readonly Program?[] _programs = new Program?[6];
     private FrameLight _light;
     private int _lightVersion;
 
+    /// <summary>
+    /// Nothing is compiled yet: each variant is built the first time a mesh needs it, so a scene
+    /// that never draws a stream or an unlit texture never pays for those programs (under a
+    /// software renderer each one is a compile of its own at start-up, and memory after).
+    /// </summary>
     public ShaderSet()
     {
-        for (var mode = 0; mode < 3; mode++)
-        {
-            for (var textured = 0; textured < 2; textured++)
-            {
-                _programs[mode * 2 + textured] = new Program((ShadeMode)mode, textured == 1);
-            }
-        }
-
-        Shader = _programs[(int)ShadeMode.Lit * 2 + 1].Shader;
-        Material = _programs[(int)ShadeMode.Lit * 2 + 1].Material;
     }
-
-    /// <summary>The lit, textured program.</summary>
-    public Shader Shader { get; }
-
-    /// <summary>The raylib material of the lit, textured program.</summary>
-    public Material Material;
 
     /// <summary>The light and camera of this frame; each program takes them up when it is next used.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 viewPosition)
@@ -162,7 +55,8 @@ public sealed unsafe class ShaderSet : IDisposable
     /// <summary>Readies the program for one mesh and returns the material to draw it with.</summary>
     public Material SetDraw(ShadeMode mode, Vector4 color, Texture2D? texture, Vector2 offset, Vector2 scale, Vector2 span, Vector2 boundsY)
     {
-        var p = _programs[(int)mode * 2 + (texture is null ? 0 : 1)];
+        var index = (int)mode * 2 + (texture is null ? 0 : 1);
+        var p = _programs[index] ??= new Program(mode, texture is not null);
         p.Set(_light, _lightVersion, color, texture, offset, scale, span, boundsY);
         return p.Material;
     }
@@ -171,7 +65,10 @@ public sealed unsafe class ShaderSet : IDisposable
     {
         for (var i = 0; i < _programs.Length; i++)
         {
-            Raylib.UnloadShader(_programs[i].Shader);
+            if (_programs[i] is { } p)
+            {
+                Raylib.UnloadShader(p.Shader);
+            }
         }
     }
 
@@ -203,10 +100,8 @@ public sealed unsafe class ShaderSet : IDisposable
         {
             _mode = mode;
             _textured = textured;
-            var defines = string.Create(
-                System.Globalization.CultureInfo.InvariantCulture,
-                $"#version 330\n#define UNLIT {(mode == ShadeMode.Unlit ? 1 : 0)}\n#define STREAM {(mode == ShadeMode.Stream ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n");
-            Shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
+            var defines = MeshShaderSource.Defines(unlit: mode == ShadeMode.Unlit, stream: mode == ShadeMode.Stream, textured);
+            Shader = Raylib.LoadShaderFromMemory(defines + MeshShaderSource.Vertex, defines + MeshShaderSource.Fragment);
             if (!Raylib.IsShaderValid(Shader))
             {
                 throw new InvalidOperationException("The mesh shader did not compile (OpenGL 3.3 is needed).");

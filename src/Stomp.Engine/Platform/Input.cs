@@ -35,12 +35,24 @@ public sealed class Input
     /// </summary>
     public bool PointerOnControl { get; internal set; }
 
+    /// <summary>
+    /// Whether the key went down this frame. While an input field is being edited the keyboard
+    /// belongs to it: from the UI step on, keys that went down that frame read as not down, so a
+    /// letter typed into a field never reaches the game's own keys.
+    /// </summary>
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
 
     public bool GetKey(Key key) => _keysHeld[(int)key];
 
     /// <summary>Characters typed this frame, for text fields.</summary>
     public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
+
+    /// <summary>The UI took this frame's keys and typed text for the field being edited.</summary>
+    internal void ClaimKeyboard()
+    {
+        Array.Clear(_keysDown);
+        _typedCount = 0;
+    }
 
     /// <summary>Takes the queued input as this frame's input.</summary>
     internal void Sample()

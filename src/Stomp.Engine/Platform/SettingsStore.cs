@@ -156,8 +156,61 @@ public sealed class SettingsStore
         File.SetUnixFileMode(temp, File.GetUnixFileMode(FilePath));
     }
 
+    /// <summary>
+    /// Removes temporary files of saves that never reached their rename (a crash, a power cut):
+    /// each carries the id of the process that wrote it, and one whose process is gone is left
+    /// over. One of a running copy of the game (or of this process) is never touched.
+    /// </summary>
+    private void SweepLeftoverTempFiles()
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (dir is null || !Directory.Exists(dir))
+            {
+                return;
+            }
+
+            var prefix = Path.GetFileName(FilePath) + ".";
+            foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                var name = Path.GetFileName(temp);
+                var dash = name.IndexOf('-', prefix.Length);
+                if (dash > prefix.Length
+                    && int.TryParse(name.AsSpan(prefix.Length, dash - prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+                    && pid != Environment.ProcessId
+                    && !IsRunning(pid))
+                {
+                    TryDelete(temp);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only; they do no harm where they are.
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private void Load()
     {
+        SweepLeftoverTempFiles();
         string text;
         try
         {

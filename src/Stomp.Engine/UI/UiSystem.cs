@@ -15,7 +15,8 @@ public readonly record struct UiDrawItem(Graphic Graphic, ScreenRect Rect, float
 /// finds the topmost control under the pointer and delivers press, release, click, drag and
 /// end-of-drag events, typing into the field being edited, and activation keys to buttons.
 /// The drawing host draws that same layout. The game still sees the same pointer through
-/// <see cref="Input"/>, where <see cref="Input.PointerOnControl"/> tells a press a control took.
+/// <see cref="Input"/>, where <see cref="Input.PointerOnControl"/> tells a press a control took;
+/// the keys of a frame in which a field is being edited are the field's alone.
 /// Draw order: canvases by sorting order, then the hierarchy depth first (children over
 /// parents, later siblings over earlier ones).
 /// </summary>
@@ -183,6 +184,13 @@ public sealed class UiSystem
         if (!editing)
         {
             ActivateKeys(input);
+        }
+
+        // The keys of a frame in which a field is being edited are the field's: the game's own
+        // keys (a debug key, a shortcut) must not act on a letter typed into it.
+        if (editing || _focused is not null)
+        {
+            input.ClaimKeyboard();
         }
     }
 

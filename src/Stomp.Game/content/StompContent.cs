@@ -25,6 +25,9 @@ public static class StompContent
 
         // Every scene loaded from the catalogue carries the debug panels.
         catalogue.AddOverlay(DebugOverlay.Add);
+
+        // Every scene with something to tune carries the tuning panel.
+        catalogue.AddOverlay(Tuning.TuningOverlay.Add);
         return catalogue;
     }
 

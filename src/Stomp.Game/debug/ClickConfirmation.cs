@@ -16,6 +16,7 @@ public sealed class ClickConfirmation : Behaviour
 
     private string _idleText = string.Empty;
     private float _armedLeft;
+    private bool _labelArmed;
 
     /// <summary>What the confirmed click runs.</summary>
     public Action? Confirmed;
@@ -32,6 +33,7 @@ public sealed class ClickConfirmation : Behaviour
             if (label is not null)
             {
                 label.Value = armedText;
+                _labelArmed = true;
             }
 
             return;
@@ -59,11 +61,14 @@ public sealed class ClickConfirmation : Behaviour
 
     private void Disarm()
     {
-        if (label is not null && _armedLeft != 0)
+        // The time left may have run out to exactly 0, so whether the label shows the armed text
+        // is read from the state, not from the time left.
+        if (label is not null && _labelArmed)
         {
             label.Value = _idleText;
         }
 
         _armedLeft = 0;
+        _labelArmed = false;
     }
 }

@@ -15,6 +15,9 @@ public sealed class FPSCounter : Behaviour
     /// <summary>Labels for whole rates below this are kept, so a steady readout allocates nothing.</summary>
     private const int KeptLabels = 512;
 
+    /// <summary>Rates this close to a half are never looked up among the kept labels.</summary>
+    private const float HalfMargin = 1e-3f;
+
     public int framesBufferShort = 5;
     public int updateEvery = 3;
     public Text counter = null!;
@@ -62,7 +65,10 @@ public sealed class FPSCounter : Behaviour
             _labelsFormat = formattedString;
         }
 
-        var whole = float.IsFinite(rate) && rate >= 0 && rate < KeptLabels ? (int)MathF.Round(rate, MidpointRounding.AwayFromZero) : -1;
+        // The format rounds the rate's first seven digits, which can take a rate just below a half
+        // up (59.499996 shows 60): such a rate's text is made afresh and not kept for its whole number.
+        var nearHalf = MathF.Abs(rate - MathF.Floor(rate) - 0.5f) < HalfMargin;
+        var whole = float.IsFinite(rate) && rate >= 0 && rate < KeptLabels && !nearHalf ? (int)MathF.Round(rate, MidpointRounding.AwayFromZero) : -1;
         if (whole is >= 0 and < KeptLabels && _labels[whole] is { } kept)
         {
             return kept;

@@ -205,6 +205,21 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_left_by_a_copy_of_the_game_that_is_gone_are_swept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var gone = FilePath + $".{int.MaxValue}-cut.tmp"; // no process has that id
+        var writing = FilePath + $".{Environment.ProcessId}-busy.tmp";
+        File.WriteAllText(gone, "cut short");
+        File.WriteAllText(writing, "a running copy is writing this");
+
+        _ = new SettingsStore(FilePath);
+
+        Assert.False(File.Exists(gone));
+        Assert.True(File.Exists(writing));
+    }
+
+    [Fact]
     [UnsupportedOSPlatform("windows")]
     public void A_replaced_file_keeps_its_permissions_and_the_rename_is_flushed_to_disk()
     {

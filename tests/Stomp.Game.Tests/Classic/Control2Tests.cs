@@ -228,9 +228,64 @@ public sealed class Control2Tests
 
         f.Press();
         f.StepUntil(() => f.LegState == "Down", 0.3f, "the stomp on the bare belt");
+        Assert.True(f.Leg.IsConveyorStopped);
         f.Seconds(0.3f);
         Assert.Equal(0, f.Leg.DestroyedItem);
         Assert.Equal(Tags.Obstacle, item.Trans.SceneObject.Tag);
+    }
+
+    [Fact]
+    public void With_two_items_in_the_sole_the_later_stays_current_after_leaving_until_the_queue_empties()
+    {
+        using var f = ClassicFixture.Playing();
+        f.StopBelt();
+        var first = f.HoldItemAt(ClassicFixture.UnderSoleX);
+        f.Step(3);
+        var later = f.Scene.FindComponents<IObstacleInterface>().First(o => o != first && o.Trans.IsChildOf(f.BeltRoot));
+        var home = later.Trans.Position;
+
+        later.Trans.Position = first.Trans.Position + new Vector3(0.05f, 0f, 0f);
+        f.Step(3);
+        Assert.Equal(2, f.Leg.QueueLength);
+        Assert.Same(later, f.Leg.CurrentObstacle);
+
+        // The later one leaves first: the oldest entry goes, and the item that left stays current.
+        later.Trans.Position = home;
+        f.Step(3);
+        Assert.Equal(1, f.Leg.QueueLength);
+        Assert.Same(later, f.Leg.CurrentObstacle);
+
+        first.Trans.Position += new Vector3(-5f, 0f, 0f);
+        f.Step(3);
+        Assert.Equal(0, f.Leg.QueueLength);
+        Assert.Null(f.Leg.CurrentObstacle);
+    }
+
+    [Fact]
+    public void A_release_made_during_a_pause_never_lifts_the_leg_and_the_next_press_and_release_do()
+    {
+        using var f = ClassicFixture.Playing();
+        f.StopBelt();
+        f.HoldItemAt(ClassicFixture.UnderSoleX, Tags.Obstacle);
+        f.Step(3);
+        f.Press();
+        f.Seconds(0.5f);
+        Assert.Equal("Crush", f.LegState);
+
+        f.Host.Runtime.Time.TimeScale = 0f;
+        f.Step();
+        f.Release();
+        f.Step(5);
+        f.Host.Runtime.Time.TimeScale = 1f;
+        f.Seconds(1f);
+        Assert.Equal("Crush", f.LegState);
+        Assert.True(f.Leg.IsConveyorStopped);
+
+        // The flattened item takes no stomp, but the release after it lifts the leg and the root runs.
+        f.Press();
+        f.Seconds(0.2f);
+        f.Release();
+        f.StepUntil(() => !f.Leg.IsConveyorStopped, 1f, "the lift's ConveyourRun");
     }
 
     [Theory]

@@ -175,6 +175,25 @@ public sealed class ConsoleClickTests
         Assert.Contains(f.Host.Log.Lines(LogKind.Warning), l => l.EndsWith(Diagnostics.ForcedCrashMessage, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0.5f)] // the 3 s run out to exactly nothing
+    [InlineData(0.7f)] // the 3 s run out past nothing
+    public void An_armed_crash_button_that_runs_out_shows_its_own_label_again(float dt)
+    {
+        using var f = new DebugFixture();
+        var button = f.Panel.SceneObject.GetComponentInChildren<ForceCrashButton>()!;
+        var confirm = button.GetComponent<ClickConfirmation>()!;
+        var at = DebugFixture.Centre(button);
+
+        f.Host.PointerDown(at.X, at.Y).Step(dt);
+        f.Host.PointerUp(at.X, at.Y).Step(dt);
+        Assert.True(confirm.IsArmed);
+        f.Host.Run(6, dt);
+
+        Assert.False(confirm.IsArmed);
+        Assert.Equal(DebugPanels.CrashLabel, confirm.label!.Value);
+    }
+
     [Fact]
     public void While_the_console_is_open_a_press_on_the_play_field_does_not_stomp_and_after_it_closes_one_does()
     {

@@ -36,6 +36,7 @@ public sealed class DiagnosticsWidgetTests
     [InlineData(1, 1f / 60, 1f / 20, "20")] // one frame averaged: the last one alone
     [InlineData(5, 2.5f, 2.5f, "")] // below half a frame a second: only the caption
     [InlineData(5, 1.5f, 1.5f, "1")] // 0.667 rounds up to 1
+    [InlineData(1, 0.016806724f, 1f / 59.2f, "59")] // 59.499996 is shown as 60; a later 59.2 still as 59
     public void The_frame_rate_shows_the_mean_of_the_recent_frames(int buffer, float steadyDt, float lastDt, string shown)
     {
         var (host, _, label) = Scene<FPSCounter>((w, l) =>

@@ -139,4 +139,47 @@ public sealed class ShakeTests
         host.RunSeconds(1f, Dt);
         AssertAtRest(camera, RestPose);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stomp_on_an_item_punches_the_camera_briefly_and_a_stomp_on_the_bare_belt_does_not(bool onItem)
+    {
+        using var f = StompFixture.Playing();
+        if (onItem)
+        {
+            f.HoldNearestItemAt(StompFixture.UnderSoleX);
+        }
+        else
+        {
+            f.Step();
+            f.HoldBelt();
+        }
+
+        var camera = f.Scene.Runtime.Graphics.MainCamera!.Transform;
+        var rest = camera.LocalRotation;
+        f.Press();
+        var largest = 0f;
+        var moved = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            f.Step();
+            var d = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(camera.LocalRotation, rest)))) * 180f / MathF.PI;
+            largest = MathF.Max(largest, d);
+            moved += d > 0.01f ? 1 : 0;
+        }
+
+        if (onItem)
+        {
+            // Tiny and short: well under a degree, for about a tenth of a second, then the rest pose.
+            Assert.InRange(largest, 0.1f, 0.6f);
+            Assert.InRange(moved, 3, 9);
+        }
+        else
+        {
+            Assert.Equal(0f, largest);
+        }
+
+        Assert.True(MathF.Abs(Quaternion.Dot(camera.LocalRotation, rest)) > 0.99999f, "the camera is back at rest");
+    }
 }

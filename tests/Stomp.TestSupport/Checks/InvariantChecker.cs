@@ -38,7 +38,7 @@ public readonly record struct LevelSample(long Frame, int Level, int Objects, lo
 
 /// <summary>
 /// Watches the running game after every frame and records each broken rule: no error or
-/// exception in the log; <c>level</c> rises by exactly one at each goal and at no other time;
+/// exception in the log (but for a tuning field's answer to a text that is not a number); <c>level</c> rises by exactly one at each goal and at no other time;
 /// <c>item</c> stays within the goal plus the allowed overshoot; the belt carries only a few
 /// segments; live objects and the managed heap, sampled at each level start, stay bounded by
 /// what the first few levels needed.
@@ -102,6 +102,13 @@ public sealed class InvariantChecker : IDisposable
 
     private void OnLogged(LogEntry e)
     {
+        // A tuning field answers a text that is not a number with an error line and keeps its
+        // value: that is the game working, not a fault.
+        if (e.Kind == LogKind.Error && e.Text.StartsWith(Stomp.Game.Tuning.SpeedConv.UnreadTextPrefix, StringComparison.Ordinal))
+        {
+            return;
+        }
+
         if (e.Kind is LogKind.Error or LogKind.Assert or LogKind.Exception)
         {
             ErrorsLogged++;

@@ -1,0 +1,42 @@
+using Stomp.Engine.SceneGraph;
+
+namespace Stomp.Desktop.Diagnostics;
+
+/// <summary>
+/// A scene whose drawing fails on its third frame (--scene DesktopFaultCard), for checking how the
+/// program ends when an error escapes a frame: the report, the log entry, the saved settings, the
+/// one line and the exit code. Game code's own errors never get that far (its hooks are isolated);
+/// an error in the engine's steps or in drawing does.
+/// </summary>
+public static class FaultCard
+{
+    public const string SceneName = "DesktopFaultCard";
+
+    public const int FailingFrame = 3;
+
+    public const string Message = "the fault card's drawing fails on purpose";
+
+    public static void Register(SceneCatalogue catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        catalogue.Register(SceneName, Build);
+    }
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.CreateObject("Fault").AddComponent<FailingDraw>();
+    }
+
+    /// <summary>In the failing frame, puts a drawing step that throws in place of the host's.</summary>
+    private sealed class FailingDraw : Behaviour
+    {
+        protected override void OnFrame()
+        {
+            if (Runtime.Time.FrameCount == FailingFrame)
+            {
+                Runtime.Draw = static _ => throw new InvalidOperationException(Message);
+            }
+        }
+    }
+}
