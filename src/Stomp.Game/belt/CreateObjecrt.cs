@@ -55,10 +55,15 @@ public class CreateObjecrt : Behaviour
         }
     }
 
-    /// <summary>One item of a random template of the range; nothing (and one warning) when the range or the list is wrong.</summary>
+    /// <summary>
+    /// One item of a random template of the range (the lower bound when the bounds are equal);
+    /// nothing, and one warning, when the range or the list is wrong.
+    /// </summary>
     private void Spawn()
     {
-        if (LastItem <= NumberOfItems || NumberOfItems < 0 || LastItem > objects.Length)
+        // Equal bounds name the one template at the lower bound; a bound below the start, or a
+        // range reaching outside the list, names none.
+        if (LastItem < NumberOfItems || NumberOfItems < 0 || NumberOfItems >= objects.Length || LastItem > objects.Length)
         {
             Warn($"{SceneObject.Name}: no template to spawn: the range [{NumberOfItems}, {LastItem}) does not lie within the {objects.Length} templates.");
             return;

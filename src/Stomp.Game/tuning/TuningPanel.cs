@@ -98,14 +98,17 @@ public sealed class TuningPanel : Behaviour
                 continue;
             }
 
-            var text = available ? c.Shows(scene) : string.Empty;
             if (c.Display is { } label)
             {
-                label.Value = text;
+                // A label keeps what it showed while its target is away (a button's caption).
+                if (available)
+                {
+                    label.Value = c.Shows(scene);
+                }
             }
             else if (c.Control is InputField { IsFocused: false } field)
             {
-                field.SetTextWithoutNotify(text);
+                field.SetTextWithoutNotify(available ? c.Shows(scene) : string.Empty);
             }
         }
     }

@@ -151,6 +151,50 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void While_a_field_is_edited_the_game_sees_none_of_the_keys_and_afterwards_all_of_them()
+    {
+        using var host = new HeadlessHost();
+        InputField? field = null;
+        KeyWatcher? watcher = null;
+        host.Load("ui", s =>
+        {
+            var canvas = UiFixture.Canvas(s);
+            var o = UiFixture.ImageRect(canvas, "field", 0, 0, 300, 60);
+            field = o.AddComponent<InputField>();
+            watcher = s.CreateObject("game").AddComponent<KeyWatcher>();
+        });
+        host.Step();
+
+        host.Key(Key.X).Step();
+        Assert.Equal(1, watcher!.Seen);
+
+        host.PointerDown(100, 30).Step().PointerUp(100, 30).Step();
+        Assert.True(field!.IsFocused);
+        host.Input.Type('x');
+        host.Key(Key.X).Step();
+        host.Key(Key.Enter).Step(); // the key that ends the edit is the field's too
+        Assert.False(field.IsFocused);
+        Assert.Equal("x", field.Text);
+        Assert.Equal(1, watcher.Seen);
+
+        host.Key(Key.X).Step();
+        Assert.Equal(2, watcher.Seen);
+    }
+
+    private sealed class KeyWatcher : Stomp.Engine.SceneGraph.Behaviour
+    {
+        public int Seen { get; private set; }
+
+        protected internal override void OnFrame()
+        {
+            if (Input.GetKeyDown(Key.X))
+            {
+                Seen++;
+            }
+        }
+    }
+
+    [Fact]
     public void Input_field_takes_typing_after_a_press_and_enter_ends_the_edit()
     {
         using var host = new HeadlessHost();

@@ -64,13 +64,15 @@ public sealed class SpawnerTests
         Assert.InRange(rig.Spawner.TimeLeft, rig.Spawner.RandomFrom, rig.Spawner.RandomTo);
     }
 
-    [Fact]
-    public void Equal_bounds_give_a_fixed_interval_and_a_one_wide_range_a_fixed_template()
+    [Theory]
+    [InlineData(2, 3)] // one wide: what a typed index sets
+    [InlineData(2, 2)] // equal bounds: the lower bound is the template
+    public void Equal_bounds_give_a_fixed_interval_and_a_one_wide_or_empty_range_a_fixed_template(int from, int to)
     {
         using var rig = new BeltRig(seed: 5);
         rig.Spawner.RandomFrom = rig.Spawner.RandomTo = 0.5f;
-        rig.Spawner.NumberOfItems = 2;
-        rig.Spawner.LastItem = 3;
+        rig.Spawner.NumberOfItems = from;
+        rig.Spawner.LastItem = to;
         rig.Spawner.TimeLeft = 0.5f;
         var times = SpawnTimes(rig, 5.01f, 0.05f);
         Assert.Equal(10, times.Count);
@@ -101,7 +103,7 @@ public sealed class SpawnerTests
     public static TheoryData<int, int, int, bool> WrongRanges => new()
     {
         { 3, 2, 5, false },  // bound below the start
-        { 2, 2, 5, false },  // empty range
+        { 5, 5, 5, false },  // equal bounds naming no template
         { -1, 2, 5, false }, // start below zero
         { 0, 6, 5, false },  // bound past the list
         { 0, 1, 0, false },  // no templates at all
@@ -135,7 +137,7 @@ public sealed class SpawnerTests
         rig.Spawner.LastItem = 5;
         rig.Seconds(1f);
         Assert.NotEmpty(rig.Spawned());
-        rig.Spawner.LastItem = 0;
+        rig.Spawner.LastItem = 6;
         rig.Seconds(2f);
         Assert.Equal(2, rig.Host.Log.WarningCount);
     }

@@ -165,7 +165,8 @@ internal sealed class TuningRowBuilder
         }
 
         _controls[w.Handler] = control.SceneObject;
-        _panel.controls.Add(new TuningControl(control, w.Target));
+        var caption = w.Shows is null ? null : control.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        _panel.controls.Add(new TuningControl(control, w.Target, w.Shows, caption));
     }
 
     private string StartValue(ValueRow v)

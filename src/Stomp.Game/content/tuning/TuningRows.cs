@@ -25,7 +25,7 @@ internal abstract record TuningRow;
 internal sealed record ValueRow(string Caption, TuningTarget Target, Func<Scene, string> Shows, Step? Minus = null, Field? Input = null, Step? Plus = null, ValueLabel Label = ValueLabel.None) : TuningRow;
 
 /// <summary>A button (or the tint toggle) in a row of two.</summary>
-internal sealed record Wide(string Handler, string Caption, TuningTarget Target, Func<Buttons, Action>? OnButtons = null, Func<SpeedConv, Action>? OnFieldHandler = null, bool Tint = false);
+internal sealed record Wide(string Handler, string Caption, TuningTarget Target, Func<Buttons, Action>? OnButtons = null, Func<SpeedConv, Action>? OnFieldHandler = null, bool Tint = false, Func<Scene, string>? Shows = null);
 
 internal sealed record ButtonRow(Wide Left, Wide? Right = null) : TuningRow;
 
@@ -57,10 +57,10 @@ internal static class TuningRows
         {
             new ValueRow("Belt speed", TuningTarget.GameState, s => Format(TuningTargets.GameState(s)?.ConveyorSpeed), Input: new Field(nameof(SpeedConv.SpeedConvayer), c => c.SpeedConvayer)),
             new ButtonRow(
-                new Wide(nameof(Buttons.IsOnBrush), "Sweep on / off", TuningTarget.StompLeg, OnButtons: b => b.IsOnBrush),
+                new Wide(nameof(Buttons.IsOnBrush), "Sweep on / off", TuningTarget.StompLeg, OnButtons: b => b.IsOnBrush, Shows: SweepState),
                 new Wide(nameof(Buttons.NextLevel), "Next level", TuningTarget.GameState, OnButtons: b => b.NextLevel)),
             new ButtonRow(
-                new Wide(nameof(Buttons.Restart), "Restart", TuningTarget.StompScene, OnButtons: b => b.Restart),
+                new Wide(nameof(Buttons.Restart), "Restart stomp game", TuningTarget.StompScene, OnButtons: b => b.Restart),
                 new Wide(nameof(Toggles.ChangeValueToTrue), "Green background", TuningTarget.Background, Tint: true)),
         }),
         new TuningGroup(BeltGroup, new TuningRow[]
@@ -124,6 +124,12 @@ internal static class TuningRows
 
     private static string OnlyItem(Scene scene) =>
         TuningTargets.Spawner(scene) is { } s && s.LastItem == s.NumberOfItems + 1 ? NumberText.Format(s.NumberOfItems) : string.Empty;
+
+    public const string SweepOn = "Sweep: on";
+    public const string SweepOff = "Sweep: off";
+
+    /// <summary>The sweep button's caption says whether a sideways swipe sweeps now.</summary>
+    private static string SweepState(Scene scene) => TuningTargets.StompLeg(scene)?.isBrush == false ? SweepOff : SweepOn;
 
     private static string Format(float? value) => value is { } v ? NumberText.Format(v) : string.Empty;
 }

@@ -1,0 +1,215 @@
+using Stomp.Engine.Platform;
+using Stomp.Engine.UI;
+using Stomp.Game.Tuning;
+
+namespace Stomp.Game.Tests.Tuning;
+
+/// <summary>Numbers typed into the tuning panel's fields, read in the current locale.</summary>
+public sealed class TuningFieldTests
+{
+    /// <summary>
+    /// Locale, text typed, what the crush-time field (the comma form: a point or a comma is the
+    /// decimal separator) and the belt-speed field (the plain form: the locale's rules only) read.
+    /// Null: not read, the value stays.
+    /// </summary>
+    public static TheoryData<string, string, float?, float?> Readings => new()
+    {
+        { "de-DE", "0.25", 0.25f, 25f },      // a point is de-DE's group separator
+        { "de-DE", "0,25", 0.25f, 0.25f },
+        { "de-DE", "1.5", 1.5f, 15f },
+        { "de-DE", "2.5", 2.5f, 25f },
+        { "de-DE", "-1,5", -1.5f, -1.5f },
+        { "de-DE", "-0.5", -0.5f, -5f },
+        { "de-DE", "", null, null },
+        { "fr-FR", "0.25", 0.25f, null },     // fr-FR has no point at all
+        { "fr-FR", "0,25", 0.25f, 0.25f },
+        { "fr-FR", "1.5", 1.5f, null },
+        { "fr-FR", "2.5", 2.5f, null },
+        { "fr-FR", "1 000,5", 1000.5f, 1000.5f }, // a space groups digits
+        { "fr-FR", "-2,5", -2.5f, -2.5f },
+        { "fr-FR", "", null, null },
+        { "en-US", "0.25", 0.25f, 0.25f },
+        { "en-US", "0,25", 0.25f, 25f },      // a comma is en-US's group separator
+        { "en-US", "1.5", 1.5f, 1.5f },
+        { "en-US", "2.5", 2.5f, 2.5f },
+        { "en-US", "-1.5", -1.5f, -1.5f },
+        { "en-US", " 3 ", 3f, 3f },
+        { "en-US", "1e-2", 0.01f, 0.01f },
+        { "en-US", "", null, null },
+        { "en-US", "abc", null, null },
+        { "en-US", "1e40", null, null },      // beyond the float range
+        { "en-US", "\u221e", null, null },
+        { "en-US", "NaN", null, null },
+        { "de-DE", "1,2,3", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readings))]
+    public void A_crush_time_reads_points_and_commas_as_decimals(string culture, string text, float? comma, float? plain)
+    {
+        _ = plain;
+        using var f = new TuningFixture(TuningFixture.PhysicsLeg, culture).Open();
+        f.Leg.TimeCola = 0.7f;
+        f.Type(nameof(SpeedConv.TimeCola), text);
+        AssertRead(f, nameof(SpeedConv.TimeCola), text, comma, f.Leg.TimeCola, 0.7f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Readings))]
+    public void The_stomp_belt_speed_reads_text_by_the_locale_s_rules_only(string culture, string text, float? comma, float? plain)
+    {
+        _ = comma;
+        using var f = new TuningFixture(TuningFixture.Stomp, culture).Open();
+        f.State.ConveyorSpeed = 0.7f;
+        f.Type(nameof(SpeedConv.SpeedConvayer), text);
+        AssertRead(f, nameof(SpeedConv.SpeedConvayer), text, plain, f.State.ConveyorSpeed, 0.7f);
+    }
+
+    private static void AssertRead(TuningFixture f, string handler, string text, float? expected, float actual, float before)
+    {
+        var field = f.Panel.Controls[handler].GetComponent<InputField>()!;
+        if (expected is { } value)
+        {
+            Assert.Equal(value, actual);
+            Assert.Empty(f.Errors);
+        }
+        else
+        {
+            Assert.Equal(before, actual);
+            var error = Assert.Single(f.Host.Log.Entries, e => e.Kind != LogKind.Message && e.Kind != LogKind.Warning);
+            Assert.Equal(LogKind.Error, error.Kind);
+            Assert.StartsWith(SpeedConv.UnreadTextPrefix + "\"" + field.SceneObject.Name + "\"", error.Text, StringComparison.Ordinal);
+            Assert.Contains(handler, error.Text, StringComparison.Ordinal);
+            Assert.Contains("\"" + text + "\"", error.Text, StringComparison.Ordinal);
+            Assert.Empty(error.StackTrace);
+        }
+
+        // The field shows the value the target holds now, in the locale's form.
+        Assert.Equal(NumberText.Format(actual), field.Text);
+    }
+
+    [Theory]
+    [InlineData(nameof(SpeedConv.ShakeSpeedTrap))]
+    [InlineData(nameof(SpeedConv.ShakeSpikeOffset))]
+    [InlineData(nameof(SpeedConv.ShakeTrapOffset))]
+    public void The_trap_shake_field_and_both_offset_fields_set_the_trap_shake_speed(string handler)
+    {
+        using var f = new TuningFixture(TuningFixture.PhysicsLeg, "de-DE").Open();
+        var spike = f.Leg.ShakeSpikeSpeed;
+        f.Type(handler, "0.75");
+        Assert.Equal(0.75f, f.Leg.ShakeTrapSpeed);
+        Assert.Equal(spike, f.Leg.ShakeSpikeSpeed);
+    }
+
+    public static TheoryData<string, LegNumber> LegFields => new()
+    {
+        { nameof(SpeedConv.SpCola), LegNumber.CrushSpeedCola },
+        { nameof(SpeedConv.SpChips), LegNumber.CrushSpeedChips },
+        { nameof(SpeedConv.SpCup), LegNumber.CrushSpeedCup },
+        { nameof(SpeedConv.SpTube), LegNumber.CrushSpeedTube },
+        { nameof(SpeedConv.SpWatermelon), LegNumber.CrushSpeedWatermelon },
+        { nameof(SpeedConv.TimeCola), LegNumber.TimeCola },
+        { nameof(SpeedConv.TimeChips), LegNumber.TimeChips },
+        { nameof(SpeedConv.TimeCup), LegNumber.TimeCup },
+        { nameof(SpeedConv.TimeTube), LegNumber.TimeTube },
+        { nameof(SpeedConv.TimeWatermelon), LegNumber.TimeWatermelon },
+        { nameof(SpeedConv.SpeedUp), LegNumber.UpSpeed },
+        { nameof(SpeedConv.SpeedDown), LegNumber.DownSpeed },
+        { nameof(SpeedConv.ShakeSpeedSpike), LegNumber.ShakeSpikeSpeed },
+        { nameof(SpeedConv.PauseSpike), LegNumber.SpikePause },
+        { nameof(SpeedConv.PauseTrap), LegNumber.TrapPause },
+    };
+
+    [Theory]
+    [MemberData(nameof(LegFields))]
+    public void Each_leg_field_sets_its_number_as_typed_and_no_other(string handler, LegNumber number)
+    {
+        using var f = new TuningFixture(TuningFixture.PhysicsLeg, "fr-FR").Open();
+        var before = Enum.GetValues<LegNumber>().ToDictionary(n => n, n => LegNumbers.Get(f.Leg, n));
+        f.Type(handler, "-3.125");
+        Assert.Equal(-3.125f, LegNumbers.Get(f.Leg, number));
+        foreach (var other in Enum.GetValues<LegNumber>().Where(n => n != number))
+        {
+            Assert.Equal(before[other], LegNumbers.Get(f.Leg, other));
+        }
+    }
+
+    [Theory]
+    [InlineData("en-US", nameof(SpeedConv.RandomMin), "0.5", 0.5f, 2.6f)]
+    [InlineData("de-DE", nameof(SpeedConv.RandomMax), "4.25", 1f, 4.25f)]
+    [InlineData("de-DE", nameof(SpeedConv.RandomMin), "3", 3f, 2.6f)] // the lower bound may pass the upper one
+    public void The_spawn_interval_fields_set_their_bound(string culture, string handler, string text, float from, float to)
+    {
+        using var f = new TuningFixture(TuningFixture.Belt, culture).Open();
+        var spawner = TuningTargets.Spawner(f.Scene)!;
+        (spawner.RandomFrom, spawner.RandomTo) = (1f, 2.6f);
+        f.Type(handler, text);
+        Assert.Equal((from, to), (spawner.RandomFrom, spawner.RandomTo));
+    }
+
+    [Theory]
+    [InlineData("3", 3, 4, 0)]
+    [InlineData(" 0 ", 0, 1, 0)]
+    [InlineData("-1", -1, 0, 0)]           // taken as typed; the spawner then warns that no template fits
+    [InlineData("2.5", 0, 5, 1)]
+    [InlineData("2,5", 0, 5, 1)]
+    [InlineData("", 0, 5, 1)]
+    [InlineData("99999999999", 0, 5, 1)]   // beyond 32 bits
+    [InlineData("2147483647", 0, 5, 1)]    // its upper end would not fit
+    public void NumberItem_makes_the_spawner_supply_one_template_or_leaves_the_range(string text, int first, int last, int errors)
+    {
+        using var f = new TuningFixture(TuningFixture.Belt, "de-DE").Open();
+        var spawner = TuningTargets.Spawner(f.Scene)!;
+        f.Type(nameof(SpeedConv.NumberItem), text);
+        Assert.Equal((first, last), (spawner.NumberOfItems, spawner.LastItem));
+        Assert.Equal(errors, f.Errors.Count);
+    }
+
+    [Fact]
+    public void A_typed_template_is_the_only_one_the_spawner_supplies_until_all_items_are_brought_back()
+    {
+        using var f = new TuningFixture(TuningFixture.Belt, "en-US").Open();
+        var spawner = TuningTargets.Spawner(f.Scene)!;
+        f.Type(nameof(SpeedConv.NumberItem), "3");
+        Assert.Equal((3, 4), (spawner.NumberOfItems, spawner.LastItem));
+        f.Click(nameof(SpeedConv.ResetItems));
+        Assert.Equal((0, 5), (spawner.NumberOfItems, spawner.LastItem));
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void A_field_whose_target_left_the_scene_logs_one_error_and_changes_nothing()
+    {
+        using var f = new TuningFixture(TuningFixture.Belt, "en-US").Open();
+        var spawner = TuningTargets.Spawner(f.Scene)!;
+        TuningTargets.Registry(f.Scene)!.Create = null;
+        f.Type(nameof(SpeedConv.RandomMin), "0.5");
+        Assert.Equal(1f, spawner.RandomFrom);
+        var error = Assert.Single(f.Errors);
+        Assert.Contains("timed spawner", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("x")] // the stomp game's debug key for the next level
+    [InlineData("z")] // its restart key
+    [InlineData("c")] // its key that hides the HUD
+    [InlineData("t")] // the panel's own key
+    public void Letters_typed_into_a_field_reach_only_the_field(string letter)
+    {
+        using var f = new TuningFixture(TuningFixture.Stomp, "en-US").PressPlay().Open();
+        var level = f.State.level;
+        var scene = f.Scene;
+        var field = f.Control(nameof(SpeedConv.SpeedConvayer)).GetComponent<InputField>()!;
+        f.Tap(TuningFixture.Centre(field.SceneObject));
+        var key = Enum.Parse<Key>(letter, ignoreCase: true);
+        f.Host.Input.Type(letter[0]);
+        f.Host.Key(key).Step();
+        f.Host.Step();
+
+        Assert.Same(scene, f.Scene);
+        Assert.True(f.State.isPlay);
+        Assert.Equal(level, f.State.level);
+        Assert.True(f.Panel.Switch.IsOpen);
+        Assert.EndsWith(letter, field.Text, StringComparison.Ordinal);
+    }
+}
