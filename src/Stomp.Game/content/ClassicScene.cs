@@ -1,11 +1,8 @@
 using System.Numerics;
-using Stomp.Engine.Audio;
 using Stomp.Engine.Physics;
-using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Belt;
-using Stomp.Game.Content.Audio;
 using Stomp.Game.Content.Belt;
 using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Leg;
@@ -60,21 +57,8 @@ public static class ClassicScene
     {
         ArgumentNullException.ThrowIfNull(scene);
 
-        var cameraObj = scene.CreateObject("Main Camera");
-        cameraObj.Tag = Tags.MainCamera;
-        cameraObj.Transform.LocalPosition = StompScene.Setup.CameraPosition;
-        cameraObj.Transform.LocalEulerAngles = new Vector3(StompScene.Setup.CameraPitch, 90f, 0f);
-        var camera = cameraObj.AddComponent<Camera>();
-        camera.FieldOfView = StompScene.Setup.CameraFieldOfView;
-        camera.ClearColor = StompScene.Setup.SkyColor;
-        cameraObj.AddComponent<AudioListener>();
-        GameSounds.Register(scene.Runtime.Audio);
-
-        var lightObj = scene.CreateObject("Directional Light");
-        lightObj.Transform.LocalEulerAngles = StompScene.Setup.LightEuler;
-        var light = lightObj.AddComponent<Light>();
-        light.Ambient = StompScene.Setup.Ambient;
-        light.Intensity = 1f;
+        var cameraObj = SceneStage.Build(scene, StompScene.Setup.Stage).CameraObject;
+        SceneStage.AddHearing(scene, cameraObj);
 
         // The visible belt and, under its surface, the physical belt that carries what lies on it.
         var belt = BeltBuilder.Build(scene);

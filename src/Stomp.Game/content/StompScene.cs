@@ -1,16 +1,12 @@
 using System.Numerics;
-using Stomp.Engine.Audio;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
-using Stomp.Game.Content.Audio;
 using Stomp.Game.Content.Belt;
 using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Leg;
 using Stomp.Game.Content.Levels;
 using Stomp.Game.Content.Looks;
 using Stomp.Game.GameState;
-using Stomp.Game.Items;
 
 namespace Stomp.Game.Content;
 
@@ -32,6 +28,8 @@ public static class StompScene
         public static readonly Vector3 LightEuler = new(58f, 163f, 0f);
         public static readonly Color Ambient = new(0.55f, 0.55f, 0.62f);
 
+        public static StageFraming Stage => new(CameraPosition, CameraPitch, CameraFieldOfView, SkyColor, LightEuler, Ambient);
+
         /// <summary>Level 0 first: the player meets LEVEL 1, the first segment, in the scene's own look.</summary>
         public const int StartLevel = 0;
         public const int Goal = 10;
@@ -44,22 +42,9 @@ public static class StompScene
     {
         ArgumentNullException.ThrowIfNull(scene);
 
-        var cameraObj = scene.CreateObject("Main Camera");
-        cameraObj.Tag = Tags.MainCamera;
-        cameraObj.Transform.LocalPosition = Setup.CameraPosition;
-        cameraObj.Transform.LocalEulerAngles = new Vector3(Setup.CameraPitch, 90f, 0f);
-        var camera = cameraObj.AddComponent<Camera>();
-        camera.FieldOfView = Setup.CameraFieldOfView;
+        var cameraObj = SceneStage.Build(scene, Setup.Stage).CameraObject;
         cameraObj.AddComponent<Stomp.Game.Effects.CameraShake>();
-        cameraObj.AddComponent<AudioListener>();
-        GameSounds.Register(scene.Runtime.Audio);
-        camera.ClearColor = Setup.SkyColor;
-
-        var lightObj = scene.CreateObject("Directional Light");
-        lightObj.Transform.LocalEulerAngles = Setup.LightEuler;
-        var light = lightObj.AddComponent<Light>();
-        light.Ambient = Setup.Ambient;
-        light.Intensity = 1f;
+        SceneStage.AddHearing(scene, cameraObj);
 
         var belt = BeltBuilder.Build(scene);
         var leg = LegRig.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.GameState;
-using Stomp.Game.Items;
 
 namespace Stomp.Game.Content.Belt;
 
@@ -23,6 +21,8 @@ public static class BeltScene
         public static readonly Color SkyColor = new(0.62f, 0.8f, 0.96f);
         public static readonly Vector3 LightEuler = new(55f, 150f, 0f);
         public static readonly Color Ambient = new(0.55f, 0.55f, 0.62f);
+
+        public static StageFraming Stage => new(CameraPosition, CameraPitch, CameraFieldOfView, SkyColor, LightEuler, Ambient);
     }
 
     public static void Build(Scene scene) => Build(scene, new PhysicalBeltBuilder.Layout());
@@ -30,18 +30,7 @@ public static class BeltScene
     public static PhysicalBeltParts Build(Scene scene, PhysicalBeltBuilder.Layout layout)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var cameraObj = scene.CreateObject("Main Camera");
-        cameraObj.Tag = Tags.MainCamera;
-        cameraObj.Transform.LocalPosition = Setup.CameraPosition;
-        cameraObj.Transform.LocalEulerAngles = new Vector3(Setup.CameraPitch, 90f, 0f);
-        var camera = cameraObj.AddComponent<Camera>();
-        camera.FieldOfView = Setup.CameraFieldOfView;
-        camera.ClearColor = Setup.SkyColor;
-
-        var lightObj = scene.CreateObject("Directional Light");
-        lightObj.Transform.LocalEulerAngles = Setup.LightEuler;
-        var light = lightObj.AddComponent<Light>();
-        light.Ambient = Setup.Ambient;
+        var cameraObj = SceneStage.Build(scene, Setup.Stage).CameraObject;
 
         var parts = PhysicalBeltBuilder.Build(scene, layout);
         parts.Belt.AddComponent<Stomp.Game.Belt.BeltStateBlock>();

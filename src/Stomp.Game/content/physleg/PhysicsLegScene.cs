@@ -1,11 +1,8 @@
 using System.Numerics;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
-using Stomp.Game.Content.Items;
 using Stomp.Game.Effects;
 using Stomp.Game.GameState;
-using Stomp.Game.Items;
 using Stomp.Game.Leg;
 
 namespace Stomp.Game.Content.PhysicsLeg;
@@ -26,6 +23,8 @@ public static class PhysicsLegScene
         public static readonly Color SkyColor = new(0.62f, 0.8f, 0.95f);
         public static readonly Vector3 LightEuler = new(58f, 163f, 0f);
         public static readonly Color Ambient = new(0.55f, 0.55f, 0.62f);
+
+        public static StageFraming Stage => new(CameraPosition, CameraPitch, CameraFieldOfView, SkyColor, LightEuler, Ambient);
 
         public const float BeltSpeed = 2.6f;
 
@@ -62,19 +61,8 @@ public static class PhysicsLegScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var cameraObj = scene.CreateObject("Main Camera");
-        cameraObj.Tag = Tags.MainCamera;
-        cameraObj.Transform.LocalPosition = Setup.CameraPosition;
-        cameraObj.Transform.LocalEulerAngles = new Vector3(Setup.CameraPitch, 90f, 0f);
-        var camera = cameraObj.AddComponent<Camera>();
-        camera.FieldOfView = Setup.CameraFieldOfView;
-        camera.ClearColor = Setup.SkyColor;
+        var cameraObj = SceneStage.Build(scene, Setup.Stage).CameraObject;
         cameraObj.AddComponent<CameraSettle>();
-
-        var lightObj = scene.CreateObject("Directional Light");
-        lightObj.Transform.LocalEulerAngles = Setup.LightEuler;
-        var light = lightObj.AddComponent<Light>();
-        light.Ambient = Setup.Ambient;
 
         var belt = PhysicsBelt.Build(scene, Setup.BeltSpeed, Items);
         belt.Spawner.TimeLeft = Setup.FirstItem;
