@@ -295,8 +295,32 @@ public sealed unsafe class GpuMeshes : IDisposable
         }
 
         Raylib.UploadMesh(ref rm, dynamic);
+        DropCpuCopies(ref rm, keepPositions: dynamic);
         Uploads++;
         return new GpuMesh { Mesh = rm, Source = source, BoundsMin = min, BoundsMax = max, Version = mesh.Version, Dynamic = dynamic, Closed = checkShape && MeshShape.IsClosed(mesh) };
+    }
+
+    /// <summary>
+    /// Frees raylib's CPU copies of what is now in GPU buffers: drawing reads the buffers.
+    /// A mesh that is re-blended in play keeps its positions and normals, which the blend writes
+    /// before sending them again. (Pointers left null make the final unload skip them.)
+    /// </summary>
+    private static void DropCpuCopies(ref RMesh rm, bool keepPositions)
+    {
+        if (!keepPositions)
+        {
+            Raylib.MemFree(rm.Vertices);
+            rm.Vertices = null;
+            Raylib.MemFree(rm.Normals);
+            rm.Normals = null;
+        }
+
+        Raylib.MemFree(rm.TexCoords);
+        rm.TexCoords = null;
+        Raylib.MemFree(rm.Colors);
+        rm.Colors = null;
+
+        // The indices stay: raylib draws a mesh indexed only while its index pointer is set.
     }
 
     /// <summary>

@@ -28,29 +28,18 @@ public enum ShadeMode
 /// </summary>
 public sealed unsafe class ShaderSet : IDisposable
 {
-    private readonly Program[] _programs = new Program[6];
+    private readonly Program?[] _programs = new Program?[6];
     private FrameLight _light;
     private int _lightVersion;
 
+    /// <summary>
+    /// Nothing is compiled yet: each variant is built the first time a mesh needs it, so a scene
+    /// that never draws a stream or an unlit texture never pays for those programs (under a
+    /// software renderer each one is a compile of its own at start-up, and memory after).
+    /// </summary>
     public ShaderSet()
     {
-        for (var mode = 0; mode < 3; mode++)
-        {
-            for (var textured = 0; textured < 2; textured++)
-            {
-                _programs[mode * 2 + textured] = new Program((ShadeMode)mode, textured == 1);
-            }
-        }
-
-        Shader = _programs[(int)ShadeMode.Lit * 2 + 1].Shader;
-        Material = _programs[(int)ShadeMode.Lit * 2 + 1].Material;
     }
-
-    /// <summary>The lit, textured program.</summary>
-    public Shader Shader { get; }
-
-    /// <summary>The raylib material of the lit, textured program.</summary>
-    public Material Material;
 
     /// <summary>The light and camera of this frame; each program takes them up when it is next used.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 viewPosition)
@@ -66,7 +55,8 @@ public sealed unsafe class ShaderSet : IDisposable
     /// <summary>Readies the program for one mesh and returns the material to draw it with.</summary>
     public Material SetDraw(ShadeMode mode, Vector4 color, Texture2D? texture, Vector2 offset, Vector2 scale, Vector2 span, Vector2 boundsY)
     {
-        var p = _programs[(int)mode * 2 + (texture is null ? 0 : 1)];
+        var index = (int)mode * 2 + (texture is null ? 0 : 1);
+        var p = _programs[index] ??= new Program(mode, texture is not null);
         p.Set(_light, _lightVersion, color, texture, offset, scale, span, boundsY);
         return p.Material;
     }
@@ -75,7 +65,10 @@ public sealed unsafe class ShaderSet : IDisposable
     {
         for (var i = 0; i < _programs.Length; i++)
         {
-            Raylib.UnloadShader(_programs[i].Shader);
+            if (_programs[i] is { } p)
+            {
+                Raylib.UnloadShader(p.Shader);
+            }
         }
     }
 

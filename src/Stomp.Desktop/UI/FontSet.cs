@@ -13,14 +13,16 @@ public sealed unsafe class FontSet : IDisposable
 
     private static readonly int[] AtlasSizes = [36, 72, 128];
 
+    private readonly string _folder;
+    private readonly int[] _codepoints;
     private readonly Face _bold;
-    private readonly Face _regular;
+    private Face? _regular;
 
     public FontSet(string folder = FontFolder)
     {
-        var codepoints = Codepoints();
-        _bold = Face.Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"), codepoints);
-        _regular = Face.Load(Path.Combine(folder, "DejaVuSans.ttf"), codepoints);
+        _folder = folder;
+        _codepoints = Codepoints();
+        _bold = Face.Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"), _codepoints);
         IsTrueType = _bold.IsTrueType;
     }
 
@@ -29,7 +31,8 @@ public sealed unsafe class FontSet : IDisposable
 
     public Face Bold => _bold;
 
-    public Face Regular => _regular;
+    /// <summary>The regular face, loaded the first time something draws with it.</summary>
+    public Face Regular => _regular ??= Face.Load(Path.Combine(_folder, "DejaVuSans.ttf"), _codepoints);
 
     private static int[] Codepoints()
     {
@@ -54,38 +57,33 @@ public sealed unsafe class FontSet : IDisposable
     public void Dispose()
     {
         _bold.Dispose();
-        _regular.Dispose();
+        _regular?.Dispose();
     }
 
-    /// <summary>One typeface at several atlas sizes.</summary>
+    /// <summary>
+    /// One typeface at several atlas sizes. An atlas is rasterized the first time text of its size
+    /// is drawn (most runs never draw the largest, and the regular face only shows in the debug
+    /// console); see <see cref="FontAtlas"/> for how an atlas is built.
+    /// </summary>
     public sealed class Face : IDisposable
     {
         private const int TableSize = 0x2800;
+        private readonly string? _path;
+        private readonly int[] _codepoints;
+        private readonly int[] _sizes;
         private readonly Font[] _fonts;
-        private readonly short[][] _tables;
+        private readonly short[]?[] _tables;
         private readonly bool _owned;
 
-        private Face(Font[] fonts, bool owned)
+        private Face(string? path, int[] codepoints, int[] sizes, Font first, bool owned)
         {
-            _fonts = fonts;
+            _path = path;
+            _codepoints = codepoints;
+            _sizes = sizes;
             _owned = owned;
-            _tables = new short[fonts.Length][];
-            for (var f = 0; f < fonts.Length; f++)
-            {
-                var table = new short[TableSize];
-                Array.Fill(table, (short)-1);
-                var font = fonts[f];
-                for (var i = 0; i < font.GlyphCount; i++)
-                {
-                    var cp = font.Glyphs[i].Value;
-                    if (cp >= 0 && cp < TableSize)
-                    {
-                        table[cp] = (short)i;
-                    }
-                }
-
-                _tables[f] = table;
-            }
+            _fonts = new Font[sizes.Length];
+            _tables = new short[]?[sizes.Length];
+            Adopt(0, first);
         }
 
         public bool IsTrueType => _owned;
@@ -94,53 +92,38 @@ public sealed unsafe class FontSet : IDisposable
         {
             if (File.Exists(path))
             {
-                var fonts = new List<Font>();
-                foreach (var size in AtlasSizes)
+                var font = FontAtlas.Load(path, AtlasSizes[0], codepoints);
+                if (Raylib.IsFontValid(font))
                 {
-                    var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-                    if (!Raylib.IsFontValid(font))
-                    {
-                        break;
-                    }
-
-                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                    fonts.Add(font);
-                }
-
-                if (fonts.Count == AtlasSizes.Length)
-                {
-                    return new Face(fonts.ToArray(), owned: true);
-                }
-
-                foreach (var f in fonts)
-                {
-                    Raylib.UnloadFont(f);
+                    return new Face(path, codepoints, AtlasSizes, font, owned: true);
                 }
             }
 
-            return new Face([Raylib.GetFontDefault()], owned: false);
+            var fallback = Raylib.GetFontDefault();
+            return new Face(null, codepoints, [fallback.BaseSize], fallback, owned: false);
         }
 
         /// <summary>The atlas to draw <paramref name="pixelSize"/> with.</summary>
         public int Pick(float pixelSize)
         {
-            for (var i = 0; i < _fonts.Length; i++)
+            for (var i = 0; i < _sizes.Length; i++)
             {
-                if (_fonts[i].BaseSize >= pixelSize * 0.9f)
+                if (_sizes[i] >= pixelSize * 0.9f)
                 {
                     return i;
                 }
             }
 
-            return _fonts.Length - 1;
+            return _sizes.Length - 1;
         }
 
-        public Font Font(int atlas) => _fonts[atlas];
+        public Font Font(int atlas) => Ensure(atlas);
 
         /// <summary>The glyph index of a code point in an atlas, '?' for what the font lacks.</summary>
         public int Glyph(int atlas, int codepoint)
         {
-            var table = _tables[atlas];
+            Ensure(atlas);
+            var table = _tables[atlas]!;
             if (codepoint >= 0 && codepoint < TableSize && table[codepoint] >= 0)
             {
                 return table[codepoint];
@@ -152,19 +135,75 @@ public sealed unsafe class FontSet : IDisposable
         /// <summary>How far the pen moves after a glyph drawn at <paramref name="pixelSize"/>.</summary>
         public float Advance(int atlas, int glyph, float pixelSize)
         {
-            var font = _fonts[atlas];
+            var font = Ensure(atlas);
             var g = font.Glyphs[glyph];
             var adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[glyph].Width;
             return adv * pixelSize / font.BaseSize + (_owned ? 0 : pixelSize / 10f);
         }
 
-        public void Dispose()
+        private Font Ensure(int atlas)
+        {
+            if (_tables[atlas] is not null)
+            {
+                return _fonts[atlas];
+            }
+
+            var font = FontAtlas.Load(_path!, _sizes[atlas], _codepoints);
+            if (Raylib.IsFontValid(font))
+            {
+                Adopt(atlas, font);
+            }
+            else
+            {
+                // A size that cannot be built draws with the nearest smaller one (the first always exists).
+                var below = atlas - 1;
+                while (_tables[below] is null)
+                {
+                    below--;
+                }
+
+                _fonts[atlas] = _fonts[below];
+                _tables[atlas] = _tables[below];
+            }
+
+            return _fonts[atlas];
+        }
+
+        private void Adopt(int atlas, Font font)
         {
             if (_owned)
             {
-                foreach (var f in _fonts)
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+
+            var table = new short[TableSize];
+            Array.Fill(table, (short)-1);
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                var cp = font.Glyphs[i].Value;
+                if (cp >= 0 && cp < TableSize)
                 {
-                    Raylib.UnloadFont(f);
+                    table[cp] = (short)i;
+                }
+            }
+
+            _fonts[atlas] = font;
+            _tables[atlas] = table;
+        }
+
+        public void Dispose()
+        {
+            if (!_owned)
+            {
+                return;
+            }
+
+            for (var i = 0; i < _fonts.Length; i++)
+            {
+                // Sizes that fell back share a smaller atlas: unload each font once.
+                if (_tables[i] is not null && Array.IndexOf(_tables, _tables[i]) == i)
+                {
+                    Raylib.UnloadFont(_fonts[i]);
                 }
             }
         }

@@ -87,6 +87,9 @@ public sealed class UIController : Behaviour, IGameStateBlock
 
     internal Vector3 LayoutPosition => _pefabPos;
 
+    /// <summary>The level after this one has a layout to lay: <see cref="NextLevel"/> leads to a level that can be won.</summary>
+    public bool HasNextLayout => _lvlNumber + 1 is >= 2 and <= 4 && _template[_lvlNumber] is not null;
+
     internal int LevelHandlerCount => Level?.GetInvocationList().Length ?? 0;
 
     public string BlockName => ReadoutBlock;

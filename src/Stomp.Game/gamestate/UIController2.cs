@@ -39,12 +39,12 @@ public sealed class UIController2 : Behaviour
     {
         fill = progressbar!.Transform.GetChild(0).SceneObject.GetComponent<Image>();
         levelText = level!.GetComponent<Text>();
-        GameManager2.Instance!.uiController = this;
 
         startPanel!.SetActive(true);
         progressbar!.SetActive(false);
         winPanel!.SetActive(false);
         level!.SetActive(true);
+        GameManager2.Instance!.uiController = this;
     }
 
     protected override void OnFrame()

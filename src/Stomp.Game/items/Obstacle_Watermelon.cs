@@ -43,9 +43,27 @@ public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface
     protected override void OnFirstFrame()
     {
         Trans = Transform;
-        rbs = _pieces!.GetComponentsInChildren<RigidBody>(includeInactive: true).ToArray();
-        _pieces.SetActive(false);
+        var found = new List<RigidBody>();
+        CollectPieceBodies(_pieces!.Transform, found);
+        rbs = found.ToArray();
+        _pieces!.SetActive(false);
         _obstacle!.SetActive(true);
+    }
+
+    // The bodies on the group and on its pieces that are switched on. The group itself may come
+    // switched off (a physical melon hides its pieces from the start); a piece switched off in the
+    // template stays out of the burst.
+    private static void CollectPieceBodies(Transform node, List<RigidBody> found)
+    {
+        node.SceneObject.GetComponents(found);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.ActiveSelf)
+            {
+                CollectPieceBodies(children[i], found);
+            }
+        }
     }
 
     public void Down()

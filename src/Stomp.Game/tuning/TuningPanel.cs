@@ -57,7 +57,8 @@ public sealed class TuningPanel : Behaviour
     protected override void OnFrame()
     {
         // A T typed into a field is the field's: the UI takes the keys of a frame that edits one.
-        if (Input.GetKeyDown(ToggleKey))
+        // The open debug console covers the screen: its keys are not the panel's.
+        if (Input.GetKeyDown(ToggleKey) && !Runtime.DebugConsole.IsOpen)
         {
             Toggle();
         }

@@ -64,6 +64,11 @@ public sealed class TuningScroll : Behaviour, IPointerDownHandler, IDragHandler
             ScrollTo(Offset); // the window changed size
         }
 
+        if (Runtime.DebugConsole.IsOpen)
+        {
+            return; // the console scrolls with the same keys
+        }
+
         if (Input.GetKeyDown(Key.Down))
         {
             ScrollTo(Offset + KeyStep);

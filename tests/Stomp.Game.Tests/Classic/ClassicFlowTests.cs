@@ -1,3 +1,5 @@
+using Stomp.Engine.UI;
+using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Levels;
 using Stomp.Game.GameState;
 
@@ -142,7 +144,10 @@ public sealed class ClassicFlowTests
         var said = f.Host.Log.Entries.Count(e => e.Text.StartsWith(UIController.NoLayoutLogPrefix, StringComparison.Ordinal));
         Assert.Equal(0, said);
         f.Win();
-        f.ClickNext();
+
+        // The flow itself: the card's button offers the game again here (next test).
+        f.Flow.NextLevel();
+        f.Step();
         Assert.Equal("LEVEL 5", f.LevelLabel);
         f.Step();
         Assert.Empty(f.Layouts);
@@ -160,6 +165,42 @@ public sealed class ClassicFlowTests
         said = f.Host.Log.Entries.Count(e => e.Text.StartsWith(UIController.NoLayoutLogPrefix, StringComparison.Ordinal));
         Assert.Equal(1, said);
         Assert.Equal(0, f.Host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void After_the_last_laid_out_level_the_card_plays_the_game_again_from_the_first_level()
+    {
+        using var f = ClassicFixture.Playing();
+        var label = f.Scene.Find("NextButton")!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+        for (var level = 1; level <= 3; level++)
+        {
+            f.Win();
+            f.Step();
+            Assert.Equal(ClassicHudBuilder.NextLabel, label.Value);
+            f.ClickNext();
+            f.Step();
+            f.TapToStart();
+        }
+
+        f.Win();
+        f.Step();
+        Assert.Equal(ClassicFinale.PlayAgainLabel, label.Value);
+        f.ClickNext();
+        f.Step(2);
+
+        // The scene afresh: level 1 behind the overlay, its layout on the belt, an empty bar, and it can be won.
+        Assert.Equal("LEVEL 1", f.LevelLabel);
+        Assert.True(f.Flow.TapToStart.ActiveInHierarchy);
+        Assert.False(f.Flow.WinPanel.ActiveSelf);
+        Assert.Equal(0f, f.Fill);
+        Assert.Equal(ClassicLayouts.All[0].Name, Assert.Single(f.Layouts).Name);
+        f.TapToStart();
+        f.Win();
+        var relabel = f.Scene.Find("NextButton")!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+        f.Step();
+        Assert.Equal(ClassicHudBuilder.NextLabel, relabel.Value);
+        Assert.Equal(0, f.Host.Log.ErrorCount);
+        Assert.Equal(0, f.Host.Log.WarningCount);
     }
 
     [Fact]

@@ -141,6 +141,32 @@ public sealed class TubeMelonTrapTests
         Assert.Equal(0, s.Host.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(false, false)] // as built
+    [InlineData(true, false)]  // the group hidden before its first frame, as the physical melon has it
+    [InlineData(false, true)]  // one piece switched off in the template
+    [InlineData(true, true)]
+    public void The_burst_flings_the_pieces_that_are_switched_on_and_no_other(bool groupOff, bool pieceOff)
+    {
+        using var s = ItemScene.Create(14);
+        var melon = s.Add<Obstacle_Watermelon>(WatermelonTemplate.Template, Vector3.Zero);
+        var group = melon._pieces!;
+        var spare = group.Transform.GetChild(2).SceneObject;
+        group.SetActive(!groupOff);
+        spare.SetActive(!pieceOff);
+        s.Step();
+
+        var expected = WatermelonTemplate.Look.PieceCount - (pieceOff ? 1 : 0);
+        Assert.Equal(expected, melon.rbs.Length);
+        Assert.Equal(!pieceOff, melon.rbs.Contains(spare.GetComponent<RigidBody>()!));
+
+        var logged = s.Host.Log.Count;
+        melon.Down();
+        Assert.Equal(logged + expected, s.Host.Log.Count);
+        Assert.Equal(pieceOff, spare.GetComponent<RigidBody>()!.Velocity == Vector3.Zero);
+        Assert.Equal(0, s.Host.Log.ErrorCount);
+    }
+
     [Fact]
     public void A_trap_snaps_on_every_stomp_keeps_its_tag_and_without_an_animator_does_nothing()
     {

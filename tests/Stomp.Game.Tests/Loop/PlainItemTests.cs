@@ -75,6 +75,30 @@ public sealed class PlainItemTests
         Assert.True(colours.Count > 1);
     }
 
+    [Theory]
+    [InlineData(0)] // no colours: the body takes the initial clear colour
+    [InlineData(1)] // one colour: every packet takes it
+    public void A_packet_with_no_colour_or_one_colour_in_its_list_takes_clear_or_that_colour(int entries)
+    {
+        using var f = StompFixture.Playing();
+        var only = new Stomp.Engine.Platform.Color(0.2f, 0.4f, 0.6f, 1f);
+        var expected = entries == 0 ? new Stomp.Engine.Platform.Color(0, 0, 0, 0) : only;
+        var packets = new List<Obstacle>();
+        for (var i = 0; i < 5; i++)
+        {
+            var item = f.Scene.Instantiate(ChipsPacket.Template).GetComponent<Obstacle>()!;
+            item.colors = entries == 0 ? [] : [only];
+            packets.Add(item);
+        }
+
+        f.Step();
+        Assert.All(packets, p =>
+        {
+            Assert.Equal(expected, p.color);
+            Assert.Equal(expected, p._obstacle!.Material.Color);
+        });
+    }
+
     [Fact]
     public void Without_a_body_renderer_no_colour_is_applied_and_nothing_fails()
     {

@@ -1,5 +1,7 @@
+using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
+using Stomp.Engine.UI;
 using Stomp.Game.GameState;
 
 namespace Stomp.Game.Tests.Screens;
@@ -83,6 +85,35 @@ public sealed class LevelScreensTests
         // The pause button still answers where it is now drawn.
         f.Click(f.PauseButton);
         Assert.Equal(0f, f.Scene.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Screens_without_a_win_panel_stop_their_first_frame_at_the_panels_before_registering()
+    {
+        using var host = new HeadlessHost(1);
+        SceneObject start = null!, bar = null!;
+        host.Load("Screens without a win panel", scene =>
+        {
+            scene.CreateObject("GameManager2").AddComponent<GameManager2>();
+            var canvas = scene.CreateObject("Canvas");
+            var ui = canvas.AddComponent<UIController2>();
+            start = scene.CreateObject("Start", canvas);
+            start.SetActive(false);
+            bar = scene.CreateObject("Bar", canvas);
+            scene.CreateObject("Fill", bar).AddComponent<Image>();
+            var label = scene.CreateObject("Label", canvas);
+            label.AddComponent<Text>();
+            ui.startPanel = start;
+            ui.progressbar = bar;
+            ui.level = label;
+        });
+        host.Step();
+
+        // The panels before the missing one are switched; the controller is not registered.
+        Assert.True(start.ActiveSelf);
+        Assert.False(bar.ActiveSelf);
+        Assert.Null(GameManager2.Instance.uiController);
+        Assert.True(host.Log.ErrorCount >= 1);
     }
 
     [Fact]

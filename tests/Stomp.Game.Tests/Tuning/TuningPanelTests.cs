@@ -108,6 +108,11 @@ public sealed class TuningPanelTests
         f.Tap(TuningFixture.Centre(opener));
         Assert.False(f.Panel.Switch.IsOpen);
         Assert.Equal(TuningPanel.OpenCaption, caption.Value);
+
+        // Over the open debug console the key is the console's.
+        f.Host.Runtime.DebugConsole.Show(0, false);
+        f.Host.Key(Key.T).Step();
+        Assert.False(f.Panel.Switch.IsOpen);
     }
 
     [Fact]

@@ -91,11 +91,19 @@ public static class ClassicHudBuilder
         win.AddComponent<PointerBlocker>();
         var card = HudBuilder.Box(scene, "Card", win, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, HudStyle.WinCardSize, HudStyle.Card, HudStyle.CardRadius);
         card.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        HudBuilder.Label(scene, "Title", card, "LEVEL COMPLETE!", HudStyle.CardTitleSize, HudStyle.Ink, new Vector2(0, -150), new Vector2(440, 70), outline: false);
+        var title = HudBuilder.Label(scene, "Title", card, "LEVEL COMPLETE!", HudStyle.CardTitleSize, HudStyle.Ink, new Vector2(0, -150), new Vector2(440, 70), outline: false);
         HudBuilder.Label(scene, "Cheer", card, "SMASHING!", HudStyle.TitleSize * 0.9f, Layout.Cheer, new Vector2(0, -55), new Vector2(420, 80), outline: false);
-        HudBuilder.Label(scene, "Praise", card, "Ten items flat.", HudStyle.SubtitleSize, HudStyle.Ink, new Vector2(0, 30), new Vector2(400, 48), outline: false);
+        var praise = HudBuilder.Label(scene, "Praise", card, "Ten items flat.", HudStyle.SubtitleSize, HudStyle.Ink, new Vector2(0, 30), new Vector2(400, 48), outline: false);
         var next = HudBuilder.BigButton(scene, "NextButton", card, NextLabel, new Vector2(0, 150), HudStyle.NextButtonSize, HudStyle.NextButton);
-        HudButtons.Bind(next, flow.NextLevel, confirmKeys: true);
+
+        // After the last laid-out level the card offers the game again instead of an empty level.
+        var finale = win.AddComponent<ClassicFinale>();
+        finale.Flow = flow;
+        finale.SceneToReplay = StompContent.ClassicSceneName;
+        finale.Title = title.GetComponent<Text>()!;
+        finale.Praise = praise.GetComponent<Text>()!;
+        finale.ButtonLabel = next.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+        HudButtons.Bind(next, finale.Continue, confirmKeys: true);
         var confetti = ConfettiBuilder.AddTo(win);
         win.AddComponent<PanelSound>().Sound = Sounds.Win;
 
