@@ -44,40 +44,11 @@ public static class BeltBuilder
         material.MainTextureScale = new Vector2(BeltLayout.Length * BeltLayout.StripesPerUnit, 1f);
         surface.AddComponent<MeshRenderer>().SharedMaterial = material;
 
-        var frame = scene.CreateObject("BeltFrame");
-        frame.Transform.LocalPosition = new Vector3(BeltLayout.CentreX, -BeltLayout.Thickness - 0.25f, 0);
-        frame.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(BeltLayout.Length, 0.5f, BeltLayout.Width + 0.5f), name: "BeltFrame");
-        frame.AddComponent<MeshRenderer>().SharedMaterial = ItemKit.Lit("BeltFrame", Look.Frame);
-
-        var left = Rail(scene, "RailLeft", -1);
-        var right = Rail(scene, "RailRight", 1);
+        var span = new BeltSpan(BeltLayout.CentreX, BeltLayout.Length, BeltLayout.Width, BeltLayout.Thickness, BeltLayout.RailHeight, BeltLayout.RailWidth);
+        var (left, right) = BeltTrim.Build(scene, span, Look.Frame, Look.Rail, "RailLeft", "RailRight");
         return new BeltParts(root, surface, left, right);
     }
 
-    private static SceneObject Rail(Scene scene, string name, int side)
-    {
-        var rail = scene.CreateObject(name);
-        var z = side * (BeltLayout.Width / 2 + BeltLayout.RailWidth / 2);
-        rail.Transform.LocalPosition = new Vector3(BeltLayout.CentreX, BeltLayout.RailHeight / 2 - 0.05f, z);
-        rail.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(BeltLayout.Length, BeltLayout.RailHeight + 0.1f, BeltLayout.RailWidth), name: name);
-        rail.AddComponent<MeshRenderer>().SharedMaterial = ItemKit.Lit(name, Look.Rail);
-        return rail;
-    }
-
     /// <summary>Cross stripes of the belt; the texture repeats so it can scroll.</summary>
-    internal static Texture StripeTexture()
-    {
-        const int w = 32, h = 8;
-        var tex = new Texture("BeltStripes", w, h) { Repeat = true };
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                tex.SetPixel(x, y, x < 5 ? Look.Stripe : x < 6 ? Look.StripeEdge : Look.Surface);
-            }
-        }
-
-        tex.MarkChanged();
-        return tex;
-    }
+    internal static Texture StripeTexture() => BeltTrim.StripeTexture("BeltStripes", Look.Stripe, Look.StripeEdge, Look.Surface);
 }

@@ -4,6 +4,7 @@ using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Belt;
+using Stomp.Game.Content.Belt;
 using Stomp.Game.Content.Items;
 using Stomp.Game.Items;
 
@@ -73,12 +74,8 @@ public static class PhysicsBelt
         material.MainTextureScale = new Vector2(Layout.Length * 0.5f, 1f);
         surface.AddComponent<MeshRenderer>().SharedMaterial = material;
 
-        Part(scene, "BeltFrame", new Vector3(Layout.CentreX, -Layout.Thickness - 0.25f, 0), new Vector3(Layout.Length, 0.5f, Layout.Width + 0.5f), Look.Frame);
-        foreach (var side in new[] { -1, 1 })
-        {
-            var z = side * (Layout.Width / 2 + Layout.RailWidth / 2);
-            Part(scene, side < 0 ? "RailRight" : "RailLeft", new Vector3(Layout.CentreX, Layout.RailHeight / 2 - 0.05f, z), new Vector3(Layout.Length, Layout.RailHeight + 0.1f, Layout.RailWidth), Look.Rail);
-        }
+        var span = new BeltSpan(Layout.CentreX, Layout.Length, Layout.Width, Layout.Thickness, Layout.RailHeight, Layout.RailWidth);
+        BeltTrim.Build(scene, span, Look.Frame, Look.Rail, "RailRight", "RailLeft");
 
         var spawnerObj = scene.CreateObject("Create");
         spawnerObj.Transform.Position = Layout.SpawnPoint;
@@ -92,14 +89,6 @@ public static class PhysicsBelt
         return new PhysicsBeltParts(belt, conveyor, surface, spawner);
     }
 
-    private static void Part(Scene scene, string name, Vector3 at, Vector3 size, Color color)
-    {
-        var o = scene.CreateObject(name);
-        o.Transform.Position = at;
-        o.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(size, name: name);
-        o.AddComponent<MeshRenderer>().SharedMaterial = ItemKit.Lit(name, color);
-    }
-
     private static SceneObject Zone(Scene scene, string name, Vector3 at, Vector3 size)
     {
         var o = scene.CreateObject(name);
@@ -108,19 +97,5 @@ public static class PhysicsBelt
         return o;
     }
 
-    private static Texture StripeTexture()
-    {
-        const int w = 32, h = 8;
-        var tex = new Texture("PhysicsBeltStripes", w, h) { Repeat = true };
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                tex.SetPixel(x, y, x < 5 ? Look.Stripe : Look.Surface);
-            }
-        }
-
-        tex.MarkChanged();
-        return tex;
-    }
+    private static Texture StripeTexture() => BeltTrim.StripeTexture("PhysicsBeltStripes", Look.Stripe, Look.Surface, Look.Surface);
 }
