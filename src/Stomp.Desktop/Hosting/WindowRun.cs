@@ -34,6 +34,7 @@ public sealed class WindowRun : IDisposable
     private readonly RaylibAudioOutput? _audio;
     private readonly FrameStats _stats = new();
     private int _frameRate = int.MinValue;
+    private bool _hadFocus;
     private int _width;
     private int _height;
     private bool _screenshotRequested;
@@ -309,14 +310,16 @@ public sealed class WindowRun : IDisposable
 
     private void ApplyFrameRate(Runtime runtime)
     {
-        var wanted = runtime.App.TargetFrameRate;
+        var focused = Raylib.IsWindowFocused();
+        _hadFocus |= focused;
+        var wanted = FrameRatePolicy.Target(runtime.App.TargetFrameRate, DefaultFrameRate, runtime.Time.TimeScale == 0f, _hadFocus, focused, _replay is not null);
         if (wanted == _frameRate)
         {
             return;
         }
 
         _frameRate = wanted;
-        Raylib.SetTargetFPS(wanted > 0 ? wanted : DefaultFrameRate);
+        Raylib.SetTargetFPS(wanted);
     }
 
     private void DrawFrame(Runtime runtime)
