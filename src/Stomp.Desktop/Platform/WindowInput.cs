@@ -16,7 +16,13 @@ public sealed class WindowInput : IInputSource
 {
     private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
 
+    /// <summary>Past the highest raylib key code the game reads (F12 is 301).</summary>
+    private const int KeyCodeLimit = 512;
+
     private readonly bool[] _held = new bool[KeyMap.All.Count];
+
+    /// <summary>Keys in raylib's queue of presses this frame, by raylib key code (a tap shorter than a frame is only there).</summary>
+    private readonly bool[] _queued = new bool[KeyCodeLimit];
     private bool _pointerHeld;
     private Vector2 _pointer = new(float.NaN, float.NaN);
 
@@ -53,12 +59,18 @@ public sealed class WindowInput : IInputSource
 
         // A tap shorter than a frame (a slow frame, a scripted key) is up again by the time the key
         // states are read; raylib's queue of pressed keys still holds it.
+        // The queue is drained here once a frame; what it held is kept for the game's keys.
+        Array.Clear(_queued);
         KeyboardKey key;
         while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
             escape |= key == KeyboardKey.Escape;
             f11 |= key == KeyboardKey.F11;
             f12 |= key == KeyboardKey.F12;
+            if ((int)key is > 0 and < KeyCodeLimit)
+            {
+                _queued[(int)key] = true;
+            }
         }
 
         QuitPressed = !EscapeToGame && escape;
@@ -109,7 +121,11 @@ public sealed class WindowInput : IInputSource
             }
 
             var down = Raylib.IsKeyDown(rl);
-            if (Raylib.IsKeyPressed(rl))
+
+            // A key pressed and released between two frames is up again when the states are read
+            // (raylib then reports it as not pressed); the queue of presses still holds it.
+            var pressed = Raylib.IsKeyPressed(rl) || (_queued[(int)rl] && !_held[i]);
+            if (pressed)
             {
                 if (down)
                 {
