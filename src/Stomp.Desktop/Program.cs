@@ -41,7 +41,7 @@ public static class Program
         // The scene is built on a worker thread while the window opens on this one: the two wait
         // on different things (the game's code and content; the display and the GL driver), so
         // the first frame comes sooner. Nothing of the session touches raylib.
-        var building = options.Headless ? null : Task.Run(() => NewSession(plan));
+        var building = options.Headless ? null : Task.Run(() => Compacted(NewSession(plan)));
         if (!options.Headless && !TryOpenWindow(plan, out exit))
         {
             Built(building!).Dispose();
@@ -286,6 +286,17 @@ public static class Program
 
     private static GameSession NewSession(RunPlan plan) =>
         new(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder: null, EchoProblems);
+
+    /// <summary>
+    /// Building the scene leaves about twice its own size in garbage; one compacting collection
+    /// there (while the window still opens) hands those pages back before the window's and the
+    /// driver's own memory comes on top, which lowers the process's peak.
+    /// </summary>
+    private static GameSession Compacted(GameSession session)
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return session;
+    }
 
     /// <summary>The session built on the worker thread; an error building it comes out as it was thrown.</summary>
     private static GameSession Built(Task<GameSession> building) => building.GetAwaiter().GetResult();
