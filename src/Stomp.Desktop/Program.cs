@@ -37,14 +37,20 @@ public static class Program
 
         var plan = RunPlan.From(options, catalogue, scene, script);
         WindowRun? window = null;
+
+        // The scene is built on a worker thread while the window opens on this one: the two wait
+        // on different things (the game's code and content; the display and the GL driver), so
+        // the first frame comes sooner. Nothing of the session touches raylib.
+        var building = options.Headless ? null : Task.Run(() => Compacted(NewSession(plan)));
         if (!options.Headless && !TryOpenWindow(plan, out exit))
         {
+            Built(building!).Dispose();
             return exit;
         }
 
         try
         {
-            return RunGame(plan, ref window);
+            return RunGame(plan, building, ref window);
         }
         finally
         {
@@ -211,18 +217,27 @@ public static class Program
     }
 
     /// <summary>Plays the frames headless or in the open window, then writes the report and saves the player's settings.</summary>
-    private static int RunGame(RunPlan plan, ref WindowRun? window)
+    private static int RunGame(RunPlan plan, Task<GameSession>? building, ref WindowRun? window)
     {
         // Listening before the recording starts: a run killed from then on still ends its file.
         using var stop = new StopSignal();
         if (!TryStartRecorder(plan, out var recorder, out var recording))
         {
+            if (building is not null)
+            {
+                Built(building).Dispose();
+            }
+
             return ExitUsage;
         }
 
         var options = plan.Options;
         var exit = ExitOk;
-        using var session = new GameSession(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder, EchoProblems) { Stop = stop };
+        using var session = building is null ? NewSession(plan) : Built(building);
+        session.Stop = stop;
+
+        // The recorder writes each frame's input as the frame is stepped: none was stepped yet.
+        session.Host.Recorder = recorder;
         var player = plan.Script is null ? null : new InputPlayer(plan.Script);
         Exception? crash = null;
         try
@@ -268,6 +283,23 @@ public static class Program
         PrintSummary(session, plan.Scene, window);
         return WriteFailures(session, options, recording) ? ExitUsage : exit;
     }
+
+    private static GameSession NewSession(RunPlan plan) =>
+        new(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder: null, EchoProblems);
+
+    /// <summary>
+    /// Building the scene leaves about twice its own size in garbage; one compacting collection
+    /// there (while the window still opens) hands those pages back before the window's and the
+    /// driver's own memory comes on top, which lowers the process's peak.
+    /// </summary>
+    private static GameSession Compacted(GameSession session)
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return session;
+    }
+
+    /// <summary>The session built on the worker thread; an error building it comes out as it was thrown.</summary>
+    private static GameSession Built(Task<GameSession> building) => building.GetAwaiter().GetResult();
 
     /// <summary>Writes the report; after a crash, a report that cannot be built either goes with the crash into the log.</summary>
     private static void FinishRun(GameSession session, string? reportPath, ref Exception? crash)

@@ -34,21 +34,28 @@ internal static partial class DesktopCommand
             return 2;
         }
 
-        Console.WriteLine("desktop: building Stomp.Desktop and Stomp.BareRaylib (Release)");
-        foreach (var project in new[] { "src/Stomp.Desktop/Stomp.Desktop.csproj", "bench/Stomp.BareRaylib/Stomp.BareRaylib.csproj" })
+        // Both programs as they ship: published for this platform, with ahead-of-time compiled code.
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        Console.WriteLine($"desktop: publishing Stomp.Desktop and Stomp.BareRaylib (Release, {rid}, ReadyToRun)");
+        var dir = Directory.CreateTempSubdirectory("stomp-desktop-bench-");
+        var published = new List<string>();
+        foreach (var (project, name) in new[] { ("src/Stomp.Desktop/Stomp.Desktop.csproj", "Stomp.Desktop"), ("bench/Stomp.BareRaylib/Stomp.BareRaylib.csproj", "Stomp.BareRaylib") })
         {
-            var build = Exec("dotnet", new[] { "build", "-c", "Release", "-v", "q", "--nologo", Path.Combine(root, project) }, null);
+            var output = Path.Combine(dir.FullName, name);
+            var build = Exec("dotnet", new[] { "publish", "-c", "Release", "-r", rid, "--self-contained", "false", "-v", "q", "--nologo", "-o", output, Path.Combine(root, project) }, null);
             if (build.Code != 0)
             {
                 Console.Error.WriteLine(build.Output);
+                dir.Delete(recursive: true);
                 return 1;
             }
+
+            published.Add(Path.Combine(output, name + ".dll"));
         }
 
-        var desktop = Path.Combine(root, "src/Stomp.Desktop/bin/Release/net10.0/Stomp.Desktop.dll");
-        var bare = Path.Combine(root, "bench/Stomp.BareRaylib/bin/Release/net10.0/Stomp.BareRaylib.dll");
+        var desktop = published[0];
+        var bare = published[1];
 
-        var dir = Directory.CreateTempSubdirectory("stomp-desktop-bench-");
         var snapshot = Path.Combine(dir.FullName, "frame.snap");
         var workload = DesktopWorkload.Build(seed, frames, snapshot);
         if (workload.SnapshotMeshes < 0)

@@ -7,7 +7,6 @@ using Stomp.Game.Content.Belt;
 using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Leg;
 using Stomp.Game.Content.Levels;
-using Stomp.Game.Content.Looks;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
 using Stomp.Game.Leg;
@@ -102,17 +101,7 @@ public static class ClassicScene
         var registry = registryObj.AddComponent<GameManager>();
         registry.Conveyor = beltObj;
         registry.Create = spawnerObj;
-        registry.Stopa = leg.Sneaker;
-        registry.MainCamera = cameraObj;
-        registry.Side = belt.RailRight;
-        registry.Tape = leg.Leg;
-        registry.LegParent = leg.Leg;
-        registry.RailLeft = belt.RailLeft;
-        registry.RailRight = belt.RailRight;
-        registry.Sneaker = leg.Sneaker;
-        registry._Shorts = leg.Shorts;
-        registry.Conv = belt.Surface;
-        SceneLook.Dress(scene, registry, new LookTargets(cameraObj, belt.RailLeft, belt.RailRight, belt.Surface, leg.Sneaker, leg.Shorts));
+        SceneRegistry.BindLegOnBelt(scene, registry, cameraObj, belt, new LegLookParts(leg.Leg, leg.Sneaker, leg.Shorts));
 
         // The first level's layout rides the belt root from the start.
         flow.obstacle = scene.Instantiate(ClassicLayouts.All[0], belt.Root.Transform);

@@ -5,7 +5,6 @@ using Stomp.Game.Content.Belt;
 using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Leg;
 using Stomp.Game.Content.Levels;
-using Stomp.Game.Content.Looks;
 using Stomp.Game.GameState;
 
 namespace Stomp.Game.Content;
@@ -78,19 +77,9 @@ public static class StompScene
         // The stomp game moves its belt root itself and has no physics leg: the entries for the
         // physical belt, the physics leg and the timed spawner stay empty here.
         registry.Conveyor = null;
-        registry.Stopa = leg.Sneaker;
         registry.Boot = null;
         registry.Create = null;
-        registry.MainCamera = cameraObj;
-        registry.Side = belt.RailRight;
-        registry.Tape = leg.Leg;
-        registry.LegParent = leg.Leg;
-        registry.RailLeft = belt.RailLeft;
-        registry.RailRight = belt.RailRight;
-        registry.Sneaker = leg.Sneaker;
-        registry._Shorts = leg.Shorts;
-        registry.Conv = belt.Surface;
-        SceneLook.Dress(scene, registry, new LookTargets(cameraObj, belt.RailLeft, belt.RailRight, belt.Surface, leg.Sneaker, leg.Shorts));
+        SceneRegistry.BindLegOnBelt(scene, registry, cameraObj, belt, new LegLookParts(leg.Leg, leg.Sneaker, leg.Shorts));
         registry.HideUI = hideObj;
 
         // The first level's segment, laid out upstream but not yet on the belt: the first Play() takes it.

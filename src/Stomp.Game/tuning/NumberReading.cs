@@ -7,8 +7,10 @@ namespace Stomp.Game.Tuning;
 public enum NumberForm
 {
     /// <summary>
-    /// A point or a comma typed in the text is the decimal separator: both are read as the
-    /// locale's own, so "1.5" and "1,5" are 1.5 in a comma locale and in a point locale alike.
+    /// A point typed in the text is always a decimal point: it is read as the locale's decimal
+    /// separator, so a comma locale takes "1.5" and "1,5" both as 1.5, and a point locale takes
+    /// "1.5" as 1.5. Anything else follows the locale's rules: a point locale still groups digits
+    /// with a comma ("1,000" is a thousand there).
     /// </summary>
     Comma,
 
@@ -25,7 +27,7 @@ public enum NumberForm
 /// </summary>
 public static class NumberReading
 {
-    /// <summary>The text the parse gets: in the comma form every '.' and ',' becomes the locale's decimal separator.</summary>
+    /// <summary>The text the parse gets: in the comma form every '.' becomes the locale's decimal separator.</summary>
     public static string Prepare(string text, NumberForm form, CultureInfo? culture = null)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -34,13 +36,10 @@ public static class NumberReading
             return text;
         }
 
+        // Replacing the point by a comma whatever the locale would turn a point locale's own
+        // "1.5" into its grouped "1,5", read as 15.
         var separator = (culture ?? CultureInfo.CurrentCulture).NumberFormat.NumberDecimalSeparator;
-        return separator switch
-        {
-            "," => text.Replace('.', ','),
-            "." => text.Replace(',', '.'),
-            _ => text.Replace(".", separator, StringComparison.Ordinal).Replace(",", separator, StringComparison.Ordinal),
-        };
+        return separator == "." ? text : text.Replace(".", separator, StringComparison.Ordinal);
     }
 
     public static bool TryDecimal(string text, NumberForm form, out float value, CultureInfo? culture = null) =>

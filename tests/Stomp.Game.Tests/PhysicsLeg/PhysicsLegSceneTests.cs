@@ -9,6 +9,7 @@ using Stomp.Game.Content.PhysicsLeg;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
 using Stomp.Game.Leg;
+using Stomp.TestSupport;
 
 namespace Stomp.Game.Tests.PhysicsLeg;
 
@@ -207,25 +208,8 @@ public sealed class PhysicsLegSceneTests
         Assert.Equal(0, level.Host.Log.ErrorCount);
 
         // The run report's game state shows the same counts in the block "physicsLeg".
-        var sink = new LineSink();
+        var sink = new StateLines();
         Assert.True(GameStateReadout.Write(level.Host.Scene, sink));
         Assert.Equal(["{physicsLeg", $"itemsCrushed={crushedBefore}", "spikeHits=0", "trapHits=0", "}"], sink.Lines);
-    }
-
-    private sealed class LineSink : Stomp.Engine.Hosting.IStateSink
-    {
-        public List<string> Lines { get; } = new();
-
-        public void Number(string name, long value) => Lines.Add(FormattableString.Invariant($"{name}={value}"));
-
-        public void Number(string name, float value) => Lines.Add(FormattableString.Invariant($"{name}={value}"));
-
-        public void Flag(string name, bool value) => Lines.Add($"{name}={value}");
-
-        public void Text(string name, string? value) => Lines.Add($"{name}={value}");
-
-        public void BeginBlock(string name) => Lines.Add("{" + name);
-
-        public void EndBlock() => Lines.Add("}");
     }
 }

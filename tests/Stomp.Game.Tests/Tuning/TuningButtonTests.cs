@@ -72,6 +72,19 @@ public sealed class TuningButtonTests
         Assert.Equal(start - 2f, belt.Speed);
     }
 
+    [Theory]
+    [InlineData("de-DE", "-0,1", "+0,1")]
+    [InlineData("fr-FR", "-0,1", "+0,1")]
+    [InlineData("en-US", "-0.1", "+0.1")]
+    public void The_step_captions_write_their_step_as_the_locale_writes_the_values_beside_them(string culture, string minus, string plus)
+    {
+        using var f = new TuningFixture(TuningFixture.PhysicsLeg, culture).Open();
+        Assert.Equal(minus, f.Caption(nameof(Buttons.CurTimeMin)).Value);
+        Assert.Equal(plus, f.Caption(nameof(Buttons.UpSpeedColaPlu)).Value);
+        Assert.Equal(plus, f.Caption(nameof(Buttons.DownSpeedRandPlu)).Value);
+        Assert.Equal(("-1", "+1"), (f.Caption(nameof(Buttons.UpSpeedMinus)).Value, f.Caption(nameof(Buttons.DownSpeedConvPlus)).Value));
+    }
+
     [Fact]
     public void Ten_steps_of_a_tenth_from_one_accumulate_float_rounding()
     {

@@ -8,8 +8,8 @@ namespace Stomp.Game.Tests.Tuning;
 public sealed class TuningFieldTests
 {
     /// <summary>
-    /// Locale, text typed, what the crush-time field (the comma form: a point or a comma is the
-    /// decimal separator) and the belt-speed field (the plain form: the locale's rules only) read.
+    /// Locale, text typed, what the crush-time field (the comma form: a point is a decimal
+    /// point, the rest follows the locale) and the belt-speed field (the plain form: the locale's rules only) read.
     /// Null: not read, the value stays.
     /// </summary>
     public static TheoryData<string, string, float?, float?> Readings => new()
@@ -29,7 +29,9 @@ public sealed class TuningFieldTests
         { "fr-FR", "-2,5", -2.5f, -2.5f },
         { "fr-FR", "", null, null },
         { "en-US", "0.25", 0.25f, 0.25f },
-        { "en-US", "0,25", 0.25f, 25f },      // a comma is en-US's group separator
+        { "en-US", "0,25", 25f, 25f },        // a comma is en-US's group separator
+        { "en-US", "1,000", 1000f, 1000f },
+        { "en-US", "1,000.5", 1000.5f, 1000.5f },
         { "en-US", "1.5", 1.5f, 1.5f },
         { "en-US", "2.5", 2.5f, 2.5f },
         { "en-US", "-1.5", -1.5f, -1.5f },
@@ -41,11 +43,12 @@ public sealed class TuningFieldTests
         { "en-US", "\u221e", null, null },
         { "en-US", "NaN", null, null },
         { "de-DE", "1,2,3", null, null },
+        { "de-DE", "1.000,5", null, 1000.5f }, // the point turned comma leaves two decimal separators
     };
 
     [Theory]
     [MemberData(nameof(Readings))]
-    public void A_crush_time_reads_points_and_commas_as_decimals(string culture, string text, float? comma, float? plain)
+    public void A_crush_time_reads_a_point_as_the_decimal_separator(string culture, string text, float? comma, float? plain)
     {
         _ = plain;
         using var f = new TuningFixture(TuningFixture.PhysicsLeg, culture).Open();

@@ -71,6 +71,25 @@ public sealed class TuningPanelTests
     }
 
     [Fact]
+    public void A_greyed_field_stays_a_visible_box_on_the_card_dimmer_than_a_usable_one()
+    {
+        using var f = new TuningFixture(TuningFixture.Stomp).Open();
+        var card = f.Panel.Panel.GetComponent<Image>()!.Color;
+        float Brightness(string handler)
+        {
+            var c = f.Control(handler).GetComponent<Image>()!.DrawColor;
+            return (c.R * c.A) + (card.R * (1 - c.A)) + (c.G * c.A) + (card.G * (1 - c.A)) + (c.B * c.A) + (card.B * (1 - c.A));
+        }
+
+        var back = card.R + card.G + card.B;
+        var usable = Brightness(nameof(SpeedConv.SpeedConvayer));
+        var greyed = Brightness(nameof(SpeedConv.SpCola));
+        Assert.False(f.Panel.Controls[nameof(SpeedConv.SpCola)].GetComponent<InputField>()!.Interactable);
+        Assert.True(greyed - back > 0.2f, $"greyed field {greyed} on the card {back}");
+        Assert.True(greyed < usable, $"greyed field {greyed}, usable {usable}");
+    }
+
+    [Fact]
     public void A_scene_without_anything_to_tune_gets_no_panel()
     {
         var catalogue = new SceneCatalogue();

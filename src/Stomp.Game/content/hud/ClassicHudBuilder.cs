@@ -36,36 +36,15 @@ public static class ClassicHudBuilder
     public static ClassicHud Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var canvasObj = scene.CreateObject("HUD");
-        canvasObj.AddComponent<Canvas>().ReferenceSize = HudStyle.ReferenceSize;
-        HudBuilder.Stretch(canvasObj.AddComponent<RectTransform>());
-
-        var safe = scene.CreateObject("SafeArea", canvasObj);
-        HudBuilder.Stretch(safe.AddComponent<RectTransform>());
-        safe.AddComponent<SafeAreaFitter>();
+        var (canvasObj, safe) = HudBuilder.Canvas(scene);
 
         var controller = scene.CreateObject("UIController", canvasObj);
         var flow = controller.AddComponent<UIController>();
         var clock = controller.AddComponent<GameTime>();
 
-        // The bar at the top of the screen; its fill grows from the left.
-        var bar = HudBuilder.Box(scene, "ProgressPanel", safe, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Layout.BarPosition, HudStyle.BarSize, HudStyle.BarTrack, HudStyle.BarSize.Y / 2);
-        bar.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
-        bar.GetComponent<Image>()!.RaycastTarget = false;
-        var inner = HudStyle.BarSize - new Vector2(HudStyle.BarInset * 2, HudStyle.BarInset * 2);
-        var fill = HudBuilder.Box(scene, "Fill", bar, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(HudStyle.BarInset, 0), inner, HudStyle.BarFill, inner.Y / 2);
-        fill.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
-        var fillImage = fill.GetComponent<Image>()!;
-        fillImage.Fill = ImageFill.Horizontal;
-        fillImage.FillAmount = 0f;
-        fillImage.RaycastTarget = false;
-
-        var levelPanel = scene.CreateObject("LevelPanel", safe);
-        HudBuilder.Place(levelPanel.AddComponent<RectTransform>(), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Layout.LevelLabelPosition, HudStyle.LevelLabelBox, new Vector2(0.5f, 0f));
-        var levelText = levelPanel.AddComponent<Text>();
-        levelText.Value = UIController.LevelLabelPrefix + "1";
-        levelText.FontSize = HudStyle.LevelLabelSize;
-        levelText.Color = HudStyle.TitleInk;
+        var (bar, fill) = HudBuilder.ProgressBar(scene, "ProgressPanel", safe, Layout.BarPosition);
+        var levelPanel = HudBuilder.LevelLabel(scene, "LevelPanel", safe, Layout.LevelLabelPosition, UIController.LevelLabelPrefix + "1");
+        var levelText = levelPanel.GetComponent<Text>()!;
 
         // Tap to start: the overlay (the holder's first child) is one big button over the paused game.
         var holder = scene.CreateObject("TapToStartHolder", safe);

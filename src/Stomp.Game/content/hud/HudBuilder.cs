@@ -44,13 +44,7 @@ public static class HudBuilder
     public static Hud Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var canvasObj = scene.CreateObject("HUD");
-        canvasObj.AddComponent<Canvas>().ReferenceSize = HudStyle.ReferenceSize;
-        Stretch(canvasObj.AddComponent<RectTransform>());
-
-        var safe = scene.CreateObject("SafeArea", canvasObj);
-        Stretch(safe.AddComponent<RectTransform>());
-        safe.AddComponent<SafeAreaFitter>();
+        var (canvasObj, safe) = Canvas(scene);
 
         var controller = scene.CreateObject("UIController", canvasObj);
         var ui = controller.AddComponent<UIController2>();
@@ -60,25 +54,14 @@ public static class HudBuilder
         // Play display: the bar (first child: the fill), the pause button beside it, the label under it,
         // in one group so that they are hidden and shown together.
         var display = Group(scene, "PlayDisplay", safe);
-        var bar = Box(scene, "ProgressBar", display, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), HudStyle.BarPosition, HudStyle.BarSize, HudStyle.BarTrack, HudStyle.BarSize.Y / 2);
-        var fill = Box(scene, "Fill", bar, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(HudStyle.BarInset, 0), HudStyle.BarSize - new Vector2(HudStyle.BarInset * 2, HudStyle.BarInset * 2), HudStyle.BarFill, (HudStyle.BarSize.Y - HudStyle.BarInset * 2) / 2);
-        fill.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
-        var fillImage = fill.GetComponent<Image>()!;
-        fillImage.Fill = ImageFill.Horizontal;
-        fillImage.FillAmount = 0f;
-        fillImage.RaycastTarget = false;
-        bar.GetComponent<Image>()!.RaycastTarget = false;
+        var (bar, fill) = ProgressBar(scene, "ProgressBar", display, HudStyle.BarPosition);
 
         var pause = Box(scene, "PauseButton", bar, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(HudStyle.PauseButtonGap + HudStyle.PauseButtonSize.X / 2, 0), HudStyle.PauseButtonSize, HudStyle.PauseButton, HudStyle.PauseButtonSize.X / 2);
         pause.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         Label(scene, "Label", pause, PauseLabel, HudStyle.SmallButtonTextSize, HudStyle.Ink, outline: false);
 
-        var levelLabel = scene.CreateObject("LevelLabel", display);
-        Place(levelLabel.AddComponent<RectTransform>(), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), HudStyle.LevelLabelPosition, HudStyle.LevelLabelBox, new Vector2(0.5f, 0f));
-        var levelText = levelLabel.AddComponent<Text>();
-        levelText.Value = UIController2.LevelLabelPrefix + "1";
-        levelText.FontSize = HudStyle.LevelLabelSize;
-        levelText.Color = HudStyle.TitleInk;
+        var levelLabel = LevelLabel(scene, "LevelLabel", display, HudStyle.LevelLabelPosition, UIController2.LevelLabelPrefix + "1");
+        var levelText = levelLabel.GetComponent<Text>()!;
 
         // The screens between levels, in one group: the start panel and the win panel.
         var screens = Group(scene, "Screens", safe);
@@ -154,6 +137,45 @@ public static class HudBuilder
         HudButtons.Bind(up, settings.VolumeUp, confirmKeys: false);
     }
 
+    /// <summary>The canvas at the reference size and, filling it, the safe area the HUD's parts go in.</summary>
+    internal static (SceneObject Canvas, SceneObject Safe) Canvas(Scene scene)
+    {
+        var canvas = scene.CreateObject("HUD");
+        canvas.AddComponent<Canvas>().ReferenceSize = HudStyle.ReferenceSize;
+        Stretch(canvas.AddComponent<RectTransform>());
+
+        var safe = scene.CreateObject("SafeArea", canvas);
+        Stretch(safe.AddComponent<RectTransform>());
+        safe.AddComponent<SafeAreaFitter>();
+        return (canvas, safe);
+    }
+
+    /// <summary>The progress bar hanging from the top at <paramref name="position"/>; its fill (first child) grows from the left. Neither catches the pointer.</summary>
+    internal static (SceneObject Bar, SceneObject Fill) ProgressBar(Scene scene, string name, SceneObject parent, Vector2 position)
+    {
+        var bar = Box(scene, name, parent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), position, HudStyle.BarSize, HudStyle.BarTrack, HudStyle.BarSize.Y / 2);
+        bar.GetComponent<Image>()!.RaycastTarget = false;
+        var inner = HudStyle.BarSize - new Vector2(HudStyle.BarInset * 2, HudStyle.BarInset * 2);
+        var fill = Box(scene, "Fill", bar, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(HudStyle.BarInset, 0), inner, HudStyle.BarFill, inner.Y / 2);
+        var fillImage = fill.GetComponent<Image>()!;
+        fillImage.Fill = ImageFill.Horizontal;
+        fillImage.FillAmount = 0f;
+        fillImage.RaycastTarget = false;
+        return (bar, fill);
+    }
+
+    /// <summary>The level's label under the progress bar, its top at <paramref name="position"/>.</summary>
+    internal static SceneObject LevelLabel(Scene scene, string name, SceneObject parent, Vector2 position, string text)
+    {
+        var label = scene.CreateObject(name, parent);
+        Place(label.AddComponent<RectTransform>(), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), position, HudStyle.LevelLabelBox, new Vector2(0.5f, 0f));
+        var t = label.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = HudStyle.LevelLabelSize;
+        t.Color = HudStyle.TitleInk;
+        return label;
+    }
+
     internal static void Stretch(RectTransform rect)
     {
         rect.AnchorMin = Vector2.Zero;
@@ -199,7 +221,8 @@ public static class HudBuilder
         return o;
     }
 
-    internal static SceneObject Label(Scene scene, string name, SceneObject parent, string text, float size, Color color, Vector2 position = default, Vector2 box = default, bool outline = true)
+    /// <summary>A text filling its parent, or, given a box, that box placed at <paramref name="position"/> from <paramref name="anchor"/> (the parent's centre unless told).</summary>
+    internal static SceneObject Label(Scene scene, string name, SceneObject parent, string text, float size, Color color, Vector2 position = default, Vector2 box = default, bool outline = true, Vector2? anchor = null)
     {
         var o = scene.CreateObject(name, parent);
         var rect = o.AddComponent<RectTransform>();
@@ -209,7 +232,8 @@ public static class HudBuilder
         }
         else
         {
-            Place(rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, box, new Vector2(0.5f, 0.5f));
+            var a = anchor ?? new Vector2(0.5f, 0.5f);
+            Place(rect, a, a, position, box, a);
         }
 
         var t = o.AddComponent<Text>();

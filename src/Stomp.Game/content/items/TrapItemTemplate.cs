@@ -44,38 +44,7 @@ public static class TrapItemTemplate
             new MeshPart(MeshBuilder.Cylinder(0.035f, 0.12f, 12), MeshBuilder.Pose(new Vector3(Look.JawRadius + 0.03f, 0.06f, 0), new Vector3(0, 0, 90)), Look.Steel));
 
         public readonly Material Material = new("TrapSteel", ShaderKind.Lit);
-        public readonly AnimatorController Controller = Controller();
-    }
-
-    private static AnimatorController Controller()
-    {
-        AnimationClip Swing(string name, float length, params (float T, float Angle)[] keys)
-        {
-            var clip = new AnimationClip(name, length);
-            var a = clip.Curve("JawA", TransformProperty.LocalRotation);
-            var b = clip.Curve("JawB", TransformProperty.LocalRotation);
-            foreach (var (t, angle) in keys)
-            {
-                a.Key(t, new Vector3(angle, 0, 0));
-                b.Key(t, new Vector3(-angle, 0, 0));
-            }
-
-            return clip;
-        }
-
-        var open = Look.OpenAngle;
-        var c = new AnimatorController("Trap");
-        var layer = c.Base;
-        var idle = layer.AddState("Open", Swing("TrapOpen", 0.1f, (0f, open)));
-        var snap = layer.AddState("Snap", Swing("TrapSnap", Look.SnapSeconds + 0.12f, (0f, open), (Look.SnapSeconds, -6f), (Look.SnapSeconds + 0.06f, 4f), (Look.SnapSeconds + 0.12f, 1.5f)));
-        var hold = layer.AddState("Shut", Swing("TrapShut", Look.HoldSeconds, (0f, 1.5f)));
-        var reopen = layer.AddState("Reopen", Swing("TrapReopen", Look.ReopenSeconds, (0f, 1.5f), (Look.ReopenSeconds, open)));
-        layer.DefaultState = idle;
-        layer.AnyOn(ItemTriggers.TrapSnap, snap);
-        snap.OnEnd(hold);
-        hold.OnEnd(reopen);
-        reopen.OnEnd(idle);
-        return c;
+        public readonly AnimatorController Controller = TrapJaws.Controller(Name, Look.OpenAngle, Look.SnapSeconds, Look.HoldSeconds, Look.ReopenSeconds);
     }
 
     private static SceneObject Build(Scene scene)
@@ -83,13 +52,7 @@ public static class TrapItemTemplate
         var a = Shared.Value;
         var root = ItemParts.Root(scene, Name, Tags.Trap, new Vector3(0.8f, 0.2f, 0.8f));
         ItemParts.Mesh(scene, "Base", root, Vector3.Zero, a.Base, a.Material, shadow: true);
-        var jawA = ItemParts.Mesh(scene, "JawA", root, new Vector3(0, 0.06f, 0), a.Jaw, a.Material);
-        jawA.Transform.LocalEulerAngles = new Vector3(Look.OpenAngle, 0, 0);
-        var jawB = ItemParts.Mesh(scene, "JawB", root, new Vector3(0, 0.06f, 0), a.Jaw, a.Material);
-        jawB.Transform.LocalEulerAngles = new Vector3(-Look.OpenAngle, 0, 0);
-
-        var anim = root.AddComponent<Animator>();
-        anim.Controller = a.Controller;
+        var anim = TrapJaws.Build(scene, root, a.Jaw, a.Material, Look.OpenAngle, a.Controller);
         root.AddComponent<Obstacle_Trap>().anim = anim;
         ItemSound.Add(root, Sounds.Snap);
         return root;

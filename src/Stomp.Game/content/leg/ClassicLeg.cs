@@ -77,43 +77,12 @@ public static class ClassicLeg
     public static AnimatorController BuildController()
     {
         var controller = new AnimatorController("ClassicLeg");
-        var layer = controller.Base;
-        var idle = layer.AddState("Idle", LegClips.Idle());
-        var down = layer.AddState(LegTriggers.Down, LegClips.Stomp(LegTriggers.Down, LegPose.DownSole + 0.05f, LegPose.DownSole, LegTimings.StompReach, LegTimings.StompPress));
-        var crush = layer.AddState(LegTriggers.Crush, LegClips.Stomp(LegTriggers.Crush, LegPose.CrushContact, LegPose.CrushSole, LegTimings.StompReach, LegTimings.StompPress));
-        var high = layer.AddState(LegTriggers.CrushHigh, LegClips.Stomp(LegTriggers.CrushHigh, LegPose.HighContact, LegPose.HighSole, LegTimings.StompReach, LegTimings.StompPress));
-        var slow = layer.AddState(LegTriggers.CrushSlow, LegClips.Stomp(LegTriggers.CrushSlow, LegPose.SlowContact, LegPose.SlowSole, LegTimings.SlowReach, LegTimings.SlowPress));
-        var trap = layer.AddState(LegTriggers.Trap, TrapClip());
-        var sweep = layer.AddState(LegTriggers.BrushOff, LegClips.BrushOff());
-        var up = layer.AddState(LegTriggers.Up, LegClips.Up());
-        var lift = layer.AddState("Lift", LegClips.LiftFromRaised());
-        layer.DefaultState = idle;
+        var s = LegStates.Add(controller.Base, TrapClip);
 
         // The caught leg and the pressed poses take a new press or the release only after their
         // impact, so every stomp that was chosen reaches its item.
-        var starts = new[] { down, crush, high, slow, trap, sweep };
-        var held = new[] { down, crush, high, slow, trap };
-        var impacts = new[] { LegTimings.StompReach, LegTimings.StompReach, LegTimings.StompReach, LegTimings.SlowReach, Timings.TrapReach };
-        for (var i = 0; i < starts.Length; i++)
-        {
-            idle.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
-            up.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
-            lift.On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend);
-            for (var h = 0; h < held.Length; h++)
-            {
-                held[h].On(LegTriggers.Stomps[i], starts[i], LegTimings.Blend, notBefore: impacts[h]);
-            }
-        }
-
-        for (var h = 0; h < held.Length; h++)
-        {
-            held[h].On(LegTriggers.Up, up, h == held.Length - 1 ? Timings.TrapToUpBlend : LegTimings.Blend, notBefore: impacts[h]);
-        }
-
-        idle.On(LegTriggers.Up, lift, LegTimings.Blend);
-        up.OnEnd(idle, LegTimings.Blend);
-        lift.OnEnd(idle, LegTimings.Blend);
-        sweep.OnEnd(idle, LegTimings.Blend);
+        LegStates.Wire(s, [.. LegStates.Stomps(s), new HeldPose(s.Trap, Timings.TrapReach, Timings.TrapToUpBlend)]);
+        s.Sweep.OnEnd(s.Idle, LegTimings.Blend);
         return controller;
     }
 

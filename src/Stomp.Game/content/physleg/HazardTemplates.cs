@@ -57,7 +57,7 @@ public static class HazardTemplates
         public readonly Mesh Smear = MeshBuilder.Transformed(ItemShapes.Disc("Smear", 0.3f, 18, 0.25f, Look.Mess), Matrix4x4.CreateScale(1.4f, 1f, 0.8f));
         public readonly Mesh Finish = FinishMesh();
         public readonly Material Lit = new("HazardLit", ShaderKind.Lit);
-        public readonly AnimatorController Jaws = JawsController();
+        public readonly AnimatorController Jaws = TrapJaws.Controller("BeltTrap", Look.OpenAngle, snapSeconds: 0.07f, holdSeconds: 1.1f, reopenSeconds: 0.35f);
     }
 
     private static SceneObject Ride(Scene scene, string name, string tag, Vector3 size, float mass)
@@ -92,13 +92,7 @@ public static class HazardTemplates
         volume.Center = new Vector3(0, 0.35f, 0);
 
         ItemParts.Mesh(scene, "Base", root, Vector3.Zero, a.TrapBase, a.Lit, shadow: true);
-        var jawA = ItemParts.Mesh(scene, "JawA", root, new Vector3(0, 0.06f, 0), a.Jaw, a.Lit);
-        jawA.Transform.LocalEulerAngles = new Vector3(Look.OpenAngle, 0, 0);
-        var jawB = ItemParts.Mesh(scene, "JawB", root, new Vector3(0, 0.06f, 0), a.Jaw, a.Lit);
-        jawB.Transform.LocalEulerAngles = new Vector3(-Look.OpenAngle, 0, 0);
-
-        var anim = root.AddComponent<Animator>();
-        anim.Controller = a.Jaws;
+        var anim = TrapJaws.Build(scene, root, a.Jaw, a.Lit, Look.OpenAngle, a.Jaws);
         root.AddComponent<global::Stomp.Game.Items.Trap>()._anim = anim;
         return root;
     }
@@ -167,36 +161,5 @@ public static class HazardTemplates
         }
 
         return MeshBuilder.Combine("Finish", parts.ToArray());
-    }
-
-    private static AnimatorController JawsController()
-    {
-        AnimationClip Swing(string name, float length, params (float T, float Angle)[] keys)
-        {
-            var clip = new AnimationClip(name, length);
-            var a = clip.Curve("JawA", TransformProperty.LocalRotation);
-            var b = clip.Curve("JawB", TransformProperty.LocalRotation);
-            foreach (var (t, angle) in keys)
-            {
-                a.Key(t, new Vector3(angle, 0, 0));
-                b.Key(t, new Vector3(-angle, 0, 0));
-            }
-
-            return clip;
-        }
-
-        var open = Look.OpenAngle;
-        var c = new AnimatorController("BeltTrap");
-        var layer = c.Base;
-        var idle = layer.AddState("Open", Swing("BeltTrapOpen", 0.1f, (0f, open)));
-        var snap = layer.AddState("Snap", Swing("BeltTrapSnap", 0.19f, (0f, open), (0.07f, -6f), (0.13f, 4f), (0.19f, 1.5f)));
-        var shut = layer.AddState("Shut", Swing("BeltTrapShut", 1.1f, (0f, 1.5f)));
-        var reopen = layer.AddState("Reopen", Swing("BeltTrapReopen", 0.35f, (0f, 1.5f), (0.35f, open)));
-        layer.DefaultState = idle;
-        layer.AnyOn(ItemTriggers.TrapSnap, snap);
-        snap.OnEnd(shut);
-        shut.OnEnd(reopen);
-        reopen.OnEnd(idle);
-        return c;
     }
 }

@@ -28,12 +28,7 @@ public static class PhysicsLegHud
     public static PhysicsLegHudParts Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var canvas = scene.CreateObject("HUD");
-        canvas.AddComponent<Canvas>().ReferenceSize = HudStyle.ReferenceSize;
-        Stretch(canvas.AddComponent<RectTransform>());
-        var safe = scene.CreateObject("SafeArea", canvas);
-        Stretch(safe.AddComponent<RectTransform>());
-        safe.AddComponent<SafeAreaFitter>();
+        var (canvas, safe) = HudBuilder.Canvas(scene);
 
         var pill = Box(scene, "CrushedPill", safe, new Vector2(0.5f, 0f), PillPosition, PillSize, HudStyle.BarTrack, PillSize.Y / 2);
         var crushed = Label(scene, "Crushed", pill, PhysicsLegLevel.CrushedPrefix + "0", HudStyle.LevelLabelSize, HudStyle.TitleInk, Vector2.Zero, PillSize);
@@ -41,7 +36,7 @@ public static class PhysicsLegHud
         Label(scene, "RestartHint", safe, RestartHint, HudStyle.SubtitleSize * 0.8f, HudStyle.TitleInk, new Vector2(0, -16), new Vector2(300, 36), new Vector2(0.5f, 1f));
 
         var start = scene.CreateObject("StartPanel", safe);
-        Stretch(start.AddComponent<RectTransform>());
+        HudBuilder.Stretch(start.AddComponent<RectTransform>());
         start.AddComponent<Image>().Color = HudStyle.Dim;
         Label(scene, "Title", start, Title, HudStyle.TitleSize * 1.2f, HudStyle.TitleInk, new Vector2(0, -230), new Vector2(500, 110), new Vector2(0.5f, 0.5f));
         Label(scene, "HowTo", start, HowTo, HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, -135), new Vector2(500, 44), new Vector2(0.5f, 0.5f));
@@ -58,44 +53,9 @@ public static class PhysicsLegHud
         return new PhysicsLegHudParts(canvas, start, play, crushed, hits, level);
     }
 
-    private static void Stretch(RectTransform rect)
-    {
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = Vector2.Zero;
-    }
+    private static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius) =>
+        HudBuilder.Box(scene, name, parent, anchor, anchor, position, size, color, radius);
 
-    private static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var o = scene.CreateObject(name, parent);
-        var rect = o.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        var image = o.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        return o;
-    }
-
-    private static Text Label(Scene scene, string name, SceneObject parent, string text, float size, Color color, Vector2 position, Vector2 box, Vector2? anchor = null)
-    {
-        var o = scene.CreateObject(name, parent);
-        var rect = o.AddComponent<RectTransform>();
-        var a = anchor ?? new Vector2(0.5f, 0.5f);
-        rect.AnchorMin = a;
-        rect.AnchorMax = a;
-        rect.Pivot = a;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = box;
-        var t = o.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Outline = true;
-        return t;
-    }
+    private static Text Label(Scene scene, string name, SceneObject parent, string text, float size, Color color, Vector2 position, Vector2 box, Vector2? anchor = null) =>
+        HudBuilder.Label(scene, name, parent, text, size, color, position, box, outline: true, anchor).GetComponent<Text>()!;
 }

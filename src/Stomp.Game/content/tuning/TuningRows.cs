@@ -46,10 +46,11 @@ internal static class TuningRows
     public const string BeltGroup = "Belt and spawner";
     public const string LegGroup = "Physics leg";
 
-    private const string Minus1 = "-1";
-    private const string Plus1 = "+1";
-    private const string MinusFine = "-0.1";
-    private const string PlusFine = "+0.1";
+    // The steps' captions, with the current locale's decimal separator ("+0,1" in a comma locale), as the values beside them.
+    private static string Minus1 => NumberText.Format(-Buttons.WholeStep);
+    private static string Plus1 => "+" + NumberText.Format(Buttons.WholeStep);
+    private static string MinusFine => NumberText.Format(-Buttons.FineStep);
+    private static string PlusFine => "+" + NumberText.Format(Buttons.FineStep);
 
     public static TuningGroup[] Groups() => new[]
     {
@@ -112,9 +113,9 @@ internal static class TuningRows
         string minus, Func<Buttons, Action> onMinus,
         string field, Func<SpeedConv, Action> onField,
         string plus, Func<Buttons, Action> onPlus,
-        string minusCaption = MinusFine, string plusCaption = PlusFine, ValueLabel label = ValueLabel.None) =>
+        string? minusCaption = null, string? plusCaption = null, ValueLabel label = ValueLabel.None) =>
         new(caption, TuningTarget.PhysicsLeg, s => LegValue(s, number),
-            new Step(minus, minusCaption, onMinus), new Field(field, onField), new Step(plus, plusCaption, onPlus), label);
+            new Step(minus, minusCaption ?? MinusFine, onMinus), new Field(field, onField), new Step(plus, plusCaption ?? PlusFine, onPlus), label);
 
     private static ValueRow LegField(string caption, LegNumber number, string field, Func<SpeedConv, Action> onField) =>
         new(caption, TuningTarget.PhysicsLeg, s => LegValue(s, number), Input: new Field(field, onField));

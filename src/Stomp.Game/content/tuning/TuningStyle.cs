@@ -58,6 +58,9 @@ public static class TuningStyle
     public static readonly Color Button = new(0.25f, 0.55f, 0.95f, 0.95f);
     public static readonly Color Field = new(0.16f, 0.18f, 0.28f, 1f);
     public static readonly Color FieldInk = Color.White;
+
+    /// <summary>A greyed field stays an opaque, dimmer box: the usual half-transparent tint would leave a dark field on the dark card all but invisible.</summary>
+    public static readonly Color FieldDisabledTint = new(0.75f, 0.75f, 0.75f, 1f);
     public static readonly Color ToggleOff = new(0.16f, 0.18f, 0.28f, 1f);
     public static readonly Color ToggleOn = new(0.16f, 0.74f, 0.44f, 1f);
     public static readonly Color Opener = new(0.05f, 0.06f, 0.12f, 0.75f);

@@ -53,6 +53,7 @@ internal static class TuningUi
         image.CornerRadius = TuningStyle.Radius / 2;
         var field = obj.AddComponent<InputField>();
         field.TargetGraphic = image;
+        field.DisabledTint = TuningStyle.FieldDisabledTint;
         field.CharacterLimit = 24;
         field.TextComponent = Label(scene, "Text", obj, new Vector2(8, 0), size - new Vector2(16, 0), string.Empty, TuningStyle.TextSize, TuningStyle.FieldInk, TextAlignment.Right);
         return field;
