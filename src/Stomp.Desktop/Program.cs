@@ -366,7 +366,11 @@ public static class Program
 
     private static void PrintSummary(GameSession session, string scene, WindowRun? window)
     {
-        Console.WriteLine($"stomp: ran {session.FramesRun} frames of {scene}{(window is null ? " headless" : string.Empty)}.");
+        // A scene loaded in play (the debug console's Scenes tab, a restart button) is named too,
+        // so the line agrees with the report, which describes the scene the run ended in.
+        var ended = session.Runtime.Scene.Name;
+        var endedIn = ended == scene ? string.Empty : $", ending in {ended}";
+        Console.WriteLine($"stomp: ran {session.FramesRun} frames of {scene}{(window is null ? " headless" : string.Empty)}{endedIn}.");
         if (window is not null)
         {
             Console.WriteLine($"stomp: {window.Stats.Summary()}");

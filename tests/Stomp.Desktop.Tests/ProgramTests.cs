@@ -32,6 +32,22 @@ public class ProgramTests
     }
 
     [Fact]
+    public void A_scene_loaded_from_the_debug_console_is_named_in_the_summary_as_in_the_report()
+    {
+        using var dir = new TempFolder();
+        var input = dir.File("switch.txt");
+
+        // Taps on the debug panel (opens the console), its Scenes tab, then the PhysicsLeg row.
+        File.WriteAllText(input, "# stomp input 1\nseed 1\n10 down 60 820\n11 up 60 820\n20 down 373 120\n21 up 373 120\n30 down 270 305\n31 up 270 305\nend 60\n");
+        var report = dir.File("report.json");
+        var r = DesktopProgram.Run(["--headless", "--scene", "Belt", "--replay", input, "--report", report]);
+
+        Assert.True(r.ExitCode == 0, r.Errors);
+        Assert.Contains("\"scene\": \"PhysicsLeg\"", File.ReadAllText(report), StringComparison.Ordinal);
+        Assert.Contains("stomp: ran 60 frames of Belt headless, ending in PhysicsLeg.", r.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void List_scenes_prints_every_scene_the_program_can_load_one_a_line()
     {
         var list = DesktopProgram.Run(["--list-scenes"]);

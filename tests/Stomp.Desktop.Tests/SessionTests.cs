@@ -30,17 +30,17 @@ public class SessionTests
                 events.Add(InputEvent.FrameTime(frame, 0.012f + (frame % 7) * 0.0013f));
                 if (frame == 10)
                 {
-                    events.Add(InputEvent.Pointer(frame, InputEventKind.Down, 200.5f, 600));
+                    events.Add(InputEvent.ForPointer(frame, InputEventKind.Down, 200.5f, 600));
                 }
 
                 if (frame is > 10 and < 20)
                 {
-                    events.Add(InputEvent.Pointer(frame, InputEventKind.Move, 200.5f + frame, 600));
+                    events.Add(InputEvent.ForPointer(frame, InputEventKind.Move, 200.5f + frame, 600));
                 }
 
                 if (frame == 20)
                 {
-                    events.Add(InputEvent.Pointer(frame, InputEventKind.Up, 230, 600));
+                    events.Add(InputEvent.ForPointer(frame, InputEventKind.Up, 230, 600));
                 }
 
                 session.Step();
@@ -72,7 +72,7 @@ public class SessionTests
         static string Run(float moveTo)
         {
             using var session = NewSession(1, null);
-            session.PendingEvents.Add(InputEvent.Pointer(0, InputEventKind.Move, moveTo, 0));
+            session.PendingEvents.Add(InputEvent.ForPointer(0, InputEventKind.Move, moveTo, 0));
             session.Step();
             return session.Finish(null);
         }

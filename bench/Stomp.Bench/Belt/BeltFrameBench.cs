@@ -10,7 +10,7 @@ namespace Stomp.Bench.Belt;
 [MemoryDiagnoser]
 [WarmupCount(5)]
 [IterationCount(15)]
-public class BeltFrameBench
+public class BeltFrameBench : IDisposable
 {
     private BeltPlay _play = null!;
 
@@ -34,6 +34,12 @@ public class BeltFrameBench
 
     [GlobalCleanup]
     public void Cleanup() => _play.Dispose();
+
+    public void Dispose()
+    {
+        _play?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => _play.Frame();

@@ -13,7 +13,7 @@ namespace Stomp.Bench.Engine;
 /// events, triggers every few frames) and N looping particle systems of 40 particles each.
 /// </summary>
 [MemoryDiagnoser]
-public class AnimationEffectsBench
+public class AnimationEffectsBench : IDisposable
 {
     private HeadlessHost _host = null!;
 
@@ -24,6 +24,7 @@ public class AnimationEffectsBench
     {
         private int _frame;
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "An animation event: the engine calls it on the component.")]
         public void Crash()
         {
         }
@@ -88,6 +89,12 @@ public class AnimationEffectsBench
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => _host.Step();

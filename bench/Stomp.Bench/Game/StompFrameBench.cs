@@ -10,7 +10,7 @@ namespace Stomp.Bench.Game;
 [MemoryDiagnoser]
 [WarmupCount(5)]
 [IterationCount(15)]
-public class StompFrameBench
+public class StompFrameBench : IDisposable
 {
     private StompPlay _play = null!;
 
@@ -29,6 +29,12 @@ public class StompFrameBench
 
     [GlobalCleanup]
     public void Cleanup() => _play.Dispose();
+
+    public void Dispose()
+    {
+        _play?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => _play.Frame();

@@ -20,7 +20,7 @@ namespace Stomp.Bench.Physics;
 /// plain Jitter2 world.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsStepBench
+public class PhysicsStepBench : IDisposable
 {
     private const float Dt = 0.02f;
     private const float BoxSize = 0.3f;
@@ -102,6 +102,13 @@ public class PhysicsStepBench
 
     [GlobalCleanup(Target = nameof(BareJitter))]
     public void CleanupBare() => _world.Dispose();
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _world?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void BareJitter()

@@ -87,21 +87,21 @@ public sealed class WindowInput : IInputSource
         var moved = pos != _pointer;
         if (held && !_pointerHeld)
         {
-            into.Add(InputEvent.Pointer(frame, InputEventKind.Down, pos.X, pos.Y));
+            into.Add(InputEvent.ForPointer(frame, InputEventKind.Down, pos.X, pos.Y));
         }
         else if (!held && _pointerHeld)
         {
-            into.Add(InputEvent.Pointer(frame, InputEventKind.Up, pos.X, pos.Y));
+            into.Add(InputEvent.ForPointer(frame, InputEventKind.Up, pos.X, pos.Y));
         }
         else if (tapped)
         {
             // Pressed and released between two frames: still a click.
-            into.Add(InputEvent.Pointer(frame, InputEventKind.Down, pos.X, pos.Y));
-            into.Add(InputEvent.Pointer(frame, InputEventKind.Up, pos.X, pos.Y));
+            into.Add(InputEvent.ForPointer(frame, InputEventKind.Down, pos.X, pos.Y));
+            into.Add(InputEvent.ForPointer(frame, InputEventKind.Up, pos.X, pos.Y));
         }
         else if (moved && !float.IsNaN(pos.X))
         {
-            into.Add(InputEvent.Pointer(frame, InputEventKind.Move, pos.X, pos.Y));
+            into.Add(InputEvent.ForPointer(frame, InputEventKind.Move, pos.X, pos.Y));
         }
 
         _pointerHeld = held;

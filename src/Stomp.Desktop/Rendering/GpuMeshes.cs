@@ -9,19 +9,19 @@ namespace Stomp.Desktop.Rendering;
 /// <summary>A mesh as uploaded: raylib's buffers plus what drawing needs to know about it.</summary>
 public sealed class GpuMesh
 {
-    public RMesh Mesh;
+    public RMesh Mesh { get; set; }
 
     /// <summary>For meshes drawn without an index buffer: the source vertex of each drawn vertex.</summary>
-    public int[]? Source;
+    public int[]? Source { get; set; }
 
-    public Vector3 BoundsMin;
-    public Vector3 BoundsMax;
-    public int Version;
-    public bool Dynamic;
+    public Vector3 BoundsMin { get; set; }
+    public Vector3 BoundsMax { get; set; }
+    public int Version { get; set; }
+    public bool Dynamic { get; set; }
 
     /// <summary>The triangles close up into a shell: back faces never show and are culled.</summary>
-    public bool Closed;
-    public long LastUsed;
+    public bool Closed { get; set; }
+    public long LastUsed { get; set; }
 }
 
 /// <summary>

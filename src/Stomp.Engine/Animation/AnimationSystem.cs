@@ -47,7 +47,7 @@ public sealed class AnimationSystem
         }
     }
 
-    internal void ResetTrigger(Animator a, string trigger)
+    internal static void ResetTrigger(Animator a, string trigger)
     {
         var p = Playback(a, checkShape: true);
         if (p is not null && p.Plan.TryGetTrigger(trigger, out var index))
@@ -56,23 +56,23 @@ public sealed class AnimationSystem
         }
     }
 
-    internal bool IsTriggerSet(Animator a, string trigger)
+    internal static bool IsTriggerSet(Animator a, string trigger)
     {
         var p = Playback(a, checkShape: false);
         return p is not null && p.Plan.TryGetTrigger(trigger, out var index) && p.IsTriggerSet(index);
     }
 
-    internal string? CurrentClipName(Animator a, int layer) =>
+    internal static string? CurrentClipName(Animator a, int layer) =>
         a.IsActiveAndEnabled ? Playback(a, checkShape: false)?.CurrentState(layer)?.State.Clip?.Name : null;
 
-    internal string? CurrentStateName(Animator a, int layer) =>
+    internal static string? CurrentStateName(Animator a, int layer) =>
         a.IsActiveAndEnabled ? Playback(a, checkShape: false)?.CurrentState(layer)?.State.Name : null;
 
-    internal float CurrentStateTime(Animator a, int layer) => Playback(a, checkShape: false)?.StateTime(layer) ?? 0f;
+    internal static float CurrentStateTime(Animator a, int layer) => Playback(a, checkShape: false)?.StateTime(layer) ?? 0f;
 
-    internal bool IsInTransition(Animator a, int layer) => Playback(a, checkShape: false)?.IsInTransition(layer) ?? false;
+    internal static bool IsInTransition(Animator a, int layer) => Playback(a, checkShape: false)?.IsInTransition(layer) ?? false;
 
-    internal bool Play(Animator a, string state, int layer, float blendSeconds) =>
+    internal static bool Play(Animator a, string state, int layer, float blendSeconds) =>
         Playback(a, checkShape: true)?.Play(state, layer, blendSeconds) ?? false;
 
     internal void Advance(float scaledDt)

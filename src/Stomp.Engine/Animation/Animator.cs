@@ -17,25 +17,25 @@ public sealed class Animator : Behaviour
     public void SetTrigger(string trigger) => Runtime.Animation.SetTrigger(this, trigger);
 
     /// <summary>Clears a trigger that no transition has taken yet.</summary>
-    public void ResetTrigger(string trigger) => Runtime.Animation.ResetTrigger(this, trigger);
+    public void ResetTrigger(string trigger) => AnimationSystem.ResetTrigger(this, trigger);
 
     /// <summary>Whether a trigger is set and waiting for a transition to take it.</summary>
-    public bool IsTriggerSet(string trigger) => Runtime.Animation.IsTriggerSet(this, trigger);
+    public bool IsTriggerSet(string trigger) => AnimationSystem.IsTriggerSet(this, trigger);
 
     /// <summary>The name of the clip playing on a layer, or null when none plays.</summary>
-    public string? CurrentClipName(int layer = 0) => Runtime.Animation.CurrentClipName(this, layer);
+    public string? CurrentClipName(int layer = 0) => AnimationSystem.CurrentClipName(this, layer);
 
     /// <summary>The name of the current state on a layer.</summary>
-    public string? CurrentStateName(int layer = 0) => Runtime.Animation.CurrentStateName(this, layer);
+    public string? CurrentStateName(int layer = 0) => AnimationSystem.CurrentStateName(this, layer);
 
     /// <summary>Seconds of clip time into the current state of a layer (within the pass, for a looping clip).</summary>
-    public float CurrentStateTime(int layer = 0) => Runtime.Animation.CurrentStateTime(this, layer);
+    public float CurrentStateTime(int layer = 0) => AnimationSystem.CurrentStateTime(this, layer);
 
     /// <summary>Whether a layer is cross-fading into its current state.</summary>
-    public bool IsInTransition(int layer = 0) => Runtime.Animation.IsInTransition(this, layer);
+    public bool IsInTransition(int layer = 0) => AnimationSystem.IsInTransition(this, layer);
 
     /// <summary>Enters a state by name at once; false when the layer has no such state.</summary>
-    public bool Play(string stateName, int layer = 0, float blendSeconds = 0f) => Runtime.Animation.Play(this, stateName, layer, blendSeconds);
+    public bool Play(string stateName, int layer = 0, float blendSeconds = 0f) => AnimationSystem.Play(this, stateName, layer, blendSeconds);
 
     /// <summary>Playback speed multiplier of every layer (below 0 counts as 0); time scale applies on top.</summary>
     public float Speed { get; set; } = 1f;

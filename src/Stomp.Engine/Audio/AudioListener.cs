@@ -6,7 +6,7 @@ namespace Stomp.Engine.Audio;
 public sealed class AudioListener : Behaviour
 {
     /// <summary>How wide the stereo picture is: 0 plays everything centred, 1 pans fully at the sides.</summary>
-    public float Spread = 0.6f;
+    public float Spread { get; set; } = 0.6f;
 
     protected internal override void OnEnabled() => Runtime.Audio.Listener = this;
 

@@ -9,10 +9,10 @@ namespace Stomp.Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     /// <summary>This source's volume, 0..1, times the sound's own.</summary>
-    public float Volume = 1f;
+    public float Volume { get; set; } = 1f;
 
     /// <summary>The pitch drawn for each play varies by up to this share either way (0.06: ±6 %).</summary>
-    public float PitchVariation = 0.06f;
+    public float PitchVariation { get; set; } = 0.06f;
 
     /// <summary>Plays a sound by name at this object, with a volume and a pitch (times the random variation).</summary>
     public void Play(string sound, float volume = 1f, float pitch = 1f)

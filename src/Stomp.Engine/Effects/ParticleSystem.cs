@@ -133,7 +133,7 @@ public sealed class ParticleSystem : Behaviour
     /// Starts playing. A paused system resumes where it stood; a system still emitting goes on
     /// as it is (so calling this every frame is harmless); any other starts a new cycle.
     /// </summary>
-    public void Play() => Runtime.Particles.Play(this);
+    public void Play() => ParticleSystems.Play(this);
 
     /// <summary>Stops, removes every particle and plays from the start.</summary>
     public void Restart()
@@ -143,10 +143,10 @@ public sealed class ParticleSystem : Behaviour
         Play();
     }
 
-    public void Pause() => Runtime.Particles.Pause(this);
+    public void Pause() => ParticleSystems.Pause(this);
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
-    public void Stop() => Runtime.Particles.Stop(this);
+    public void Stop() => ParticleSystems.Stop(this);
 
     /// <summary>
     /// Removes every live particle. A system still emitting also goes back to the start of its

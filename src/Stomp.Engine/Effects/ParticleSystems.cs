@@ -21,11 +21,11 @@ public sealed class ParticleSystems
 
     internal void Unregister(ParticleSystem p) => _systems.Remove(p);
 
-    internal void Play(ParticleSystem p) => p.StartPlaying();
+    internal static void Play(ParticleSystem p) => p.StartPlaying();
 
-    internal void Pause(ParticleSystem p) => p.PauseNow();
+    internal static void Pause(ParticleSystem p) => p.PauseNow();
 
-    internal void Stop(ParticleSystem p) => p.StopNow();
+    internal static void Stop(ParticleSystem p) => p.StopNow();
 
     internal void Emit(ParticleSystem p, int count)
     {

@@ -45,7 +45,7 @@ public sealed class HeadlessHost : IDisposable
 
     public Log Log => Runtime.Log;
 
-    public Input.InputQueue Input => Runtime.Input.Next;
+    public Input.QueuedInput Input => Runtime.Input.Next;
 
     /// <summary>Frames stepped so far; also the number of the next frame, as input files count them.</summary>
     public long Frame => Runtime.Time.FrameCount;

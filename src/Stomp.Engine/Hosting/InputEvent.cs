@@ -23,7 +23,7 @@ public enum InputEventKind
     KeyUp,
 
     /// <summary>A character was typed ("char" with its code point in decimal).</summary>
-    Char,
+    Character,
 
     /// <summary>The frame time in seconds from this frame on ("dt").</summary>
     Dt,
@@ -35,18 +35,18 @@ public enum InputEventKind
 /// <summary>One line of an input file: what happened to the input at a frame, counted from 0.</summary>
 public readonly record struct InputEvent(long Frame, InputEventKind Kind, float X = 0, float Y = 0, Key Key = Key.None, int Code = 0, float Dt = 0)
 {
-    public static InputEvent Pointer(long frame, InputEventKind kind, float x, float y) => new(frame, kind, x, y);
+    public static InputEvent ForPointer(long frame, InputEventKind kind, float x, float y) => new(frame, kind, x, y);
 
     public static InputEvent ForKey(long frame, InputEventKind kind, Key key) => new(frame, kind, Key: key);
 
-    public static InputEvent Typed(long frame, int codePoint) => new(frame, InputEventKind.Char, Code: codePoint);
+    public static InputEvent Typed(long frame, int codePoint) => new(frame, InputEventKind.Character, Code: codePoint);
 
     public static InputEvent FrameTime(long frame, float dt) => new(frame, InputEventKind.Dt, Dt: dt);
 
     public static InputEvent ScreenSize(long frame, int width, int height) => new(frame, InputEventKind.Size, width, height);
 
     /// <summary>Puts the event into the engine's input queue for the coming frame.</summary>
-    public void ApplyTo(Input.InputQueue queue)
+    public void ApplyTo(Input.QueuedInput queue)
     {
         ArgumentNullException.ThrowIfNull(queue);
         switch (Kind)
@@ -70,7 +70,7 @@ public readonly record struct InputEvent(long Frame, InputEventKind Kind, float 
             case InputEventKind.KeyUp:
                 queue.KeyUp(Key);
                 break;
-            case InputEventKind.Char:
+            case InputEventKind.Character:
                 if (Code is > 0 and < 0x10000)
                 {
                     queue.Type((char)Code);

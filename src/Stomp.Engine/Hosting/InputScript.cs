@@ -198,15 +198,15 @@ public sealed class InputScript
         {
             case "down":
                 Expect(p, 4);
-                script.Events.Add(InputEvent.Pointer(frame, InputEventKind.Down, ParseFloat(p[2]), ParseFloat(p[3])));
+                script.Events.Add(InputEvent.ForPointer(frame, InputEventKind.Down, ParseFloat(p[2]), ParseFloat(p[3])));
                 break;
             case "move":
                 Expect(p, 4);
-                script.Events.Add(InputEvent.Pointer(frame, InputEventKind.Move, ParseFloat(p[2]), ParseFloat(p[3])));
+                script.Events.Add(InputEvent.ForPointer(frame, InputEventKind.Move, ParseFloat(p[2]), ParseFloat(p[3])));
                 break;
             case "up":
                 Expect(p, 4);
-                script.Events.Add(InputEvent.Pointer(frame, InputEventKind.Up, ParseFloat(p[2]), ParseFloat(p[3])));
+                script.Events.Add(InputEvent.ForPointer(frame, InputEventKind.Up, ParseFloat(p[2]), ParseFloat(p[3])));
                 break;
             case "key":
                 Expect(p, 3);
@@ -311,7 +311,7 @@ public sealed class InputScript
             InputEventKind.Key => sb.Append(inv, $"{e.Frame} key {e.Key}\n"),
             InputEventKind.KeyDown => sb.Append(inv, $"{e.Frame} keydown {e.Key}\n"),
             InputEventKind.KeyUp => sb.Append(inv, $"{e.Frame} keyup {e.Key}\n"),
-            InputEventKind.Char => sb.Append(inv, $"{e.Frame} char {e.Code}\n"),
+            InputEventKind.Character => sb.Append(inv, $"{e.Frame} char {e.Code}\n"),
             InputEventKind.Dt => sb.Append(inv, $"{e.Frame} dt {e.Dt:R}\n"),
             InputEventKind.Size => sb.Append(inv, $"{e.Frame} size {(int)e.X} {(int)e.Y}\n"),
             _ => throw new ArgumentOutOfRangeException(nameof(e)),

@@ -93,7 +93,7 @@ public abstract class Collider : Component
 
     internal override void EngineDeactivate() => Runtime.Physics.RemoveCollider(this);
 
-    internal override void EngineDestroy() => Runtime.Physics.ColliderDestroyed(this);
+    internal override void EngineDestroy() => PhysicsWorld.ColliderDestroyed(this);
 }
 
 public sealed class BoxCollider : Collider

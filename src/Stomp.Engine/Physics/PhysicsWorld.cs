@@ -301,7 +301,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>A destroyed collider drops its ignore entries.</summary>
-    internal void ColliderDestroyed(Collider c)
+    internal static void ColliderDestroyed(Collider c)
     {
         if (c.IgnoredWith is not { } list)
         {
@@ -418,7 +418,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>The body's pose was set through the body: it is taken from its transform before the next step.</summary>
-    internal void Teleport(RigidBody b)
+    internal static void Teleport(RigidBody b)
     {
         if (b.Handle is BodyState state)
         {
@@ -426,11 +426,9 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    internal Vector3? GetPosition(RigidBody b) => null;
+    internal static Vector3? GetVelocity(RigidBody b) => b.Handle is BodyState s ? s.Jitter.Velocity : null;
 
-    internal Vector3? GetVelocity(RigidBody b) => b.Handle is BodyState s ? s.Jitter.Velocity : null;
-
-    internal void SetVelocity(RigidBody b, Vector3 v)
+    internal static void SetVelocity(RigidBody b, Vector3 v)
     {
         if (b.Handle is not BodyState s)
         {
@@ -446,9 +444,9 @@ public sealed class PhysicsWorld : IDisposable
         s.Jitter.SetActivationState(true);
     }
 
-    internal Vector3? GetAngularVelocity(RigidBody b) => b.Handle is BodyState s ? s.Jitter.AngularVelocity : null;
+    internal static Vector3? GetAngularVelocity(RigidBody b) => b.Handle is BodyState s ? s.Jitter.AngularVelocity : null;
 
-    internal void SetAngularVelocity(RigidBody b, Vector3 v)
+    internal static void SetAngularVelocity(RigidBody b, Vector3 v)
     {
         if (b.Handle is not BodyState s)
         {
@@ -475,7 +473,7 @@ public sealed class PhysicsWorld : IDisposable
         return s.ComputedComLocal;
     }
 
-    internal void AddAcceleration(RigidBody b, Vector3 a)
+    internal static void AddAcceleration(RigidBody b, Vector3 a)
     {
         if (b.Handle is BodyState s && !s.IsKinematic)
         {
@@ -483,7 +481,7 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    internal bool? IsSleeping(RigidBody b) => b.Handle is BodyState s ? !s.Jitter.IsActive : null;
+    internal static bool? IsSleeping(RigidBody b) => b.Handle is BodyState s ? !s.Jitter.IsActive : null;
 
     private static void ApplyAcceleration(BodyState b, float dt)
     {

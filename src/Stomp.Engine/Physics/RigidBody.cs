@@ -47,11 +47,14 @@ public sealed class RigidBody : Component
     /// <summary>World position of the body's pivot (its scene object's position).</summary>
     public Vector3 Position
     {
-        get => World?.GetPosition(this) ?? Transform.Position;
+        get => Transform.Position;
         set
         {
             Transform.Position = value;
-            World?.Teleport(this);
+            if (InWorld)
+            {
+                PhysicsWorld.Teleport(this);
+            }
         }
     }
 
@@ -61,29 +64,38 @@ public sealed class RigidBody : Component
         set
         {
             Transform.Rotation = value;
-            World?.Teleport(this);
+            if (InWorld)
+            {
+                PhysicsWorld.Teleport(this);
+            }
         }
     }
 
     /// <summary>Linear velocity in world units per second. Setting it wakes the body.</summary>
     public Vector3 Velocity
     {
-        get => World?.GetVelocity(this) ?? _pendingVelocity;
+        get => InWorld ? PhysicsWorld.GetVelocity(this) ?? _pendingVelocity : _pendingVelocity;
         set
         {
             _pendingVelocity = value;
-            World?.SetVelocity(this, value);
+            if (InWorld)
+            {
+                PhysicsWorld.SetVelocity(this, value);
+            }
         }
     }
 
     /// <summary>Angular velocity in radians per second, world axes. Setting it wakes the body.</summary>
     public Vector3 AngularVelocity
     {
-        get => World?.GetAngularVelocity(this) ?? _pendingAngularVelocity;
+        get => InWorld ? PhysicsWorld.GetAngularVelocity(this) ?? _pendingAngularVelocity : _pendingAngularVelocity;
         set
         {
             _pendingAngularVelocity = value;
-            World?.SetAngularVelocity(this, value);
+            if (InWorld)
+            {
+                PhysicsWorld.SetAngularVelocity(this, value);
+            }
         }
     }
 
@@ -100,9 +112,15 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Adds an acceleration (mass ignored) for the next physics step.</summary>
-    public void AddAcceleration(Vector3 acceleration) => World?.AddAcceleration(this, acceleration);
+    public void AddAcceleration(Vector3 acceleration)
+    {
+        if (InWorld)
+        {
+            PhysicsWorld.AddAcceleration(this, acceleration);
+        }
+    }
 
-    public bool IsSleeping => World?.IsSleeping(this) ?? false;
+    public bool IsSleeping => InWorld && (PhysicsWorld.IsSleeping(this) ?? false);
 
     internal Vector3 _pendingVelocity;
     internal Vector3 _pendingAngularVelocity;
@@ -112,7 +130,9 @@ public sealed class RigidBody : Component
     /// <summary>Engine-side state of the physics world for this body.</summary>
     internal object? Handle { get; set; }
 
-    private PhysicsWorld? World => IsAttached && SceneObject.ActiveInHierarchy ? Runtime.Physics : null;
+    private PhysicsWorld? World => InWorld ? Runtime.Physics : null;
+
+    private bool InWorld => IsAttached && SceneObject.ActiveInHierarchy;
 
     internal override void EngineActivate() => Runtime.Physics.AddBody(this);
 

@@ -16,7 +16,7 @@ public sealed class Input
     private int _typedCount;
 
     /// <summary>What the host has queued for the next frame.</summary>
-    public InputQueue Next { get; } = new();
+    public QueuedInput Next { get; } = new();
 
     public bool PointerWentDown { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -78,7 +78,7 @@ public sealed class Input
     }
 
     /// <summary>Input queued by a host for the coming frame.</summary>
-    public sealed class InputQueue
+    public sealed class QueuedInput
     {
         internal readonly bool[] KeysDown = new bool[KeyCount];
         internal readonly bool[] KeysHeld = new bool[KeyCount];

@@ -5,6 +5,7 @@ namespace Stomp.Engine.UI;
 /// <see cref="ToggleGroup"/> switching one on switches the others off first (their events come
 /// before this one's), and unless the group allows it the one that is on cannot be switched off.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "isOn is the game's spelling of IsOn.")]
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;

@@ -1,6 +1,6 @@
 using Stomp.Engine.Hosting;
-using Stomp.Game.GameState;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.GameState;
 
 namespace Stomp.Game.Belt;
 

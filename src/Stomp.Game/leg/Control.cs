@@ -99,6 +99,9 @@ public class Control : Behaviour, IGameStateBlock
     /// <summary>Made at the leg when it touches dirt ("Shit").</summary>
     internal Template? _bootShit;
 
+    /// <summary>The mess that last soiled the boot: each mess soils it once, however many contacts it begins.</summary>
+    private SceneObject? _soiledBy;
+
     /// <summary>The leg's state machine: takes every trigger and tells which clip plays.</summary>
     public Animator _animator = null!;
 
@@ -272,9 +275,11 @@ public class Control : Behaviour, IGameStateBlock
                 Park(contact);
                 break;
             case Tags.Shit:
-                Park(contact);
-                if (_bootShit is not null)
+                // A mess touching two of the boot's colliders begins two contacts: it soils the boot once.
+                var mess = Park(contact);
+                if (!ReferenceEquals(mess, _soiledBy) && _bootShit is not null)
                 {
+                    _soiledBy = mess;
                     Scene.Instantiate(_bootShit, Transform.Position, Quaternion.Identity);
                 }
 
@@ -295,10 +300,11 @@ public class Control : Behaviour, IGameStateBlock
     }
 
     // The object that carries the other side's body moves (an item's collider may sit on a child).
-    private static void Park(in Contact contact)
+    private static SceneObject Park(in Contact contact)
     {
         var obj = contact.OtherBody?.SceneObject ?? contact.OtherObject;
         obj.Transform.Position = ParkingPosition;
+        return obj;
     }
 
     /// <summary>The spike pause: no pointer handling, the spike shake, the belt braked.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
@@ -38,15 +39,15 @@ public class Buttons : Behaviour
     internal SceneObject? spConv;
 
     // The numbers the plain UpSpeed and DownSpeed handlers show; nothing assigns them.
-    private readonly float _upSpeed = 0f;
-    private readonly float _speedDown = 0f;
+    private const float _upSpeed = 0f;
+    private const float _speedDown = 0f;
 
     /// <summary>Writes "DownSpeed " and the held number into the own caption.</summary>
     public void DownSpeed()
     {
         if (OwnLabel(nameof(DownSpeed)) is { } own)
         {
-            own.Value = DownSpeedCaption + NumberText.Format(_speedDown);
+            own.Value = DownSpeedCaption + NumberText.Format(_speedDown, CultureInfo.CurrentCulture);
         }
     }
 
@@ -55,7 +56,7 @@ public class Buttons : Behaviour
     {
         if (OwnLabel(nameof(UpSpeed)) is { } own)
         {
-            own.Value = UpSpeedCaption + NumberText.Format(_upSpeed);
+            own.Value = UpSpeedCaption + NumberText.Format(_upSpeed, CultureInfo.CurrentCulture);
         }
     }
 
@@ -77,7 +78,7 @@ public class Buttons : Behaviour
         }
 
         belt.StartSpeed += -WholeStep;
-        var text = ConvSpeedCaption + NumberText.Format(belt.StartSpeed);
+        var text = ConvSpeedCaption + NumberText.Format(belt.StartSpeed, CultureInfo.CurrentCulture);
         own.Value = text;
         shown.Value = text;
     }
@@ -194,7 +195,7 @@ public class Buttons : Behaviour
         }
 
         leg.DownSpeed += step;
-        var text = DownSpeedCaption + NumberText.Format(leg._downSpeed);
+        var text = DownSpeedCaption + NumberText.Format(leg._downSpeed, CultureInfo.CurrentCulture);
         own.Value = text;
         shown.Value = text;
     }
@@ -207,7 +208,7 @@ public class Buttons : Behaviour
         }
 
         leg.UpSpeed += step;
-        var text = UpSpeedCaption + NumberText.Format(leg.UpSpeed);
+        var text = UpSpeedCaption + NumberText.Format(leg.UpSpeed, CultureInfo.CurrentCulture);
         own.Value = text;
         shown.Value = text;
     }

@@ -73,13 +73,13 @@ public class SpeedConv : Behaviour
 
         if (!NumberReading.TryWhole(text, NumberForm.Comma, out var first) || !NumberReading.TryWhole(text, NumberForm.Plain, out var last))
         {
-            Unread(handler, text, "a whole number", "NumberOfItems", NumberText.Format(spawner.NumberOfItems));
+            Unread(handler, text, "a whole number", "NumberOfItems", NumberText.Format(spawner.NumberOfItems, CultureInfo.CurrentCulture));
             return;
         }
 
         if (last == int.MaxValue)
         {
-            Unread(handler, text, "a template number", "NumberOfItems", NumberText.Format(spawner.NumberOfItems));
+            Unread(handler, text, "a template number", "NumberOfItems", NumberText.Format(spawner.NumberOfItems, CultureInfo.CurrentCulture));
             return;
         }
 
@@ -188,7 +188,7 @@ public class SpeedConv : Behaviour
         }
 
         value = current;
-        Unread(handler, text, "a finite number", target, NumberText.Format(current));
+        Unread(handler, text, "a finite number", target, NumberText.Format(current, CultureInfo.CurrentCulture));
         return false;
     }
 

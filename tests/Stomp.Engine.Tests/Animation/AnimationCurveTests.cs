@@ -12,6 +12,7 @@ public sealed class AnimationCurveTests
 {
     private sealed class Squash : Behaviour
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1805:Do not initialize unnecessarily", Justification = "Only the animation writes it; the initializer tells the compiler so.")]
         public float amount = 0f;
 
         public float Stretch { get; set; }

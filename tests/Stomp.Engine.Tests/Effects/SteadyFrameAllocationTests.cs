@@ -14,12 +14,14 @@ public sealed class SteadyFrameAllocationTests
     {
         private int _frame;
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1805:Do not initialize unnecessarily", Justification = "Only the animation writes it; the initializer tells the compiler so.")]
         public float weight = 0f;
 
         public int Impacts { get; private set; }
 
         public void Crash() => Impacts++;
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "An animation event: the engine calls it on the component.")]
         public void ConveyourRun()
         {
         }

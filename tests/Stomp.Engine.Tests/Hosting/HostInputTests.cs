@@ -70,7 +70,7 @@ public sealed class HostInputTests
     {
         using var host = ProbeHost(out var probe);
         host.Source = new InputPlayer(InputScript.Parse("0 down 1 1\n"));
-        host.PendingEvents.Add(InputEvent.Pointer(0, InputEventKind.Move, 5, 6));
+        host.PendingEvents.Add(InputEvent.ForPointer(0, InputEventKind.Move, 5, 6));
 
         host.Step();
 

@@ -14,10 +14,10 @@ public sealed class InputRecorderTests : IDisposable
         using var recorder = InputRecorder.Create(_path, 5);
         Assert.Equal("# stomp input 1\nseed 5\n", OnDisk());
 
-        recorder.Write([InputEvent.Pointer(3, InputEventKind.Down, 270.5f, 700), InputEvent.ForKey(3, InputEventKind.Key, Key.X)]);
+        recorder.Write([InputEvent.ForPointer(3, InputEventKind.Down, 270.5f, 700), InputEvent.ForKey(3, InputEventKind.Key, Key.X)]);
         Assert.Equal("# stomp input 1\nseed 5\n3 down 270.5 700\n3 key X\n", OnDisk());
 
-        recorder.Write([InputEvent.Pointer(4, InputEventKind.Up, 271, 701)]);
+        recorder.Write([InputEvent.ForPointer(4, InputEventKind.Up, 271, 701)]);
         var cut = OnDisk();
         Assert.EndsWith("4 up 271 701\n", cut, StringComparison.Ordinal);
 

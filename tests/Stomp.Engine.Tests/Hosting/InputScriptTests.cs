@@ -22,9 +22,9 @@ public class InputScriptTests
         Assert.Null(script.EndFrame);
         Assert.Equal(
             [
-                InputEvent.Pointer(120, InputEventKind.Down, 270, 700),
-                InputEvent.Pointer(126, InputEventKind.Move, 300, 700),
-                InputEvent.Pointer(132, InputEventKind.Up, 300, 700),
+                InputEvent.ForPointer(120, InputEventKind.Down, 270, 700),
+                InputEvent.ForPointer(126, InputEventKind.Move, 300, 700),
+                InputEvent.ForPointer(132, InputEventKind.Up, 300, 700),
                 InputEvent.ForKey(300, InputEventKind.Key, Key.X),
             ],
             script.Events);
@@ -41,9 +41,9 @@ public class InputScriptTests
         [
             InputEvent.ScreenSize(0, 540, 960),
             InputEvent.FrameTime(0, 0.016843f),
-            InputEvent.Pointer(3, InputEventKind.Down, 270.25f, 700.5f),
-            InputEvent.Pointer(3, InputEventKind.Up, 271f, 701f),
-            InputEvent.Pointer(4, InputEventKind.Move, 1e-7f, 3.3333333f),
+            InputEvent.ForPointer(3, InputEventKind.Down, 270.25f, 700.5f),
+            InputEvent.ForPointer(3, InputEventKind.Up, 271f, 701f),
+            InputEvent.ForPointer(4, InputEventKind.Move, 1e-7f, 3.3333333f),
             InputEvent.ForKey(5, InputEventKind.Key, Key.Digit7),
             InputEvent.ForKey(5, InputEventKind.KeyDown, Key.Backspace),
             InputEvent.ForKey(9, InputEventKind.KeyUp, Key.Backspace),
@@ -136,7 +136,7 @@ public class InputScriptTests
 
         Assert.Equal(7, script.Seed);
         Assert.Equal(9, script.EndFrame);
-        Assert.Equal([InputEvent.ForKey(1, InputEventKind.Key, Key.X), InputEvent.Pointer(2, InputEventKind.Down, 3, 4)], script.Events);
+        Assert.Equal([InputEvent.ForKey(1, InputEventKind.Key, Key.X), InputEvent.ForPointer(2, InputEventKind.Down, 3, 4)], script.Events);
         Assert.Empty(script.Warnings);
     }
 

@@ -51,7 +51,7 @@ public sealed class SteadyFrameAllocationTests
             }
         }
 
-        private IEnumerator NextFrames()
+        private static IEnumerator NextFrames()
         {
             while (true)
             {
@@ -59,7 +59,7 @@ public sealed class SteadyFrameAllocationTests
             }
         }
 
-        private IEnumerator EndsOfFrames()
+        private static IEnumerator EndsOfFrames()
         {
             while (true)
             {
@@ -91,7 +91,7 @@ public sealed class SteadyFrameAllocationTests
             public void Reset() => _step = 0;
         }
 
-        private IEnumerator Forever()
+        private static IEnumerator Forever()
         {
             yield return new WaitSeconds(1e9f);
         }

@@ -302,6 +302,7 @@ public sealed class LifecycleTests
 
     private sealed class Quiet : Behaviour
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "What is tested is an instance method with a hook's name that does not override it.")]
         public new void OnFrame() => throw new InvalidOperationException("not a hook");
     }
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
-using Stomp.Engine.SceneGraph;
 using Stomp.Engine.Platform;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Tests.Loop;
 

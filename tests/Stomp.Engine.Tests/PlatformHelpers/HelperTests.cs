@@ -151,16 +151,16 @@ public sealed class HelperTests
         log.Info("Spike");
         log.Warning("w");
         log.Error("e");
-        log.Exception(new NullReferenceException("Object reference not set to an instance of an object."));
+        log.Exception(new InvalidOperationException("The target is gone."));
         log.Assert(true, "never");
         log.MessageLogged -= listener;
         log.Info("unheard");
 
         Assert.Equal(
-            new[] { (LogKind.Message, "Spike"), (LogKind.Warning, "w"), (LogKind.Error, "e"), (LogKind.Exception, "NullReferenceException: Object reference not set to an instance of an object.") },
+            new[] { (LogKind.Message, "Spike"), (LogKind.Warning, "w"), (LogKind.Error, "e"), (LogKind.Exception, "InvalidOperationException: The target is gone.") },
             heard);
         Assert.Equal(5, log.Count);
         Assert.Equal(2, log.ErrorCount);
-        Assert.Equal(new[] { "e", "NullReferenceException: Object reference not set to an instance of an object.", "unheard" }, log.Lines());
+        Assert.Equal(new[] { "e", "InvalidOperationException: The target is gone.", "unheard" }, log.Lines());
     }
 }

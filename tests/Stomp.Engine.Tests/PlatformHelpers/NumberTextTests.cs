@@ -54,6 +54,7 @@ public sealed class NumberTextTests
     }
 
     [Fact]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Globalization", "CA1305:Specify IFormatProvider", Justification = "The overloads without a culture are the case under test.")]
     public void Formatting_uses_the_culture_s_decimal_separator_and_the_current_culture_by_default()
     {
         var comma = Culture(",", ".");

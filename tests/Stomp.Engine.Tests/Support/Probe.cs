@@ -19,13 +19,13 @@ internal sealed class Journal
 /// A behaviour that writes every hook it gets into a journal as "id.hook@frame", and can run
 /// a test's own action on a hook.
 /// </summary>
-internal class Probe : Behaviour
+internal sealed class Probe : Behaviour
 {
     public Journal? Journal;
     public string Id = "p";
     public Action<Probe, string>? On;
 
-    protected void Note(string hook)
+    private void Note(string hook)
     {
         Journal?.Add($"{Id}.{hook}@{Time.FrameCount}");
         On?.Invoke(this, hook);

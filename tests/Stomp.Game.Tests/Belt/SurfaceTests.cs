@@ -56,7 +56,7 @@ public sealed class SurfaceTests
 
         public float ConvOffset => Conv.GetComponent<MeshRenderer>()!.Material.GetTextureOffset("_MainTex").X;
 
-        public void Lower(SceneObject mover, bool down) => mover.Transform.Position = new Vector3(0, down ? 0.1f : 3f, 0);
+        public static void Lower(SceneObject mover, bool down) => mover.Transform.Position = new Vector3(0, down ? 0.1f : 3f, 0);
 
         public void Dispose() => Rig.Dispose();
 
@@ -106,12 +106,12 @@ public sealed class SurfaceTests
         var step = 0.8f * 2f * BeltRig.Step;
 
         // Another collider in the volume changes nothing.
-        s.Lower(s.Hand, down: true);
+        SurfaceRig.Lower(s.Hand, down: true);
         s.Rig.Run(3);
         Assert.False(s.Rig.Conveyor._startStop);
-        s.Lower(s.Hand, down: false);
+        SurfaceRig.Lower(s.Hand, down: false);
 
-        s.Lower(s.Boot, down: true);
+        SurfaceRig.Lower(s.Boot, down: true);
         s.Rig.Run(1);
         Assert.True(s.Rig.Conveyor._startStop);
         var shown = s.TapeOffset;
@@ -132,7 +132,7 @@ public sealed class SurfaceTests
         Assert.Equal(conv + step, s.Conv.currentScroll, 5);
 
         // Released: the first step shows the same offset again, then it goes on by whole steps.
-        s.Lower(s.Boot, down: false);
+        SurfaceRig.Lower(s.Boot, down: false);
         s.Rig.Run(1);
         Assert.False(s.Rig.Conveyor._startStop);
         s.Rig.Run(1);

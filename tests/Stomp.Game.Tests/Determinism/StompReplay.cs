@@ -94,7 +94,7 @@ public static class StompReplay
             CueKind.Move => InputEventKind.Move,
             _ => InputEventKind.Up,
         };
-        host.PendingEvents.Add(InputEvent.Pointer(host.Frame, kind, at.X, at.Y));
+        host.PendingEvents.Add(InputEvent.ForPointer(host.Frame, kind, at.X, at.Y));
     }
 
     private static Vector2 Middle(ScreenRect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);

@@ -37,7 +37,7 @@ public sealed class CanAndCupTests
         Assert.Same(s.Segment, spot.Parent);
         Assert.True(Vector3.Distance(fxOrigin, spot.Position) < 1e-4f);
         s.Step();
-        Assert.Equal("Crush", s.State(can));
+        Assert.Equal("Crush", ItemScene.State(can));
 
         // A second stomp: "Flattened" and the rest effect; the spot stays where it fell.
         can.Transform.LocalPosition += new Vector3(-1f, 0, 0);
@@ -47,7 +47,7 @@ public sealed class CanAndCupTests
         Assert.Same(s.Segment, spot.Parent);
         Assert.True(Vector3.Distance(fxOrigin, spot.Position) < 1e-4f);
         s.Step();
-        Assert.Equal("Flattened", s.State(can));
+        Assert.Equal("Flattened", ItemScene.State(can));
         Assert.Equal(0, s.Host.Log.ErrorCount);
     }
 
@@ -127,7 +127,7 @@ public sealed class CanAndCupTests
         can.Down();
         s.Step();
         Assert.Equal("Untagged", can.Tag);
-        Assert.Equal("Flattened", s.State(can));
+        Assert.Equal("Flattened", ItemScene.State(can));
         Assert.True(can._restFX!.IsPlaying);
         Assert.False(can._flattenFX!.IsPlaying);
         Assert.Same(spotParent, can._spot.Parent);
@@ -148,13 +148,13 @@ public sealed class CanAndCupTests
         s.Step(30);
         Assert.Equal("Obstacle", can.Tag);
         Assert.Equal("ObstacleHigh", cup.Tag);
-        Assert.Equal("Idle", s.State(can));
-        Assert.Equal("Idle", s.State(cup));
+        Assert.Equal("Idle", ItemScene.State(can));
+        Assert.Equal("Idle", ItemScene.State(cup));
 
         // The restore trigger was taken by the intact state: a later crush ends flat, not bouncing back.
         can.Down();
         s.Step(40);
-        Assert.Equal("Flat", s.State(can));
+        Assert.Equal("Flat", ItemScene.State(can));
         Assert.Equal(0, s.Host.Log.ErrorCount);
     }
 
@@ -185,14 +185,14 @@ public sealed class CanAndCupTests
         Assert.Same(s.Segment, spot.Parent);
         Assert.True(Vector3.Distance(landing, spot.Position) < 1e-4f);
         s.Step();
-        Assert.Equal("Crush", s.State(cup));
+        Assert.Equal("Crush", ItemScene.State(cup));
 
         var order = cup.spotFX!.SortingOrder;
         var next = Obstacle_Cup.spotID;
         cup.Transform.LocalPosition += new Vector3(-0.7f, 0, 0);
         cup.Down();
         s.Step();
-        Assert.Equal("Flattened", s.State(cup));
+        Assert.Equal("Flattened", ItemScene.State(cup));
         Assert.True(cup._restFX!.IsPlaying);
         Assert.Equal(order, cup.spotFX.SortingOrder);
         Assert.Equal(next, Obstacle_Cup.spotID);

@@ -48,7 +48,7 @@ internal sealed class ItemScene : IDisposable
         return this;
     }
 
-    public string? State(Component item) =>
+    public static string? State(Component item) =>
         item.SceneObject.GetComponent<Stomp.Engine.Animation.Animator>()!.CurrentStateName();
 
     public void Dispose() => Host.Dispose();

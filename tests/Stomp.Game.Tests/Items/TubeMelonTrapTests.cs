@@ -64,7 +64,7 @@ public sealed class TubeMelonTrapTests
         Assert.InRange(mf, maxFull - 1, maxFull + 1);
         Assert.InRange(ms, minStart - 1, minStart + 1);
         Assert.InRange(mn, minFull - 1, minFull + 1);
-        Assert.Contains(s.State(tube), new[] { "Flat", "Restore" });
+        Assert.Contains(ItemScene.State(tube), new[] { "Flat", "Restore" });
 
         // A second stomp replays the rest effect and leaves the stream as it is.
         tube.Down();
@@ -72,7 +72,7 @@ public sealed class TubeMelonTrapTests
         Assert.Equal(1f, tube._stream.Material.GetFloat("_Max"));
         Assert.Equal(1f, tube._stream.Material.GetFloat("_Min"));
         Assert.True(tube._restFX.IsPlaying);
-        Assert.Equal("Flattened", s.State(tube));
+        Assert.Equal("Flattened", ItemScene.State(tube));
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public sealed class TubeMelonTrapTests
         trap.Up();
         s.Step(12);
         Assert.Equal("Trap", trap.Tag);
-        Assert.Equal("Snap", s.State(trap));
+        Assert.Equal("Snap", ItemScene.State(trap));
         Assert.True(MathF.Abs(Quaternion.Dot(open, jawA.LocalRotation)) < 0.95f, "the jaws closed");
 
         var bareJaw = bare.Transform.Find("JawA")!.LocalRotation;
@@ -190,7 +190,7 @@ public sealed class TubeMelonTrapTests
         bare.Up();
         s.Step(20);
         Assert.Equal("Trap", bare.Tag);
-        Assert.Equal("Open", s.State(bare));
+        Assert.Equal("Open", ItemScene.State(bare));
         Assert.Equal(bareJaw, bare.Transform.Find("JawA")!.LocalRotation);
         Assert.Equal(0, s.Host.Log.ErrorCount);
     }

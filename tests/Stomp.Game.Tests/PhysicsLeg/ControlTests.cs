@@ -255,6 +255,21 @@ public sealed class ControlTests
         Assert.Empty(rig.Sent);
     }
 
+    [Fact]
+    public void A_mess_touching_with_two_colliders_soils_the_boot_once()
+    {
+        var soiled = new Stomp.Engine.SceneGraph.Template("Soiled", s => s.CreateObject("Soiled"));
+        using var rig = ControlRig.Create(c => c._bootShit = soiled);
+        var mess = rig.Thing(Tags.Shit, "Mess");
+        var second = mess.AddComponent<BoxCollider>();
+        second.Size = new Vector3(0.3f);
+        second.Center = new Vector3(0.05f, 0f, 0f);
+
+        rig.Touch(mess);
+        Assert.True(Vector3.Distance(Control.ParkingPosition, mess.Transform.Position) < 0.05f, $"{mess.Transform.Position}");
+        Assert.Single(rig.Scene.FindObjectsWithTag("Untagged"), o => o.Name == "Soiled");
+    }
+
     [Theory]
     [InlineData(Tags.Obstacle, new[] { "Crush" }, 1)]
     [InlineData(Tags.Flattened, new string[0], 1)]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stomp.Engine.Platform;
 using Stomp.Engine.UI;
 using Stomp.Game.Tuning;
@@ -88,7 +89,7 @@ public sealed class TuningFieldTests
         }
 
         // The field shows the value the target holds now, in the locale's form.
-        Assert.Equal(NumberText.Format(actual), field.Text);
+        Assert.Equal(NumberText.Format(actual, CultureInfo.CurrentCulture), field.Text);
     }
 
     [Theory]

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
+using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
-using Stomp.Engine.Platform;
 using Stomp.Game.Audio;
 using Stomp.Game.Items;
 

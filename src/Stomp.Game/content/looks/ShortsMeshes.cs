@@ -51,20 +51,10 @@ public static class ShortsMeshes
         ShortsPattern.Checks => (u, v) => ((int)(u * 16f) + (int)(v * 8f)) % 2 == 0 ? look.ShortsBase : look.ShortsPatternColor,
 
         // Blotches of three tones from a smoothed value noise.
-        ShortsPattern.Camo => (u, v) =>
-        {
-            var n = ValueNoise(u * 7f, v * 4f, 7);
-            return n < 0.38f ? look.ShortsBase : n < 0.62f ? look.ShortsPatternColor : look.ShortsTrim;
-        },
+        ShortsPattern.Camo => (u, v) => CamoPaint(look, u, v),
 
         // Rows of dots, every other row shifted by half a step.
-        ShortsPattern.Dots => (u, v) =>
-        {
-            var row = MathF.Floor(v * 7f);
-            var cu = (u * 14f + (row % 2 == 0 ? 0f : 0.5f)) % 1f - 0.5f;
-            var cv = (v * 7f) % 1f - 0.5f;
-            return cu * cu + cv * cv < 0.1f ? look.ShortsPatternColor : look.ShortsBase;
-        },
+        ShortsPattern.Dots => (u, v) => DotsPaint(look, u, v),
 
         // A racing stripe down each side.
         _ => (u, _) => MathF.Abs(MathF.Cos(u * 2f * MathF.PI)) > 0.985f ? look.ShortsPatternColor : look.ShortsBase,
@@ -90,5 +80,19 @@ public static class ShortsMeshes
     {
         var wx = ((x % period) + period) % period;
         return (BackgroundArt.Hash((uint)(wx * 73856093) ^ (uint)(y * 19349663)) & 0xFFFF) / 65535f;
+    }
+
+    private static Color CamoPaint(LookDesign look, float u, float v)
+    {
+        var n = ValueNoise(u * 7f, v * 4f, 7);
+        return n < 0.38f ? look.ShortsBase : n < 0.62f ? look.ShortsPatternColor : look.ShortsTrim;
+    }
+
+    private static Color DotsPaint(LookDesign look, float u, float v)
+    {
+        var row = MathF.Floor(v * 7f);
+        var cu = (u * 14f + (row % 2 == 0 ? 0f : 0.5f)) % 1f - 0.5f;
+        var cv = (v * 7f) % 1f - 0.5f;
+        return cu * cu + cv * cv < 0.1f ? look.ShortsPatternColor : look.ShortsBase;
     }
 }

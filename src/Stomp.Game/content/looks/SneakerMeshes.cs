@@ -103,11 +103,7 @@ public static class SneakerMeshes
         return look.Sneaker switch
         {
             // Two-tone platform: dark tread, bright chunky midsole with a coloured pin line.
-            SneakerShape.Platform => (u, _) =>
-            {
-                var y = MathF.Sin(u * 2f * MathF.PI);
-                return y < -0.55f ? outsole : MathF.Abs(y + 0.05f) < 0.09f ? look.Accent : look.Sole;
-            },
+            SneakerShape.Platform => (u, _) => PlatformSolePaint(look, outsole, u),
             _ => (u, _) => MathF.Sin(u * 2f * MathF.PI) < -0.6f ? outsole : look.Sole,
         };
     }
@@ -115,46 +111,16 @@ public static class SneakerMeshes
     private static FacePaint UpperPaint(LookDesign look) => look.Sneaker switch
     {
         // A sweep along the side, rising from the heel towards the ball.
-        SneakerShape.Runner => (u, v) =>
-        {
-            var side = MathF.Abs(MathF.Cos(u * 2f * MathF.PI));
-            var y = MathF.Sin(u * 2f * MathF.PI);
-            var centre = -0.55f + v * 0.9f;
-            if (side > 0.55f && v > 0.12f && v < 0.72f && MathF.Abs(y - centre) < 0.16f - v * 0.12f)
-            {
-                return look.Accent;
-            }
-
-            return v < 0.08f ? look.Accent : look.Upper;
-        },
+        SneakerShape.Runner => (u, v) => RunnerUpperPaint(look, u, v),
 
         // A pale toe cap and a star-less side patch at the ankle.
-        SneakerShape.HighTop => (u, v) =>
-        {
-            var y = MathF.Sin(u * 2f * MathF.PI);
-            if (v > 0.8f)
-            {
-                return look.Sole;
-            }
-
-            var side = MathF.Abs(MathF.Cos(u * 2f * MathF.PI));
-            return side > 0.85f && v > 0.1f && v < 0.3f && y > 0.1f ? look.Accent : look.Upper;
-        },
+        SneakerShape.HighTop => (u, v) => HighTopUpperPaint(look, u, v),
 
         // Panels in the accent colour over the toe and the heel.
         SneakerShape.Platform => (u, v) => v > 0.78f || v < 0.15f ? look.Accent : look.Upper,
 
         // The classic checkerboard over the vamp, plain sides.
-        SneakerShape.SlipOn => (u, v) =>
-        {
-            var y = MathF.Sin(u * 2f * MathF.PI);
-            if (y > 0.15f && v > 0.4f)
-            {
-                return ((int)(u * 40f) + (int)(v * 18f)) % 2 == 0 ? look.Upper : look.Accent;
-            }
-
-            return look.Upper;
-        },
+        SneakerShape.SlipOn => (u, v) => SlipOnUpperPaint(look, u, v),
 
         // Court shoe: white leather with a coloured heel tab.
         _ => (u, v) => v < 0.12f && MathF.Sin(u * 2f * MathF.PI) > -0.2f ? look.Accent : look.Upper,
@@ -214,4 +180,46 @@ public static class SneakerMeshes
     }
 
     private static float Square(float t) => t * t;
+
+    private static Color PlatformSolePaint(LookDesign look, Color outsole, float u)
+    {
+        var y = MathF.Sin(u * 2f * MathF.PI);
+        return y < -0.55f ? outsole : MathF.Abs(y + 0.05f) < 0.09f ? look.Accent : look.Sole;
+    }
+
+    private static Color RunnerUpperPaint(LookDesign look, float u, float v)
+    {
+        var side = MathF.Abs(MathF.Cos(u * 2f * MathF.PI));
+        var y = MathF.Sin(u * 2f * MathF.PI);
+        var centre = -0.55f + v * 0.9f;
+        if (side > 0.55f && v > 0.12f && v < 0.72f && MathF.Abs(y - centre) < 0.16f - v * 0.12f)
+        {
+            return look.Accent;
+        }
+
+        return v < 0.08f ? look.Accent : look.Upper;
+    }
+
+    private static Color HighTopUpperPaint(LookDesign look, float u, float v)
+    {
+        var y = MathF.Sin(u * 2f * MathF.PI);
+        if (v > 0.8f)
+        {
+            return look.Sole;
+        }
+
+        var side = MathF.Abs(MathF.Cos(u * 2f * MathF.PI));
+        return side > 0.85f && v > 0.1f && v < 0.3f && y > 0.1f ? look.Accent : look.Upper;
+    }
+
+    private static Color SlipOnUpperPaint(LookDesign look, float u, float v)
+    {
+        var y = MathF.Sin(u * 2f * MathF.PI);
+        if (y > 0.15f && v > 0.4f)
+        {
+            return ((int)(u * 40f) + (int)(v * 18f)) % 2 == 0 ? look.Upper : look.Accent;
+        }
+
+        return look.Upper;
+    }
 }

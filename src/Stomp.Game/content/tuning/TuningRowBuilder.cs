@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
@@ -174,7 +175,7 @@ internal sealed class TuningRowBuilder
         if (v.Label == ValueLabel.ConvSpeed)
         {
             // The belt takes its running speed from its speed on its first frame.
-            return TuningTargets.Belt(_scene) is { } belt ? NumberText.Format(belt.Speed) : string.Empty;
+            return TuningTargets.Belt(_scene) is { } belt ? NumberText.Format(belt.Speed, CultureInfo.CurrentCulture) : string.Empty;
         }
 
         return v.Shows(_scene);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Tuning;
@@ -47,10 +48,10 @@ internal static class TuningRows
     public const string LegGroup = "Physics leg";
 
     // The steps' captions, with the current locale's decimal separator ("+0,1" in a comma locale), as the values beside them.
-    private static string Minus1 => NumberText.Format(-Buttons.WholeStep);
-    private static string Plus1 => "+" + NumberText.Format(Buttons.WholeStep);
-    private static string MinusFine => NumberText.Format(-Buttons.FineStep);
-    private static string PlusFine => "+" + NumberText.Format(Buttons.FineStep);
+    private static string Minus1 => NumberText.Format(-Buttons.WholeStep, CultureInfo.CurrentCulture);
+    private static string Plus1 => "+" + NumberText.Format(Buttons.WholeStep, CultureInfo.CurrentCulture);
+    private static string MinusFine => NumberText.Format(-Buttons.FineStep, CultureInfo.CurrentCulture);
+    private static string PlusFine => "+" + NumberText.Format(Buttons.FineStep, CultureInfo.CurrentCulture);
 
     public static TuningGroup[] Groups() => new[]
     {
@@ -121,10 +122,10 @@ internal static class TuningRows
         new(caption, TuningTarget.PhysicsLeg, s => LegValue(s, number), Input: new Field(field, onField));
 
     private static string LegValue(Scene scene, LegNumber number) =>
-        TuningTargets.PhysicsLeg(scene) is { } leg ? NumberText.Format(LegNumbers.Get(leg, number)) : string.Empty;
+        TuningTargets.PhysicsLeg(scene) is { } leg ? NumberText.Format(LegNumbers.Get(leg, number), CultureInfo.CurrentCulture) : string.Empty;
 
     private static string OnlyItem(Scene scene) =>
-        TuningTargets.Spawner(scene) is { } s && s.LastItem == s.NumberOfItems + 1 ? NumberText.Format(s.NumberOfItems) : string.Empty;
+        TuningTargets.Spawner(scene) is { } s && s.LastItem == s.NumberOfItems + 1 ? NumberText.Format(s.NumberOfItems, CultureInfo.CurrentCulture) : string.Empty;
 
     public const string SweepOn = "Sweep: on";
     public const string SweepOff = "Sweep: off";
@@ -132,5 +133,5 @@ internal static class TuningRows
     /// <summary>The sweep button's caption says whether a sideways swipe sweeps now.</summary>
     private static string SweepState(Scene scene) => TuningTargets.StompLeg(scene)?.isBrush == false ? SweepOff : SweepOn;
 
-    private static string Format(float? value) => value is { } v ? NumberText.Format(v) : string.Empty;
+    private static string Format(float? value) => value is { } v ? NumberText.Format(v, CultureInfo.CurrentCulture) : string.Empty;
 }

@@ -3,7 +3,7 @@ using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Items;
 
-namespace Stomp.Game.Content.PhysicsLeg;
+namespace Stomp.Game.Leg;
 
 /// <summary>
 /// On the physics leg's boot, before its controller: when the boot touches an intact item it names
