@@ -202,9 +202,7 @@ public sealed class StompFixture : IDisposable
     public void PressPlay()
     {
         var button = Scene.Find("WinPanel") is { ActiveInHierarchy: true } ? "NextButton" : "PlayButton";
-        var r = Scene.Find(button)!.GetComponent<Stomp.Engine.UI.RectTransform>()!.ScreenRect;
-        Host.PointerDown(r.X + r.Width / 2, r.Y + r.Height / 2).Step(Dt);
-        Host.PointerUp(r.X + r.Width / 2, r.Y + r.Height / 2).Step(Dt);
+        UiClicks.Click(Host, Scene.Find(button)!, Dt);
     }
 
     public void Dispose() => Host.Dispose();

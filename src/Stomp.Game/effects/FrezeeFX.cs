@@ -19,6 +19,9 @@ public sealed class FrezeeFX : Behaviour
     public bool enable = true;
 
     private readonly WaitCache _wait = new();
+    private readonly FreezeRoutine _freeze;
+
+    public FrezeeFX() => _freeze = new FreezeRoutine(this);
 
     protected override void OnFirstFrame() => ps = GetComponent<ParticleSystem>();
 
@@ -28,15 +31,53 @@ public sealed class FrezeeFX : Behaviour
         if (ps is not null && ps.IsPlaying && enable)
         {
             enable = false;
-            StartRoutine(Timer(ps.Main.Duration));
+            StartRoutine(_freeze.For(ps.Main.Duration));
         }
     }
 
-    private IEnumerator Timer(float t)
+    /// <summary>
+    /// The freeze routine: wait the duration, pause the system, and at the end of that frame arm
+    /// again. One object serves every freeze (the flag lets only one run at a time), so a spill
+    /// replayed in play starts its freeze without allocating.
+    /// </summary>
+    private sealed class FreezeRoutine(FrezeeFX fx) : IEnumerator
     {
-        yield return _wait.For(t);
-        ps!.Pause();
-        yield return Wait.EndOfFrame;
-        enable = true;
+        private float _seconds;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public FreezeRoutine For(float seconds)
+        {
+            _seconds = seconds;
+            Reset();
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = fx._wait.For(_seconds);
+                    return true;
+                case 1:
+                    fx.ps!.Pause();
+                    Current = Wait.EndOfFrame;
+                    return true;
+                case 2:
+                    fx.enable = true;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Game.Effects;
@@ -38,6 +39,7 @@ public sealed class Shake : Behaviour
 
     private readonly WaitCache _stepWait = new();
     private readonly WaitCache _punchWait = new();
+    private readonly List<PunchRun> _punches = new();
 
     protected override void OnFirstFrame()
     {
@@ -79,30 +81,86 @@ public sealed class Shake : Behaviour
     /// <summary>
     /// A tiny jolt, much shorter and softer than <see cref="Trap"/>'s shake: the camera dips
     /// and settles over a tenth of a second, as if the stomp shook the ground.
+    /// A punch while another still runs gets a run of its own, as a fresh routine would; the runs
+    /// are kept and started again, so punches in play allocate nothing.
     /// </summary>
-    public void Punch() => StartRoutine(PunchRoutine());
-
-    private IEnumerator PunchRoutine()
+    public void Punch()
     {
-        for (var i = 0; i < punchSteps; i++)
+        PunchRun? free = null;
+        for (var i = 0; i < _punches.Count; i++)
         {
-            var fade = 1f - i / (float)punchSteps;
-            var cam = MainCamera();
-            if (cam is not null)
+            if (!_punches[i].Handle.IsRunning)
             {
-                // The first offset dips the view down (the ground drops); the rest wobble as they fade.
-                var x = i == 0 ? punchAngle : Random.Range(-punchAngle, punchAngle) * fade;
-                var y = i == 0 ? 0f : Random.Range(-punchAngle, punchAngle) * fade * 0.5f;
-                cam.LocalEulerAngles = new Vector3(camRot.X + x, camRot.Y + y, camRot.Z);
+                free = _punches[i];
+                break;
             }
-
-            yield return _punchWait.For(punchStep);
         }
 
+        if (free is null)
+        {
+            free = new PunchRun(this);
+            _punches.Add(free);
+        }
+
+        free.Reset();
+        free.Handle = StartRoutine(free);
+    }
+
+    /// <summary>One offset of a punch: the first dips the view down (the ground drops); the rest wobble as they fade.</summary>
+    private void PunchStep(int i)
+    {
+        var fade = 1f - i / (float)punchSteps;
+        var cam = MainCamera();
+        if (cam is not null)
+        {
+            var x = i == 0 ? punchAngle : Random.Range(-punchAngle, punchAngle) * fade;
+            var y = i == 0 ? 0f : Random.Range(-punchAngle, punchAngle) * fade * 0.5f;
+            cam.LocalEulerAngles = new Vector3(camRot.X + x, camRot.Y + y, camRot.Z);
+        }
+    }
+
+    private void PunchRest()
+    {
         var rest = MainCamera();
         if (rest is not null)
         {
             rest.LocalEulerAngles = camRot;
+        }
+    }
+
+    /// <summary>The punch routine, written out so that one object can run again: each step an offset and a short wait, then the rest pose.</summary>
+    private sealed class PunchRun(Shake shake) : IEnumerator
+    {
+        private int _step;
+
+        public Routine Handle { get; set; }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_step < 0)
+            {
+                return false;
+            }
+
+            if (_step < shake.punchSteps)
+            {
+                shake.PunchStep(_step++);
+                Current = shake._punchWait.For(shake.punchStep);
+                return true;
+            }
+
+            _step = -1;
+            Current = null;
+            shake.PunchRest();
+            return false;
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
         }
     }
 

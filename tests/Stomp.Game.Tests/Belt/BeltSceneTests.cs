@@ -174,8 +174,8 @@ public sealed class BeltSceneTests
         using var host = Load();
         var boot = host.Scene.FindComponent<BeltBoot>()!;
         var y = boot.Transform.Position.Y;
-        var control = host.Scene.FindComponents<Stomp.Engine.UI.Button>()[0].GetComponent<Stomp.Engine.UI.RectTransform>()!.ScreenRect;
-        host.PointerDown(control.X + control.Width / 2, control.Y + control.Height / 2).Step();
+        var control = UiClicks.Centre(host.Scene.FindComponents<Stomp.Engine.UI.Button>()[0].SceneObject);
+        host.PointerDown(control.X, control.Y).Step();
         host.RunSeconds(0.5f);
         Assert.Equal(y, boot.Transform.Position.Y);
         Assert.False(GameManager.Instance.Conveyor!.GetComponent<Conveyor>()!._startStop);

@@ -85,14 +85,7 @@ public sealed class ClassicFixture : IDisposable
     public void Release() => Host.PointerUp().Step(Dt);
 
     /// <summary>A click in the middle of a control: press in one frame, release in the next.</summary>
-    public void Click(SceneObject control)
-    {
-        var r = control.GetComponent<RectTransform>()!.ScreenRect;
-        var x = r.X + r.Width / 2;
-        var y = r.Y + r.Height / 2;
-        Host.PointerDown(x, y).Step(Dt);
-        Host.PointerUp(x, y).Step(Dt);
-    }
+    public void Click(SceneObject control) => UiClicks.Click(Host, control, Dt);
 
     /// <summary>Taps the tap-to-start overlay: the game runs again.</summary>
     public void TapToStart()

@@ -52,9 +52,9 @@ public sealed class DebugFixture : IDisposable
         }
     }
 
-    public static Vector2 Centre(ScreenRect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+    public static Vector2 Centre(ScreenRect r) => UiClicks.Centre(r);
 
-    public static Vector2 Centre(Component c) => Centre(c.GetComponent<RectTransform>()!.ScreenRect);
+    public static Vector2 Centre(Component c) => UiClicks.Centre(c.SceneObject);
 
     public DebugFixture Tap(Vector2 at)
     {

@@ -2,15 +2,16 @@ using Stomp.Game.Items;
 
 namespace Stomp.Game.Tests.Loop;
 
-/// <summary>Once the stomp scene is in play, its frames allocate nothing, presses and releases included.</summary>
+/// <summary>Once the stomp scene is in play, its frames allocate nothing, presses, releases and impacts included.</summary>
 public sealed class SteadyPlayAllocationTests
 {
+    /// <summary>One second: a press, its release 24 frames later, the stomp and the lift.</summary>
     private const int Window = 60;
+
     private const int Windows = 4;
-    private const int HoldFrames = 24;
 
     [Fact]
-    public void Steady_play_with_presses_that_crush_the_items_allocates_nothing()
+    public void Steady_play_with_a_stomp_on_an_item_every_second_allocates_nothing()
     {
         using var f = StompFixture.Playing();
         f.State.itemMaxCount = int.MaxValue;
@@ -22,53 +23,48 @@ public sealed class SteadyPlayAllocationTests
         var host = f.Host;
         var leg = f.Leg;
         var toe = f.Toe;
+        var belt = f.Belt;
         var x = StompFixture.PressPoint.X;
         var y = StompFixture.PressPoint.Y;
+        f.StepUntil(() => f.ItemUnderSole, 8f, "an item comes under the sole");
+        var start = belt.LocalPosition;
         var window = -1;
-        var pressesIn = new int[Windows];
-        var held = -1;
+        var impacts = new int[Windows];
 
-        // A player who presses when an intact item is under the sole, and at least once a window,
-        // and lets go after a moment.
+        // Each window puts the belt back where the first began, so the same items come under the
+        // foot every second (crushed the first time, flattened after): a press, a release, and
+        // the stomp's impact on the item under the sole with its camera punch, spill and sound.
         Action<int> play = i =>
         {
             if (i == 0)
             {
                 window++;
-            }
-
-            if (held >= 0)
-            {
-                if (++held == HoldFrames)
-                {
-                    host.PointerUp(x, y);
-                    held = -1;
-                }
-            }
-            else if (i == 0 || (leg.CurrentObstacle is { } o && o.Trans != toe.trans && StompFixture.IsIntact(o.Trans.SceneObject.Tag)))
-            {
+                belt.LocalPosition = start;
                 host.PointerDown(x, y);
-                held = 0;
-                if (window is >= 0 and < Windows)
-                {
-                    pressesIn[window]++;
-                }
+            }
+            else if (i == 10 && window is >= 0 and < Windows && leg.CurrentObstacle is { } o && o.Trans != toe.trans)
+            {
+                impacts[window]++;
+            }
+            else if (i == 24)
+            {
+                host.PointerUp(x, y);
             }
         };
 
-        // Warm up the same way, pressing only on items: first crushes, pools and buffers grown, methods compiled.
-        for (var i = 0; i < 5 * Window; i++)
+        // Warm up the same way: first crushes, pools and buffers grown, methods compiled.
+        for (var i = 0; i < 8 * Window; i++)
         {
-            play(1);
+            play(i % Window);
             f.Step();
         }
 
-        var crushed = f.State.item;
+        window = -1;
+        Array.Clear(impacts);
         var bytes = host.MeasureAllocatedBytes(Windows * Window, play, StompFixture.Dt, windows: Windows);
 
         Assert.Equal(0, bytes);
-        Assert.All(pressesIn, n => Assert.True(n > 0, "every measured window has a press and its release"));
-        Assert.True(f.State.item > crushed, "the measured presses crush items");
+        Assert.All(impacts, n => Assert.Equal(1, n));
         Assert.Equal(0, host.Log.ErrorCount);
     }
 }

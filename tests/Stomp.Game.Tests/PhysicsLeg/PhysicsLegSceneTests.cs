@@ -1,8 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Hosting;
-using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
-using Stomp.Engine.UI;
 using Stomp.Game.Belt;
 using Stomp.Game.Content;
 using Stomp.Game.Content.PhysicsLeg;
@@ -37,12 +35,7 @@ public sealed class PhysicsLegSceneTests
 
         public PhysicsLegLevel Screen => Host.Scene.FindComponent<PhysicsLegLevel>()!;
 
-        public void Click(string button)
-        {
-            var r = Host.Scene.Find(button)!.GetComponent<RectTransform>()!.ScreenRect;
-            Host.PointerDown(r.X + r.Width / 2, r.Y + r.Height / 2).Step(Dt);
-            Host.PointerUp(r.X + r.Width / 2, r.Y + r.Height / 2).Step(Dt);
-        }
+        public void Click(string button) => UiClicks.Click(Host, Host.Scene.Find(button)!, Dt);
 
         /// <summary>Only template <paramref name="index"/> of the spawner's list comes from now on, as the tuning field sets it.</summary>
         public void OnlySpawn(int index)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
@@ -52,9 +51,7 @@ public sealed class ScreensFixture : IDisposable
     public void Click(SceneObject button)
     {
         Assert.True(button.ActiveInHierarchy, button.Name + " is not on screen");
-        var centre = Centre(button);
-        Stomp.Host.PointerDown(centre.X, centre.Y).Step(StompFixture.Dt);
-        Stomp.Host.PointerUp(centre.X, centre.Y).Step(StompFixture.Dt);
+        UiClicks.Click(Stomp.Host, button, StompFixture.Dt);
     }
 
     /// <summary>Presses the pointer on a button and returns before the release, so a test can look at the frame of the click.</summary>
@@ -70,11 +67,7 @@ public sealed class ScreensFixture : IDisposable
         Stomp.Host.PointerUp(centre.X, centre.Y).Step(StompFixture.Dt);
     }
 
-    public static Vector2 Centre(SceneObject button)
-    {
-        var r = button.GetComponent<RectTransform>()!.ScreenRect;
-        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-    }
+    public static Vector2 Centre(SceneObject button) => UiClicks.Centre(button);
 
     /// <summary>Which scheme's assets the play field shows: 0 for the scene's own look, 1 to 4, or -1 for a mix.</summary>
     public int ShownScheme()
