@@ -8,7 +8,6 @@ using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Leg;
 using Stomp.Game.Content.Levels;
 using Stomp.Game.GameState;
-using Stomp.Game.Items;
 using Stomp.Game.Leg;
 
 namespace Stomp.Game.Content;
@@ -61,21 +60,13 @@ public static class ClassicScene
 
         // The visible belt and, under its surface, the physical belt that carries what lies on it.
         var belt = BeltBuilder.Build(scene);
-        var beltObj = scene.CreateObject("Belt");
-        beltObj.Tag = Tags.Conveyor;
-        beltObj.Transform.LocalPosition = new Vector3(BeltLayout.CentreX, -BeltLayout.Thickness / 2, 0);
-        beltObj.AddComponent<BoxCollider>().Size = new Vector3(BeltLayout.Length, BeltLayout.Thickness, BeltLayout.Width);
-        var conveyor = beltObj.AddComponent<Conveyor>();
-        conveyor.Speed = Setup.BeltSpeed;
+        var beltObj = BeltBody.Build(scene, "Belt", BeltLayout.CentreX, new Vector3(BeltLayout.Length, BeltLayout.Thickness, BeltLayout.Width), Setup.BeltSpeed).SceneObject;
 
         // The surface scrolls with the belt (its stripes repeat so that the scroll keeps pace with
         // the items) and brakes it while the leg's boot is down in its volume.
         var surface = belt.Surface;
         surface.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = new Vector2(BeltLayout.Length * Tape.ScrollShare, 1f);
-        var volume = surface.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(BeltLayout.Length, Setup.BrakeVolumeHeight, BeltLayout.Width);
-        volume.Center = new Vector3(0, BeltLayout.Thickness / 2 + Setup.BrakeVolumeHeight / 2, 0);
+        var volume = BeltBody.BrakeVolume(surface, BeltLayout.Length, BeltLayout.Width, Setup.BrakeVolumeHeight, BeltLayout.Thickness / 2);
         surface.AddComponent<Tape>();
 
         var spawnerObj = scene.CreateObject("Create");

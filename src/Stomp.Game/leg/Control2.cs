@@ -180,24 +180,24 @@ public class Control2 : Behaviour, IStateReadout
 
         if (obstacle is null)
         {
-            anim.SetTrigger(LegTriggers.Down);
+            StompSender.Send(anim, LegTriggers.Down);
         }
         else
         {
             switch (obstacle.Trans.SceneObject.Tag)
             {
                 case Tags.Obstacle:
-                    anim.SetTrigger(LegTriggers.Crush);
+                    StompSender.Send(anim, LegTriggers.Crush);
                     break;
                 case Tags.ObstacleHigh:
-                    anim.SetTrigger(LegTriggers.CrushHigh);
+                    StompSender.Send(anim, LegTriggers.CrushHigh);
                     break;
                 case Tags.ObstacleSlow:
-                    anim.SetTrigger(LegTriggers.CrushSlow);
+                    StompSender.Send(anim, LegTriggers.CrushSlow);
                     break;
                 case Tags.Trap:
                     StartRoutine(TrapCor());
-                    anim.SetTrigger(LegTriggers.Trap);
+                    StompSender.Send(anim, LegTriggers.Trap);
                     break;
                 default:
                     // A flattened item (or anything else): no stomp, but the root is held all the same.

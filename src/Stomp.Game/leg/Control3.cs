@@ -189,7 +189,7 @@ public class Control3 : Behaviour, IStateReadout
         var trigger = ChooseStomp();
         if (trigger is not null)
         {
-            anim.SetTrigger(trigger);
+            StompSender.Send(anim, trigger);
         }
 
         isConveuerStop = true;

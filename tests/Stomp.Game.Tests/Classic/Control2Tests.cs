@@ -197,6 +197,25 @@ public sealed class Control2Tests
         Assert.False(f.Leg.IsConveyorStopped);
     }
 
+    [Theory]
+    [InlineData(1, 1, 2)]
+    [InlineData(1, 3, 10)]
+    public void Quick_clicks_in_a_row_end_with_the_leg_raised_and_the_belt_running(int heldFrames, int gapFrames, int clicks)
+    {
+        using var f = ClassicFixture.Playing();
+        f.Seconds(1f);
+        for (var i = 0; i < clicks; i++)
+        {
+            f.Press();
+            f.Step(heldFrames - 1);
+            f.Release();
+            f.Step(gapFrames - 1);
+        }
+
+        f.StepUntil(() => f.LegState == "Idle" && !f.Belt._startStop && !f.Leg.IsConveyorStopped, 3f, "the leg is raised and the belt runs again");
+        Assert.Equal(0, f.Host.Log.ErrorCount);
+    }
+
     [Fact]
     public void A_stomp_brakes_the_physical_belt_while_the_boot_is_down_and_the_lift_releases_it()
     {

@@ -63,6 +63,27 @@ public sealed class CrushAndKickTests
     }
 
     [Theory]
+    [InlineData(0, 1, 2)]
+    [InlineData(1, 1, 2)]
+    [InlineData(1, 3, 10)]
+    [InlineData(1, 8, 2)]
+    public void Quick_clicks_in_a_row_end_with_the_leg_raised_and_the_belt_running(int heldFrames, int gapFrames, int clicks)
+    {
+        using var f = StompFixture.Playing();
+        f.Seconds(1f);
+        for (var i = 0; i < clicks; i++)
+        {
+            f.Host.PointerDown(StompFixture.PressPoint.X, StompFixture.PressPoint.Y);
+            f.Step(heldFrames);
+            f.Host.PointerUp();
+            f.Step(gapFrames);
+        }
+
+        f.StepUntil(() => f.LegState == "Idle" && !f.Leg.IsConveyorStopped, 3f, "the leg is raised and the belt runs again");
+        Assert.Equal(0, f.Host.Log.ErrorCount);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

@@ -91,12 +91,8 @@ public static class PhysicalBeltBuilder
         ArgumentNullException.ThrowIfNull(layout);
 
         // The belt: a static box whose top is at y = 0, driving what touches it.
-        var belt = scene.CreateObject("Conveyor");
-        belt.Tag = Tags.Conveyor;
-        belt.Transform.Position = new Vector3(layout.CentreX, -Thickness / 2, 0);
-        belt.AddComponent<BoxCollider>().Size = new Vector3(layout.Length, Thickness, layout.Width);
-        var conveyor = belt.AddComponent<Conveyor>();
-        conveyor.Speed = layout.Speed;
+        var conveyor = BeltBody.Build(scene, "Conveyor", layout.CentreX, new Vector3(layout.Length, Thickness, layout.Width), layout.Speed);
+        var belt = conveyor.SceneObject;
         belt.AddComponent<ConvayerNew>();
         belt.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(layout.Length, Thickness - SurfaceThickness, layout.Width + 0.3f), name: "BeltFrame");
         belt.AddComponent<MeshRenderer>().SharedMaterial = ItemKit.Lit("BeltFrame", BeltBuilder.Look.Frame);
@@ -116,10 +112,7 @@ public static class PhysicalBeltBuilder
         surface.Transform.Position = new Vector3(layout.CentreX, -SurfaceThickness / 2, 0);
         surface.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(layout.Length, SurfaceThickness, layout.Width), name: "BeltSurface");
         surface.AddComponent<MeshRenderer>().SharedMaterial = Striped("BeltSurface", layout.Length);
-        var volume = surface.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(layout.Length, VolumeHeight, layout.Width);
-        volume.Center = new Vector3(0, SurfaceThickness / 2 + VolumeHeight / 2, 0);
+        var volume = BeltBody.BrakeVolume(surface, layout.Length, layout.Width, VolumeHeight, SurfaceThickness / 2);
         if (layout.ConvSurface)
         {
             // Its forward axis along -x, the way the belt runs.

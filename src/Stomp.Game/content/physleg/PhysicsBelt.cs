@@ -52,21 +52,14 @@ public static class PhysicsBelt
     public static PhysicsBeltParts Build(Scene scene, float speed, Template[] items)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var belt = scene.CreateObject("Conveyor");
-        belt.Tag = Tags.Conveyor;
-        belt.Transform.Position = new Vector3(Layout.CentreX, -Layout.Thickness / 2, 0f);
-        belt.AddComponent<BoxCollider>().Size = new Vector3(Layout.Length, Layout.Thickness, Layout.Width);
-        var conveyor = belt.AddComponent<Conveyor>();
-        conveyor.Speed = speed;
+        var conveyor = BeltBody.Build(scene, "Conveyor", Layout.CentreX, new Vector3(Layout.Length, Layout.Thickness, Layout.Width), speed);
+        var belt = conveyor.SceneObject;
 
         // The visible surface scrolls with the belt; the boot entering its volume brakes the belt. The
         // volume reaches above the tallest thing on the belt, so whatever the boot touches, it is in it.
         var surface = scene.CreateObject("Tape", belt);
         surface.Transform.LocalPosition = Vector3.Zero;
-        var volume = surface.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(Layout.Length, Layout.BrakeVolumeHeight, Layout.Width);
-        volume.Center = new Vector3(0f, Layout.Thickness / 2 + Layout.BrakeVolumeHeight / 2, 0f);
+        BeltBody.BrakeVolume(surface, Layout.Length, Layout.Width, Layout.BrakeVolumeHeight, Layout.Thickness / 2);
         surface.AddComponent<Tape>();
         surface.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(Layout.Length, Layout.Thickness, Layout.Width), name: "PhysicsBelt");
         var material = ItemKit.Lit("PhysicsBelt", Color.White);
