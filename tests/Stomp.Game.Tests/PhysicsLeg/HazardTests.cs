@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Physics;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.Tests.PhysicsLeg;
@@ -178,5 +179,56 @@ public sealed class HazardTests
         Assert.False(faller.ActiveSelf);
         Assert.False(faller.IsDestroyed);
         Assert.True(s.Scene.Find("Zone")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("free item", true)]
+    [InlineData("parented", false)]
+    [InlineData("brought back", false)]
+    public void A_bin_beside_a_dead_zone_destroys_the_free_items_it_took_out_of_play_and_leaves_the_rest(string what, bool destroyed)
+    {
+        using var s = LegScene.Create((f, scene) =>
+        {
+            // Made before the zone, so its frame hook runs before the bin's.
+            var watcher = what == "brought back" ? scene.CreateObject("Watcher").AddComponent<BackInPlay>() : null;
+            var zone = LegScene.Box(scene, "Zone", new Vector3(0f, -3f, 0f), new Vector3(20f, 1f, 20f));
+            zone.AddComponent<DeadZone>();
+            zone.AddComponent<ItemBin>();
+            var holder = scene.CreateObject("Holder");
+            holder.Transform.Position = new Vector3(3f, 0f, 0f);
+            var faller = LegScene.Box(scene, "Faller", new Vector3(0f, 0f, 0f), new Vector3(0.3f), Tags.Obstacle, BodyKind.Falling, parent: what == "parented" ? holder : null);
+            faller.Transform.Position = Vector3.Zero;
+            if (watcher is not null)
+            {
+                watcher.Item = faller;
+            }
+        });
+        var faller = s.Scene.Find("Faller")!;
+        s.Step(5);
+        Assert.True(faller.IsAlive);
+
+        s.Step(60);
+        Assert.Equal(destroyed, faller.IsDestroyed);
+        Assert.Equal(what != "free item", faller.IsAlive);
+        Assert.Equal(what == "brought back", faller.ActiveSelf);
+        Assert.Equal(0, s.Scene.FindComponent<ItemBin>()!.Waiting);
+    }
+
+    /// <summary>Another part bringing the item back into play, above the zone, in the frame it was hidden.</summary>
+    private sealed class BackInPlay : Behaviour
+    {
+        public SceneObject? Item { get; set; }
+
+        public int Returns { get; private set; }
+
+        protected override void OnFrame()
+        {
+            if (Item is { ActiveSelf: false } item && Returns == 0)
+            {
+                Returns++;
+                item.Transform.Position = new Vector3(0f, 30f, 0f);
+                item.SetActive(true);
+            }
+        }
     }
 }

@@ -101,6 +101,40 @@ public sealed class PhysicsLegSceneTests
     }
 
     [Fact]
+    public void Four_minutes_of_stomping_keep_the_scene_s_objects_bounded_and_every_crush_counted()
+    {
+        using var level = new Level();
+        level.Click("PlayButton");
+
+        // A press held 0.4 s once a second, on the belt in front of the boot; the peak count of
+        // live objects in the second minute and in the last.
+        int earlyPeak = 0, latePeak = 0;
+        for (var second = 0; second < 240; second++)
+        {
+            level.Host.PointerDown(270, 700).Step(Dt);
+            level.Host.Run(23, Dt);
+            level.Host.PointerUp(270, 700).Step(Dt);
+            level.Host.Run(35, Dt);
+            var live = level.Host.Scene.AllObjects.Count(o => o.IsAlive);
+            if (second is >= 60 and < 120)
+            {
+                earlyPeak = Math.Max(earlyPeak, live);
+            }
+            else if (second >= 180)
+            {
+                latePeak = Math.Max(latePeak, live);
+            }
+        }
+
+        Assert.True(latePeak <= earlyPeak + 10, $"live objects: peak {earlyPeak} in the second minute, {latePeak} in the fourth");
+        Assert.DoesNotContain(level.Host.Scene.Roots, o => o.IsAlive && !o.ActiveSelf && o.GetComponent<Stomp.Engine.Physics.RigidBody>() is { IsKinematic: false });
+        Assert.True(level.Counts.ItemsCrushed >= 40, $"{level.Counts.ItemsCrushed} crushed");
+        Assert.Equal(PhysicsLegLevel.CrushedPrefix + level.Counts.ItemsCrushed, level.Screen.crushedLabel!.Value);
+        Assert.Equal(0, level.Host.Log.ErrorCount);
+        Assert.Equal(0, level.Host.Log.WarningCount);
+    }
+
+    [Fact]
     public void A_running_level_allocates_nothing_in_a_steady_frame()
     {
         using var level = new Level();

@@ -73,13 +73,16 @@ public static class ItemParts
         return ps;
     }
 
+    /// <summary>The name of an item's spot.</summary>
+    public const string SpotName = "Spot";
+
     /// <summary>
     /// A mark that stays on the belt once dropped. It waits under the belt's surface, out of sight,
     /// until the item's first crush moves it up to the effect's origin.
     /// </summary>
     public static Transform Spot(Scene scene, SceneObject item, Mesh mesh, Material material)
     {
-        var r = Mesh(scene, "Spot", item, new Vector3(0f, ItemLayout.HiddenSpotDepth, 0f), mesh, material);
+        var r = Mesh(scene, SpotName, item, new Vector3(0f, ItemLayout.HiddenSpotDepth, 0f), mesh, material);
         return r.Transform;
     }
 }

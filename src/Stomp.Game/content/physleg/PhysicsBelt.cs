@@ -17,7 +17,7 @@ public sealed record PhysicsBeltParts(SceneObject Belt, Conveyor Conveyor, Scene
 /// Builds the physics leg's belt: the belt object with its <see cref="Conveyor"/> and collider (top
 /// at y = 0, along world x, carrying items towards -x), its striped surface with <see cref="Tape"/> (scroll and brake volume), rails and frame, the
 /// spawner upstream that drops items onto it, and past its downstream end and under the whole
-/// play field the dead zones that take whatever falls off out of play.
+/// play field the dead zones that take whatever falls off out of play, with bins that clear those items away.
 /// </summary>
 public static class PhysicsBelt
 {
@@ -77,8 +77,13 @@ public static class PhysicsBelt
         spawner.LastItem = items.Length;
 
         // Past the end of the belt, and under everything: whatever falls there leaves play.
-        Zone(scene, "BeltEnd", new Vector3(Layout.DownstreamEnd - 2.5f, -2f, 0f), new Vector3(3f, 2f, 8f)).AddComponent<DeadZone>();
-        Zone(scene, "Floor", new Vector3(Layout.CentreX, -6f, 0f), new Vector3(90f, 1f, 60f)).AddComponent<Destroyer>();
+        // The bins beside them clear the items they take away, so a long session does not pile them up.
+        var end = Zone(scene, "BeltEnd", new Vector3(Layout.DownstreamEnd - 2.5f, -2f, 0f), new Vector3(3f, 2f, 8f));
+        end.AddComponent<DeadZone>();
+        end.AddComponent<ItemBin>();
+        var floor = Zone(scene, "Floor", new Vector3(Layout.CentreX, -6f, 0f), new Vector3(90f, 1f, 60f));
+        floor.AddComponent<Destroyer>();
+        floor.AddComponent<ItemBin>();
         return new PhysicsBeltParts(belt, conveyor, surface, spawner);
     }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Content.Items;
 using Stomp.Game.Effects;
 using Stomp.Game.GameState;
+using Stomp.Game.Items;
 using Stomp.Game.Leg;
 
 namespace Stomp.Game.Content.PhysicsLeg;
@@ -49,6 +51,10 @@ public static class PhysicsLegScene
         public const float FirstItem = 0.6f;
         public const float RandomFrom = 1.2f;
         public const float RandomTo = 2.4f;
+
+        /// <summary>Spots left on the belt that stay (the newest), and smears on the sole (one looks as many do).</summary>
+        public const int SpotsKept = 12;
+        public const int SmearsKept = 1;
     }
 
     /// <summary>What the spawner drops, one picked at random each time: mostly things to crush.</summary>
@@ -83,11 +89,23 @@ public static class PhysicsLegScene
         registry.Sneaker = boot.Sneaker;
         registry.Conv = belt.Surface;
 
+        // Spots dropped under the boot and smears on its sole pile up on one place: the newest few look the same.
+        var leftovers = scene.CreateObject("Leftovers");
+        Limit(leftovers, ItemParts.SpotName, Setup.SpotsKept);
+        Limit(leftovers, HazardTemplates.SoiledBoot.Name, Setup.SmearsKept);
+
         var hud = PhysicsLegHud.Build(scene);
         hud.Level.counts = boot.Boot.GetComponent<LegCounts>();
         hud.Level.held.Add(belt.Conveyor);
         hud.Level.held.Add(belt.Spawner);
         hud.Level.held.Add(boot.Control);
+    }
+
+    private static void Limit(SceneObject holder, string name, int keep)
+    {
+        var limit = holder.AddComponent<LeftoverLimit>();
+        limit.names = new[] { name };
+        limit.keep = keep;
     }
 
     private static void Tune(Control c)
