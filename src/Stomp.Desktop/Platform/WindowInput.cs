@@ -123,10 +123,18 @@ public sealed class WindowInput : IInputSource
             var down = Raylib.IsKeyDown(rl);
 
             // A key pressed and released between two frames is up again when the states are read
-            // (raylib then reports it as not pressed); the queue of presses still holds it.
-            var pressed = Raylib.IsKeyPressed(rl) || (_queued[(int)rl] && !_held[i]);
+            // (raylib then reports it as not pressed); the queue of presses still holds it. The
+            // queue holds only new presses (no repeats), so a key the game still sees held that is
+            // in the queue was let go and pressed again since the last frame: the game gets the
+            // release first, then the new press.
+            var pressed = Raylib.IsKeyPressed(rl) || _queued[(int)rl];
             if (pressed)
             {
+                if (_held[i])
+                {
+                    into.Add(InputEvent.ForKey(frame, InputEventKind.KeyUp, key));
+                }
+
                 if (down)
                 {
                     into.Add(InputEvent.ForKey(frame, InputEventKind.KeyDown, key));
