@@ -106,16 +106,18 @@ public sealed class PhysicsLegSceneTests
         using var level = new Level();
         level.Click("PlayButton");
 
-        // A press held 0.4 s once a second, on the belt in front of the boot; the peak count of
-        // live objects in the second minute and in the last.
+        // A press held 0.4 s every 2.5 s, on the belt in front of the boot (the belt brakes while
+        // the boot is on it, so steadier stomping thins the supply); the peak count of live
+        // objects in the second minute and in the last.
         int earlyPeak = 0, latePeak = 0;
-        for (var second = 0; second < 240; second++)
+        for (var press = 0; press < 96; press++)
         {
             level.Host.PointerDown(270, 700).Step(Dt);
             level.Host.Run(23, Dt);
             level.Host.PointerUp(270, 700).Step(Dt);
-            level.Host.Run(35, Dt);
+            level.Host.Run(125, Dt);
             var live = level.Host.Scene.AllObjects.Count(o => o.IsAlive);
+            var second = (press + 1) * 2.5f;
             if (second is >= 60 and < 120)
             {
                 earlyPeak = Math.Max(earlyPeak, live);
@@ -128,7 +130,7 @@ public sealed class PhysicsLegSceneTests
 
         Assert.True(latePeak <= earlyPeak + 10, $"live objects: peak {earlyPeak} in the second minute, {latePeak} in the fourth");
         Assert.DoesNotContain(level.Host.Scene.Roots, o => o.IsAlive && !o.ActiveSelf && o.GetComponent<Stomp.Engine.Physics.RigidBody>() is { IsKinematic: false });
-        Assert.True(level.Counts.ItemsCrushed >= 40, $"{level.Counts.ItemsCrushed} crushed");
+        Assert.True(level.Counts.ItemsCrushed >= 30, $"{level.Counts.ItemsCrushed} crushed");
         Assert.Equal(PhysicsLegLevel.CrushedPrefix + level.Counts.ItemsCrushed, level.Screen.crushedLabel!.Value);
         Assert.Equal(0, level.Host.Log.ErrorCount);
         Assert.Equal(0, level.Host.Log.WarningCount);
