@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stomp.Desktop.Rendering;
+using Stomp.Engine.Hosting;
 
 namespace Stomp.Desktop.Tests;
 
@@ -83,13 +84,29 @@ public class ViewMathTests
     [InlineData(1280, 1024, 352, 0, 576, 1024)]
     [InlineData(400, 900, 0, 94, 400, 711)]
     [InlineData(300, 960, 0, 213, 300, 533)]
-    [InlineData(64, 64, 14, 0, 36, 64)]
+    [InlineData(64, 64, 0, 0, 64, 64)]
+    [InlineData(100, 64, 18, 0, 64, 64)]
+    [InlineData(64, 200, 0, 43, 64, 114)]
     [InlineData(0, 0, 0, 0, 1, 1)]
     public void The_view_keeps_its_portrait_shape_centred_in_any_window(int w, int h, int x, int y, int width, int height)
     {
         var v = ViewMath.Viewport(w, h, 540f / 960f);
 
         Assert.Equal((x, y, width, height), v);
+    }
+
+    /// <summary>The view is the game's screen and is recorded as its size: in any window a run may have, it is a size a replay accepts.</summary>
+    [Theory]
+    [InlineData(64, 64)]
+    [InlineData(100, 64)]
+    [InlineData(16384, 64)]
+    [InlineData(64, 16384)]
+    [InlineData(16384, 16384)]
+    public void The_view_of_any_allowed_window_is_an_allowed_screen(int w, int h)
+    {
+        var v = ViewMath.Viewport(w, h, 540f / 960f);
+
+        Assert.True(RunLimits.IsScreenSize(v.Width, v.Height), $"{w}x{h} gives a {v.Width}x{v.Height} view");
     }
 
     /// <summary>A pointer in the window reaches the game in the view's pixels: the view's corner is the game's (0, 0), its middle the game's middle.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stomp.Engine.Hosting;
 using EColor = Stomp.Engine.Platform.Color;
 using RColor = Raylib_cs.Color;
 
@@ -58,6 +59,9 @@ public static class ViewMath
     /// The view inside the window, in window pixels from the top left: the largest rectangle of
     /// the reference aspect that fits, centred. A wider window gets bands at the sides, a taller
     /// one above and below, so the framing (the belt's width across the view) never changes.
+    /// The view is the game's screen, so it is never smaller than a screen may be
+    /// (<see cref="RunLimits.MinScreenSize"/>, or the whole window when that is smaller): a
+    /// recording made in a tiny window still replays.
     /// </summary>
     public static (int X, int Y, int Width, int Height) Viewport(int windowWidth, int windowHeight, float referenceAspect)
     {
@@ -65,11 +69,11 @@ public static class ViewMath
         var h = Math.Max(1, windowHeight);
         if (w > h * referenceAspect)
         {
-            var fitW = Math.Clamp((int)MathF.Round(h * referenceAspect), 1, w);
+            var fitW = Math.Clamp((int)MathF.Round(h * referenceAspect), Math.Min(w, RunLimits.MinScreenSize), w);
             return ((w - fitW) / 2, 0, fitW, h);
         }
 
-        var fitH = Math.Clamp((int)MathF.Round(w / referenceAspect), 1, h);
+        var fitH = Math.Clamp((int)MathF.Round(w / referenceAspect), Math.Min(h, RunLimits.MinScreenSize), h);
         return (0, (h - fitH) / 2, w, fitH);
     }
 
