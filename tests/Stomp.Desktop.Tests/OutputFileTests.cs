@@ -140,9 +140,14 @@ public class OutputFileTests
         }
 
         var output = dir.File("out.txt");
+        var rec = dir.File("rec.txt");
+
+        // The keys go in once the game is stepping frames (its recording has its first frame):
+        // a key sent while the window is still being set up may never reach the game.
         var script = $$"""
-            dotnet "$STOMP" --scene {{StompContent.StompSceneName}} > '{{output}}' 2>&1 &
+            dotnet "$STOMP" --scene {{StompContent.StompSceneName}} --record '{{rec}}' > '{{output}}' 2>&1 &
             pid=$!
+            for _ in $(seq 1200); do grep -q '^0 size ' '{{rec}}' 2>/dev/null && break; kill -0 $pid 2>/dev/null || break; sleep 0.05; done
             wid=$(timeout 30 xdotool search --sync --name '^Stomp$' | head -n 1)
             warned() { for _ in $(seq 600); do [ "$(grep -c 'Screenshot could not be saved' '{{output}}')" -ge "$1" ] && return 0; kill -0 $pid 2>/dev/null || return 1; sleep 0.05; done; return 1; }
             xdotool key --window "$wid" F12

@@ -9,22 +9,13 @@ namespace Stomp.Game.Belt;
 /// <summary>
 /// The physical belt. Everything touching its collider is listed, and at every physics step each
 /// listed body's velocity is replaced by the belt's velocity along world -x. While braked
-/// (<see cref="_startStop"/>) the speed decays towards 0 and the countdown of the spawner on the
-/// registry's <c>Create</c> entry is held; otherwise the speed is <see cref="StartSpeed"/>.
+/// (<see cref="_startStop"/>) the speed decays towards 0 and the spawner on the registry's
+/// <c>Create</c> entry is held at one second; otherwise the speed is <see cref="StartSpeed"/>.
 /// </summary>
-/// <remarks>
-/// The countdown is held where it stood when braking began (at most one second, at least
-/// <see cref="MinHeldSpawnerTime"/>) rather than put back to one second at every braked step:
-/// with the reset, a player stomping about once a second or faster braked the belt so often that
-/// the countdown never ran out, and the belt stayed empty for as long as they kept playing.
-/// </remarks>
 public class Conveyor : Behaviour
 {
-    /// <summary>The most seconds the spawner's countdown is held at while the belt is braked.</summary>
+    /// <summary>Seconds the spawner's countdown is held at while the belt is braked.</summary>
     public const float HeldSpawnerTime = 1f;
-
-    /// <summary>The least it is held at, so that the frames between two physics steps cannot count it out while braked.</summary>
-    public const float MinHeldSpawnerTime = 0.25f;
 
     /// <summary>How fast a braked belt loses speed: the share lost per step is the fixed step times this.</summary>
     public const float BrakeRate = 10f;
@@ -62,8 +53,6 @@ public class Conveyor : Behaviour
     private GameManager? _subscribedTo;
     private Action? _onUpSpeed;
     private bool _warnedNoSpawner;
-    private bool _holdingSpawner;
-    private float _heldSpawnerTime;
 
     protected override void OnFirstFrame()
     {
@@ -152,20 +141,13 @@ public class Conveyor : Behaviour
         if (!_startStop)
         {
             Speed = StartSpeed;
-            _holdingSpawner = false;
             return;
         }
 
         Speed = MathUtil.Lerp(Speed, 0f, Time.FixedDeltaTime * BrakeRate);
         if (BeltRegistry.Spawner(Scene) is { } spawner)
         {
-            if (!_holdingSpawner)
-            {
-                _holdingSpawner = true;
-                _heldSpawnerTime = Math.Clamp(spawner.TimeLeft, MinHeldSpawnerTime, HeldSpawnerTime);
-            }
-
-            spawner.TimeLeft = _heldSpawnerTime;
+            spawner.TimeLeft = HeldSpawnerTime;
         }
         else if (!_warnedNoSpawner)
         {

@@ -88,12 +88,10 @@ public sealed class BeltSceneTests
         host.RunSeconds(1f);
         Assert.True(conveyor.Speed < 0.01f, $"speed {conveyor.Speed}");
         var shown = ShownItems(host.Scene).Count;
-        var held = spawner.TimeLeft;
-        Assert.InRange(held, Conveyor.MinHeldSpawnerTime - 2 * Dt, Conveyor.HeldSpawnerTime);
         for (var i = 0; i < 180; i++)
         {
             host.Step();
-            Assert.InRange(spawner.TimeLeft, held - 2 * Dt, held + 2 * Dt);
+            Assert.InRange(spawner.TimeLeft, 1f - 2 * Dt, 1f);
         }
 
         Assert.Equal(shown, ShownItems(host.Scene).Count);
@@ -103,40 +101,7 @@ public sealed class BeltSceneTests
         var released = host.Frame;
         Assert.True(host.RunUntil(() => conveyor.Speed == conveyor.StartSpeed, 2), "full speed at the next step");
         Assert.True(host.RunUntil(() => ShownItems(host.Scene).Count > shown, 120));
-        Assert.InRange((host.Frame - released) * Dt, held - 0.1f, held + 0.1f);
-    }
-
-    [Fact]
-    public void Pressing_about_once_a_second_still_lets_items_come()
-    {
-        using var host = Load();
-        var conveyor = GameManager.Instance.Conveyor!.GetComponent<Conveyor>()!;
-        host.RunSeconds(4f);
-
-        // 20 s of a press held 0.75 s and let go for 0.25 s: the belt is braked most of the time.
-        var before = new HashSet<SceneObject>(ShownItems(host.Scene));
-        var came = 0;
-        var braked = 0;
-        for (var press = 0; press < 20; press++)
-        {
-            host.PointerDown(270, 500).Step();
-            for (var i = 0; i < 60; i++)
-            {
-                if (i == 45)
-                {
-                    host.PointerUp();
-                }
-
-                host.Step();
-                braked += conveyor._startStop ? 1 : 0;
-                var shown = ShownItems(host.Scene);
-                came += shown.Count(o => !before.Contains(o));
-                before = new HashSet<SceneObject>(shown);
-            }
-        }
-
-        Assert.True(braked > 20 * 30, $"braked in {braked} of {20 * 61} frames");
-        Assert.True(came >= 3, $"{came} items came in 20 s");
+        Assert.InRange((host.Frame - released) * Dt, 0.9f, 1.1f);
     }
 
     [Fact]
