@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stomp.Desktop.Rendering;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.UI;
 using Stomp.Game.Content;
@@ -88,7 +89,7 @@ public class ResizeTests
 
     /// <summary>
     /// The view pillarboxed in the middle of the whole window: the play button where the game's
-    /// layout puts it for this size, and the background reaching both side edges alike (a view
+    /// layout puts it in the view, and the background reaching both side edges alike (a view
     /// kept at the starting size leaves the clear colour in a band beside it).
     /// </summary>
     private static void AssertFillsTheWindow(PngPicture png, int width, int height)
@@ -102,13 +103,14 @@ public class ResizeTests
         Assert.True(PngPicture.Distance(middle, right) > 0.05f, $"the belt in the middle {middle} looks like the edge {right}");
     }
 
-    /// <summary>Where the game lays out the play button on a screen of this size.</summary>
+    /// <summary>Where the play button is in a window of this size: the game lays it out in the view, which sits centred in the window.</summary>
     private static (Vector2 Centre, Vector2 Size) PlayButton(int width, int height)
     {
+        var (x, y, w, h) = ViewMath.Viewport(width, height, SceneRenderer.ReferenceAspect);
         using var host = new HeadlessHost(0, StompContent.CreateCatalogue());
-        host.Runtime.App.SetScreen(width, height);
+        host.Runtime.App.SetScreen(w, h);
         host.Load(StompContent.StompSceneName).Step();
         var r = host.Scene.Find("PlayButton")!.GetComponent<RectTransform>()!.ScreenRect;
-        return (new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), new Vector2(r.Width, r.Height));
+        return (new Vector2(x + r.X + r.Width / 2, y + r.Y + r.Height / 2), new Vector2(r.Width, r.Height));
     }
 }

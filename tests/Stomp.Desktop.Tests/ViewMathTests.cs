@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stomp.Desktop.Rendering;
+using Stomp.Engine.Hosting;
 
 namespace Stomp.Desktop.Tests;
 
@@ -74,15 +75,55 @@ public class ViewMathTests
         Assert.Equal(MathF.Tan(20f * MathF.PI / 180f) * (540f / 960f), halfWidth, 4);
     }
 
+    /// <summary>The portrait view fits inside every window at its own shape: bands beside it in a wider window, above and below in a taller one.</summary>
     [Theory]
-    [InlineData(540, 960, 0, 540)]
-    [InlineData(1920, 1080, 656, 608)]
-    [InlineData(300, 960, 0, 300)]
-    public void A_wider_window_gets_a_centred_portrait_view(int w, int h, int x, int width)
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(1920, 1080, 656, 0, 608, 1080)]
+    [InlineData(1000, 700, 303, 0, 394, 700)]
+    [InlineData(1280, 1024, 352, 0, 576, 1024)]
+    [InlineData(400, 900, 0, 94, 400, 711)]
+    [InlineData(300, 960, 0, 213, 300, 533)]
+    [InlineData(64, 64, 0, 0, 64, 64)]
+    [InlineData(100, 64, 18, 0, 64, 64)]
+    [InlineData(64, 200, 0, 43, 64, 114)]
+    [InlineData(0, 0, 0, 0, 1, 1)]
+    public void The_view_keeps_its_portrait_shape_centred_in_any_window(int w, int h, int x, int y, int width, int height)
     {
         var v = ViewMath.Viewport(w, h, 540f / 960f);
 
-        Assert.Equal((x, 0, width, h), v);
+        Assert.Equal((x, y, width, height), v);
+    }
+
+    /// <summary>The view is the game's screen and is recorded as its size: in any window a run may have, it is a size a replay accepts.</summary>
+    [Theory]
+    [InlineData(64, 64)]
+    [InlineData(100, 64)]
+    [InlineData(16384, 64)]
+    [InlineData(64, 16384)]
+    [InlineData(16384, 16384)]
+    public void The_view_of_any_allowed_window_is_an_allowed_screen(int w, int h)
+    {
+        var v = ViewMath.Viewport(w, h, 540f / 960f);
+
+        Assert.True(RunLimits.IsScreenSize(v.Width, v.Height), $"{w}x{h} gives a {v.Width}x{v.Height} view");
+    }
+
+    /// <summary>A pointer in the window reaches the game in the view's pixels: the view's corner is the game's (0, 0), its middle the game's middle.</summary>
+    [Theory]
+    [InlineData(540, 960, 0f, 0f, 0f, 0f)]
+    [InlineData(540, 960, 270f, 480f, 270f, 480f)]
+    [InlineData(1000, 700, 303f, 0f, 0f, 0f)]
+    [InlineData(1000, 700, 500f, 350f, 197f, 350f)]
+    [InlineData(1000, 700, 20f, 350f, -283f, 350f)]
+    [InlineData(1280, 1024, 640f, 512f, 288f, 512f)]
+    [InlineData(400, 900, 200f, 450f, 200f, 356f)]
+    [InlineData(400, 900, 0f, 94f, 0f, 0f)]
+    public void A_window_point_maps_into_the_view(int w, int h, float windowX, float windowY, float viewX, float viewY)
+    {
+        var (x, y, _, _) = ViewMath.Viewport(w, h, 540f / 960f);
+
+        Assert.Equal(new Vector2(viewX, viewY), ViewMath.WindowToView(new Vector2(windowX, windowY), x, y));
     }
 
     /// <summary>GL counts framebuffer pixels from the bottom left; a high-density screen has more of them than window pixels.</summary>
@@ -90,7 +131,8 @@ public class ViewMathTests
     [InlineData(1000, 700, 1000, 700, 303, 0, 394, 700)]
     [InlineData(1000, 700, 2000, 1400, 606, 0, 788, 1400)]
     [InlineData(1280, 1024, 1280, 1024, 352, 0, 576, 1024)]
-    [InlineData(400, 900, 400, 900, 0, 0, 400, 900)]
+    [InlineData(400, 900, 400, 900, 0, 95, 400, 711)]
+    [InlineData(400, 900, 800, 1800, 0, 190, 800, 1422)]
     public void The_framebuffer_viewport_follows_the_window_as_it_is_now(int w, int h, int fbW, int fbH, int x, int y, int width, int height)
     {
         var (vx, vy, vw, vh) = ViewMath.Viewport(w, h, 540f / 960f);

@@ -296,10 +296,11 @@ public sealed class WindowRun : IDisposable
 
     public bool ScreenshotFailed { get; private set; }
 
+    /// <summary>The game's screen is the view (the window less its bands), and the pointer is mapped into it.</summary>
     private void AddScreenSize(long frame, List<InputEvent> events)
     {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
+        var (x, y, w, h) = ViewMath.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), SceneRenderer.ReferenceAspect);
+        _windowInput.ViewOrigin = (x, y);
         if (w != _width || h != _height)
         {
             _width = w;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stomp.Desktop.Rendering;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 
@@ -34,6 +35,9 @@ public sealed class WindowInput : IInputSource
     public bool FullscreenPressed { get; private set; }
 
     public bool ScreenshotPressed { get; private set; }
+
+    /// <summary>The view's top left in the window: pointer positions reach the game in the view's own pixels.</summary>
+    public (int X, int Y) ViewOrigin { get; set; }
 
     public void Collect(long frame, List<InputEvent> into)
     {
@@ -81,7 +85,7 @@ public sealed class WindowInput : IInputSource
     private void SamplePointer(long frame, List<InputEvent> into)
     {
         var touching = Raylib.GetTouchPointCount() > 0;
-        var pos = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var pos = ViewMath.WindowToView(touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition(), ViewOrigin.X, ViewOrigin.Y);
         var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var tapped = !held && !_pointerHeld && Raylib.IsMouseButtonPressed(MouseButton.Left);
         var moved = pos != _pointer;

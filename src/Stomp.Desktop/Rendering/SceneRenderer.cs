@@ -5,6 +5,7 @@ using Stomp.Engine.Loop;
 using Stomp.Engine.Rendering;
 using EColor = Stomp.Engine.Platform.Color;
 using EMaterial = Stomp.Engine.Rendering.Material;
+using RColor = Raylib_cs.Color;
 
 namespace Stomp.Desktop.Rendering;
 
@@ -18,6 +19,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>The screen shape the camera's framing is made for (portrait 9:16).</summary>
     public const float ReferenceAspect = 540f / 960f;
+
+    /// <summary>How far the view's shadow reaches into the bands beside or above it, in window pixels.</summary>
+    private const int BandShadowWidth = 18;
+    private static readonly RColor BandShade = new(0, 0, 0, 46);
+    private static readonly RColor EdgeShadow = new(0, 0, 0, 90);
+    private static readonly RColor Transparent = new(0, 0, 0, 0);
 
     /// <summary>Frames after which GPU copies of meshes and textures nobody drew are released.</summary>
     public const int PruneAfterFrames = 180;
@@ -59,7 +66,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = SetUpView(runtime, windowWidth, windowHeight);
         LastView = view;
         Collect(runtime, view);
-        ClearAndDrawBackground(runtime, windowWidth, windowHeight);
+        ClearAndDrawBackground(runtime, view);
         Begin3D(view);
         SetLight(runtime, view);
         var calls = DrawSolidPasses();
@@ -69,13 +76,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         PruneUnused();
     }
 
-    private void ClearAndDrawBackground(Runtime runtime, int windowWidth, int windowHeight)
+    private void ClearAndDrawBackground(Runtime runtime, in FrameView view)
     {
         var camera = runtime.Graphics.MainCamera;
         Raylib.ClearBackground(ViewMath.ToRaylib(camera?.ClearColor ?? new EColor(0.55f, 0.75f, 0.95f, 1f)));
         if (DrawSwitches.Background)
         {
-            DrawBackground(windowWidth, windowHeight);
+            DrawBackground(view);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -316,21 +323,70 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The sprite with the lowest sorting order is the background: it covers the whole window behind the scene.</summary>
-    private void DrawBackground(int windowWidth, int windowHeight)
+    /// <summary>
+    /// The sprite with the lowest sorting order is the background, drawn behind the scene over
+    /// the view just as on a portrait screen. Bands beside or above the view (a window of
+    /// another shape) get the same background spread over the whole window, a little darker, with
+    /// a soft shadow along the view's edges: a frame around the picture, so the scene ending at
+    /// the view's edge reads as its border.
+    /// </summary>
+    private void DrawBackground(in FrameView view)
     {
-        if (_sprites.Count == 0)
+        var banded = view.ViewportWidth < view.WindowWidth || view.ViewportHeight < view.WindowHeight;
+        var viewRect = new Rectangle(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight);
+        if (_sprites.Count > 0)
         {
-            return;
+            var background = _sprites[0];
+            var tex = _textures.Get(background.Sprite!.Texture, _frame);
+            var tint = ViewMath.ToRaylib(background.Color);
+            if (banded)
+            {
+                DrawCovering(tex, new Rectangle(0, 0, view.WindowWidth, view.WindowHeight), tint);
+                DrawBands(view);
+            }
+
+            DrawCovering(tex, viewRect, tint);
+        }
+        else if (banded)
+        {
+            DrawBands(view);
+        }
+    }
+
+    /// <summary>The texture filling <paramref name="dest"/> without stretching: cut to its shape, centred.</summary>
+    private static void DrawCovering(Texture2D tex, Rectangle dest, RColor tint)
+    {
+        var scale = MathF.Max(dest.Width / tex.Width, dest.Height / tex.Height);
+        var sw = dest.Width / scale;
+        var sh = dest.Height / scale;
+        var source = new Rectangle((tex.Width - sw) * 0.5f, (tex.Height - sh) * 0.5f, sw, sh);
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, tint);
+    }
+
+    private static void DrawBands(in FrameView view)
+    {
+        var x = view.ViewportX;
+        var y = view.ViewportY;
+        var w = view.ViewportWidth;
+        var h = view.ViewportHeight;
+        var right = x + w;
+        var bottom = y + h;
+        var shadow = Math.Min(BandShadowWidth, Math.Max(x, y));
+        if (x > 0)
+        {
+            Raylib.DrawRectangle(0, 0, x, view.WindowHeight, BandShade);
+            Raylib.DrawRectangle(right, 0, view.WindowWidth - right, view.WindowHeight, BandShade);
+            Raylib.DrawRectangleGradientH(x - shadow, 0, shadow, view.WindowHeight, Transparent, EdgeShadow);
+            Raylib.DrawRectangleGradientH(right, 0, shadow, view.WindowHeight, EdgeShadow, Transparent);
         }
 
-        var background = _sprites[0];
-        var tex = _textures.Get(background.Sprite!.Texture, _frame);
-        var scale = MathF.Max(windowWidth / (float)tex.Width, windowHeight / (float)tex.Height);
-        var w = tex.Width * scale;
-        var h = tex.Height * scale;
-        var dest = new Rectangle((windowWidth - w) * 0.5f, (windowHeight - h) * 0.5f, w, h);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, ViewMath.ToRaylib(background.Color));
+        if (y > 0)
+        {
+            Raylib.DrawRectangle(0, 0, view.WindowWidth, y, BandShade);
+            Raylib.DrawRectangle(0, bottom, view.WindowWidth, view.WindowHeight - bottom, BandShade);
+            Raylib.DrawRectangleGradientV(0, y - shadow, view.WindowWidth, shadow, Transparent, EdgeShadow);
+            Raylib.DrawRectangleGradientV(0, bottom, view.WindowWidth, shadow, EdgeShadow, Transparent);
+        }
     }
 
     /// <summary>Every sprite but the background, as a flat picture in its object's local x/y plane.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stomp.Engine.Hosting;
 using EColor = Stomp.Engine.Platform.Color;
 using RColor = Raylib_cs.Color;
 
@@ -54,19 +55,30 @@ public static class ViewMath
         return 2f * MathF.Atan(MathF.Tan(halfH) / aspect) * 180f / MathF.PI;
     }
 
-    /// <summary>The 3D viewport inside the window: the whole height, at most the reference aspect wide (pillarbox beyond).</summary>
+    /// <summary>
+    /// The view inside the window, in window pixels from the top left: the largest rectangle of
+    /// the reference aspect that fits, centred. A wider window gets bands at the sides, a taller
+    /// one above and below, so the framing (the belt's width across the view) never changes.
+    /// The view is the game's screen, so it is never smaller than a screen may be
+    /// (<see cref="RunLimits.MinScreenSize"/>, or the whole window when that is smaller): a
+    /// recording made in a tiny window still replays.
+    /// </summary>
     public static (int X, int Y, int Width, int Height) Viewport(int windowWidth, int windowHeight, float referenceAspect)
     {
         var w = Math.Max(1, windowWidth);
         var h = Math.Max(1, windowHeight);
-        var maxW = (int)MathF.Round(h * referenceAspect);
-        if (w <= maxW)
+        if (w > h * referenceAspect)
         {
-            return (0, 0, w, h);
+            var fitW = Math.Clamp((int)MathF.Round(h * referenceAspect), Math.Min(w, RunLimits.MinScreenSize), w);
+            return ((w - fitW) / 2, 0, fitW, h);
         }
 
-        return ((w - maxW) / 2, 0, maxW, h);
+        var fitH = Math.Clamp((int)MathF.Round(w / referenceAspect), Math.Min(h, RunLimits.MinScreenSize), h);
+        return (0, (h - fitH) / 2, w, fitH);
     }
+
+    /// <summary>A point in window pixels as the game sees it: in the view's own pixels, from its top left.</summary>
+    public static Vector2 WindowToView(Vector2 window, int viewX, int viewY) => new(window.X - viewX, window.Y - viewY);
 
     /// <summary>
     /// The view's viewport in GL terms: framebuffer pixels (more than window pixels on a

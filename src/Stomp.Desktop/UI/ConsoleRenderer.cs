@@ -39,7 +39,8 @@ public sealed class ConsoleRenderer
     private int _scrollNoteFor = -1;
     private string _scrollNote = string.Empty;
 
-    public void Draw(DebugConsole console, FontSet fonts, int width, int height)
+    /// <summary>Draws the open console over a <paramref name="width"/> x <paramref name="height"/> view whose top left is at the window's (<paramref name="originX"/>, <paramref name="originY"/>), already applied to the drawing matrix.</summary>
+    public void Draw(DebugConsole console, FontSet fonts, int width, int height, int originX, int originY)
     {
         ArgumentNullException.ThrowIfNull(console);
         ArgumentNullException.ThrowIfNull(fonts);
@@ -69,7 +70,7 @@ public sealed class ConsoleRenderer
         }
 
         var content = layout.Content;
-        Raylib.BeginScissorMode((int)content.X, (int)content.Y, (int)MathF.Ceiling(content.Width), (int)MathF.Ceiling(content.Height));
+        Raylib.BeginScissorMode(originX + (int)content.X, originY + (int)content.Y, (int)MathF.Ceiling(content.Width), (int)MathF.Ceiling(content.Height));
         switch (console.Tab)
         {
             case DebugConsoleTab.SystemInformation:

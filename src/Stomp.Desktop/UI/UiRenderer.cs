@@ -29,19 +29,30 @@ public sealed class UiRenderer : IDisposable
     private MouseCursor _cursor = MouseCursor.Default;
     private readonly GpuTextures _textures;
     private long _frame;
+    private int _originX;
+    private int _originY;
 
     public UiRenderer(GpuTextures textures) => _textures = textures ?? throw new ArgumentNullException(nameof(textures));
 
     public FontSet Fonts => _fonts;
 
+    /// <summary>Draws the UI in the view's part of the window, where the game laid it out and the pointer is mapped.</summary>
     public void Draw(Runtime runtime, int windowWidth, int windowHeight)
     {
+        var (x, y, w, h) = ViewMath.Viewport(windowWidth, windowHeight, SceneRenderer.ReferenceAspect);
+        _originX = x;
+        _originY = y;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(x, y, 0);
         if (DrawSwitches.Ui)
         {
             DrawCanvases(runtime);
         }
 
-        _console.Draw(runtime.DebugConsole, _fonts, windowWidth, windowHeight);
+        _console.Draw(runtime.DebugConsole, _fonts, w, h, x, y);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     private void DrawCanvases(Runtime runtime)
@@ -58,7 +69,7 @@ public sealed class UiRenderer : IDisposable
         }
 
         var console = runtime.DebugConsole;
-        var overConsoleButton = console.IsOpen && console.Layout.HitTest(Raylib.GetMousePosition(), console.Tab, !console.IsAskingForEntryCode).Element != ConsoleElement.None;
+        var overConsoleButton = console.IsOpen && console.Layout.HitTest(ViewMath.WindowToView(Raylib.GetMousePosition(), _originX, _originY), console.Tab, !console.IsAskingForEntryCode).Element != ConsoleElement.None;
         SetCursor(hovered is not null || overConsoleButton ? MouseCursor.PointingHand : MouseCursor.Default);
         for (var i = 0; i < items.Count; i++)
         {
@@ -111,7 +122,7 @@ public sealed class UiRenderer : IDisposable
         if (clipped)
         {
             var filled = image.FilledRect(rect);
-            Raylib.BeginScissorMode((int)MathF.Floor(filled.X), (int)MathF.Floor(filled.Y), (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height) + 1);
+            Raylib.BeginScissorMode(_originX + (int)MathF.Floor(filled.X), _originY + (int)MathF.Floor(filled.Y), (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height) + 1);
         }
 
         var tint = ViewMath.ToRaylib(color);
