@@ -54,6 +54,11 @@ public sealed class WidgetSwitchingTests
     public void The_overlay_with_its_live_figures_allocates_nothing_in_steady_frames()
     {
         using var f = new DebugFixture();
+
+        // The heap figure is held still: the process's real heap moves with whatever else runs
+        // in it, and a new megabyte figure is a new text (that a changed figure is re-formatted,
+        // and only then, is the memory widget's own test).
+        f.Host.Runtime.Diagnostics.MemoryReading = static () => 12L << 20;
         f.Host.Run(30);
         Assert.Equal(0, f.Host.MeasureAllocatedBytes(60, windows: 3));
     }
