@@ -38,7 +38,7 @@ public static class DebugOverlay
 
         var size = DebugStyle.ToggleSize;
         var toggles = scene.CreateObject("Toggles", safe);
-        DebugUi.Place(toggles, DebugStyle.TogglesPosition, new Vector2(size.X, 2 * size.Y + DebugStyle.ToggleGap));
+        PanelUi.Place(toggles, DebugStyle.TogglesPosition, new Vector2(size.X, 2 * size.Y + DebugStyle.ToggleGap));
         var group = toggles.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = true;
         var baseToggle = Toggle(scene, toggles, group, WidgetType.Base, BaseToggleLabel, Vector2.Zero);
@@ -46,7 +46,7 @@ public static class DebugOverlay
         toggles.AddComponent<SelectWidgetByToggleGroup>()._toggles = new[] { baseToggle, fpsToggle };
 
         var entry = scene.CreateObject("DebugPanelButton", safe);
-        DebugUi.Place(entry, DebugStyle.TogglesPosition, size);
+        PanelUi.Place(entry, DebugStyle.TogglesPosition, size);
         var entryButton = entry.AddComponent<Button>();
         entry.AddComponent<Image>().Color = DebugStyle.ToggleOff;
         var entryHider = toggles.AddComponent<DebugPanelButton>();
@@ -90,17 +90,17 @@ public static class DebugOverlay
     {
         var size = DebugStyle.ToggleSize;
         var obj = scene.CreateObject(caption + "Toggle", parent);
-        DebugUi.Place(obj, topLeft, size);
+        PanelUi.Place(obj, topLeft, size);
         var back = obj.AddComponent<Image>();
         back.Color = DebugStyle.ToggleOff;
         back.CornerRadius = DebugStyle.Radius;
         var on = scene.CreateObject("On", obj);
-        DebugUi.Place(on, Vector2.Zero, size);
+        PanelUi.Place(on, Vector2.Zero, size);
         var onImage = on.AddComponent<Image>();
         onImage.Color = DebugStyle.ToggleOn;
         onImage.CornerRadius = DebugStyle.Radius;
         onImage.RaycastTarget = false;
-        DebugUi.Label(scene, "Label", obj, Vector2.Zero, size, caption, DebugStyle.SmallTextSize, Color.White, TextAlignment.Center);
+        PanelUi.Label(scene, "Label", obj, Vector2.Zero, size, caption, DebugStyle.SmallTextSize, Color.White, TextAlignment.Center);
 
         var toggle = obj.AddComponent<Toggle>();
         toggle.TargetGraphic = back;

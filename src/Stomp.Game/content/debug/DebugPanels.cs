@@ -54,26 +54,26 @@ public static class DebugPanels
         var p = DebugStyle.Padding;
         var row = DebugStyle.RowHeight;
         var inner = size.X - 2 * p;
-        var fps = DebugUi.Label(scene, "FPS", panel, new Vector2(p, type == WidgetType.Base ? p : (size.Y - row) / 2), new Vector2(inner, row), "FPS:", DebugStyle.TextSize, DebugStyle.Rate);
+        var fps = PanelUi.Label(scene, "FPS", panel, new Vector2(p, type == WidgetType.Base ? p : (size.Y - row) / 2), new Vector2(inner, row), "FPS:", DebugStyle.TextSize, DebugStyle.Rate);
         panel.AddComponent<FPSCounter>().counter = fps;
         if (type == WidgetType.FpsOnly)
         {
             return root;
         }
 
-        var memory = DebugUi.Label(scene, "Memory", panel, new Vector2(p, p + row), new Vector2(inner, row), "MB", DebugStyle.TextSize, DebugStyle.Ink);
+        var memory = PanelUi.Label(scene, "Memory", panel, new Vector2(p, p + row), new Vector2(inner, row), "MB", DebugStyle.TextSize, DebugStyle.Ink);
         panel.AddComponent<UsedMemory>()._currentUsedMemory = memory;
 
         var half = inner / 2;
-        DebugUi.Label(scene, "WarningCaption", panel, new Vector2(p, p + 2 * row), new Vector2(half * 0.55f, row), "W", DebugStyle.TextSize, DebugStyle.Warning);
-        var warnings = DebugUi.Label(scene, "Warnings", panel, new Vector2(p + half * 0.5f, p + 2 * row), new Vector2(half * 0.5f, row), "0", DebugStyle.TextSize, DebugStyle.Warning);
-        DebugUi.Label(scene, "ErrorCaption", panel, new Vector2(p + half, p + 2 * row), new Vector2(half * 0.55f, row), "E", DebugStyle.TextSize, DebugStyle.Error);
-        var errors = DebugUi.Label(scene, "Errors", panel, new Vector2(p + half * 1.5f, p + 2 * row), new Vector2(half * 0.5f, row), "0", DebugStyle.TextSize, DebugStyle.Error);
+        PanelUi.Label(scene, "WarningCaption", panel, new Vector2(p, p + 2 * row), new Vector2(half * 0.55f, row), "W", DebugStyle.TextSize, DebugStyle.Warning);
+        var warnings = PanelUi.Label(scene, "Warnings", panel, new Vector2(p + half * 0.5f, p + 2 * row), new Vector2(half * 0.5f, row), "0", DebugStyle.TextSize, DebugStyle.Warning);
+        PanelUi.Label(scene, "ErrorCaption", panel, new Vector2(p + half, p + 2 * row), new Vector2(half * 0.55f, row), "E", DebugStyle.TextSize, DebugStyle.Error);
+        var errors = PanelUi.Label(scene, "Errors", panel, new Vector2(p + half * 1.5f, p + 2 * row), new Vector2(half * 0.5f, row), "0", DebugStyle.TextSize, DebugStyle.Error);
         var log = panel.AddComponent<LogNotification>();
         log._warning = warnings;
         log._error = errors;
 
-        var version = DebugUi.Label(scene, "Version", panel, new Vector2(p, p + 3 * row + 2), new Vector2(inner, 2 * DebugStyle.SmallTextSize * 1.25f), "Build:", DebugStyle.SmallTextSize, DebugStyle.Ink);
+        var version = PanelUi.Label(scene, "Version", panel, new Vector2(p, p + 3 * row + 2), new Vector2(inner, 2 * DebugStyle.SmallTextSize * 1.25f), "Build:", DebugStyle.SmallTextSize, DebugStyle.Ink);
         panel.AddComponent<ProjectVersion>()._version = version;
 
         var buttonsY = size.Y - p - DebugStyle.ButtonHeight;

@@ -66,15 +66,15 @@ public static class TuningOverlay
         back.Color = TuningStyle.Panel;
         back.CornerRadius = TuningStyle.PanelRadius;
         panel.AddComponent<PointerBlocker>();
-        TuningUi.Label(scene, "Title", panel, new Vector2(TuningStyle.Inset + 4, 6), new Vector2(200, 36), Title, TuningStyle.TitleSize, TuningStyle.Ink);
-        TuningUi.Label(scene, "Hint", panel, new Vector2(TuningStyle.PanelWidth - 290, 6), new Vector2(276, 36), Hint, TuningStyle.HintSize, TuningStyle.Hint, TextAlignment.Right);
+        PanelUi.Label(scene, "Title", panel, new Vector2(TuningStyle.Inset + 4, 6), new Vector2(200, 36), Title, TuningStyle.TitleSize, TuningStyle.Ink);
+        PanelUi.Label(scene, "Hint", panel, new Vector2(TuningStyle.PanelWidth - 290, 6), new Vector2(276, 36), Hint, TuningStyle.HintSize, TuningStyle.Hint, TextAlignment.Right);
 
         var view = scene.CreateObject("View", panel);
         view.AddComponent<RectTransform>().Stretch(TuningStyle.Inset, TuningStyle.HeaderHeight, TuningStyle.Inset, TuningStyle.Inset);
         var scroll = view.AddComponent<TuningScroll>();
         scroll.canvas = canvas;
         var content = scene.CreateObject("Rows", view);
-        scroll.content = TuningUi.Place(content, Vector2.Zero, new Vector2(TuningStyle.RowWidth, 0));
+        scroll.content = PanelUi.Place(content, Vector2.Zero, new Vector2(TuningStyle.RowWidth, 0));
 
         var thumb = scene.CreateObject("Thumb", view);
         var thumbRect = thumb.AddComponent<RectTransform>();

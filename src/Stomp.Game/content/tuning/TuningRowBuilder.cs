@@ -37,7 +37,7 @@ internal sealed class TuningRowBuilder
     {
         var present = group.Targets.Any(t => t is not (TuningTarget.StompScene or TuningTarget.None) && TuningTargets.Has(_scene, t));
         var row = Row(group.Title, TuningStyle.CaptionHeight);
-        TuningUi.Label(_scene, "Caption", row, new Vector2(4, 0), new Vector2(TuningStyle.RowWidth - 8, TuningStyle.CaptionHeight), present ? group.Title : group.Title + TuningOverlay.AbsentNote, TuningStyle.GroupSize, present ? TuningStyle.Group : TuningStyle.Absent);
+        PanelUi.Label(_scene, "Caption", row, new Vector2(4, 0), new Vector2(TuningStyle.RowWidth - 8, TuningStyle.CaptionHeight), present ? group.Title : group.Title + TuningOverlay.AbsentNote, TuningStyle.GroupSize, present ? TuningStyle.Group : TuningStyle.Absent);
         foreach (var r in group.Rows)
         {
             switch (r)
@@ -60,13 +60,13 @@ internal sealed class TuningRowBuilder
         SceneObject? holder = null;
         if (v.Label == ValueLabel.None)
         {
-            TuningUi.Label(_scene, "Caption", row, new Vector2(TuningStyle.CaptionX, 0), captionSize, v.Caption, TuningStyle.TextSize, TuningStyle.Ink);
+            PanelUi.Label(_scene, "Caption", row, new Vector2(TuningStyle.CaptionX, 0), captionSize, v.Caption, TuningStyle.TextSize, TuningStyle.Ink);
         }
         else
         {
             // The value label the row's step handlers write: it starts with the number the scene was built with.
             var name = v.Label + "Label";
-            var label = TuningUi.Label(_scene, name, row, new Vector2(TuningStyle.CaptionX, 0), captionSize, v.Caption + StartValue(v), TuningStyle.TextSize, TuningStyle.Ink);
+            var label = PanelUi.Label(_scene, name, row, new Vector2(TuningStyle.CaptionX, 0), captionSize, v.Caption + StartValue(v), TuningStyle.TextSize, TuningStyle.Ink);
             holder = label.SceneObject;
             _labels[name] = holder;
         }
@@ -99,7 +99,7 @@ internal sealed class TuningRowBuilder
         else if (first is not null && v.Label == ValueLabel.None)
         {
             // No field to show the number in: a label in its place does.
-            var shown = TuningUi.Label(_scene, "Value", row, new Vector2(TuningStyle.FieldX, 0), new Vector2(TuningStyle.FieldWidth - 8, h), string.Empty, TuningStyle.TextSize, TuningStyle.Ink, TextAlignment.Right);
+            var shown = PanelUi.Label(_scene, "Value", row, new Vector2(TuningStyle.FieldX, 0), new Vector2(TuningStyle.FieldWidth - 8, h), string.Empty, TuningStyle.TextSize, TuningStyle.Ink, TextAlignment.Right);
             _panel.controls.Add(new TuningControl(first, v.Target, v.Shows, shown));
         }
     }
@@ -184,7 +184,7 @@ internal sealed class TuningRowBuilder
     private SceneObject Row(string name, float height)
     {
         var row = _scene.CreateObject(name, _content);
-        TuningUi.Place(row, new Vector2(0, Height), new Vector2(TuningStyle.RowWidth, height));
+        PanelUi.Place(row, new Vector2(0, Height), new Vector2(TuningStyle.RowWidth, height));
         _scroll.rows.Add(new TuningScroll.Row(row, Height, height));
         Height += height + TuningStyle.RowGap;
         return row;

@@ -5,49 +5,26 @@ using Stomp.Engine.UI;
 
 namespace Stomp.Game.Content.Tuning;
 
-/// <summary>Small building blocks of the tuning panel: rectangles placed from their parent's top-left corner, labels, buttons, fields.</summary>
+/// <summary>Buttons and fields of the tuning panel (placement and labels: PanelUi).</summary>
 internal static class TuningUi
 {
-    public static RectTransform Place(SceneObject obj, Vector2 topLeft, Vector2 size)
-    {
-        var rect = obj.AddComponent<RectTransform>();
-        rect.Anchor(Vector2.Zero);
-        rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = topLeft;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    public static Text Label(Scene scene, string name, SceneObject parent, Vector2 topLeft, Vector2 size, string value, float fontSize, Color color, TextAlignment alignment = TextAlignment.Left)
-    {
-        var obj = scene.CreateObject(name, parent);
-        Place(obj, topLeft, size);
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.Outline = false;
-        return text;
-    }
-
     public static Button Button(Scene scene, string name, SceneObject parent, Vector2 topLeft, Vector2 size, string caption)
     {
         var obj = scene.CreateObject(name, parent);
-        Place(obj, topLeft, size);
+        PanelUi.Place(obj, topLeft, size);
         var image = obj.AddComponent<Image>();
         image.Color = TuningStyle.Button;
         image.CornerRadius = TuningStyle.Radius;
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = image;
-        Label(scene, "Label", obj, Vector2.Zero, size, caption, TuningStyle.ButtonTextSize, Color.White, TextAlignment.Center);
+        PanelUi.Label(scene, "Label", obj, Vector2.Zero, size, caption, TuningStyle.ButtonTextSize, Color.White, TextAlignment.Center);
         return button;
     }
 
     public static InputField Field(Scene scene, string name, SceneObject parent, Vector2 topLeft, Vector2 size)
     {
         var obj = scene.CreateObject(name, parent);
-        Place(obj, topLeft, size);
+        PanelUi.Place(obj, topLeft, size);
         var image = obj.AddComponent<Image>();
         image.Color = TuningStyle.Field;
         image.CornerRadius = TuningStyle.Radius / 2;
@@ -55,24 +32,24 @@ internal static class TuningUi
         field.TargetGraphic = image;
         field.DisabledTint = TuningStyle.FieldDisabledTint;
         field.CharacterLimit = 24;
-        field.TextComponent = Label(scene, "Text", obj, new Vector2(8, 0), size - new Vector2(16, 0), string.Empty, TuningStyle.TextSize, TuningStyle.FieldInk, TextAlignment.Right);
+        field.TextComponent = PanelUi.Label(scene, "Text", obj, new Vector2(8, 0), size - new Vector2(16, 0), string.Empty, TuningStyle.TextSize, TuningStyle.FieldInk, TextAlignment.Right);
         return field;
     }
 
     public static Toggle Toggle(Scene scene, string name, SceneObject parent, Vector2 topLeft, Vector2 size, string caption)
     {
         var obj = scene.CreateObject(name, parent);
-        Place(obj, topLeft, size);
+        PanelUi.Place(obj, topLeft, size);
         var back = obj.AddComponent<Image>();
         back.Color = TuningStyle.ToggleOff;
         back.CornerRadius = TuningStyle.Radius;
         var on = scene.CreateObject("On", obj);
-        Place(on, Vector2.Zero, size);
+        PanelUi.Place(on, Vector2.Zero, size);
         var onImage = on.AddComponent<Image>();
         onImage.Color = TuningStyle.ToggleOn;
         onImage.CornerRadius = TuningStyle.Radius;
         onImage.RaycastTarget = false;
-        Label(scene, "Label", obj, Vector2.Zero, size, caption, TuningStyle.ButtonTextSize, Color.White, TextAlignment.Center);
+        PanelUi.Label(scene, "Label", obj, Vector2.Zero, size, caption, TuningStyle.ButtonTextSize, Color.White, TextAlignment.Center);
         var toggle = obj.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         toggle.Checkmark = onImage;
