@@ -114,16 +114,13 @@ public static class HudBuilder
         return new Hud(canvasObj, safe, display, screens, controller, start, play, bar, fill, levelLabel, win, next, pause, paused, resume, confetti);
     }
 
-    // Under the play button: the sound toggle, and the volume with a step down and a step up.
+    // Under the play button: the sound and music toggles side by side, and the volume with a step down and a step up.
     private static void SoundControls(Scene scene, SceneObject start, SceneObject controller)
     {
         var settings = controller.AddComponent<SoundSettings>();
-        var toggleBox = Box(scene, "SoundToggle", start, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), HudStyle.SoundTogglePosition, HudStyle.SoundToggleSize, HudStyle.SoundButton, HudStyle.SoundToggleSize.Y / 2);
-        toggleBox.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        var toggle = toggleBox.AddComponent<Toggle>();
-        toggle.TargetGraphic = toggleBox.GetComponent<Image>();
-        settings.soundToggle = toggle;
-        settings.toggleLabel = Label(scene, "Label", toggleBox, "SOUND ON", HudStyle.SubtitleSize, HudStyle.ButtonInk).GetComponent<Text>();
+        settings.MusicVolume = Content.Audio.SoundLevels.MusicVolume;
+        (settings.soundToggle, settings.toggleLabel) = ToggleBox(scene, "SoundToggle", start, HudStyle.SoundTogglePosition, "SOUND ON");
+        (settings.musicToggle, settings.musicLabel) = ToggleBox(scene, "MusicToggle", start, HudStyle.MusicTogglePosition, "MUSIC ON");
 
         var y = HudStyle.SoundTogglePosition.Y + HudStyle.VolumeRowGap;
         var down = Box(scene, "VolumeDown", start, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-HudStyle.VolumeButtonOffset, y), HudStyle.VolumeButtonSize, HudStyle.SoundButton, HudStyle.VolumeButtonSize.Y / 2);
@@ -135,6 +132,16 @@ public static class HudBuilder
         settings.volumeLabel = Label(scene, "VolumeLabel", start, "VOLUME 80%", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, y), new Vector2(240, 60)).GetComponent<Text>();
         HudButtons.Bind(down, settings.VolumeDown, confirmKeys: false);
         HudButtons.Bind(up, settings.VolumeUp, confirmKeys: false);
+    }
+
+    private static (Toggle Toggle, Text Label) ToggleBox(Scene scene, string name, SceneObject parent, Vector2 position, string text)
+    {
+        var box = Box(scene, name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, HudStyle.SoundToggleSize, HudStyle.SoundButton, HudStyle.SoundToggleSize.Y / 2);
+        box.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        var toggle = box.AddComponent<Toggle>();
+        toggle.TargetGraphic = box.GetComponent<Image>();
+        var label = Label(scene, "Label", box, text, HudStyle.SubtitleSize, HudStyle.ButtonInk).GetComponent<Text>()!;
+        return (toggle, label);
     }
 
     /// <summary>The canvas at the reference size and, filling it, the safe area the HUD's parts go in.</summary>

@@ -27,8 +27,9 @@ public static class HudStyle
 
     // Sound controls under the play button, above the debug panel's corner.
     public static readonly Vector2 PlayButtonPosition = new(0, 60);
-    public static readonly Vector2 SoundTogglePosition = new(0, 168);
-    public static readonly Vector2 SoundToggleSize = new(280, 64);
+    public static readonly Vector2 SoundTogglePosition = new(-118, 168);
+    public static readonly Vector2 MusicTogglePosition = new(118, 168);
+    public static readonly Vector2 SoundToggleSize = new(224, 64);
     public const float VolumeRowGap = 84f;
     public static readonly Vector2 VolumeButtonSize = new(72, 64);
     public const float VolumeButtonOffset = 160f;
