@@ -312,13 +312,13 @@ public class Control : Behaviour, IGameStateBlock
     {
         _isControl = false;
         _isShakeSpike = true;
-        BeltBrake.Set(GameManager.Instance.Conveyor!, true);
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, true);
         _animator.SetTrigger(LegTriggers.Trap);
         _mouseOffset = SpikeOffset;
         GetComponent<LegCounts>()?.CountSpike();
         yield return _spikeWait.For(SpikePause);
 
-        BeltBrake.Set(GameManager.Instance.Conveyor!, false);
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, false);
         _isShakeSpike = false;
         yield return _resumeWait.For(SpikeResumeDelay);
 
@@ -338,7 +338,7 @@ public class Control : Behaviour, IGameStateBlock
         yield return _trapWait.For(TrapPause);
 
         _isShakeTrap = false;
-        BeltBrake.Set(GameManager.Instance.Conveyor!, false);
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, false);
         _isMouseDown = false;
         _isSneaker = true;
     }
@@ -365,5 +365,5 @@ public class Control : Behaviour, IGameStateBlock
         _downSpeed = CrakedSpeed;
     }
 
-    private static TestToVortel BootReach() => GameManager.Instance.Boot!.GetComponent<TestToVortel>()!;
+    private TestToVortel BootReach() => GameManager.Of(this).Boot!.GetComponent<TestToVortel>()!;
 }
