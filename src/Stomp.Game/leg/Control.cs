@@ -343,18 +343,18 @@ public class Control : Behaviour, IGameStateBlock
         _isSneaker = true;
     }
 
-    // Crash pauses: the leg's crush clips start them by name at the moment of impact.
-    private IEnumerator CrashPause() => Crash(CrushSpeed, GenericCrashTime);
+    // Crash pauses: the leg's crush clips start them at the moment of impact (see LegEvents).
+    internal IEnumerator CrashPause() => Crash(CrushSpeed, GenericCrashTime);
 
-    private IEnumerator CrashPauseChips() => Crash(CrushSpeedChips, TimeChips);
+    internal IEnumerator CrashPauseChips() => Crash(CrushSpeedChips, TimeChips);
 
-    private IEnumerator CrashPauseCola() => Crash(CrushSpeedCola, TimeCola);
+    internal IEnumerator CrashPauseCola() => Crash(CrushSpeedCola, TimeCola);
 
-    private IEnumerator CrashPauseCup() => Crash(CrushSpeedCup, TimeCup);
+    internal IEnumerator CrashPauseCup() => Crash(CrushSpeedCup, TimeCup);
 
-    private IEnumerator CrashPauseMelon() => Crash(CrushSpeedWatermelon, TimeWatermelon);
+    internal IEnumerator CrashPauseMelon() => Crash(CrushSpeedWatermelon, TimeWatermelon);
 
-    private IEnumerator CrashPauseTube() => Crash(CrushSpeedTube, TimeTube);
+    internal IEnumerator CrashPauseTube() => Crash(CrushSpeedTube, TimeTube);
 
     private IEnumerator Crash(float crushSpeed, float seconds)
     {
