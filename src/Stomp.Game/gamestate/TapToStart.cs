@@ -7,7 +7,7 @@ namespace Stomp.Game.GameState;
 /// <summary>An overlay (this object's first child) shown before play and hidden by a tap on its button.</summary>
 public sealed class TapToStart : Behaviour
 {
-    protected override void OnFirstFrame() => GameManager.Instance!.isPlay = false;
+    protected override void OnFirstFrame() => GameManager.Of(this).isPlay = false;
 
     /// <summary>Hides the overlay at once; play starts at the end of the frame. Bound to the overlay's button.</summary>
     public void Play()
@@ -19,6 +19,6 @@ public sealed class TapToStart : Behaviour
     public IEnumerator Timer1()
     {
         yield return Wait.EndOfFrame;
-        GameManager.Instance!.isPlay = true;
+        GameManager.Of(this).isPlay = true;
     }
 }

@@ -312,13 +312,13 @@ public class Control : Behaviour, IGameStateBlock
     {
         _isControl = false;
         _isShakeSpike = true;
-        BeltBrake.Set(GameManager.Instance.Conveyor!, true);
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, true);
         _animator.SetTrigger(LegTriggers.Trap);
         _mouseOffset = SpikeOffset;
         GetComponent<LegCounts>()?.CountSpike();
         yield return _spikeWait.For(SpikePause);
 
-        BeltBrake.Set(GameManager.Instance.Conveyor!, false);
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, false);
         _isShakeSpike = false;
         yield return _resumeWait.For(SpikeResumeDelay);
 
@@ -338,23 +338,23 @@ public class Control : Behaviour, IGameStateBlock
         yield return _trapWait.For(TrapPause);
 
         _isShakeTrap = false;
-        BeltBrake.Set(GameManager.Instance.Conveyor!, false);
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, false);
         _isMouseDown = false;
         _isSneaker = true;
     }
 
-    // Crash pauses: the leg's crush clips start them by name at the moment of impact.
-    private IEnumerator CrashPause() => Crash(CrushSpeed, GenericCrashTime);
+    // Crash pauses: the leg's crush clips start them at the moment of impact (see LegEvents).
+    internal IEnumerator CrashPause() => Crash(CrushSpeed, GenericCrashTime);
 
-    private IEnumerator CrashPauseChips() => Crash(CrushSpeedChips, TimeChips);
+    internal IEnumerator CrashPauseChips() => Crash(CrushSpeedChips, TimeChips);
 
-    private IEnumerator CrashPauseCola() => Crash(CrushSpeedCola, TimeCola);
+    internal IEnumerator CrashPauseCola() => Crash(CrushSpeedCola, TimeCola);
 
-    private IEnumerator CrashPauseCup() => Crash(CrushSpeedCup, TimeCup);
+    internal IEnumerator CrashPauseCup() => Crash(CrushSpeedCup, TimeCup);
 
-    private IEnumerator CrashPauseMelon() => Crash(CrushSpeedWatermelon, TimeWatermelon);
+    internal IEnumerator CrashPauseMelon() => Crash(CrushSpeedWatermelon, TimeWatermelon);
 
-    private IEnumerator CrashPauseTube() => Crash(CrushSpeedTube, TimeTube);
+    internal IEnumerator CrashPauseTube() => Crash(CrushSpeedTube, TimeTube);
 
     private IEnumerator Crash(float crushSpeed, float seconds)
     {
@@ -365,5 +365,5 @@ public class Control : Behaviour, IGameStateBlock
         _downSpeed = CrakedSpeed;
     }
 
-    private static TestToVortel BootReach() => GameManager.Instance.Boot!.GetComponent<TestToVortel>()!;
+    private TestToVortel BootReach() => GameManager.Of(this).Boot!.GetComponent<TestToVortel>()!;
 }

@@ -90,8 +90,8 @@ public static class CanTemplate
         AnimationClip Pose(string name, float length, params (float T, float Squash, float Crumple)[] keys)
         {
             var clip = new AnimationClip(name, length);
-            var squash = clip.Curve<SkinnedMeshRenderer>("Body", "blend:0");
-            var crumple = clip.Curve<SkinnedMeshRenderer>("Body", "blend:1");
+            var squash = clip.Curve("Body", FloatProperty.BlendShape(0));
+            var crumple = clip.Curve("Body", FloatProperty.BlendShape(1));
             var rims = clip.Curve("Body/Rims", TransformProperty.LocalScale);
             foreach (var (t, s, c) in keys)
             {

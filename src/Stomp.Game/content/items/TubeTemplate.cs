@@ -62,7 +62,7 @@ public static class TubeTemplate
         AnimationClip Pose(string name, float length, params (float T, float Squeeze)[] keys)
         {
             var clip = new AnimationClip(name, length);
-            var squeeze = clip.Curve<SkinnedMeshRenderer>("Body", "blend:0");
+            var squeeze = clip.Curve("Body", FloatProperty.BlendShape(0));
             var cap = clip.Curve("Cap", TransformProperty.LocalPosition);
             foreach (var (t, s) in keys)
             {

@@ -98,8 +98,8 @@ public static class ClassicLeg
             (0.45f, caught),
             (0.62f, LegPose.SolvePose(LegPose.TrapSole + 0.1f, -2.5f)),
             (Timings.TrapCaught, caught));
-        clip.Event(Timings.TrapReach, nameof(Control2.Trap));
-        clip.Event(Timings.TrapReach, nameof(Control2.ShakeSpike));
+        clip.Event(Timings.TrapReach, LegEvents.Trap);
+        clip.Event(Timings.TrapReach, LegEvents.ShakeSpike);
         return clip;
     }
 }
