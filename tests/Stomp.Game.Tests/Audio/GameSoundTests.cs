@@ -67,7 +67,11 @@ public sealed class GameSoundTests
         f.Seconds(0.6f);
         Assert.Equal(1, heard.Count(sound));
         Assert.Equal(0, heard.Count(Sounds.Thump));
-        Assert.Equal(before + 1, heard.Total);
+        // A trap also tells the leg is caught, and then that it is free again.
+        var trapCues = kind == typeof(Obstacle_Trap) ? 2 : 0;
+        Assert.Equal(trapCues / 2, heard.Count(Sounds.Caught));
+        Assert.Equal(trapCues / 2, heard.Count(Sounds.Release));
+        Assert.Equal(before + 1 + trapCues, heard.Total);
         Assert.Equal(0, f.Host.Runtime.Audio.UnknownPlays);
 
         // Stepping on it again: a trap snaps again; anything flat gives a soft thump, not its crush.

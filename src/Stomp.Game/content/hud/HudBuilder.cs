@@ -3,6 +3,8 @@ using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.Audio;
+using Stomp.Game.Content.Cues;
+using Stomp.Game.Cues;
 using Stomp.Game.Effects;
 using Stomp.Game.GameState;
 
@@ -41,6 +43,9 @@ public static class HudBuilder
     public const string ResumeLabel = "RESUME";
     public const string PauseLabel = "II";
 
+    /// <summary>How to read the aim: the ring round the item under the sole says what a press will do.</summary>
+    public const string AimHint = "Green ring: crush. Orange: kick";
+
     public static Hud Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -55,6 +60,7 @@ public static class HudBuilder
         // in one group so that they are hidden and shown together.
         var display = Group(scene, "PlayDisplay", safe);
         var (bar, fill) = ProgressBar(scene, "ProgressBar", display, HudStyle.BarPosition);
+        CueBuilder.AddCount(scene, bar);
 
         var pause = Box(scene, "PauseButton", bar, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(HudStyle.PauseButtonGap + HudStyle.PauseButtonSize.X / 2, 0), HudStyle.PauseButtonSize, HudStyle.PauseButton, HudStyle.PauseButtonSize.X / 2);
         pause.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
@@ -69,7 +75,9 @@ public static class HudBuilder
         // Start panel: dimmed play field, title, the big play button.
         var start = Overlay(scene, "StartPanel", screens);
         Label(scene, "Title", start, "STOMP!", HudStyle.TitleSize * 1.4f, HudStyle.TitleInk, new Vector2(0, -220), new Vector2(480, 120));
-        Label(scene, "Hint", start, "Tap to stomp, swipe to sweep", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, -120), new Vector2(480, 48));
+        Label(scene, "Goal", start, GoalLabel.TextFor(StompScene.Setup.Goal), HudStyle.SubtitleSize * 1.2f, HudStyle.Goal, new Vector2(0, HudStyle.GoalY), new Vector2(480, 52)).AddComponent<GoalLabel>();
+        Label(scene, "Hint", start, "Tap to stomp, swipe to sweep", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, HudStyle.HintY), new Vector2(480, 48));
+        Label(scene, "AimHint", start, AimHint, HudStyle.AimHintSize, HudStyle.TitleInk, new Vector2(0, HudStyle.AimHintY), new Vector2(500, 42));
         var play = BigButton(scene, "PlayButton", start, StartLabel, HudStyle.PlayButtonPosition, HudStyle.PlayButtonSize, HudStyle.PlayButton);
         SoundControls(scene, start, controller);
 
