@@ -30,6 +30,9 @@ public sealed class AimMarker : Behaviour
     public Color FlatColor = new(0.75f, 0.75f, 0.8f, 0.45f);
     public Color TrapColor = new(1f, 0.2f, 0.2f, 0.85f);
 
+    /// <summary>The mark under the sole is fainter than the ring: the ring is what catches the eye.</summary>
+    public float MarkOpacity = 0.6f;
+
     private Control3? _stomp;
     private Control2? _classic;
     private AimKind _shown = (AimKind)(-1);
@@ -64,7 +67,7 @@ public sealed class AimMarker : Behaviour
             if (mark is not null)
             {
                 mark.Enabled = playing;
-                mark.Material.Color = color;
+                mark.Material.Color = new Color(color.R, color.G, color.B, color.A * MarkOpacity);
             }
 
             if (ring is not null)

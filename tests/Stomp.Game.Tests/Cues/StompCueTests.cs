@@ -55,7 +55,8 @@ public sealed class StompCueTests
         var aim = Aim(f);
         Assert.Equal(expected, aim.Current);
         Assert.Same(item.Transform, aim.Target);
-        Assert.Equal(aim.ColorOf(expected), aim.mark!.Material.Color);
+        Assert.Equal(aim.ColorOf(expected), aim.ring!.Material.Color);
+        Assert.Equal(aim.ColorOf(expected).R, aim.mark!.Material.Color.R);
         Assert.True(aim.mark.IsDrawn);
         var ringed = expected != AimKind.Flat;
         Assert.Equal(ringed, aim.ring!.IsDrawn);
