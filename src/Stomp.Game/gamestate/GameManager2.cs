@@ -16,8 +16,19 @@ public class GameManager2 : Behaviour, IStateReadout
     /// <summary>The leg's animation state machine; gets "Up" at the end of a level if the pointer is still held.</summary>
     public Animator anim = null!;
 
-    /// <summary>The single game-state object of the loaded scene (the last one created).</summary>
-    public static GameManager2 Instance { get; private set; } = null!;
+    /// <summary>The game state of <paramref name="scene"/>: the last one created in it, or null before one is.</summary>
+    public static GameManager2? In(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.Get<GameManager2>();
+    }
+
+    /// <summary>The single game-state object of the component's own scene (the last one created there).</summary>
+    public static GameManager2 Of(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        return component.Scene.Singletons.Require<GameManager2>();
+    }
 
     /// <summary>Items crushed in the current level.</summary>
     public int item;
@@ -58,7 +69,7 @@ public class GameManager2 : Behaviour, IStateReadout
         .Wait(LiftCheckDelay).Do(LiftHeldLeg)
         .Wait(WinScreenDelay).Do(ShowWinScreen);
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Scene.Singletons.Set(this);
 
     /// <summary>The play flags and counts, under the names the run report gives them.</summary>
     public void ReadState(IStateSink sink)

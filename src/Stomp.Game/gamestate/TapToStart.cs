@@ -8,9 +8,9 @@ public sealed class TapToStart : Behaviour
 {
     private readonly RoutinePlan _start;
 
-    public TapToStart() => _start = new RoutinePlan().WaitEndOfFrame().Do(() => GameManager.Instance!.isPlay = true);
+    public TapToStart() => _start = new RoutinePlan().WaitEndOfFrame().Do(() => GameManager.Of(this).isPlay = true);
 
-    protected override void OnFirstFrame() => GameManager.Instance!.isPlay = false;
+    protected override void OnFirstFrame() => GameManager.Of(this).isPlay = false;
 
     /// <summary>Hides the overlay at once; play starts at the end of the frame. Bound to the overlay's button.</summary>
     public void Play()

@@ -101,7 +101,7 @@ public sealed class UIController : Behaviour, IGameStateBlock
         ArgumentNullException.ThrowIfNull(sink);
         sink.Number("level", _lvlNumber);
         sink.Number("item", Count);
-        sink.Number("destroyedItem", GameManager.Instance?.Tape?.GetComponent<Control2>()?.DestroyedItem ?? 0);
+        sink.Number("destroyedItem", GameManager.In(Scene)?.Tape?.GetComponent<Control2>()?.DestroyedItem ?? 0);
         sink.Number("timeScale", Time.TimeScale);
     }
 
@@ -113,7 +113,7 @@ public sealed class UIController : Behaviour, IGameStateBlock
 
     protected override void OnFrame()
     {
-        var registry = GameManager.Instance!;
+        var registry = GameManager.Of(this);
         KeepCountInStep(registry);
         _item = registry.item;
         Item = _item / Goal;
@@ -160,7 +160,7 @@ public sealed class UIController : Behaviour, IGameStateBlock
 
     private void EndWinPause()
     {
-        var registry = GameManager.Instance!;
+        var registry = GameManager.Of(this);
         registry.Tape.GetComponent<Control2>()!.DestroyedItem = 0;
         registry.item = 0;
         WinPanel.SetActive(true);
@@ -186,7 +186,7 @@ public sealed class UIController : Behaviour, IGameStateBlock
             layouts.GetChild(i).SceneObject.Destroy();
         }
 
-        var registry = GameManager.Instance!;
+        var registry = GameManager.Of(this);
         var leg = registry.Tape.GetComponent<Control2>()!;
         leg.conveyor.Position = leg.ConvPos;
 

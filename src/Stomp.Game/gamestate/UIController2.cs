@@ -34,7 +34,9 @@ public sealed class UIController2 : Behaviour
     /// <summary>The colour scheme drawn for the current level, 1 to 4.</summary>
     public int Col = 1;
 
-    private readonly RoutinePlan _start = new RoutinePlan().WaitEndOfFrame().Do(StartPlay);
+    private readonly RoutinePlan _start;
+
+    public UIController2() => _start = new RoutinePlan().WaitEndOfFrame().Do(StartPlay);
 
     protected override void OnFirstFrame()
     {
@@ -45,12 +47,12 @@ public sealed class UIController2 : Behaviour
         progressbar!.SetActive(false);
         winPanel!.SetActive(false);
         level!.SetActive(true);
-        GameManager2.Instance!.uiController = this;
+        GameManager2.Of(this).uiController = this;
     }
 
     protected override void OnFrame()
     {
-        var gm = GameManager2.Instance!;
+        var gm = GameManager2.Of(this);
         fill!.FillAmount = FillFor(gm.item, gm.itemMaxCount);
     }
 
@@ -64,7 +66,7 @@ public sealed class UIController2 : Behaviour
     /// <summary>Starts a level: empty bar, cleared belt, the level's segment, a fresh look. Bound to the start and win buttons.</summary>
     public void Play()
     {
-        var gm = GameManager2.Instance!;
+        var gm = GameManager2.Of(this);
         gm.item = 0;
         var belt = gm.conveyor;
         belt.LocalPosition = System.Numerics.Vector3.Zero;
@@ -109,15 +111,15 @@ public sealed class UIController2 : Behaviour
         progressbar!.SetActive(false);
         winPanel!.SetActive(true);
         level!.SetActive(false);
-        GameManager2.Instance!.isLegPlay = false;
+        GameManager2.Of(this).isLegPlay = false;
     }
 
     /// <summary>The start routine: the leg and the belt come alive at the end of the frame in which the level started.</summary>
     public RoutinePlan Timer1() => _start;
 
-    private static void StartPlay()
+    private void StartPlay()
     {
-        var gm = GameManager2.Instance!;
+        var gm = GameManager2.Of(this);
         gm.isLegPlay = true;
         gm.isPlay = true;
     }

@@ -334,7 +334,7 @@ public class Control : Behaviour, IGameStateBlock
     {
         _isControl = false;
         _isShakeSpike = true;
-        BeltBrake.Set(GameManager.Instance.Conveyor!, true);
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, true);
         _animator.SetTrigger(LegTriggers.Trap);
         _mouseOffset = SpikeOffset;
         GetComponent<LegCounts>()?.CountSpike();
@@ -342,7 +342,7 @@ public class Control : Behaviour, IGameStateBlock
 
     private void EndSpikeShake()
     {
-        BeltBrake.Set(GameManager.Instance.Conveyor!, false);
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, false);
         _isShakeSpike = false;
     }
 
@@ -360,7 +360,7 @@ public class Control : Behaviour, IGameStateBlock
     private void EndTrapPause()
     {
         _isShakeTrap = false;
-        BeltBrake.Set(GameManager.Instance.Conveyor!, false);
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, false);
         _isMouseDown = false;
         _isSneaker = true;
     }
@@ -388,5 +388,5 @@ public class Control : Behaviour, IGameStateBlock
         _downSpeed = CrakedSpeed;
     }
 
-    private static TestToVortel BootReach() => GameManager.Instance.Boot!.GetComponent<TestToVortel>()!;
+    private TestToVortel BootReach() => GameManager.Of(this).Boot!.GetComponent<TestToVortel>()!;
 }

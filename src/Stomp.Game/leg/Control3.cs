@@ -123,7 +123,7 @@ public class Control3 : Behaviour, IStateReadout
 
     protected override void OnFrame()
     {
-        var state = GameManager2.Instance;
+        var state = GameManager2.Of(this);
 
         // A press that went down on a HUD control (a button, or a panel that takes presses)
         // belongs to that control: neither it nor its release moves the leg.
@@ -159,7 +159,7 @@ public class Control3 : Behaviour, IStateReadout
 
         if (Input.GetKeyDown(Key.C))
         {
-            GameManager.Instance.HideUI.GetComponent<HideUI>()!.HideUi();
+            GameManager.Of(this).HideUI.GetComponent<HideUI>()!.HideUi();
         }
     }
 
@@ -242,7 +242,7 @@ public class Control3 : Behaviour, IStateReadout
         {
             if (!item.CompareTag(Tags.Flattened))
             {
-                GameManager2.Instance.item++;
+                GameManager2.Of(this).item++;
             }
 
             obstacle.Down();
@@ -320,14 +320,14 @@ public class Control3 : Behaviour, IStateReadout
     public void Restart() => Runtime.LoadScene(SceneToRestart);
 
     /// <summary>Sets the count to the goal, so the goal watch ends the level.</summary>
-    public void NextLevel() => GameManager2.Instance.item = GameManager2.Instance.itemMaxCount;
+    public void NextLevel() => GameManager2.Of(this).item = GameManager2.Of(this).itemMaxCount;
 
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;
         if (obj.CompareTag(Tags.Respawn))
         {
-            LevelSegmentPlacement.Place(GameManager2.Instance);
+            LevelSegmentPlacement.Place(GameManager2.Of(this));
         }
 
         if (obj.CompareTag(Tags.Pieces))
