@@ -1,4 +1,3 @@
-using System.Collections;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
@@ -64,8 +63,11 @@ public class GameManager2 : Behaviour, IStateReadout
     /// <summary>Seconds from that check to the win screen.</summary>
     public const float WinScreenDelay = 0.1f;
 
-    private readonly WaitSeconds _liftCheckWait = new(LiftCheckDelay);
-    private readonly WaitSeconds _winScreenWait = new(WinScreenDelay);
+    private readonly RoutinePlan _levelComplete;
+
+    public GameManager2() => _levelComplete = new RoutinePlan()
+        .Wait(LiftCheckDelay).Do(LiftHeldLeg)
+        .Wait(WinScreenDelay).Do(ShowWinScreen);
 
     protected override void OnCreated() => Scene.Singletons.Set(this);
 
@@ -93,15 +95,18 @@ public class GameManager2 : Behaviour, IStateReadout
     }
 
     /// <summary>The level-complete routine: lift a still-pressed leg, then show the win screen.</summary>
-    public IEnumerator Timer1()
+    public RoutinePlan Timer1() => _levelComplete;
+
+    private void LiftHeldLeg()
     {
-        yield return _liftCheckWait;
         if (Input.PointerHeld)
         {
             anim.SetTrigger(LegTriggers.Up);
         }
+    }
 
-        yield return _winScreenWait;
+    private void ShowWinScreen()
+    {
         isPlay = false;
         uiController!.LevelCompleate();
     }

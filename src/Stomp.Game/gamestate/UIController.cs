@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Stomp.Engine.Hosting;
@@ -72,7 +71,9 @@ public sealed class UIController : Behaviour, IGameStateBlock
 
     public Text levelText = null!;
 
-    private readonly WaitSeconds _pauseWait = new(WinPauseSeconds);
+    private readonly RoutinePlan _winPause;
+
+    public UIController() => _winPause = RoutinePlan.After(WinPauseSeconds, EndWinPause);
     private int _shownNumber = -1;
     private string? _shownText;
     private bool _saidNoLayout;
@@ -121,7 +122,7 @@ public sealed class UIController : Behaviour, IGameStateBlock
         // Every frame at exactly full progress starts a pause until the first one has ended.
         if (Item == 1f && !once)
         {
-            StartRoutine(WinPause());
+            StartRoutine(_winPause);
         }
 
         ShowLevelNumber();
@@ -155,9 +156,10 @@ public sealed class UIController : Behaviour, IGameStateBlock
     }
 
     /// <summary>The win pause: two seconds after full progress, reset the count, show the win panel and brake the belt.</summary>
-    public IEnumerator WinPause()
+    public RoutinePlan WinPause() => _winPause;
+
+    private void EndWinPause()
     {
-        yield return _pauseWait;
         var registry = GameManager.Of(this);
         registry.Tape.GetComponent<Control2>()!.DestroyedItem = 0;
         registry.item = 0;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
@@ -34,6 +33,10 @@ public sealed class UIController2 : Behaviour
 
     /// <summary>The colour scheme drawn for the current level, 1 to 4.</summary>
     public int Col = 1;
+
+    private readonly RoutinePlan _start;
+
+    public UIController2() => _start = new RoutinePlan().WaitEndOfFrame().Do(StartPlay);
 
     protected override void OnFirstFrame()
     {
@@ -75,7 +78,7 @@ public sealed class UIController2 : Behaviour
 
         levelText!.Value = LevelLabelPrefix + (gm.level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        var start = StartRoutine(Timer1());
+        var start = StartRoutine(_start);
 
         // Every segment left from the previous level goes, with the items still on it.
         var children = belt.Children;
@@ -112,9 +115,10 @@ public sealed class UIController2 : Behaviour
     }
 
     /// <summary>The start routine: the leg and the belt come alive at the end of the frame in which the level started.</summary>
-    public IEnumerator Timer1()
+    public RoutinePlan Timer1() => _start;
+
+    private void StartPlay()
     {
-        yield return Wait.EndOfFrame;
         var gm = GameManager2.Of(this);
         gm.isLegPlay = true;
         gm.isPlay = true;

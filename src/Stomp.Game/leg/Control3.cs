@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
@@ -36,9 +35,8 @@ public class Control3 : Behaviour, IStateReadout
     /// <summary>Distance from the item within which a body is swept along with it.</summary>
     private const float SweepReach = 0.5f;
 
-    private readonly WaitSeconds _decisionWait = new(DecisionDelay);
-    private readonly DecisionPool _presses;
-    private readonly DecisionPool _releases;
+    private readonly RoutinePlan _press;
+    private readonly RoutinePlan _release;
     private readonly List<RigidBody> _bodies = new();
 
     private Animator anim = null!;
@@ -78,8 +76,8 @@ public class Control3 : Behaviour, IStateReadout
 
     public Control3()
     {
-        _presses = new DecisionPool(this, press: true);
-        _releases = new DecisionPool(this, press: false);
+        _press = new RoutinePlan().Do(BeginPress).Wait(DecisionDelay).Do(DecidePress);
+        _release = RoutinePlan.After(DecisionDelay, DecideRelease);
     }
 
     /// <summary>What the leg is doing that no pose shows: its animation state, its flags, its queue and the items it holds.</summary>
@@ -133,12 +131,12 @@ public class Control3 : Behaviour, IStateReadout
         {
             if (Input.PointerWentDown)
             {
-                _presses.Start();
+                StartRoutine(_press);
             }
 
             if (Input.PointerWentUp && isButtonUpEnable)
             {
-                _releases.Start();
+                StartRoutine(_release);
             }
         }
 
@@ -165,11 +163,11 @@ public class Control3 : Behaviour, IStateReadout
         }
     }
 
-    /// <summary>The press routine: after a short wait, sweep on a sideways swipe, else stomp.</summary>
-    public IEnumerator TimerDown() => new DecisionRoutine(this, press: true);
+    /// <summary>The press routine: after a short wait, sweep on a sideways swipe, else stomp. Presses that overlap each run it.</summary>
+    public RoutinePlan TimerDown() => _press;
 
     /// <summary>The release routine: after a short wait, lift the leg unless it is sweeping or caught.</summary>
-    public IEnumerator TimerUp() => new DecisionRoutine(this, press: false);
+    public RoutinePlan TimerUp() => _release;
 
     private void BeginPress()
     {
@@ -351,104 +349,6 @@ public class Control3 : Behaviour, IStateReadout
         if (queue.Count == 0)
         {
             obstacle = null;
-        }
-    }
-
-    /// <summary>
-    /// A press's or a release's routine: the press's first step, the decision wait, then the
-    /// decision. Written out by hand so that one object can run again once its routine has ended.
-    /// </summary>
-    private sealed class DecisionRoutine : IEnumerator
-    {
-        private readonly Control3 _leg;
-        private readonly bool _press;
-        private int _step;
-
-        public DecisionRoutine(Control3 leg, bool press)
-        {
-            _leg = leg;
-            _press = press;
-        }
-
-        /// <summary>The run of this object that the scheduler holds; the object is free again once it has ended.</summary>
-        public Routine Handle { get; set; }
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            switch (_step)
-            {
-                case 0:
-                    _step = 1;
-                    if (_press)
-                    {
-                        _leg.BeginPress();
-                    }
-
-                    Current = _leg._decisionWait;
-                    return true;
-                case 1:
-                    _step = 2;
-                    Current = null;
-                    if (_press)
-                    {
-                        _leg.DecidePress();
-                    }
-                    else
-                    {
-                        _leg.DecideRelease();
-                    }
-
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset()
-        {
-            _step = 0;
-            Current = null;
-        }
-    }
-
-    /// <summary>
-    /// Press (or release) routines ready to run again. Presses that overlap, a second one while
-    /// the first still waits, each get their own; the pool grows only to the most that ever overlap.
-    /// </summary>
-    private sealed class DecisionPool
-    {
-        private readonly Control3 _leg;
-        private readonly bool _press;
-        private readonly List<DecisionRoutine> _all = new();
-
-        public DecisionPool(Control3 leg, bool press)
-        {
-            _leg = leg;
-            _press = press;
-        }
-
-        public void Start()
-        {
-            DecisionRoutine? free = null;
-            for (var i = 0; i < _all.Count; i++)
-            {
-                if (!_all[i].Handle.IsRunning)
-                {
-                    free = _all[i];
-                    break;
-                }
-            }
-
-            if (free is null)
-            {
-                free = new DecisionRoutine(_leg, _press);
-                _all.Add(free);
-            }
-
-            free.Reset();
-            free.Handle = _leg.StartRoutine(free);
         }
     }
 }

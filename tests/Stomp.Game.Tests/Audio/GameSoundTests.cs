@@ -196,11 +196,12 @@ public sealed class GameSoundTests
     [Fact]
     public void Each_made_sound_is_heard_unclipped_soft_edged_and_within_its_length()
     {
-        Assert.Equal(GameSounds.All.Length, GameSounds.Clips.Count);
+        var clips = MadeClips.Value;
+        Assert.Equal(GameSounds.All.Length, clips.Length);
         for (var i = 0; i < GameSounds.All.Length; i++)
         {
             var (name, budget, _) = GameSounds.All[i];
-            var clip = GameSounds.Clips[i];
+            var clip = clips[i];
             Assert.Equal(name, clip.Name);
             Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v)));
             Assert.True(clip.Peak > 0.05f, $"{name} is too quiet: peak {clip.Peak}");
@@ -214,9 +215,11 @@ public sealed class GameSoundTests
         }
     }
 
+    private static readonly Lazy<SoundClip[]> MadeClips = new(GameSounds.Make);
+
     /// <summary>Each sound rendered as the game plays it (its clip at the volume its player gives it), by loudness.</summary>
     private static float Heard(string name, float volume) =>
-        Synth.Loudness(GameSounds.Clips.First(c => c.Name == name).Samples, Synth.SampleRate, volume);
+        Synth.Loudness(MadeClips.Value.First(c => c.Name == name).Samples, Synth.SampleRate, volume);
 
     [Fact]
     public void The_sounds_are_levelled_by_loudness_the_click_under_the_burst_and_the_music_under_every_effect()
