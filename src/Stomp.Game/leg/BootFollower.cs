@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stomp.Engine.SceneGraph;
 using Stomp.Game.GameState;
 
 namespace Stomp.Game.Leg;
