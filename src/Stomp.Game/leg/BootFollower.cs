@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stomp.Engine.SceneGraph;
 using Stomp.Game.GameState;
 
 namespace Stomp.Game.Leg;
