@@ -167,6 +167,10 @@ public class OutputFileTests
         var warnings = r.Output.Split('\n').Where(l => l.Contains("Screenshot could not be saved", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.All(warnings, w => Assert.StartsWith("[Warning] Screenshot could not be saved", w, StringComparison.Ordinal));
+
+        // raylib's own lines about the failed write are inside the warning, not lines of their own.
+        Assert.Equal(2, r.Output.Split('\n').Count(l => l.StartsWith("[Warning]", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal)));
+        Assert.DoesNotContain("WARNING: FILEIO", r.Output, StringComparison.Ordinal);
         Assert.Contains("stomp: ran ", r.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", r.Output, StringComparison.Ordinal);
     }
