@@ -4,7 +4,6 @@ using Stomp.Engine.Platform;
 using Stomp.Engine.UI;
 using Stomp.Game.Content;
 using Stomp.Game.Content.Debug;
-using Stomp.Game.Content.Tuning;
 using Stomp.Game.Debug;
 using Stomp.Game.Tests.Tuning;
 using Stomp.Game.Tuning;
