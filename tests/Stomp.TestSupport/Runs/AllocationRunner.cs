@@ -56,7 +56,7 @@ public sealed record AllocationReport
 /// <summary>
 /// Plays a scene headless for some minutes with a scripted player and counts the managed bytes
 /// allocated on the frame loop's thread inside each frame (<see cref="GC.GetAllocatedBytesForCurrentThread"/>
-/// around <see cref="HeadlessHost.Step(float)"/>), so the player's own bookkeeping is not counted.
+/// around <see cref="HeadlessHost.Step"/>), so the player's own bookkeeping is not counted.
 /// The stomp scene is played by <see cref="ScriptedPlayer"/> (aimed stomps, presses, swipes, the
 /// panels' buttons, the skip key) without restarts; the other scenes by a player that presses,
 /// holds and swipes on the play field and taps any button that shows.
