@@ -32,7 +32,7 @@ public sealed class ReplayDeterminismTests
         var state = root.GetProperty("gameState");
 
         // What the recording was taken for: if these fail, the game changed under the recording.
-        Assert.Equal(1445, root.GetProperty("frames").GetInt64());
+        Assert.Equal(1455, root.GetProperty("frames").GetInt64());
         Assert.Equal(1, state.GetProperty("level").GetInt32());
         Assert.Equal(1, state.GetProperty("item").GetInt32());
         Assert.True(state.GetProperty("isPlay").GetBoolean());

@@ -57,7 +57,9 @@ public sealed class Options
           --list-scenes      print the names of the scenes --scene can load, one a line
           --help             show this text
 
-        Keys: F11 fullscreen, F12 screenshot, Escape quits (or closes the debug console).
+        Keys: F11 fullscreen, F12 screenshot, Escape pauses (a second Escape quits; it
+        closes the debug console or ends a field's editing first), Space or Enter to stomp
+        and to press the panel's button, Left/Right during a stomp to sweep.
         Exit codes: 0 done, 1 bad command line, input file or output file, 2 no display,
         3 the game stopped on an error (report and settings written; the details are in
         $XDG_STATE_HOME/stomp/stomp.log, else ~/.local/state/stomp/stomp.log).
