@@ -24,10 +24,9 @@ public class AnimationEffectsBench : IDisposable
     {
         private int _frame;
 
-        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "An animation event: the engine calls it on the component.")]
-        public void Crash()
-        {
-        }
+        public int Impacts { get; private set; }
+
+        public void Crash() => Impacts++;
 
         protected internal override void OnFrame()
         {
@@ -48,9 +47,9 @@ public class AnimationEffectsBench : IDisposable
     {
         var idle = new AnimationClip("Idle", 1f, loop: true);
         idle.Curve("Hip/Foot", TransformProperty.LocalRotation).Key(0, Vector3.Zero).Key(0.5f, new(5, 0, 0)).Key(1, Vector3.Zero);
-        var down = new AnimationClip("Down", 0.12f).Event(0.08f, "Crash");
+        var down = new AnimationClip("Down", 0.12f).Event<Presser>(0.08f, "Crash", p => p.Crash());
         down.Curve("Hip/Foot", TransformProperty.LocalPosition).Key(0, Vector3.Zero).Key(0.12f, new(0, -1, 0));
-        down.Curve<SkinnedMeshRenderer>("Body", "blend:0").Key(0, 0).Key(0.12f, 100);
+        down.Curve("Body", FloatProperty.BlendShape(0)).Key(0, 0).Key(0.12f, 100);
         var up = new AnimationClip("Up", 0.25f);
         up.Curve("Hip/Foot", TransformProperty.LocalPosition).Key(0, new(0, -1, 0)).Key(0.25f, Vector3.Zero);
         var c = new AnimatorController("Leg");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Animation;
 
@@ -36,8 +37,8 @@ public sealed class AnimationClip
 
     public List<AnimationEvent> Events { get; } = new();
 
-    /// <summary>Adds an event that calls the named public method without arguments at <paramref name="time"/>.</summary>
-    public AnimationClip Event(float time, string method)
+    /// <summary>Adds an event at <paramref name="time"/> that makes the calls <paramref name="clipEvent"/> names.</summary>
+    public AnimationClip Event(float time, ClipEvent clipEvent)
     {
         // Keep the list in time order; events at the same time keep the order they were added in.
         var i = Events.Count;
@@ -46,9 +47,13 @@ public sealed class AnimationClip
             i--;
         }
 
-        Events.Insert(i, new AnimationEvent(time, method));
+        Events.Insert(i, new AnimationEvent(time, clipEvent));
         return this;
     }
+
+    /// <summary>Adds an event named <paramref name="name"/> that calls <paramref name="call"/> on each component of type <typeparamref name="T"/>.</summary>
+    public AnimationClip Event<T>(float time, string name, Action<T> call)
+        where T : Component => Event(time, new ClipEvent(name).Calls(call));
 
     /// <summary>Adds a curve on a descendant transform (path "" for the animator's own object).</summary>
     public TransformCurve Curve(string path, TransformProperty property, Interpolation interpolation = Interpolation.Smooth)
@@ -58,10 +63,10 @@ public sealed class AnimationClip
         return c;
     }
 
-    /// <summary>Adds a curve on a float property of a component of type <typeparamref name="T"/> on a descendant.</summary>
-    public FloatCurve Curve<T>(string path, string property, Interpolation interpolation = Interpolation.Smooth)
+    /// <summary>Adds a curve on a float of a component on a descendant (path "" for the animator's own object).</summary>
+    public FloatCurve Curve(string path, FloatProperty property, Interpolation interpolation = Interpolation.Smooth)
     {
-        var c = new FloatCurve(path, typeof(T), property, interpolation);
+        var c = new FloatCurve(path, property, interpolation);
         FloatCurves.Add(c);
         return c;
     }
@@ -70,7 +75,10 @@ public sealed class AnimationClip
     internal CompiledClip? Compiled;
 }
 
-public readonly record struct AnimationEvent(float Time, string Method);
+public readonly record struct AnimationEvent(float Time, ClipEvent Event)
+{
+    public string Name => Event.Name;
+}
 
 public enum TransformProperty
 {
@@ -108,20 +116,18 @@ public sealed class TransformCurve
 /// <summary>A curve on a float property of a component on a descendant (for instance a blend-shape weight).</summary>
 public sealed class FloatCurve
 {
-    public FloatCurve(string path, Type componentType, string property, Interpolation interpolation = Interpolation.Smooth)
+    public FloatCurve(string path, FloatProperty property, Interpolation interpolation = Interpolation.Smooth)
     {
         Path = path;
-        ComponentType = componentType;
         Property = property;
         Interpolation = interpolation;
     }
 
     public string Path { get; }
 
-    public Type ComponentType { get; }
+    public Type ComponentType => Property.ComponentType;
 
-    /// <summary>A float property name, or "blend:N" for blend-shape weight N of a skinned mesh renderer.</summary>
-    public string Property { get; }
+    public FloatProperty Property { get; }
 
     public Interpolation Interpolation { get; }
 

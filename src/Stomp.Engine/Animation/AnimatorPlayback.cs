@@ -442,7 +442,7 @@ internal sealed class AnimatorPlayback
             {
                 try
                 {
-                    receivers[r].Invoke();
+                    receivers[r]();
                 }
                 catch (Exception ex)
                 {

@@ -1,9 +1,5 @@
-using System.Globalization;
-using System.Linq.Expressions;
 using System.Numerics;
-using System.Reflection;
 using Stomp.Engine.Platform;
-using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Animation;
@@ -54,10 +50,10 @@ internal sealed class ClipBinding
 
             var target = Resolve(root, curve.Source.Path);
             var component = target is null ? null : FindComponent(target.SceneObject, curve.Source.ComponentType);
-            var accessor = component is null ? null : FloatAccessor.Bind(component, curve.Source.Property);
+            var accessor = component is null ? null : curve.Source.Property.Bind(component);
             if (accessor is null)
             {
-                log.Warning($"Clip \"{clip.Clip.Name}\" on {animator.SceneObject.Name}: no float \"{curve.Source.Property}\" on {curve.Source.ComponentType.Name} at \"{curve.Source.Path}\".");
+                log.Warning($"Clip \"{clip.Clip.Name}\" on {animator.SceneObject.Name}: no float \"{curve.Source.Property.Name}\" on {curve.Source.ComponentType.Name} at \"{curve.Source.Path}\".");
                 continue;
             }
 
@@ -66,17 +62,17 @@ internal sealed class ClipBinding
 
         _floats = floats.ToArray();
 
-        Events = new EventReceiver[clip.Events.Length][];
+        Events = new Action[clip.Events.Length][];
         for (var i = 0; i < Events.Length; i++)
         {
-            Events[i] = receivers.For(clip.Events[i].Method);
+            Events[i] = receivers.For(clip.Events[i].Event);
         }
     }
 
     public CompiledClip Clip { get; }
 
     /// <summary>Receivers of each event of <see cref="CompiledClip.Events"/>, by the same index.</summary>
-    public EventReceiver[][] Events { get; }
+    public Action[][] Events { get; }
 
     /// <summary>Remembers the current values of everything this clip drives, as the start of a cross-fade.</summary>
     public void Snapshot()
@@ -277,60 +273,5 @@ internal sealed class ClipBinding
 
             _accessor.Set(value);
         }
-    }
-}
-
-/// <summary>
-/// Reads and writes one float of a component through delegates made once: "blend:N" is the
-/// weight of blend shape N of a skinned mesh renderer, any other name a public float
-/// property with a setter or a public float field.
-/// </summary>
-internal sealed class FloatAccessor
-{
-    private const string BlendPrefix = "blend:";
-
-    private FloatAccessor(Func<float> get, Action<float> set)
-    {
-        Get = get;
-        Set = set;
-    }
-
-    public Func<float> Get { get; }
-
-    public Action<float> Set { get; }
-
-    public static FloatAccessor? Bind(Component component, string property)
-    {
-        if (component is SkinnedMeshRenderer skinned && property.StartsWith(BlendPrefix, StringComparison.Ordinal))
-        {
-            if (!int.TryParse(property.AsSpan(BlendPrefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) || index < 0)
-            {
-                return null;
-            }
-
-            return new FloatAccessor(() => skinned.GetBlendShapeWeight(index), v => skinned.SetBlendShapeWeight(index, v));
-        }
-
-        var type = component.GetType();
-        var prop = type.GetProperty(property, BindingFlags.Instance | BindingFlags.Public);
-        if (prop is { PropertyType: var pt } && pt == typeof(float) && prop.GetSetMethod() is { } setter && prop.GetGetMethod() is { } getter)
-        {
-            return new FloatAccessor(
-                (Func<float>)Delegate.CreateDelegate(typeof(Func<float>), component, getter),
-                (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), component, setter));
-        }
-
-        var field = type.GetField(property, BindingFlags.Instance | BindingFlags.Public);
-        if (field is not null && field.FieldType == typeof(float) && !field.IsInitOnly)
-        {
-            var target = Expression.Constant(component);
-            var member = Expression.Field(Expression.Convert(target, field.DeclaringType!), field);
-            var value = Expression.Parameter(typeof(float), "value");
-            var get = Expression.Lambda<Func<float>>(member).Compile();
-            var set = Expression.Lambda<Action<float>>(Expression.Assign(member, value), value).Compile();
-            return new FloatAccessor(get, set);
-        }
-
-        return null;
     }
 }

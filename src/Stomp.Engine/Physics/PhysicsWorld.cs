@@ -402,9 +402,7 @@ public sealed class PhysicsWorld : IDisposable
             }
             else
             {
-                // The broad phase skipped this body's pairs while it could not move by itself;
-                // setting the filter again makes the tree find every pair anew.
-                _world.DynamicTree.Filter = _filter.TreeFilter;
+                FindPairsAgain(jb);
             }
         }
 
@@ -414,6 +412,21 @@ public sealed class PhysicsWorld : IDisposable
         {
             state.MassDirty = true;
             _structureDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// The broad phase left out this body's pairs with static and kinematic bodies while it could
+    /// not move by itself; now that it can, its shapes are put into the tree again, which finds
+    /// their pairs (and only theirs) under the filter. Setting the tree's filter again would do
+    /// the same by rebuilding the pair set of the whole world.
+    /// </summary>
+    private void FindPairsAgain(Jitter2.Dynamics.RigidBody jb)
+    {
+        var shapes = jb.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            _world.DynamicTree.Update(shapes[i]);
         }
     }
 

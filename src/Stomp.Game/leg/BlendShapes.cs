@@ -1,3 +1,4 @@
+using Stomp.Engine.Animation;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 
@@ -10,6 +11,10 @@ namespace Stomp.Game.Leg;
 /// </summary>
 public class BlendShapes : Behaviour
 {
+    /// <summary><see cref="blendShapeWeight"/>, as a clip's curve drives it.</summary>
+    public static readonly FloatProperty<BlendShapes> Weight =
+        new(nameof(blendShapeWeight), b => b.blendShapeWeight, (b, v) => b.blendShapeWeight = v);
+
     /// <summary>The skinned mesh on this object, found on the first frame.</summary>
     public SkinnedMeshRenderer? mr;
 

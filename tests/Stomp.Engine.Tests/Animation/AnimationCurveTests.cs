@@ -18,6 +18,9 @@ public sealed class AnimationCurveTests
         public float Stretch { get; set; }
     }
 
+    private static readonly FloatProperty<Squash> Amount = new(nameof(Squash.amount), s => s.amount, (s, v) => s.amount = v);
+    private static readonly FloatProperty<Squash> Stretch = new(nameof(Squash.Stretch), s => s.Stretch, (s, v) => s.Stretch = v);
+
     private sealed class Rig
     {
         public Animator Anim = null!;
@@ -57,9 +60,9 @@ public sealed class AnimationCurveTests
         clip.Curve("Hip/Foot", TransformProperty.LocalPosition, Interpolation.Linear).Key(0, Vector3.Zero).Key(1, new(0, -2, 0));
         clip.Curve("Hip/Foot", TransformProperty.LocalRotation, Interpolation.Linear).Key(0, Vector3.Zero).Key(1, new(90, 0, 0));
         clip.Curve("Hip/Foot", TransformProperty.LocalScale, Interpolation.Linear).Key(0, Vector3.One).Key(1, new(1, 0.2f, 1));
-        clip.Curve<SkinnedMeshRenderer>("Body", "blend:0", Interpolation.Linear).Key(0, 0).Key(1, 100);
-        clip.Curve<Squash>("Body", "amount", Interpolation.Linear).Key(0, 0).Key(1, 1);
-        clip.Curve<Squash>("Body", "Stretch", Interpolation.Linear).Key(0, 2).Key(1, 4);
+        clip.Curve("Body", FloatProperty.BlendShape(0), Interpolation.Linear).Key(0, 0).Key(1, 100);
+        clip.Curve("Body", Amount, Interpolation.Linear).Key(0, 0).Key(1, 1);
+        clip.Curve("Body", Stretch, Interpolation.Linear).Key(0, 2).Key(1, 4);
         var rig = Build(host, clip);
 
         host.Run(5, 0.1f);
@@ -83,7 +86,7 @@ public sealed class AnimationCurveTests
         using var host = new HeadlessHost();
         var clip = new AnimationClip("Ease", 2f);
         clip.Curve("Hip/Foot", TransformProperty.LocalPosition).Key(0, Vector3.Zero).Key(1, new(0, 1, 0)).Key(1.2f, new(0, 1.1f, 0)).Key(2, Vector3.Zero);
-        clip.Curve<SkinnedMeshRenderer>("Body", "blend:0").Key(0, 0).Key(1, 100);
+        clip.Curve("Body", FloatProperty.BlendShape(0)).Key(0, 0).Key(1, 100);
         var rig = Build(host, clip);
 
         host.Step(0.25f);
@@ -109,7 +112,7 @@ public sealed class AnimationCurveTests
     {
         using var host = new HeadlessHost();
         var clip = new AnimationClip("Step", 1f);
-        var curve = clip.Curve<SkinnedMeshRenderer>("Body", "blend:0", Interpolation.Linear);
+        var curve = clip.Curve("Body", FloatProperty.BlendShape(0), Interpolation.Linear);
         // Twenty keys, 0 up to the step at 0.5 and 10 after it; the two keys at 0.5 go in low, then high.
         var times = new List<(float Time, float Value)>();
         for (var k = 0; k <= 20; k++)
@@ -179,12 +182,12 @@ public sealed class AnimationCurveTests
     }
 
     [Fact]
-    public void A_missing_path_or_property_is_reported_once_and_the_rest_of_the_clip_still_plays()
+    public void A_missing_path_or_component_is_reported_once_and_the_rest_of_the_clip_still_plays()
     {
         using var host = new HeadlessHost();
         var clip = new AnimationClip("Partly", 1f);
         clip.Curve("Hip/Knee", TransformProperty.LocalPosition, Interpolation.Linear).Key(0, Vector3.Zero).Key(1, Vector3.One);
-        clip.Curve<Squash>("Body", "nothing", Interpolation.Linear).Key(0, 0).Key(1, 1);
+        clip.Curve("Hip", Amount, Interpolation.Linear).Key(0, 0).Key(1, 1);
         clip.Curve("Hip/Foot", TransformProperty.LocalPosition, Interpolation.Linear).Key(0, Vector3.Zero).Key(1, new(4, 0, 0));
         var rig = Build(host, clip);
         host.Run(10, 0.05f);

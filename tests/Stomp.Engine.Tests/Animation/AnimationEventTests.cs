@@ -28,11 +28,11 @@ public sealed class AnimationEventTests
             throw new InvalidOperationException("boom");
         }
 
-        // Not public: clips may still call helpers by name.
-        private void Hidden() => Calls.Add("Hidden");
+        // Not public: a clip's event may call a helper its builder can reach.
+        internal void Hidden() => Calls.Add("Hidden");
 
-        // A method returning a routine is started as one.
-        private IEnumerator Pause()
+        // A routine an event starts.
+        internal IEnumerator Pause()
         {
             Calls.Add("Pause:begin");
             yield return Wait.Seconds(0.05f);
@@ -47,6 +47,19 @@ public sealed class AnimationEventTests
 
         public void Hit() => Hits++;
     }
+
+    // The events as a clip builder names them: every operation is a delegate the compiler checks.
+    private static readonly ClipEvent Start = new ClipEvent("Start").Calls<Recorder>(r => r.Start());
+    private static readonly ClipEvent Hit = new ClipEvent("Hit").Calls<Recorder>(r => r.Hit()).Calls<Echo>(e => e.Hit());
+    private static readonly ClipEvent Lift = new ClipEvent("Lift").Calls<Recorder>(r => r.Lift());
+    private static readonly ClipEvent End = new ClipEvent("End").Calls<Recorder>(r => r.End());
+    private static readonly ClipEvent Boom = new ClipEvent("Boom").Calls<Recorder>(r => r.Boom());
+    private static readonly ClipEvent Hidden = new ClipEvent("Hidden").Calls<Recorder>(r => r.Hidden());
+    private static readonly ClipEvent Pause = new ClipEvent("Pause").Starts<Recorder>(r => r.Pause());
+    private static readonly ClipEvent Halt = new ClipEvent("Halt").Calls<Halter>(h => h.Halt());
+
+    // An event for a component the object does not carry.
+    private static readonly ClipEvent Missing = new ClipEvent("Missing").Calls<Halter>(h => h.Halt());
 
     private static (Animator Anim, Recorder Rec, Echo Echo) Build(HeadlessHost host, AnimationClip clip, string trigger = "Go")
     {
@@ -70,10 +83,10 @@ public sealed class AnimationEventTests
     }
 
     private static AnimationClip StompClip() => new AnimationClip("Stomp", 0.5f)
-        .Event(0.3f, "Lift")
-        .Event(0f, "Start")
-        .Event(0.1f, "Hit")
-        .Event(0.5f, "End");
+        .Event(0.3f, Lift)
+        .Event(0f, Start)
+        .Event(0.1f, Hit)
+        .Event(0.5f, End);
 
     [Theory]
     [InlineData(1f / 60f)] // many small frames
@@ -110,7 +123,7 @@ public sealed class AnimationEventTests
     public void A_looping_clip_fires_its_events_once_per_pass_also_across_a_long_frame()
     {
         using var host = new HeadlessHost();
-        var clip = new AnimationClip("Loop", 1f, loop: true).Event(0f, "Start").Event(0.5f, "Hit");
+        var clip = new AnimationClip("Loop", 1f, loop: true).Event(0f, Start).Event(0.5f, Hit);
         var (a, rec, _) = Build(host, clip);
         a.SetTrigger("Go");
         host.Step(0.25f); // Start
@@ -137,7 +150,7 @@ public sealed class AnimationEventTests
     public void A_throwing_event_is_logged_and_the_other_receivers_and_events_go_on()
     {
         using var host = new HeadlessHost();
-        var clip = new AnimationClip("Faulty", 0.5f).Event(0.1f, "Boom").Event(0.1f, "Hit").Event(0.2f, "Hidden").Event(0.3f, "Missing");
+        var clip = new AnimationClip("Faulty", 0.5f).Event(0.1f, Boom).Event(0.1f, Hit).Event(0.2f, Hidden).Event(0.3f, Missing);
         var (a, rec, echo) = Build(host, clip);
         a.SetTrigger("Go");
         host.Step(0.6f);
@@ -152,7 +165,7 @@ public sealed class AnimationEventTests
     public void An_event_method_returning_a_routine_starts_it()
     {
         using var host = new HeadlessHost();
-        var clip = new AnimationClip("Crash", 0.5f).Event(0.1f, "Pause");
+        var clip = new AnimationClip("Crash", 0.5f).Event(0.1f, Pause);
         var (a, rec, _) = Build(host, clip);
         a.SetTrigger("Go");
         host.Run(6, 1f / 60f);
@@ -165,7 +178,7 @@ public sealed class AnimationEventTests
     public void An_event_that_disables_its_animator_stops_the_rest_of_the_pass()
     {
         using var host = new HeadlessHost();
-        var clip = new AnimationClip("Stop", 0.5f).Event(0.1f, "Hit").Event(0.1f, "Halt").Event(0.1f, "Lift").Event(0.2f, "End");
+        var clip = new AnimationClip("Stop", 0.5f).Event(0.1f, Hit).Event(0.1f, Halt).Event(0.1f, Lift).Event(0.2f, End);
         var (a, rec, echo) = Build(host, clip);
         a.SceneObject.AddComponent<Halter>();
         a.SetTrigger("Go");

@@ -21,10 +21,9 @@ public sealed class SteadyFrameAllocationTests
 
         public void Crash() => Impacts++;
 
-        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "An animation event: the engine calls it on the component.")]
-        public void ConveyourRun()
-        {
-        }
+        public int Runs { get; private set; }
+
+        public void ConveyourRun() => Runs++;
 
         protected internal override void OnFrame()
         {
@@ -45,11 +44,11 @@ public sealed class SteadyFrameAllocationTests
     {
         var idle = new AnimationClip("Idle", 1f, loop: true);
         idle.Curve("Hip/Foot", TransformProperty.LocalRotation).Key(0, Vector3.Zero).Key(0.5f, new(5, 0, 0)).Key(1, Vector3.Zero);
-        var down = new AnimationClip("Down", 0.12f).Event(0.08f, "Crash");
+        var down = new AnimationClip("Down", 0.12f).Event<Stomper>(0.08f, "Crash", s => s.Crash());
         down.Curve("Hip/Foot", TransformProperty.LocalPosition).Key(0, Vector3.Zero).Key(0.12f, new(0, -1, 0));
-        down.Curve<SkinnedMeshRenderer>("Body", "blend:0").Key(0, 0).Key(0.12f, 100);
-        down.Curve<Stomper>("", "weight", Interpolation.Linear).Key(0, 0).Key(0.12f, 1);
-        var up = new AnimationClip("Up", 0.25f).Event(0.2f, "ConveyourRun");
+        down.Curve("Body", FloatProperty.BlendShape(0)).Key(0, 0).Key(0.12f, 100);
+        down.Curve("", new FloatProperty<Stomper>(nameof(Stomper.weight), s => s.weight, (s, v) => s.weight = v), Interpolation.Linear).Key(0, 0).Key(0.12f, 1);
+        var up = new AnimationClip("Up", 0.25f).Event<Stomper>(0.2f, "ConveyourRun", s => s.ConveyourRun());
         up.Curve("Hip/Foot", TransformProperty.LocalPosition).Key(0, new(0, -1, 0)).Key(0.25f, Vector3.Zero);
         up.Curve("Hip/Foot", TransformProperty.LocalScale, Interpolation.Linear).Key(0, new(1, 0.8f, 1)).Key(0.25f, Vector3.One);
 

@@ -57,6 +57,52 @@ public sealed class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_kinematic_body_turning_dynamic_finds_its_pairs_without_allocating()
+    {
+        // Items carried by a belt are kinematic until they are kicked; the kick must not rebuild
+        // the broad phase's pairs of the whole world.
+        using var host = new HeadlessHost();
+        host.Load("t", s =>
+        {
+            Floor(s);
+            for (var i = 0; i < 60; i++)
+            {
+                var item = Box(s, "item" + i, new Vector3(i % 10 - 4.5f, 0.25f, i / 10 - 2.5f), 0.5f);
+                item.GetComponent<RigidBody>()!.IsKinematic = i % 2 == 0;
+            }
+        });
+        var kicked = new List<RigidBody>();
+        for (var i = 0; i < 60; i += 12)
+        {
+            kicked.Add(host.Scene.Get<RigidBody>("item" + i));
+        }
+
+        var physics = host.Runtime.Physics;
+        void Kick()
+        {
+            foreach (var body in kicked)
+            {
+                body.IsKinematic = false;
+                physics.Step(Step);
+                body.IsKinematic = true;
+                body.Transform.Position = body.Transform.Position with { Y = 0.25f };
+                physics.Step(Step);
+            }
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            Kick();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Kick();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class CountingListener : Behaviour
     {
         public int Notifications;

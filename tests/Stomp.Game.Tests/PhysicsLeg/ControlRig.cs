@@ -166,9 +166,9 @@ internal sealed class ControlRig : IDisposable
         }
 
         c.Base.AddState("Sweep", new AnimationClip(Control.SweepClip, 5f));
-        foreach (var pause in new[] { "CrashPause", "CrashPauseChips", "CrashPauseCola", "CrashPauseCup", "CrashPauseMelon", "CrashPauseTube" })
+        foreach (var pause in LegEvents.CrashPauses)
         {
-            c.Base.AddState(pause, new AnimationClip(pause, 5f).Event(0f, pause));
+            c.Base.AddState(pause.Name, new AnimationClip(pause.Name, 5f).Event(0f, pause));
         }
 
         return c;

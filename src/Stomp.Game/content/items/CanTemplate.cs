@@ -44,7 +44,8 @@ public static class CanTemplate
 
     public static readonly Template Template = new(Name, Build);
 
-    private static readonly Lazy<Assets> Shared = new(() => new Assets());
+    // Made once per runtime, the first time one of its scenes builds this kind of item.
+    private static Assets Shared(Scene scene) => scene.Runtime.Shared.GetOrAdd(static () => new Assets());
 
     private sealed class Assets
     {
@@ -90,8 +91,8 @@ public static class CanTemplate
         AnimationClip Pose(string name, float length, params (float T, float Squash, float Crumple)[] keys)
         {
             var clip = new AnimationClip(name, length);
-            var squash = clip.Curve<SkinnedMeshRenderer>("Body", "blend:0");
-            var crumple = clip.Curve<SkinnedMeshRenderer>("Body", "blend:1");
+            var squash = clip.Curve("Body", FloatProperty.BlendShape(0));
+            var crumple = clip.Curve("Body", FloatProperty.BlendShape(1));
             var rims = clip.Curve("Body/Rims", TransformProperty.LocalScale);
             foreach (var (t, s, c) in keys)
             {
@@ -113,7 +114,7 @@ public static class CanTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = ItemParts.Root(scene, Name, Tags.Obstacle, new Vector3(0.42f, 0.42f, 0.62f));
 
         var body = ItemParts.Skinned(scene, "Body", root, new Vector3(0, Look.Height / 2, 0), a.Body, a.BandMaterial);

@@ -42,9 +42,14 @@ public static class CupTemplate
         public static readonly Color Stain = new(0.35f, 0.22f, 0.1f, 0.55f);
     }
 
+    // The drops' emission rate, as the crush clip drives it.
+    private static readonly FloatProperty<ParticleSystem> DropsRate =
+        new(nameof(ParticleSystem.EmissionRate), p => p.EmissionRate, (p, v) => p.EmissionRate = v);
+
     public static readonly Template Template = new(Name, Build);
 
-    private static readonly Lazy<Assets> Shared = new(() => new Assets());
+    // Made once per runtime, the first time one of its scenes builds this kind of item.
+    private static Assets Shared(Scene scene) => scene.Runtime.Shared.GetOrAdd(static () => new Assets());
 
     private sealed class Assets
     {
@@ -103,8 +108,8 @@ public static class CupTemplate
         AnimationClip Pose(string name, float length, params (float T, float Squash)[] keys)
         {
             var clip = new AnimationClip(name, length);
-            var squash = clip.Curve<SkinnedMeshRenderer>("Body", "blend:0");
-            var crumple = clip.Curve<SkinnedMeshRenderer>("Body", "blend:1");
+            var squash = clip.Curve("Body", FloatProperty.BlendShape(0));
+            var crumple = clip.Curve("Body", FloatProperty.BlendShape(1));
             var lip = clip.Curve("Body/Lip", TransformProperty.LocalPosition);
             var lipScale = clip.Curve("Body/Lip", TransformProperty.LocalScale);
             foreach (var (t, s) in keys)
@@ -123,7 +128,7 @@ public static class CupTemplate
         // The puddle's wet sheen spreads under the spill; the drops spray for a moment.
         crush.Curve("FX/Spill/Sheen", TransformProperty.LocalScale, Interpolation.Linear)
             .Key(0f, Vector3.Zero).Key(0.05f, new Vector3(0.3f, 1f, 0.3f)).Key(0.3f, Vector3.One);
-        crush.Curve<ParticleSystem>("FX/Drops", nameof(ParticleSystem.EmissionRate), Interpolation.Linear)
+        crush.Curve("FX/Drops", DropsRate, Interpolation.Linear)
             .Key(0f, Look.DropsPerSecond).Key(0.07f, Look.DropsPerSecond).Key(0.08f, 0f).Key(0.3f, 0f);
 
         return new ItemMotion.Clips(
@@ -135,7 +140,7 @@ public static class CupTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = ItemParts.Root(scene, Name, Tags.ObstacleHigh, new Vector3(0.46f, Look.Height, 0.46f));
 
         var body = ItemParts.Skinned(scene, "Body", root, Vector3.Zero, a.Body, a.BodyMaterial);

@@ -40,7 +40,7 @@ public static class LegClips
             (reach, contact),
             (reach + press, pressed),
             (reach + press + 0.05f, settle));
-        clip.Event(reach, nameof(Control3.Crash));
+        clip.Event(reach, LegEvents.Crash);
         return clip;
     }
 
@@ -53,7 +53,7 @@ public static class LegClips
             (LegTimings.Lift * 0.55f, LegPose.SolvePose(LegPose.RaisedSole - 0.35f)),
             (LegTimings.Lift * 0.85f, LegPose.SolvePose(LegPose.RaisedSole + 0.05f)),
             (LegTimings.Lift, LegPose.SolvePose(LegPose.RaisedSole)));
-        clip.Event(LegTimings.LiftConveyorRun, nameof(Control3.ConveyourRun));
+        clip.Event(LegTimings.LiftConveyorRun, LegEvents.ConveyourRun);
         return clip;
     }
 
@@ -68,7 +68,7 @@ public static class LegClips
             (0f, LegPose.SolvePose(LegPose.RaisedSole)),
             (LegTimings.RaisedLift * 0.4f, LegPose.SolvePose(LegPose.RaisedSole + 0.1f)),
             (LegTimings.RaisedLift, LegPose.SolvePose(LegPose.RaisedSole)));
-        clip.Event(0f, "ConveyourRun");
+        clip.Event(0f, LegEvents.ConveyourRun);
         return clip;
     }
 
@@ -82,7 +82,7 @@ public static class LegClips
             (LegTimings.SweepHit, LegPose.SolvePose(0.14f, 0f)),
             (LegTimings.SweepFollowThrough, LegPose.SolvePose(0.45f, -14f)),
             (LegTimings.SweepLength, LegPose.SolvePose(LegPose.RaisedSole)));
-        clip.Event(LegTimings.SweepHit, nameof(Control3.BrushOff));
+        clip.Event(LegTimings.SweepHit, LegEvents.BrushOff);
         return clip;
     }
 
@@ -102,8 +102,8 @@ public static class LegClips
             (0.78f, caught),
             (LegTimings.TrapExit, LegPose.SolvePose(LegPose.TrapSole + 0.25f)),
             (LegTimings.TrapLength, LegPose.SolvePose(LegPose.RaisedSole)));
-        clip.Event(LegTimings.TrapReach, nameof(Control3.Trap));
-        clip.Event(LegTimings.TrapExit, nameof(Control3.TrapExit));
+        clip.Event(LegTimings.TrapReach, LegEvents.Trap);
+        clip.Event(LegTimings.TrapExit, LegEvents.TrapExit);
         return clip;
     }
 

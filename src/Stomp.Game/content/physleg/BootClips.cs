@@ -48,7 +48,7 @@ public static class BootClips
     }
 
     /// <summary>From the item's top down through it; the crash pause named <paramref name="crashPause"/> starts at the impact.</summary>
-    public static AnimationClip Crush(string name, string crashPause)
+    public static AnimationClip Crush(string name, ClipEvent crashPause)
     {
         var clip = new AnimationClip(name, CrushSeconds);
         clip.Curve("", TransformProperty.LocalPosition)
@@ -57,7 +57,7 @@ public static class BootClips
             .Key(CrushSeconds * 0.6f, BootLayout.Pressed - new Vector3(0f, 0.03f, 0f))
             .Key(CrushSeconds, BootLayout.Pressed);
         Level(clip, CrushSeconds);
-        clip.Curve<BlendShapes>(SneakerPath, nameof(BlendShapes.blendShapeWeight))
+        clip.Curve(SneakerPath, BlendShapes.Weight)
             .Key(0f, 0f)
             .Key(ImpactTime, ImpactSquash * 0.5f)
             .Key(CrushSeconds * 0.5f, ImpactSquash)

@@ -26,9 +26,9 @@ public static class BootController
         var layer = controller.Base;
         var idle = layer.AddState("Idle", BootClips.Idle());
         var down = layer.AddState("Down", BootClips.Down());
-        var crush = layer.AddState("Crush", BootClips.Crush("Leg_Crush", "CrashPause"));
-        var chips = layer.AddState(CrushKind.Chips, BootClips.Crush("Leg_CrushChips", "CrashPauseChips"));
-        var cola = layer.AddState(CrushKind.Cola, BootClips.Crush("Leg_CrushCola", "CrashPauseCola"));
+        var crush = layer.AddState("Crush", BootClips.Crush("Leg_Crush", LegEvents.CrashPause));
+        var chips = layer.AddState(CrushKind.Chips, BootClips.Crush("Leg_CrushChips", LegEvents.CrashPauseChips));
+        var cola = layer.AddState(CrushKind.Cola, BootClips.Crush("Leg_CrushCola", LegEvents.CrashPauseCola));
         var up = layer.AddState("Up", BootClips.Up());
         var sweep = layer.AddState("BrushOff", BootClips.Sweep());
         var hurt = layer.AddState("Hurt", BootClips.Hurt());
