@@ -18,15 +18,21 @@ public sealed class InputRecorder : IDisposable
     private readonly StringBuilder _frame = new();
     private bool _ended;
 
-    public InputRecorder(TextWriter writer, int seed)
+    /// <param name="scene">The scene the run starts in, written as its "scene" line so that a replay plays it; none when null.</param>
+    public InputRecorder(TextWriter writer, int seed, string? scene = null)
     {
         _writer = writer ?? throw new ArgumentNullException(nameof(writer));
         _frame.Append(InputScript.Header).Append('\n');
         _frame.Append(CultureInfo.InvariantCulture, $"seed {seed}\n");
+        if (scene is not null)
+        {
+            _frame.Append("scene ").Append(scene).Append('\n');
+        }
+
         WriteFrame();
     }
 
-    public static InputRecorder Create(string path, int seed)
+    public static InputRecorder Create(string path, int seed, string? scene = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
@@ -36,7 +42,7 @@ public sealed class InputRecorder : IDisposable
 
         // No buffering under the writer's own: each flush is one write of whole lines to the file.
         var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        return new InputRecorder(new StreamWriter(file, new UTF8Encoding(false), FileBufferChars) { NewLine = "\n" }, seed);
+        return new InputRecorder(new StreamWriter(file, new UTF8Encoding(false), FileBufferChars) { NewLine = "\n" }, seed, scene);
     }
 
     /// <summary>Writes one frame's events; nothing at all when there were none.</summary>
