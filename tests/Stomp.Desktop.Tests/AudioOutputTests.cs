@@ -10,7 +10,7 @@ public sealed class AudioOutputTests
     [Fact]
     public void Each_sound_becomes_a_wav_that_raylib_reads_back_with_its_rate_length_and_samples()
     {
-        foreach (var clip in GameSounds.Clips)
+        foreach (var clip in GameSounds.Make())
         {
             var wave = Raylib.LoadWaveFromMemory(".wav", RaylibAudioOutput.Wav(clip));
             try

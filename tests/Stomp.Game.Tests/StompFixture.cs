@@ -53,9 +53,9 @@ public sealed class StompFixture : IDisposable
 
     public Scene Scene => Host.Scene;
 
-    public GameManager2 State => GameManager2.Instance;
+    public GameManager2 State => GameManager2.In(Scene)!;
 
-    public GameManager Registry => GameManager.Instance;
+    public GameManager Registry => GameManager.In(Scene)!;
 
     public Control3 Leg => Scene.FindComponent<Control3>()!;
 

@@ -71,6 +71,11 @@ internal sealed class RoutineRecord
 {
     public Behaviour Owner = null!;
     public IEnumerator? Body;
+
+    /// <summary>The plan this run follows (instead of an iterator), with the step it is at and the round of a repeat.</summary>
+    public RoutinePlan? Plan;
+    public int PlanStep;
+    public int PlanRound;
     public RoutineWait WaitKind;
     public double WakeAt;
     public long NotBeforeFrame;
@@ -79,11 +84,14 @@ internal sealed class RoutineRecord
     /// <summary>Counts the routines this record has held; a handle is valid only for its own run.</summary>
     public int Run;
 
-    public void Begin(Behaviour owner, IEnumerator body)
+    public void Begin(Behaviour owner, IEnumerator? body, RoutinePlan? plan)
     {
         Run++;
         Owner = owner;
         Body = body;
+        Plan = plan;
+        PlanStep = 0;
+        PlanRound = 0;
         WaitKind = RoutineWait.NextFrame;
         WakeAt = 0;
         NotBeforeFrame = 0;
@@ -94,6 +102,7 @@ internal sealed class RoutineRecord
     {
         IsRunning = false;
         Body = null;
+        Plan = null;
         Owner = null!;
     }
 }
@@ -126,8 +135,20 @@ public sealed class RoutineScheduler
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
+        return Start(owner, body, null);
+    }
+
+    internal Routine Start(Behaviour owner, RoutinePlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        plan.Freeze();
+        return Start(owner, null, plan);
+    }
+
+    private Routine Start(Behaviour owner, IEnumerator? body, RoutinePlan? plan)
+    {
         var record = _free.Count > 0 ? _free.Pop() : new RoutineRecord();
-        record.Begin(owner, body);
+        record.Begin(owner, body, plan);
         var handle = new Routine(record);
         if (!owner.SceneObject.ActiveInHierarchy || owner.SceneObject.IsDestroyed)
         {
@@ -218,6 +239,12 @@ public sealed class RoutineScheduler
 
     private void Advance(RoutineRecord r)
     {
+        if (r.Plan is not null)
+        {
+            AdvancePlan(r);
+            return;
+        }
+
         bool more;
         try
         {
@@ -236,21 +263,90 @@ public sealed class RoutineScheduler
             return;
         }
 
-        var frame = _runtime.Time.FrameCount;
         switch (r.Body!.Current)
         {
             case WaitSeconds w:
-                r.WaitKind = RoutineWait.Seconds;
-                r.WakeAt = _runtime.Time.Time + w.Seconds;
-                r.NotBeforeFrame = frame + 1;
+                WaitFor(r, w.Seconds);
                 break;
             case Wait.EndOfFrameWait:
                 r.WaitKind = RoutineWait.EndOfFrame;
                 break;
             default:
-                r.WaitKind = RoutineWait.NextFrame;
-                r.NotBeforeFrame = frame + 1;
+                WaitNextFrame(r);
                 break;
         }
+    }
+
+    /// <summary>Runs a plan's steps from where the run stands up to its next wait, or to its end.</summary>
+    private void AdvancePlan(RoutineRecord r)
+    {
+        var plan = r.Plan!;
+        try
+        {
+            while (r.PlanStep < plan.Count)
+            {
+                ref readonly var step = ref plan[r.PlanStep];
+                switch (step.Kind)
+                {
+                    case PlanStepKind.Call:
+                        r.PlanStep++;
+                        step.Action!();
+                        if (!r.IsRunning)
+                        {
+                            return;
+                        }
+
+                        continue;
+                    case PlanStepKind.Wait:
+                        r.PlanStep++;
+                        WaitFor(r, step.WaitSeconds);
+                        return;
+                    case PlanStepKind.EndOfFrame:
+                        r.PlanStep++;
+                        r.WaitKind = RoutineWait.EndOfFrame;
+                        return;
+                    case PlanStepKind.NextFrame:
+                        r.PlanStep++;
+                        WaitNextFrame(r);
+                        return;
+                    default:
+                        var more = step.Round!(r.PlanRound);
+                        if (!r.IsRunning)
+                        {
+                            return;
+                        }
+
+                        if (more)
+                        {
+                            r.PlanRound++;
+                            WaitFor(r, step.WaitSeconds);
+                            return;
+                        }
+
+                        r.PlanRound = 0;
+                        r.PlanStep++;
+                        continue;
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            _runtime.Log.Exception(ex);
+        }
+
+        r.IsRunning = false;
+    }
+
+    private void WaitFor(RoutineRecord r, float seconds)
+    {
+        r.WaitKind = RoutineWait.Seconds;
+        r.WakeAt = _runtime.Time.Time + seconds;
+        r.NotBeforeFrame = _runtime.Time.FrameCount + 1;
+    }
+
+    private void WaitNextFrame(RoutineRecord r)
+    {
+        r.WaitKind = RoutineWait.NextFrame;
+        r.NotBeforeFrame = _runtime.Time.FrameCount + 1;
     }
 }

@@ -52,6 +52,13 @@ public sealed class Runtime : IDisposable
 
     public AppInfo App { get; } = new();
 
+    /// <summary>
+    /// One object of each type shared by every scene this runtime loads: content made once per
+    /// runtime (meshes, sounds, animation controllers) and what outlives a scene load. Nothing in
+    /// it is seen by another runtime.
+    /// </summary>
+    public TypedSlots Shared { get; } = new();
+
     public SceneCatalogue Scenes { get; }
 
     public Scene Scene { get; private set; }
@@ -254,6 +261,7 @@ public sealed class Runtime : IDisposable
 
         _disposed = true;
         Scene.DestroyAll();
+        Ui.DestroyOverlay();
         Routines.Clear();
         Lifecycle.Reset();
         Physics.Dispose();

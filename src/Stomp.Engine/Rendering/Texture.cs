@@ -13,6 +13,18 @@ public sealed class Texture
         Pixels = new byte[width * height * 4];
     }
 
+    /// <summary>A texture holding a copy of <paramref name="pixels"/> (RGBA bytes, row by row from the top).</summary>
+    public Texture(string name, int width, int height, ReadOnlySpan<byte> pixels)
+        : this(name, width, height)
+    {
+        if (pixels.Length != Pixels.Length)
+        {
+            throw new ArgumentException($"{width} x {height} RGBA pixels are {Pixels.Length} bytes, not {pixels.Length}.", nameof(pixels));
+        }
+
+        pixels.CopyTo(Pixels);
+    }
+
     public string Name { get; }
 
     public int Width { get; }

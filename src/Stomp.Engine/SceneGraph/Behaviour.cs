@@ -99,6 +99,13 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a run of a plan of calls and waits, as <see cref="StartRoutine(IEnumerator)"/> starts
+    /// an iterator (it runs at once up to its first wait, and ends with this object); a plan built
+    /// once starts without allocating, and its runs may overlap.
+    /// </summary>
+    public Routine StartRoutine(RoutinePlan plan) => Runtime.Routines.Start(this, plan);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Runtime.Routines.StopAll(this);

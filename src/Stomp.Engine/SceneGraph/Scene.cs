@@ -20,6 +20,12 @@ public sealed class Scene
 
     public string Name { get; }
 
+    /// <summary>
+    /// The scene's one-of-a-kind objects by type, such as a game's class-wide instance: each
+    /// scene load starts with none, and another runtime's scene has its own.
+    /// </summary>
+    public TypedSlots Singletons { get; } = new();
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Every live object, in creation order.</summary>

@@ -13,8 +13,8 @@ public static class BeltRegistry
     /// <summary>The registry of <paramref name="scene"/>, or null when the scene has none.</summary>
     public static GameManager? Of(Scene scene)
     {
-        var registry = GameManager.Instance;
-        return registry is not null && registry.IsAttached && ReferenceEquals(registry.Scene, scene) && registry.SceneObject.IsAlive ? registry : null;
+        var registry = GameManager.In(scene);
+        return registry is not null && registry.SceneObject.IsAlive ? registry : null;
     }
 
     /// <summary>The belt component on the registry's <c>Conveyor</c> entry.</summary>

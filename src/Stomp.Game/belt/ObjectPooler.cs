@@ -4,12 +4,16 @@ namespace Stomp.Game.Belt;
 
 /// <summary>
 /// A scene-wide list of typed pool entries (kind, template, start count), reached through
-/// <see cref="Instance"/>. It holds configuration only: <see cref="InitPool"/> builds nothing.
+/// <see cref="In"/>. It holds configuration only: <see cref="InitPool"/> builds nothing.
 /// </summary>
 public class ObjectPooler : Behaviour
 {
-    /// <summary>The scene-wide pooler: the first one created claims it.</summary>
-    public static ObjectPooler? Instance { get; private set; }
+    /// <summary>The scene-wide pooler of <paramref name="scene"/>: the first one created there claims it; null when it has none.</summary>
+    public static ObjectPooler? In(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.Get<ObjectPooler>();
+    }
 
     /// <summary>The configured entries.</summary>
     public List<ObjectInfo> objectInfo = new();
@@ -36,19 +40,16 @@ public class ObjectPooler : Behaviour
 
     protected override void OnCreated()
     {
-        // A pooler left from an earlier scene no longer counts.
-        if (Instance is null || !Instance.IsAttached || Instance.SceneObject.IsDestroyed || !ReferenceEquals(Instance.Scene, Scene))
+        // A pooler destroyed earlier in the scene no longer counts.
+        if (Scene.Singletons.Get<ObjectPooler>() is not { SceneObject.IsDestroyed: false })
         {
-            Instance = this;
+            Scene.Singletons.Set(this);
         }
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Scene.Singletons.Release(this);
     }
 
     /// <summary>Sets up nothing: the entries are configuration for scenes that build their own pools.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Rendering;
@@ -38,18 +39,16 @@ public static class ClassicScene
         public const float StartTimeScale = 0f;
     }
 
-    private static Template?[]? _spawnerItems;
-
     /// <summary>
     /// The physical items the spawner drops: the stomp scene's five items with dynamic bodies, each
     /// taken out of the scene once it has fallen off the belt's end and out of the world.
     /// </summary>
-    public static Template?[] SpawnerItems => _spawnerItems ??= PhysicalItems.All.Select(t => (Template?)new Template(t.Name, scene =>
+    public static readonly ImmutableArray<Template> SpawnerItems = PhysicalItems.All.Select(t => new Template(t.Name, scene =>
     {
         var item = scene.Instantiate(t);
         item.AddComponent<ThrownItem>();
         return item;
-    })).ToArray();
+    })).ToImmutableArray();
 
     public static void Build(Scene scene)
     {
@@ -72,7 +71,7 @@ public static class ClassicScene
         var spawnerObj = scene.CreateObject("Create");
         spawnerObj.Transform.LocalPosition = Setup.SpawnerPosition;
         var spawner = spawnerObj.AddComponent<CreateObjecrt>();
-        spawner.objects = SpawnerItems;
+        spawner.objects = SpawnerItems.Select(t => (Template?)t).ToArray();
         spawner.TimeLeft = Setup.FirstSpawn;
 
         var leg = ClassicLeg.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);

@@ -21,7 +21,7 @@ public sealed class CameraSettle : Behaviour
 
     protected override void OnFrame()
     {
-        if (GameManager.Instance.Boot?.GetComponent<Control>() is { } leg && (leg._isShakeSpike || leg._isShakeTrap))
+        if (GameManager.Of(this).Boot?.GetComponent<Control>() is { } leg && (leg._isShakeSpike || leg._isShakeTrap))
         {
             return;
         }

@@ -37,32 +37,32 @@ public sealed class ColScheme : Behaviour
 
     public void Col1()
     {
-        var r = GameManager.Instance!;
+        var r = GameManager.Of(this);
         Apply(r.RailCol1, r.Back1, r.Sneaker1, r.Shorts1);
     }
 
     public void Col2()
     {
-        var r = GameManager.Instance!;
+        var r = GameManager.Of(this);
         Apply(r.RailCol2, r.Back2, r.Sneaker2, r.Shorts2);
     }
 
     public void Col3()
     {
-        var r = GameManager.Instance!;
+        var r = GameManager.Of(this);
         Apply(r.RailCol3, r.Back3, r.Sneaker3, r.Shorts3);
     }
 
     public void Col4()
     {
-        var r = GameManager.Instance!;
+        var r = GameManager.Of(this);
         Apply(r.RailCol4, r.Back4, r.Sneaker4, r.Shorts4);
     }
 
     // A missing entry or renderer stops the look at that step; what is already done stays.
-    private static void Apply(Material? rail, Sprite? back, Mesh? sneaker, Mesh? shorts)
+    private void Apply(Material? rail, Sprite? back, Mesh? sneaker, Mesh? shorts)
     {
-        var r = GameManager.Instance!;
+        var r = GameManager.Of(this);
         r.RailLeft!.GetComponent<MeshRenderer>()!.Material = rail!;
         r.RailRight!.GetComponent<MeshRenderer>()!.Material = rail!;
         r.Back!.GetComponent<SpriteRenderer>()!.Sprite = back;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Stomp.Engine.Effects;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
@@ -18,10 +17,15 @@ public sealed class FrezeeFX : Behaviour
     /// <summary>Armed: the next time the system is seen playing, a freeze is scheduled.</summary>
     public bool enable = true;
 
-    private readonly WaitCache _wait = new();
-    private readonly FreezeRoutine _freeze;
+    private readonly RoutinePlan _freeze;
 
-    public FrezeeFX() => _freeze = new FreezeRoutine(this);
+    /// <summary>
+    /// The freeze routine: wait the system's duration, pause it, and at the end of that frame arm
+    /// again. The flag lets only one run at a time.
+    /// </summary>
+    public FrezeeFX() => _freeze = new RoutinePlan()
+        .Wait(() => ps!.Main.Duration).Do(() => ps!.Pause())
+        .WaitEndOfFrame().Do(() => enable = true);
 
     protected override void OnFirstFrame() => ps = GetComponent<ParticleSystem>();
 
@@ -31,53 +35,7 @@ public sealed class FrezeeFX : Behaviour
         if (ps is not null && ps.IsPlaying && enable)
         {
             enable = false;
-            StartRoutine(_freeze.For(ps.Main.Duration));
-        }
-    }
-
-    /// <summary>
-    /// The freeze routine: wait the duration, pause the system, and at the end of that frame arm
-    /// again. One object serves every freeze (the flag lets only one run at a time), so a spill
-    /// replayed in play starts its freeze without allocating.
-    /// </summary>
-    private sealed class FreezeRoutine(FrezeeFX fx) : IEnumerator
-    {
-        private float _seconds;
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public FreezeRoutine For(float seconds)
-        {
-            _seconds = seconds;
-            Reset();
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
-            {
-                case 0:
-                    Current = fx._wait.For(_seconds);
-                    return true;
-                case 1:
-                    fx.ps!.Pause();
-                    Current = Wait.EndOfFrame;
-                    return true;
-                case 2:
-                    fx.enable = true;
-                    Current = null;
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset()
-        {
-            _step = 0;
-            Current = null;
+            StartRoutine(_freeze);
         }
     }
 }

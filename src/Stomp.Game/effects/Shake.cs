@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
@@ -37,9 +36,14 @@ public sealed class Shake : Behaviour
     /// <summary>How many offsets a punch has.</summary>
     public int punchSteps = 4;
 
-    private readonly WaitCache _stepWait = new();
-    private readonly WaitCache _punchWait = new();
-    private readonly List<PunchRun> _punches = new();
+    private readonly RoutinePlan _shake;
+    private readonly RoutinePlan _punch;
+
+    public Shake()
+    {
+        _shake = new RoutinePlan().Do(() => t = 0f).Repeat(ShakeStep, () => step).Do(Rest);
+        _punch = new RoutinePlan().Repeat(PunchStep, () => punchStep).Do(Rest);
+    }
 
     protected override void OnFirstFrame()
     {
@@ -51,64 +55,43 @@ public sealed class Shake : Behaviour
     }
 
     /// <summary>Starts one shake. A call while another shake is going starts a second run beside it.</summary>
-    public void Trap() => StartRoutine(Timer1());
-
-    private IEnumerator Timer1()
-    {
-        t = 0f;
-        do
-        {
-            t += step;
-            var x = Random.Range(-angle, angle);
-            var y = Random.Range(-angle, angle);
-            var cam = MainCamera();
-            if (cam is not null)
-            {
-                cam.LocalEulerAngles = new Vector3(camRot.X + x, camRot.Y + y, camRot.Z);
-            }
-
-            yield return _stepWait.For(step);
-        }
-        while (t < Length);
-
-        var rest = MainCamera();
-        if (rest is not null)
-        {
-            rest.LocalEulerAngles = camRot;
-        }
-    }
+    public void Trap() => StartRoutine(_shake);
 
     /// <summary>
     /// A tiny jolt, much shorter and softer than <see cref="Trap"/>'s shake: the camera dips
     /// and settles over a tenth of a second, as if the stomp shook the ground.
-    /// A punch while another still runs gets a run of its own, as a fresh routine would; the runs
-    /// are kept and started again, so punches in play allocate nothing.
+    /// A punch while another still runs gets a run of its own.
     /// </summary>
-    public void Punch()
+    public void Punch() => StartRoutine(_punch);
+
+    /// <summary>One round of the shake: until <see cref="t"/> reaches the length, another offset and a wait of <see cref="step"/>.</summary>
+    private bool ShakeStep(int round)
     {
-        PunchRun? free = null;
-        for (var i = 0; i < _punches.Count; i++)
+        if (round > 0 && t >= Length)
         {
-            if (!_punches[i].Handle.IsRunning)
-            {
-                free = _punches[i];
-                break;
-            }
+            return false;
         }
 
-        if (free is null)
+        t += step;
+        var x = Random.Range(-angle, angle);
+        var y = Random.Range(-angle, angle);
+        var cam = MainCamera();
+        if (cam is not null)
         {
-            free = new PunchRun(this);
-            _punches.Add(free);
+            cam.LocalEulerAngles = new Vector3(camRot.X + x, camRot.Y + y, camRot.Z);
         }
 
-        free.Reset();
-        free.Handle = StartRoutine(free);
+        return true;
     }
 
     /// <summary>One offset of a punch: the first dips the view down (the ground drops); the rest wobble as they fade.</summary>
-    private void PunchStep(int i)
+    private bool PunchStep(int i)
     {
+        if (i >= punchSteps)
+        {
+            return false;
+        }
+
         var fade = 1f - i / (float)punchSteps;
         var cam = MainCamera();
         if (cam is not null)
@@ -117,50 +100,16 @@ public sealed class Shake : Behaviour
             var y = i == 0 ? 0f : Random.Range(-punchAngle, punchAngle) * fade * 0.5f;
             cam.LocalEulerAngles = new Vector3(camRot.X + x, camRot.Y + y, camRot.Z);
         }
+
+        return true;
     }
 
-    private void PunchRest()
+    private void Rest()
     {
         var rest = MainCamera();
         if (rest is not null)
         {
             rest.LocalEulerAngles = camRot;
-        }
-    }
-
-    /// <summary>The punch routine, written out so that one object can run again: each step an offset and a short wait, then the rest pose.</summary>
-    private sealed class PunchRun(Shake shake) : IEnumerator
-    {
-        private int _step;
-
-        public Routine Handle { get; set; }
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            if (_step < 0)
-            {
-                return false;
-            }
-
-            if (_step < shake.punchSteps)
-            {
-                shake.PunchStep(_step++);
-                Current = shake._punchWait.For(shake.punchStep);
-                return true;
-            }
-
-            _step = -1;
-            Current = null;
-            shake.PunchRest();
-            return false;
-        }
-
-        public void Reset()
-        {
-            _step = 0;
-            Current = null;
         }
     }
 

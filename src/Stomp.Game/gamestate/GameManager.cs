@@ -42,8 +42,19 @@ public class GameManager : Behaviour
     private SceneObject _conv = null!;
     private SceneObject _hideUI = null!;
 
-    /// <summary>The registry of the loaded scene (the last one created).</summary>
-    public static GameManager Instance { get; private set; } = null!;
+    /// <summary>The registry of <paramref name="scene"/>: the last one created in it, or null before one is.</summary>
+    public static GameManager? In(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.Get<GameManager>();
+    }
+
+    /// <summary>The registry of the component's own scene (the last one created there).</summary>
+    public static GameManager Of(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        return component.Scene.Singletons.Require<GameManager>();
+    }
 
     /// <summary>The physical belt, carrying the belt component; empty in a scene without one.</summary>
     public SceneObject? Conveyor { get => _conveyor; set => _conveyor = value; }
@@ -128,7 +139,7 @@ public class GameManager : Behaviour
     /// <summary>Written by the tap-to-start overlay; read by nothing.</summary>
     public bool isPlay;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Scene.Singletons.Set(this);
 
     /// <summary>Raises <see cref="OnUpSpeed"/>; nothing in the game does, tools and tests may.</summary>
     internal void RaiseOnUpSpeed() => OnUpSpeed?.Invoke();

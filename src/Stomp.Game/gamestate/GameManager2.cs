@@ -1,4 +1,3 @@
-using System.Collections;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
@@ -17,8 +16,19 @@ public class GameManager2 : Behaviour, IStateReadout
     /// <summary>The leg's animation state machine; gets "Up" at the end of a level if the pointer is still held.</summary>
     public Animator anim = null!;
 
-    /// <summary>The single game-state object of the loaded scene (the last one created).</summary>
-    public static GameManager2 Instance { get; private set; } = null!;
+    /// <summary>The game state of <paramref name="scene"/>: the last one created in it, or null before one is.</summary>
+    public static GameManager2? In(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.Get<GameManager2>();
+    }
+
+    /// <summary>The single game-state object of the component's own scene (the last one created there).</summary>
+    public static GameManager2 Of(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        return component.Scene.Singletons.Require<GameManager2>();
+    }
 
     /// <summary>Items crushed in the current level.</summary>
     public int item;
@@ -53,10 +63,13 @@ public class GameManager2 : Behaviour, IStateReadout
     /// <summary>Seconds from that check to the win screen.</summary>
     public const float WinScreenDelay = 0.1f;
 
-    private readonly WaitSeconds _liftCheckWait = new(LiftCheckDelay);
-    private readonly WaitSeconds _winScreenWait = new(WinScreenDelay);
+    private readonly RoutinePlan _levelComplete;
 
-    protected override void OnCreated() => Instance = this;
+    public GameManager2() => _levelComplete = new RoutinePlan()
+        .Wait(LiftCheckDelay).Do(LiftHeldLeg)
+        .Wait(WinScreenDelay).Do(ShowWinScreen);
+
+    protected override void OnCreated() => Scene.Singletons.Set(this);
 
     /// <summary>The play flags and counts, under the names the run report gives them.</summary>
     public void ReadState(IStateSink sink)
@@ -82,15 +95,18 @@ public class GameManager2 : Behaviour, IStateReadout
     }
 
     /// <summary>The level-complete routine: lift a still-pressed leg, then show the win screen.</summary>
-    public IEnumerator Timer1()
+    public RoutinePlan Timer1() => _levelComplete;
+
+    private void LiftHeldLeg()
     {
-        yield return _liftCheckWait;
         if (Input.PointerHeld)
         {
             anim.SetTrigger(LegTriggers.Up);
         }
+    }
 
-        yield return _winScreenWait;
+    private void ShowWinScreen()
+    {
         isPlay = false;
         uiController!.LevelCompleate();
     }

@@ -29,9 +29,9 @@ public static class GameStateReadout
     {
         ArgumentNullException.ThrowIfNull(scene);
 
-        // The singleton outlives its scene as a stale reference; only this scene's own counts.
-        var gm = GameManager2.Instance;
-        if (gm is not null && gm.IsAttached && gm.SceneObject.IsAlive && ReferenceEquals(gm.SceneObject.Scene, scene))
+        // The scene's own singleton, unless it has been destroyed since.
+        var gm = GameManager2.In(scene);
+        if (gm is not null && gm.SceneObject.IsAlive)
         {
             return gm;
         }

@@ -13,7 +13,7 @@ public sealed class LayoutRider : Behaviour
 {
     protected override void OnFirstFrame()
     {
-        var belt = GameManager.Instance?.Tape?.GetComponent<Control2>()?.conveyor;
+        var belt = GameManager.In(Scene)?.Tape?.GetComponent<Control2>()?.conveyor;
         if (belt is not null && Transform.Parent != belt)
         {
             Transform.SetParent(belt, keepWorldPose: true);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
 
@@ -7,7 +6,11 @@ namespace Stomp.Game.GameState;
 /// <summary>An overlay (this object's first child) shown before play and hidden by a tap on its button.</summary>
 public sealed class TapToStart : Behaviour
 {
-    protected override void OnFirstFrame() => GameManager.Instance!.isPlay = false;
+    private readonly RoutinePlan _start;
+
+    public TapToStart() => _start = new RoutinePlan().WaitEndOfFrame().Do(() => GameManager.Of(this).isPlay = true);
+
+    protected override void OnFirstFrame() => GameManager.Of(this).isPlay = false;
 
     /// <summary>Hides the overlay at once; play starts at the end of the frame. Bound to the overlay's button.</summary>
     public void Play()
@@ -16,9 +19,6 @@ public sealed class TapToStart : Behaviour
         StartRoutine(Timer1());
     }
 
-    public IEnumerator Timer1()
-    {
-        yield return Wait.EndOfFrame;
-        GameManager.Instance!.isPlay = true;
-    }
+    /// <summary>The start routine: play starts at the end of the frame.</summary>
+    public RoutinePlan Timer1() => _start;
 }

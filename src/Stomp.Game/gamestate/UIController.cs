@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Stomp.Engine.Hosting;
@@ -72,7 +71,9 @@ public sealed class UIController : Behaviour, IGameStateBlock
 
     public Text levelText = null!;
 
-    private readonly WaitSeconds _pauseWait = new(WinPauseSeconds);
+    private readonly RoutinePlan _winPause;
+
+    public UIController() => _winPause = RoutinePlan.After(WinPauseSeconds, EndWinPause);
     private int _shownNumber = -1;
     private string? _shownText;
     private bool _saidNoLayout;
@@ -100,7 +101,7 @@ public sealed class UIController : Behaviour, IGameStateBlock
         ArgumentNullException.ThrowIfNull(sink);
         sink.Number("level", _lvlNumber);
         sink.Number("item", Count);
-        sink.Number("destroyedItem", GameManager.Instance?.Tape?.GetComponent<Control2>()?.DestroyedItem ?? 0);
+        sink.Number("destroyedItem", GameManager.In(Scene)?.Tape?.GetComponent<Control2>()?.DestroyedItem ?? 0);
         sink.Number("timeScale", Time.TimeScale);
     }
 
@@ -112,7 +113,7 @@ public sealed class UIController : Behaviour, IGameStateBlock
 
     protected override void OnFrame()
     {
-        var registry = GameManager.Instance!;
+        var registry = GameManager.Of(this);
         KeepCountInStep(registry);
         _item = registry.item;
         Item = _item / Goal;
@@ -121,7 +122,7 @@ public sealed class UIController : Behaviour, IGameStateBlock
         // Every frame at exactly full progress starts a pause until the first one has ended.
         if (Item == 1f && !once)
         {
-            StartRoutine(WinPause());
+            StartRoutine(_winPause);
         }
 
         ShowLevelNumber();
@@ -155,10 +156,11 @@ public sealed class UIController : Behaviour, IGameStateBlock
     }
 
     /// <summary>The win pause: two seconds after full progress, reset the count, show the win panel and brake the belt.</summary>
-    public IEnumerator WinPause()
+    public RoutinePlan WinPause() => _winPause;
+
+    private void EndWinPause()
     {
-        yield return _pauseWait;
-        var registry = GameManager.Instance!;
+        var registry = GameManager.Of(this);
         registry.Tape.GetComponent<Control2>()!.DestroyedItem = 0;
         registry.item = 0;
         WinPanel.SetActive(true);
@@ -184,7 +186,7 @@ public sealed class UIController : Behaviour, IGameStateBlock
             layouts.GetChild(i).SceneObject.Destroy();
         }
 
-        var registry = GameManager.Instance!;
+        var registry = GameManager.Of(this);
         var leg = registry.Tape.GetComponent<Control2>()!;
         leg.conveyor.Position = leg.ConvPos;
 

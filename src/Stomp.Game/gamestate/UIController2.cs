@@ -1,4 +1,3 @@
-using System.Collections;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
@@ -35,6 +34,10 @@ public sealed class UIController2 : Behaviour
     /// <summary>The colour scheme drawn for the current level, 1 to 4.</summary>
     public int Col = 1;
 
+    private readonly RoutinePlan _start;
+
+    public UIController2() => _start = new RoutinePlan().WaitEndOfFrame().Do(StartPlay);
+
     protected override void OnFirstFrame()
     {
         fill = progressbar!.Transform.GetChild(0).SceneObject.GetComponent<Image>();
@@ -44,12 +47,12 @@ public sealed class UIController2 : Behaviour
         progressbar!.SetActive(false);
         winPanel!.SetActive(false);
         level!.SetActive(true);
-        GameManager2.Instance!.uiController = this;
+        GameManager2.Of(this).uiController = this;
     }
 
     protected override void OnFrame()
     {
-        var gm = GameManager2.Instance!;
+        var gm = GameManager2.Of(this);
         fill!.FillAmount = FillFor(gm.item, gm.itemMaxCount);
     }
 
@@ -63,7 +66,7 @@ public sealed class UIController2 : Behaviour
     /// <summary>Starts a level: empty bar, cleared belt, the level's segment, a fresh look. Bound to the start and win buttons.</summary>
     public void Play()
     {
-        var gm = GameManager2.Instance!;
+        var gm = GameManager2.Of(this);
         gm.item = 0;
         var belt = gm.conveyor;
         belt.LocalPosition = System.Numerics.Vector3.Zero;
@@ -75,7 +78,7 @@ public sealed class UIController2 : Behaviour
 
         levelText!.Value = LevelLabelPrefix + (gm.level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        var start = StartRoutine(Timer1());
+        var start = StartRoutine(_start);
 
         // Every segment left from the previous level goes, with the items still on it.
         var children = belt.Children;
@@ -108,14 +111,15 @@ public sealed class UIController2 : Behaviour
         progressbar!.SetActive(false);
         winPanel!.SetActive(true);
         level!.SetActive(false);
-        GameManager2.Instance!.isLegPlay = false;
+        GameManager2.Of(this).isLegPlay = false;
     }
 
     /// <summary>The start routine: the leg and the belt come alive at the end of the frame in which the level started.</summary>
-    public IEnumerator Timer1()
+    public RoutinePlan Timer1() => _start;
+
+    private void StartPlay()
     {
-        yield return Wait.EndOfFrame;
-        var gm = GameManager2.Instance!;
+        var gm = GameManager2.Of(this);
         gm.isLegPlay = true;
         gm.isPlay = true;
     }

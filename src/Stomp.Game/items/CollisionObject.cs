@@ -23,6 +23,6 @@ public sealed class CollisionObject : Behaviour
         }
 
         SceneObject.Layer = KnockedLayer;
-        HazardJump.TowardsCamera(Transform);
+        HazardJump.TowardsCamera(this);
     }
 }

@@ -17,10 +17,11 @@ internal static class HazardJump
     /// <summary>Share of the remaining way covered by one jump.</summary>
     public const float Fraction = 0.3f;
 
-    public static void TowardsCamera(Transform transform)
+    public static void TowardsCamera(Component hazard)
     {
+        var transform = hazard.Transform;
         var p = transform.Position;
-        var q = GameManager.Instance.MainCamera.Transform.Position + TargetOffset;
+        var q = GameManager.Of(hazard).MainCamera.Transform.Position + TargetOffset;
         transform.Position = Vector3.Lerp(p, q, Fraction);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Effects;
+using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
@@ -14,11 +15,25 @@ namespace Stomp.Game.Items;
 /// </summary>
 public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
 {
-    /// <summary>Draw order of the next spill; shared by every cup and never reset while the game runs.</summary>
-    public static int spotID;
+    /// <summary>
+    /// The cups' shared counters: one set per runtime, shared by every cup it runs and never
+    /// reset while it runs (not by a scene load either).
+    /// </summary>
+    public sealed class Spills
+    {
+        /// <summary>Draw order of the next spill.</summary>
+        public int spotID;
 
-    /// <summary>Kept beside <see cref="spotID"/>; nothing uses it.</summary>
-    public static int count;
+        /// <summary>Kept beside <see cref="spotID"/>; nothing uses it.</summary>
+        public int count;
+    }
+
+    /// <summary>The spill counters of <paramref name="runtime"/>.</summary>
+    public static Spills SpillsOf(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Shared.GetOrAdd(static () => new Spills());
+    }
 
     public Animator? anim;
 
@@ -87,8 +102,9 @@ public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
         {
             anim!.SetTrigger(ItemTriggers.Crush);
             _colorSurface!.SceneObject.SetActive(false);
-            spotFX!.SortingOrder = spotID;
-            spotID++;
+            var spills = SpillsOf(Runtime);
+            spotFX!.SortingOrder = spills.spotID;
+            spills.spotID++;
             ItemEffects.Restart(_flattenFX!);
             SpotDrop.Drop(_spot!, _flattenFX!, Transform);
         }

@@ -1,6 +1,6 @@
-using System.Collections;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Effects;
+using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
@@ -44,7 +44,9 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
 
     public Transform? t;
 
-    private readonly WaitCache _streamWait = new();
+    private readonly RoutinePlan _streamRun;
+
+    public Obstacle_Tube() => _streamRun = new RoutinePlan().Do(StartStream).Wait(StreamDelay).Do(() => run2 = true);
 
     public Transform Trans
     {
@@ -83,7 +85,7 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
         if (ItemState.TryFlatten(this, Tags.ObstacleSlow))
         {
             anim!.SetTrigger(ItemTriggers.Crush);
-            StartRoutine(Timer(StreamDelay));
+            StartRoutine(_streamRun);
         }
         else
         {
@@ -99,8 +101,8 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
         ItemEffects.Replay(_restFX);
     }
 
-    /// <summary>The stream routine: starts the far end at once and the near end after <paramref name="t"/> seconds.</summary>
-    private IEnumerator Timer(float t)
+    /// <summary>The stream routine's start: the far end runs at once (the near end follows after <see cref="StreamDelay"/>).</summary>
+    private void StartStream()
     {
         run1 = true;
         run2 = false;
@@ -109,7 +111,5 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
         var material = _stream!.Material;
         material.SetFloat("_Min", 0f);
         material.SetFloat("_Max", 0f);
-        yield return _streamWait.For(t);
-        run2 = true;
     }
 }

@@ -17,7 +17,7 @@ public sealed class Spike : Behaviour
         if (contact.OtherObject.CompareTag(Tags.Foot))
         {
             Log.Info(FootLogLine);
-            HazardJump.TowardsCamera(Transform);
+            HazardJump.TowardsCamera(this);
         }
     }
 }

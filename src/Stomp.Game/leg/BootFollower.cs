@@ -11,5 +11,6 @@ namespace Stomp.Game.Leg;
 /// </summary>
 internal static class BootFollower
 {
-    public static Vector3 BootPosition => GameManager.Instance.Boot!.Transform.Position;
+    /// <summary>The boot's position in the scene of <paramref name="follower"/>.</summary>
+    public static Vector3 BootPosition(Component follower) => GameManager.Of(follower).Boot!.Transform.Position;
 }

@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
+using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
@@ -130,10 +130,33 @@ public class Control : Behaviour, IGameStateBlock
     internal Vector3 _startPos;
     internal Transform? _mCamera;
 
-    private readonly WaitCache _spikeWait = new();
-    private readonly WaitCache _trapWait = new();
-    private readonly WaitCache _resumeWait = new();
-    private readonly WaitCache _crashWait = new();
+    private readonly RoutinePlan _spikePause;
+    private readonly RoutinePlan _trapPause;
+    private readonly RoutinePlan _crashPause;
+    private readonly RoutinePlan _crashPauseChips;
+    private readonly RoutinePlan _crashPauseCola;
+    private readonly RoutinePlan _crashPauseCup;
+    private readonly RoutinePlan _crashPauseMelon;
+    private readonly RoutinePlan _crashPauseTube;
+
+    public Control()
+    {
+        // The spike pause: no pointer handling, the spike shake, the belt braked; then the belt
+        // runs, and a moment later the pointer counts again.
+        _spikePause = new RoutinePlan()
+            .Do(BeginSpikePause).Wait(() => SpikePause)
+            .Do(EndSpikeShake).Wait(SpikeResumeDelay)
+            .Do(() => _isControl = true);
+
+        // The trap pause: swipes suspended, the trap shake, and one step back towards where the leg started.
+        _trapPause = new RoutinePlan().Do(BeginTrapPause).Wait(() => TrapPause).Do(EndTrapPause);
+        _crashPause = CrashPlan(() => CrushSpeed, () => GenericCrashTime);
+        _crashPauseChips = CrashPlan(() => CrushSpeedChips, () => TimeChips);
+        _crashPauseCola = CrashPlan(() => CrushSpeedCola, () => TimeCola);
+        _crashPauseCup = CrashPlan(() => CrushSpeedCup, () => TimeCup);
+        _crashPauseMelon = CrashPlan(() => CrushSpeedWatermelon, () => TimeWatermelon);
+        _crashPauseTube = CrashPlan(() => CrushSpeedTube, () => TimeTube);
+    }
 
     /// <summary>Backs nothing but itself; kept for the tuning controls.</summary>
     public float MouseSensivity
@@ -266,10 +289,10 @@ public class Control : Behaviour, IGameStateBlock
                 break;
             case Tags.Spike:
                 Log.Info(SpikeLogLine);
-                StartRoutine(SpikeCor());
+                StartRoutine(_spikePause);
                 break;
             case Tags.Trap:
-                StartRoutine(TrapCor());
+                StartRoutine(_trapPause);
                 break;
             case Tags.Finish:
                 Park(contact);
@@ -307,26 +330,23 @@ public class Control : Behaviour, IGameStateBlock
         return obj;
     }
 
-    /// <summary>The spike pause: no pointer handling, the spike shake, the belt braked.</summary>
-    private IEnumerator SpikeCor()
+    private void BeginSpikePause()
     {
         _isControl = false;
         _isShakeSpike = true;
-        BeltBrake.Set(GameManager.Instance.Conveyor!, true);
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, true);
         _animator.SetTrigger(LegTriggers.Trap);
         _mouseOffset = SpikeOffset;
         GetComponent<LegCounts>()?.CountSpike();
-        yield return _spikeWait.For(SpikePause);
-
-        BeltBrake.Set(GameManager.Instance.Conveyor!, false);
-        _isShakeSpike = false;
-        yield return _resumeWait.For(SpikeResumeDelay);
-
-        _isControl = true;
     }
 
-    /// <summary>The trap pause: swipes suspended, the trap shake, and one step back towards where the leg started.</summary>
-    private IEnumerator TrapCor()
+    private void EndSpikeShake()
+    {
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, false);
+        _isShakeSpike = false;
+    }
+
+    private void BeginTrapPause()
     {
         _isMouseDown = true;
         _isShakeTrap = true;
@@ -335,35 +355,38 @@ public class Control : Behaviour, IGameStateBlock
         // Started in the contact callback, so this is one physics step's worth of retreat.
         Transform.Position = MathUtil.MoveTowards(Transform.Position, _startPos, UpSpeed * Time.DeltaTime);
         GetComponent<LegCounts>()?.CountTrap();
-        yield return _trapWait.For(TrapPause);
+    }
 
+    private void EndTrapPause()
+    {
         _isShakeTrap = false;
-        BeltBrake.Set(GameManager.Instance.Conveyor!, false);
+        BeltBrake.Set(GameManager.Of(this).Conveyor!, false);
         _isMouseDown = false;
         _isSneaker = true;
     }
 
     // Crash pauses: the leg's crush clips start them at the moment of impact (see LegEvents).
-    internal IEnumerator CrashPause() => Crash(CrushSpeed, GenericCrashTime);
+    internal void CrashPause() => StartRoutine(_crashPause);
 
-    internal IEnumerator CrashPauseChips() => Crash(CrushSpeedChips, TimeChips);
+    internal void CrashPauseChips() => StartRoutine(_crashPauseChips);
 
-    internal IEnumerator CrashPauseCola() => Crash(CrushSpeedCola, TimeCola);
+    internal void CrashPauseCola() => StartRoutine(_crashPauseCola);
 
-    internal IEnumerator CrashPauseCup() => Crash(CrushSpeedCup, TimeCup);
+    internal void CrashPauseCup() => StartRoutine(_crashPauseCup);
 
-    internal IEnumerator CrashPauseMelon() => Crash(CrushSpeedWatermelon, TimeWatermelon);
+    internal void CrashPauseMelon() => StartRoutine(_crashPauseMelon);
 
-    internal IEnumerator CrashPauseTube() => Crash(CrushSpeedTube, TimeTube);
+    internal void CrashPauseTube() => StartRoutine(_crashPauseTube);
 
-    private IEnumerator Crash(float crushSpeed, float seconds)
+    /// <summary>A crash pause: the leg goes down at the item's crush speed for the item's time, then the boot's reach is told and the speed is the cracked one.</summary>
+    private RoutinePlan CrashPlan(Func<float> crushSpeed, Func<float> seconds) => new RoutinePlan()
+        .Do(() => _downSpeed = crushSpeed()).Wait(seconds).Do(EndCrash);
+
+    private void EndCrash()
     {
-        _downSpeed = crushSpeed;
-        yield return _crashWait.For(seconds);
-
         BootReach().Down();
         _downSpeed = CrakedSpeed;
     }
 
-    private static TestToVortel BootReach() => GameManager.Instance.Boot!.GetComponent<TestToVortel>()!;
+    private TestToVortel BootReach() => GameManager.Of(this).Boot!.GetComponent<TestToVortel>()!;
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
@@ -38,8 +37,18 @@ public class Control2 : Behaviour, IStateReadout
     /// <summary>The sweep's spin about world right, radians per second, before the random part.</summary>
     private static readonly Vector3 SweepSpin = new(100f, 0f, 0f);
 
-    private readonly WaitSeconds _decisionWait = new(DecisionDelay);
-    private readonly WaitSeconds _shakeWait = new(ShakeSeconds);
+    private readonly RoutinePlan _press;
+    private readonly RoutinePlan _release;
+    private readonly RoutinePlan _trapShake;
+    private readonly RoutinePlan _shakeStep;
+
+    public Control2()
+    {
+        _press = new RoutinePlan().Do(() => mouseStartpos = Input.PointerPosition.X).Wait(DecisionDelay).Do(DecidePress);
+        _release = RoutinePlan.After(DecisionDelay, DecideRelease);
+        _trapShake = new RoutinePlan().Do(() => on = true).Wait(ShakeSeconds).Do(() => on = false);
+        _shakeStep = new RoutinePlan().Do(TurnCamera).Wait(ShakeSeconds).Do(PutCameraBack);
+    }
     private readonly List<RigidBody> _bodies = new();
     private bool _beltMissingReported;
 
@@ -123,19 +132,19 @@ public class Control2 : Behaviour, IStateReadout
         isControl = Time.TimeScale == 0f;
         if (on)
         {
-            StartRoutine(CamCor());
+            StartRoutine(_shakeStep);
         }
 
         // A press that a button or panel took belongs to the UI, not to the play field.
         var onControl = Input.PointerOnControl;
         if (Input.PointerWentDown && !isControl && !onControl)
         {
-            StartRoutine(TimerDown());
+            StartRoutine(_press);
         }
 
         if (Input.PointerWentUp && !isControl && !onControl)
         {
-            StartRoutine(TimerUp());
+            StartRoutine(_release);
         }
 
         if (!isConveuerStop && BeltSpeed() is { } speed)
@@ -166,16 +175,15 @@ public class Control2 : Behaviour, IStateReadout
     }
 
     /// <summary>The press routine: after a short wait, sweep on a sideways swipe, else stomp and hold the belt root.</summary>
-    public IEnumerator TimerDown()
-    {
-        mouseStartpos = Input.PointerPosition.X;
-        yield return _decisionWait;
+    public RoutinePlan TimerDown() => _press;
 
+    private void DecidePress()
+    {
         if (MathF.Abs(Input.PointerPosition.X - mouseStartpos) > SweepThresholdPixels && !isBrushOff && isBrush)
         {
             isBrushOff = true;
             anim.SetTrigger(LegTriggers.BrushOff);
-            yield break;
+            return;
         }
 
         if (obstacle is null)
@@ -196,7 +204,7 @@ public class Control2 : Behaviour, IStateReadout
                     StompSender.Send(anim, LegTriggers.CrushSlow);
                     break;
                 case Tags.Trap:
-                    StartRoutine(TrapCor());
+                    StartRoutine(_trapShake);
                     StompSender.Send(anim, LegTriggers.Trap);
                     break;
                 default:
@@ -209,9 +217,10 @@ public class Control2 : Behaviour, IStateReadout
     }
 
     /// <summary>The release routine: after a short wait, lift the leg unless the press became a sweep.</summary>
-    public IEnumerator TimerUp()
+    public RoutinePlan TimerUp() => _release;
+
+    private void DecideRelease()
     {
-        yield return _decisionWait;
         if (!isBrushOff)
         {
             anim.SetTrigger(LegTriggers.Up);
@@ -222,18 +231,15 @@ public class Control2 : Behaviour, IStateReadout
     }
 
     /// <summary>A trap's shake: for 0.8 s every frame adds a shake step.</summary>
-    public IEnumerator TrapCor()
-    {
-        on = true;
-        yield return _shakeWait;
-        on = false;
-    }
+    public RoutinePlan TrapCor() => _trapShake;
 
     /// <summary>
     /// One shake step: turns the camera towards a random offset by <see cref="ShakeSpikeSpeed"/>,
     /// then, 0.8 s later, puts it back exactly to the pose saved on the first frame.
     /// </summary>
-    public IEnumerator CamCor()
+    public RoutinePlan CamCor() => _shakeStep;
+
+    private void TurnCamera()
     {
         var a = Random.Range(-_camOffsetL, _camOffsetL);
         var b = Random.Range(-CamOffset, CamOffset);
@@ -243,8 +249,10 @@ public class Control2 : Behaviour, IStateReadout
             var target = r * MathUtil.Euler(a, b, 0f);
             cam.LocalRotation = MathUtil.Slerp(r, target, ShakeSpikeSpeed);
         }
+    }
 
-        yield return _shakeWait;
+    private void PutCameraBack()
+    {
         if (MainCamera() is { } back)
         {
             back.Position = CamPos;
@@ -309,7 +317,7 @@ public class Control2 : Behaviour, IStateReadout
     }
 
     /// <summary>Animation event: one shake step now, the camera's return 0.8 s later.</summary>
-    public void ShakeSpike() => StartRoutine(CamCor());
+    public void ShakeSpike() => StartRoutine(_shakeStep);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
@@ -36,9 +35,8 @@ public class Control3 : Behaviour, IStateReadout
     /// <summary>Distance from the item within which a body is swept along with it.</summary>
     private const float SweepReach = 0.5f;
 
-    private readonly WaitSeconds _decisionWait = new(DecisionDelay);
-    private readonly DecisionPool _presses;
-    private readonly DecisionPool _releases;
+    private readonly RoutinePlan _press;
+    private readonly RoutinePlan _release;
     private readonly List<RigidBody> _bodies = new();
 
     private Animator anim = null!;
@@ -78,8 +76,8 @@ public class Control3 : Behaviour, IStateReadout
 
     public Control3()
     {
-        _presses = new DecisionPool(this, press: true);
-        _releases = new DecisionPool(this, press: false);
+        _press = new RoutinePlan().Do(BeginPress).Wait(DecisionDelay).Do(DecidePress);
+        _release = RoutinePlan.After(DecisionDelay, DecideRelease);
     }
 
     /// <summary>What the leg is doing that no pose shows: its animation state, its flags, its queue and the items it holds.</summary>
@@ -125,7 +123,7 @@ public class Control3 : Behaviour, IStateReadout
 
     protected override void OnFrame()
     {
-        var state = GameManager2.Instance;
+        var state = GameManager2.Of(this);
 
         // A press that went down on a HUD control (a button, or a panel that takes presses)
         // belongs to that control: neither it nor its release moves the leg.
@@ -133,12 +131,12 @@ public class Control3 : Behaviour, IStateReadout
         {
             if (Input.PointerWentDown)
             {
-                _presses.Start();
+                StartRoutine(_press);
             }
 
             if (Input.PointerWentUp && isButtonUpEnable)
             {
-                _releases.Start();
+                StartRoutine(_release);
             }
         }
 
@@ -161,15 +159,15 @@ public class Control3 : Behaviour, IStateReadout
 
         if (Input.GetKeyDown(Key.C))
         {
-            GameManager.Instance.HideUI.GetComponent<HideUI>()!.HideUi();
+            GameManager.Of(this).HideUI.GetComponent<HideUI>()!.HideUi();
         }
     }
 
-    /// <summary>The press routine: after a short wait, sweep on a sideways swipe, else stomp.</summary>
-    public IEnumerator TimerDown() => new DecisionRoutine(this, press: true);
+    /// <summary>The press routine: after a short wait, sweep on a sideways swipe, else stomp. Presses that overlap each run it.</summary>
+    public RoutinePlan TimerDown() => _press;
 
     /// <summary>The release routine: after a short wait, lift the leg unless it is sweeping or caught.</summary>
-    public IEnumerator TimerUp() => new DecisionRoutine(this, press: false);
+    public RoutinePlan TimerUp() => _release;
 
     private void BeginPress()
     {
@@ -244,7 +242,7 @@ public class Control3 : Behaviour, IStateReadout
         {
             if (!item.CompareTag(Tags.Flattened))
             {
-                GameManager2.Instance.item++;
+                GameManager2.Of(this).item++;
             }
 
             obstacle.Down();
@@ -322,14 +320,14 @@ public class Control3 : Behaviour, IStateReadout
     public void Restart() => Runtime.LoadScene(SceneToRestart);
 
     /// <summary>Sets the count to the goal, so the goal watch ends the level.</summary>
-    public void NextLevel() => GameManager2.Instance.item = GameManager2.Instance.itemMaxCount;
+    public void NextLevel() => GameManager2.Of(this).item = GameManager2.Of(this).itemMaxCount;
 
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;
         if (obj.CompareTag(Tags.Respawn))
         {
-            LevelSegmentPlacement.Place(GameManager2.Instance);
+            LevelSegmentPlacement.Place(GameManager2.Of(this));
         }
 
         if (obj.CompareTag(Tags.Pieces))
@@ -351,104 +349,6 @@ public class Control3 : Behaviour, IStateReadout
         if (queue.Count == 0)
         {
             obstacle = null;
-        }
-    }
-
-    /// <summary>
-    /// A press's or a release's routine: the press's first step, the decision wait, then the
-    /// decision. Written out by hand so that one object can run again once its routine has ended.
-    /// </summary>
-    private sealed class DecisionRoutine : IEnumerator
-    {
-        private readonly Control3 _leg;
-        private readonly bool _press;
-        private int _step;
-
-        public DecisionRoutine(Control3 leg, bool press)
-        {
-            _leg = leg;
-            _press = press;
-        }
-
-        /// <summary>The run of this object that the scheduler holds; the object is free again once it has ended.</summary>
-        public Routine Handle { get; set; }
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            switch (_step)
-            {
-                case 0:
-                    _step = 1;
-                    if (_press)
-                    {
-                        _leg.BeginPress();
-                    }
-
-                    Current = _leg._decisionWait;
-                    return true;
-                case 1:
-                    _step = 2;
-                    Current = null;
-                    if (_press)
-                    {
-                        _leg.DecidePress();
-                    }
-                    else
-                    {
-                        _leg.DecideRelease();
-                    }
-
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset()
-        {
-            _step = 0;
-            Current = null;
-        }
-    }
-
-    /// <summary>
-    /// Press (or release) routines ready to run again. Presses that overlap, a second one while
-    /// the first still waits, each get their own; the pool grows only to the most that ever overlap.
-    /// </summary>
-    private sealed class DecisionPool
-    {
-        private readonly Control3 _leg;
-        private readonly bool _press;
-        private readonly List<DecisionRoutine> _all = new();
-
-        public DecisionPool(Control3 leg, bool press)
-        {
-            _leg = leg;
-            _press = press;
-        }
-
-        public void Start()
-        {
-            DecisionRoutine? free = null;
-            for (var i = 0; i < _all.Count; i++)
-            {
-                if (!_all[i].Handle.IsRunning)
-                {
-                    free = _all[i];
-                    break;
-                }
-            }
-
-            if (free is null)
-            {
-                free = new DecisionRoutine(_leg, _press);
-                _all.Add(free);
-            }
-
-            free.Reset();
-            free.Handle = _leg.StartRoutine(free);
         }
     }
 }

@@ -49,27 +49,27 @@ public static class LegEvents
 
     /// <summary>The boot's impact on an item: the crash pause of a generic item.</summary>
     public static readonly ClipEvent CrashPause = new ClipEvent("CrashPause")
-        .Starts<Control>(c => c.CrashPause());
+        .Calls<Control>(c => c.CrashPause());
 
     /// <summary>The boot's impact on a chips packet.</summary>
     public static readonly ClipEvent CrashPauseChips = new ClipEvent("CrashPauseChips")
-        .Starts<Control>(c => c.CrashPauseChips());
+        .Calls<Control>(c => c.CrashPauseChips());
 
     /// <summary>The boot's impact on a can.</summary>
     public static readonly ClipEvent CrashPauseCola = new ClipEvent("CrashPauseCola")
-        .Starts<Control>(c => c.CrashPauseCola());
+        .Calls<Control>(c => c.CrashPauseCola());
 
     /// <summary>The boot's impact on a cup.</summary>
     public static readonly ClipEvent CrashPauseCup = new ClipEvent("CrashPauseCup")
-        .Starts<Control>(c => c.CrashPauseCup());
+        .Calls<Control>(c => c.CrashPauseCup());
 
     /// <summary>The boot's impact on a watermelon.</summary>
     public static readonly ClipEvent CrashPauseMelon = new ClipEvent("CrashPauseMelon")
-        .Starts<Control>(c => c.CrashPauseMelon());
+        .Calls<Control>(c => c.CrashPauseMelon());
 
     /// <summary>The boot's impact on a tube.</summary>
     public static readonly ClipEvent CrashPauseTube = new ClipEvent("CrashPauseTube")
-        .Starts<Control>(c => c.CrashPauseTube());
+        .Calls<Control>(c => c.CrashPauseTube());
 
     /// <summary>Every crash pause of the boot, generic first.</summary>
     public static IReadOnlyList<ClipEvent> CrashPauses { get; } =

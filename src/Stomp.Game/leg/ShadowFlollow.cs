@@ -11,7 +11,7 @@ public class ShadowFlollow : Behaviour
 
     protected override void OnFrame()
     {
-        var b = BootFollower.BootPosition;
+        var b = BootFollower.BootPosition(this);
         Transform.Position = new Vector3(b.X + OffsetX, Transform.Position.Y, b.Z + OffsetZ);
     }
 }

@@ -8,5 +8,5 @@ public class Side2 : Behaviour
 {
     public static readonly Vector3 Offset = new(0f, -0.35f, 0f);
 
-    protected override void OnFrame() => Transform.Position = BootFollower.BootPosition + Offset;
+    protected override void OnFrame() => Transform.Position = BootFollower.BootPosition(this) + Offset;
 }

@@ -13,7 +13,7 @@ public class SideBoot : Behaviour
 {
     public static readonly Vector3 Offset = new(1.05f, -0.35f, 0f);
 
-    protected override void OnFrame() => Transform.Position = BootFollower.BootPosition + Offset;
+    protected override void OnFrame() => Transform.Position = BootFollower.BootPosition(this) + Offset;
 
     protected override void OnContactBegin(Contact contact)
     {

@@ -43,9 +43,8 @@ public enum TuningTarget
 public static class TuningTargets
 {
     /// <summary>
-    /// The registry of the scene: the class-wide one when it belongs to this scene, else the one
-    /// the scene holds (while a scene is being built its objects are not yet created, and the
-    /// class-wide registry is still the previous scene's).
+    /// The registry of the scene: the one stored in it when it is alive, else the one the scene
+    /// holds (while a scene is being built its objects are not yet created and have stored nothing).
     /// </summary>
     public static GameManager? Registry(Scene scene) =>
         BeltRegistry.Of(scene) ?? Alive(scene.FindComponent<GameManager>(includeInactive: true));
@@ -60,8 +59,8 @@ public static class TuningTargets
 
     public static GameManager2? GameState(Scene scene)
     {
-        var state = GameManager2.Instance;
-        return state is not null && state.IsAttached && ReferenceEquals(state.Scene, scene) && state.SceneObject.IsAlive
+        var state = GameManager2.In(scene);
+        return state is not null && state.SceneObject.IsAlive
             ? state
             : Alive(scene.FindComponent<GameManager2>(includeInactive: true));
     }

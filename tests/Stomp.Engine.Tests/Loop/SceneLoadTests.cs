@@ -8,13 +8,12 @@ namespace Stomp.Engine.Tests.Loop;
 
 public sealed class SceneLoadTests
 {
-    /// <summary>A class-wide singleton, as the game keeps them: stored when its object is created.</summary>
+    /// <summary>A scene-wide singleton, as the game keeps them: stored in its scene when its object is created.</summary>
     private sealed class Keeper : Behaviour
     {
-        public static Keeper? Instance;
         public int Count;
 
-        protected internal override void OnCreated() => Instance = this;
+        protected internal override void OnCreated() => Scene.Singletons.Set(this);
 
         protected internal override void OnFrame() => Count++;
     }
@@ -37,14 +36,14 @@ public sealed class SceneLoadTests
         var j = new Journal();
         using var host = new HeadlessHost(catalogue: Catalogue(j));
         host.Load("one").Run(5);
-        var first = Keeper.Instance;
+        var first = host.Scene.Singletons.Get<Keeper>();
         Assert.Equal(5, first!.Count);
         host.Runtime.Time.TimeScale = 0f;
 
         host.Load("one").Step();
 
-        Assert.NotSame(first, Keeper.Instance);
-        Assert.Equal(1, Keeper.Instance!.Count);
+        Assert.NotSame(first, host.Scene.Singletons.Get<Keeper>());
+        Assert.Equal(1, host.Scene.Singletons.Get<Keeper>()!.Count);
         Assert.Contains("one.x.destroyed@5", j.Lines);
         Assert.Equal(2, host.Scene.ObjectCount);
         Assert.Equal(1f, host.Runtime.Time.TimeScale);

@@ -191,11 +191,12 @@ public sealed class GameSoundTests
     [Fact]
     public void Each_made_sound_is_heard_unclipped_soft_edged_and_within_its_length()
     {
-        Assert.Equal(10, GameSounds.Clips.Count);
+        var clips = GameSounds.Make();
+        Assert.Equal(10, clips.Length);
         for (var i = 0; i < GameSounds.All.Length; i++)
         {
             var (name, budget, _) = GameSounds.All[i];
-            var clip = GameSounds.Clips[i];
+            var clip = clips[i];
             Assert.Equal(name, clip.Name);
             Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v)));
             Assert.True(clip.Peak > 0.5f, $"{name} is too quiet: peak {clip.Peak}");

@@ -27,7 +27,7 @@ public sealed class BeltSceneTests
     public void The_registry_binds_the_belt_the_spawner_and_the_surface_and_leaves_the_boot_empty()
     {
         using var host = Load();
-        var registry = GameManager.Instance;
+        var registry = GameManager.In(host.Scene)!;
         Assert.NotNull(registry.Conveyor!.GetComponent<Conveyor>());
         Assert.NotNull(registry.Create!.GetComponent<CreateObjecrt>());
         Assert.NotNull(registry.Conv.GetComponent<Tape>());
@@ -49,7 +49,7 @@ public sealed class BeltSceneTests
         var item = ShownItems(host.Scene)[0];
         var body = item.GetComponent<RigidBody>()!;
         Assert.False(body.IsKinematic);
-        var conveyor = GameManager.Instance.Conveyor!.GetComponent<Conveyor>()!;
+        var conveyor = GameManager.In(host.Scene)!.Conveyor!.GetComponent<Conveyor>()!;
 
         // It lands and rides at the belt's speed.
         Assert.True(host.RunUntil(() => conveyor._onBelt.Contains(item), 120));
@@ -78,8 +78,8 @@ public sealed class BeltSceneTests
     public void Holding_a_press_lowers_the_boot_into_the_surface_which_brakes_the_belt_and_holds_the_spawner()
     {
         using var host = Load();
-        var conveyor = GameManager.Instance.Conveyor!.GetComponent<Conveyor>()!;
-        var spawner = GameManager.Instance.Create!.GetComponent<CreateObjecrt>()!;
+        var conveyor = GameManager.In(host.Scene)!.Conveyor!.GetComponent<Conveyor>()!;
+        var spawner = GameManager.In(host.Scene)!.Create!.GetComponent<CreateObjecrt>()!;
         host.RunSeconds(4f);
         Assert.False(conveyor._startStop);
 
@@ -115,7 +115,7 @@ public sealed class BeltSceneTests
         }
 
         host.RunSeconds(1f);
-        Assert.Equal(30, GameManager.Instance.Conveyor!.GetComponent<Conveyor>()!._onBelt.Count);
+        Assert.Equal(30, GameManager.In(host.Scene)!.Conveyor!.GetComponent<Conveyor>()!._onBelt.Count);
         Assert.Equal(0, host.MeasureAllocatedBytes(120, Dt, windows: 4));
     }
 
@@ -143,7 +143,7 @@ public sealed class BeltSceneTests
         host.PointerDown(control.X, control.Y).Step();
         host.RunSeconds(0.5f);
         Assert.Equal(y, boot.Transform.Position.Y);
-        Assert.False(GameManager.Instance.Conveyor!.GetComponent<Conveyor>()!._startStop);
+        Assert.False(GameManager.In(host.Scene)!.Conveyor!.GetComponent<Conveyor>()!._startStop);
     }
 
     [Fact]
@@ -151,8 +151,8 @@ public sealed class BeltSceneTests
     {
         using var host = new HeadlessHost(1);
         host.Load("belt-conv", s => BeltScene.Build(s, new PhysicalBeltBuilder.Layout { ConvSurface = true })).Step();
-        var surface = GameManager.Instance.Conv.GetComponent<Conv>()!;
-        Assert.Null(GameManager.Instance.Conv.GetComponent<Tape>());
+        var surface = GameManager.In(host.Scene)!.Conv.GetComponent<Conv>()!;
+        Assert.Null(GameManager.In(host.Scene)!.Conv.GetComponent<Tape>());
         Assert.True(host.RunUntil(() => ShownItems(host.Scene).Count > 0, 300));
         var item = ShownItems(host.Scene)[0];
         host.RunSeconds(2f);

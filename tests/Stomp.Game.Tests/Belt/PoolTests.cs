@@ -102,14 +102,14 @@ public sealed class PoolTests
             scene.CreateObject("Pooler2").AddComponent<ObjectPooler>();
         });
         host.Step();
-        Assert.Same(first, ObjectPooler.Instance);
+        Assert.Same(first, ObjectPooler.In(host.Scene));
         first.InitPool();
         Assert.Equal(2, (int)first.objectInfo[0].Type);
         Assert.Equal(2, host.Scene.FindComponents<ObjectPooler>().Count);
 
         ObjectPooler next = null!;
         host.Load("again", scene => next = scene.CreateObject("Pooler").AddComponent<ObjectPooler>());
-        Assert.Same(next, ObjectPooler.Instance);
+        Assert.Same(next, ObjectPooler.In(host.Scene));
     }
 
     [Fact]

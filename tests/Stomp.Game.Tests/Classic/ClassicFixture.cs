@@ -43,7 +43,7 @@ public sealed class ClassicFixture : IDisposable
 
     public float TimeScale => Host.Runtime.Time.TimeScale;
 
-    public GameManager Registry => GameManager.Instance;
+    public GameManager Registry => GameManager.In(Scene)!;
 
     public UIController Flow => Scene.FindComponent<UIController>()!;
 

@@ -188,14 +188,14 @@ public sealed class CanAndCupTests
         Assert.Equal("Crush", ItemScene.State(cup));
 
         var order = cup.spotFX!.SortingOrder;
-        var next = Obstacle_Cup.spotID;
+        var next = Obstacle_Cup.SpillsOf(s.Host.Runtime).spotID;
         cup.Transform.LocalPosition += new Vector3(-0.7f, 0, 0);
         cup.Down();
         s.Step();
         Assert.Equal("Flattened", ItemScene.State(cup));
         Assert.True(cup._restFX!.IsPlaying);
         Assert.Equal(order, cup.spotFX.SortingOrder);
-        Assert.Equal(next, Obstacle_Cup.spotID);
+        Assert.Equal(next, Obstacle_Cup.SpillsOf(s.Host.Runtime).spotID);
         Assert.True(Vector3.Distance(landing, spot.Position) < 1e-4f);
     }
 
@@ -216,6 +216,31 @@ public sealed class CanAndCupTests
     }
 
     [Fact]
+    public void Spill_order_is_counted_per_runtime_from_zero_and_kept_across_a_scene_load()
+    {
+        using var a = ItemScene.Create(8);
+        using var b = ItemScene.Create(8);
+        var inA = new[] { a.Add<Obstacle_Cup>(CupTemplate.Template, Vector3.Zero), a.Add<Obstacle_Cup>(CupTemplate.Template, new Vector3(1, 0, 0)) };
+        var inB = b.Add<Obstacle_Cup>(CupTemplate.Template, Vector3.Zero);
+        a.Step();
+        b.Step();
+        foreach (var cup in inA)
+        {
+            cup.Down();
+            a.Step();
+        }
+
+        inB.Down();
+        b.Step();
+
+        Assert.Equal(new[] { 0, 1 }, inA.Select(c => c.spotFX!.SortingOrder));
+        Assert.Equal(0, inB.spotFX!.SortingOrder);
+        a.Host.Load("after", _ => { });
+        Assert.Equal(2, Obstacle_Cup.SpillsOf(a.Host.Runtime).spotID);
+        Assert.Equal(1, Obstacle_Cup.SpillsOf(b.Host.Runtime).spotID);
+    }
+
+    [Fact]
     public void Three_cups_crushed_in_a_row_draw_their_spills_in_order()
     {
         using var s = ItemScene.Create(7);
@@ -226,7 +251,7 @@ public sealed class CanAndCupTests
             s.Add<Obstacle_Cup>(CupTemplate.Template, new Vector3(2, 0, 0)),
         };
         s.Step();
-        var n = Obstacle_Cup.spotID;
+        var n = Obstacle_Cup.SpillsOf(s.Host.Runtime).spotID;
         foreach (var cup in cups)
         {
             cup.Down();
@@ -234,7 +259,7 @@ public sealed class CanAndCupTests
         }
 
         Assert.Equal(new[] { n, n + 1, n + 2 }, cups.Select(c => c.spotFX!.SortingOrder));
-        Assert.Equal(n + 3, Obstacle_Cup.spotID);
+        Assert.Equal(n + 3, Obstacle_Cup.SpillsOf(s.Host.Runtime).spotID);
     }
 
     [Theory]

@@ -109,7 +109,7 @@ public sealed class GameStateTests
         f.Seconds(0.5f);
         f.Host.Key(Key.Z).Step();
         f.Step();
-        Assert.NotSame(old, GameManager2.Instance);
+        Assert.NotSame(old, GameManager2.In(f.Scene));
         Assert.Equal(0, f.State.item);
         Assert.Equal(Content.StompScene.Setup.StartLevel, f.State.level);
         Assert.False(f.State.isPlay);

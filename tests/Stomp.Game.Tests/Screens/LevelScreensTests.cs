@@ -112,7 +112,7 @@ public sealed class LevelScreensTests
         // The panels before the missing one are switched; the controller is not registered.
         Assert.True(start.ActiveSelf);
         Assert.False(bar.ActiveSelf);
-        Assert.Null(GameManager2.Instance.uiController);
+        Assert.Null(GameManager2.In(host.Scene)!.uiController);
         Assert.True(host.Log.ErrorCount >= 1);
     }
 
@@ -408,6 +408,6 @@ public sealed class LevelScreensTests
     {
         public bool SawPlay { get; private set; }
 
-        protected override void OnFrame() => SawPlay |= GameManager2.Instance.isPlay || GameManager2.Instance.isLegPlay;
+        protected override void OnFrame() => SawPlay |= GameManager2.Of(this).isPlay || GameManager2.Of(this).isLegPlay;
     }
 }

@@ -68,18 +68,18 @@ public sealed class WholeGameTests
             button.OnClick.AddListener(tap.Play);
         });
         host.Step();
-        Assert.False(GameManager.Instance.isPlay);
+        Assert.False(GameManager.In(host.Scene)!.isPlay);
 
         var probe = host.Scene.CreateObject("Probe").AddComponent<EndOfFrameProbe>();
         host.Step();
         probe.Arm(() =>
         {
             button!.Press();
-            return overlay!.ActiveSelf || GameManager.Instance.isPlay;
+            return overlay!.ActiveSelf || GameManager.In(host.Scene)!.isPlay;
         });
         host.Step();
         Assert.False(probe.SeenInFrame, "the overlay must hide at once and isPlay must wait for the end of the frame");
-        Assert.True(GameManager.Instance.isPlay);
+        Assert.True(GameManager.In(host.Scene)!.isPlay);
     }
 
     [Fact]

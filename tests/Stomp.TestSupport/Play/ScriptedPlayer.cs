@@ -279,9 +279,9 @@ public sealed class ScriptedPlayer
     }
 
     /// <summary>True when the panels the debug key C switches are hidden now.</summary>
-    private static bool DisplayHidden()
+    private bool DisplayHidden()
     {
-        var hide = GameManager.Instance?.HideUI?.GetComponent<HideUI>();
+        var hide = GameManager.In(_host.Scene)?.HideUI?.GetComponent<HideUI>();
         return hide is not null && (hide.Panel is { ActiveSelf: false } || hide.Panel1 is { ActiveSelf: false } || hide.Panel2 is { ActiveSelf: false });
     }
 

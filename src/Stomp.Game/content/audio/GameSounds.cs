@@ -1,18 +1,19 @@
+using System.Collections.Immutable;
 using Stomp.Engine.Audio;
 using Stomp.Game.Audio;
 
 namespace Stomp.Game.Content.Audio;
 
 /// <summary>
-/// The game's sounds, made in code the first time a scene asks for them and kept for the
-/// rest of the run. Each is short and soft-edged, tuned to sit under the action rather than
+/// The game's sounds, made in code the first time a scene of a runtime asks for them and kept
+/// by that runtime's audio system for the rest of its run. Each is short and soft-edged, tuned to sit under the action rather than
 /// on top of it; the players' sources add a little random pitch so repeats do not grate.
 /// </summary>
 public static class GameSounds
 {
     /// <summary>Each sound's name, its longest allowed length in seconds, and how it is made.</summary>
-    public static readonly (string Name, float Budget, Func<SoundClip> Make)[] All =
-    {
+    public static readonly ImmutableArray<(string Name, float Budget, Func<SoundClip> Make)> All =
+    [
         (Sounds.Crunch, 0.4f, Crunch),
         (Sounds.Splash, 0.5f, Splash),
         (Sounds.Pop, 0.25f, Pop),
@@ -23,22 +24,36 @@ public static class GameSounds
         (Sounds.Thump, 0.25f, Thump),
         (Sounds.Win, 1.4f, Win),
         (Sounds.Click, 0.08f, Click),
-    };
+    ];
 
-    private static readonly Lazy<SoundClip[]> Made = new(() => Array.ConvertAll(All, s => s.Make()));
+    /// <summary>Every sound, made afresh, in the order of <see cref="All"/>.</summary>
+    public static SoundClip[] Make()
+    {
+        var clips = new SoundClip[All.Length];
+        for (var i = 0; i < clips.Length; i++)
+        {
+            clips[i] = All[i].Make();
+        }
 
-    /// <summary>Every sound, made once per run.</summary>
-    public static IReadOnlyList<SoundClip> Clips => Made.Value;
+        return clips;
+    }
 
-    /// <summary>Gives the audio system every sound it does not have yet.</summary>
+    // Each sound's samples, made once per process as data that nothing can change (the making is
+    // the slow part); every runtime's audio system gets clips of its own, copied from them.
+    private static readonly Lazy<ImmutableArray<(int Rate, ImmutableArray<float> Samples)>> Made =
+        new(() => All.Select(s => s.Make()).Select(c => (c.SampleRate, c.Samples.ToImmutableArray())).ToImmutableArray());
+
+    /// <summary>Gives the audio system its own copy of every sound it does not have yet (it keeps them for its runtime's whole run).</summary>
     public static void Register(AudioSystem audio)
     {
         ArgumentNullException.ThrowIfNull(audio);
-        foreach (var clip in Made.Value)
+        for (var i = 0; i < All.Length; i++)
         {
-            if (!audio.Has(clip.Name))
+            var name = All[i].Name;
+            if (!audio.Has(name))
             {
-                audio.Register(clip);
+                var (rate, samples) = Made.Value[i];
+                audio.Register(new SoundClip(name, rate, samples.ToArray()));
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Items;
@@ -11,8 +12,6 @@ namespace Stomp.Game.Content.Belt;
 /// </summary>
 public static class PhysicalItems
 {
-    private static Template[]? _all;
-
     public static Template Can => All[0];
 
     public static Template Cup => All[1];
@@ -24,14 +23,14 @@ public static class PhysicalItems
     public static Template Watermelon => All[4];
 
     /// <summary>Can, cup, chips packet, tube and watermelon, in that order.</summary>
-    public static Template[] All => _all ??= new[]
-    {
+    public static readonly ImmutableArray<Template> All =
+    [
         Physical(CanTemplate.Template),
         Physical(CupTemplate.Template),
         Physical(Items.ChipsPacket.Template),
         Physical(TubeTemplate.Template),
         Physical(WatermelonTemplate.Template),
-    };
+    ];
 
     /// <summary>A template that builds <paramref name="item"/> with a dynamic root body.</summary>
     public static Template Physical(Template item)

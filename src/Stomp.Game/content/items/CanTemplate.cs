@@ -44,7 +44,8 @@ public static class CanTemplate
 
     public static readonly Template Template = new(Name, Build);
 
-    private static readonly Lazy<Assets> Shared = new(() => new Assets());
+    // Made once per runtime, the first time one of its scenes builds this kind of item.
+    private static Assets Shared(Scene scene) => scene.Runtime.Shared.GetOrAdd(static () => new Assets());
 
     private sealed class Assets
     {
@@ -113,7 +114,7 @@ public static class CanTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = ItemParts.Root(scene, Name, Tags.Obstacle, new Vector3(0.42f, 0.42f, 0.62f));
 
         var body = ItemParts.Skinned(scene, "Body", root, new Vector3(0, Look.Height / 2, 0), a.Body, a.BandMaterial);

@@ -39,20 +39,25 @@ public static class ChipsPacket
         public static readonly Color FoilColor = new(0.9f, 0.9f, 0.95f);
     }
 
-    private static Mesh? _mesh;
-    private static Material? _material;
+    // Made once per runtime, the first time one of its scenes builds a packet.
+    private sealed class Assets
+    {
+        public readonly Mesh Mesh = ChipsPacketMesh.Build(Settings.Width, Settings.Height, Settings.Thickness);
+        public readonly Material Material = ItemKit.Lit("ChipsPacket", Color.White);
+    }
 
     public static readonly Template Template = new("ChipsPacket", Build);
 
     private static SceneObject Build(Scene scene)
     {
         var root = ItemParts.Root(scene, "ChipsPacket", Tags.Obstacle, new Vector3(Settings.Thickness, Settings.Height, Settings.Width), Settings.Mass);
-        root.AddComponent<Animator>().Controller = ItemKit.ItemController;
+        var assets = scene.Runtime.Shared.GetOrAdd(static () => new Assets());
+        root.AddComponent<Animator>().Controller = ItemKit.ItemController(scene.Runtime);
 
         var body = scene.CreateObject(ItemKit.BodyName, root);
         var skin = body.AddComponent<SkinnedMeshRenderer>();
-        skin.SharedMesh = _mesh ??= ChipsPacketMesh.Build(Settings.Width, Settings.Height, Settings.Thickness);
-        skin.SharedMaterial = _material ??= ItemKit.Lit("ChipsPacket", Color.White);
+        skin.SharedMesh = assets.Mesh;
+        skin.SharedMaterial = assets.Material;
 
         var obstacle = root.AddComponent<Obstacle>();
 

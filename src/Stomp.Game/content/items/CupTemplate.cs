@@ -48,7 +48,8 @@ public static class CupTemplate
 
     public static readonly Template Template = new(Name, Build);
 
-    private static readonly Lazy<Assets> Shared = new(() => new Assets());
+    // Made once per runtime, the first time one of its scenes builds this kind of item.
+    private static Assets Shared(Scene scene) => scene.Runtime.Shared.GetOrAdd(static () => new Assets());
 
     private sealed class Assets
     {
@@ -139,7 +140,7 @@ public static class CupTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = ItemParts.Root(scene, Name, Tags.ObstacleHigh, new Vector3(0.46f, Look.Height, 0.46f));
 
         var body = ItemParts.Skinned(scene, "Body", root, Vector3.Zero, a.Body, a.BodyMaterial);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Effects;
+using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
@@ -47,10 +48,18 @@ public static partial class ItemKit
         public const float FlattenedPressSeconds = 0.12f;
     }
 
-    private static AnimatorController? _itemController;
+    /// <summary>The item state machine shared by every squashable item of a runtime (body in the child "Body").</summary>
+    public static AnimatorController ItemController(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Shared.GetOrAdd(static () => new SharedController()).Controller;
+    }
 
-    /// <summary>The item state machine shared by every squashable item (body in the child "Body").</summary>
-    public static AnimatorController ItemController => _itemController ??= BuildItemController(BodyName);
+    // The holder of the runtime's item state machine, made the first time an item asks for it.
+    private sealed class SharedController
+    {
+        public readonly AnimatorController Controller = BuildItemController(BodyName);
+    }
 
     public static AnimatorController BuildItemController(string bodyPath)
     {

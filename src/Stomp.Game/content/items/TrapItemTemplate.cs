@@ -31,7 +31,8 @@ public static class TrapItemTemplate
 
     public static readonly Template Template = new(Name, Build);
 
-    private static readonly Lazy<Assets> Shared = new(() => new Assets());
+    // Made once per runtime, the first time one of its scenes builds this kind of item.
+    private static Assets Shared(Scene scene) => scene.Runtime.Shared.GetOrAdd(static () => new Assets());
 
     private sealed class Assets
     {
@@ -49,7 +50,7 @@ public static class TrapItemTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = ItemParts.Root(scene, Name, Tags.Trap, new Vector3(0.8f, 0.2f, 0.8f));
         ItemParts.Mesh(scene, "Base", root, Vector3.Zero, a.Base, a.Material, shadow: true);
         var anim = TrapJaws.Build(scene, root, a.Jaw, a.Material, Look.OpenAngle, a.Controller);

@@ -30,7 +30,8 @@ public static class TubeTemplate
 
     public static readonly Template Template = new(Name, Build);
 
-    private static readonly Lazy<Assets> Shared = new(() => new Assets());
+    // Made once per runtime, the first time one of its scenes builds this kind of item.
+    private static Assets Shared(Scene scene) => scene.Runtime.Shared.GetOrAdd(static () => new Assets());
 
     private sealed class Assets
     {
@@ -82,7 +83,7 @@ public static class TubeTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = ItemParts.Root(scene, Name, Tags.ObstacleSlow, new Vector3(0.32f, 0.26f, Look.Length + Look.CapLength));
 
         // The tube lies across the belt with its cap towards +z (the left of the screen), so the stream

@@ -45,7 +45,8 @@ public static class WatermelonTemplate
 
     public static readonly Template Template = new(Name, Build);
 
-    private static readonly Lazy<Assets> Shared = new(() => new Assets());
+    // Made once per runtime, the first time one of its scenes builds this kind of item.
+    private static Assets Shared(Scene scene) => scene.Runtime.Shared.GetOrAdd(static () => new Assets());
 
     private sealed class Assets
     {
@@ -77,7 +78,7 @@ public static class WatermelonTemplate
 
     private static SceneObject Build(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = ItemParts.Root(scene, Name, Tags.ObstacleHigh, new Vector3(0.66f, 0.66f, 0.66f));
 
         var whole = ItemParts.Mesh(scene, "Melon", root, new Vector3(0, Look.Radius, 0), a.Whole, a.SkinMaterial, shadow: true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Audio;
+using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Items;
@@ -43,13 +44,21 @@ public static class ClassicLeg
     /// <summary>Thickness of the boot's sole volume.</summary>
     public const float BootThickness = 0.06f;
 
-    private static AnimatorController? _controller;
+    /// <summary>The leg's state machine, made once per runtime and shared by its scenes.</summary>
+    public static AnimatorController Controller(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Shared.GetOrAdd(static () => new SharedController()).Controller;
+    }
 
-    public static AnimatorController Controller => _controller ??= BuildController();
+    private sealed class SharedController
+    {
+        public readonly AnimatorController Controller = BuildController();
+    }
 
     public static ClassicLegParts Build(Scene scene, Vector3 rootPosition, Transform conveyor)
     {
-        var body = LegRig.BuildBody(scene, rootPosition, Controller);
+        var body = LegRig.BuildBody(scene, rootPosition, Controller(scene.Runtime));
 
         // The boot's sole: a thin volume tagged "Boot" that follows the sneaker down into the belt
         // surface's volume, which brakes the belt while the foot is down. The leg's own volume

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Audio;
+using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
@@ -37,13 +38,21 @@ public static class LegRig
         public static readonly Color Shorts = new(0.2f, 0.45f, 0.9f);
     }
 
-    private static AnimatorController? _controller;
+    /// <summary>The leg's state machine, made once per runtime and shared by its scenes.</summary>
+    public static AnimatorController Controller(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Shared.GetOrAdd(static () => new SharedController()).Controller;
+    }
 
-    public static AnimatorController Controller => _controller ??= LegController.Build();
+    private sealed class SharedController
+    {
+        public readonly AnimatorController Controller = LegController.Build();
+    }
 
     public static LegParts Build(Scene scene, Vector3 rootPosition, Transform conveyor)
     {
-        var body = BuildBody(scene, rootPosition, Controller);
+        var body = BuildBody(scene, rootPosition, Controller(scene.Runtime));
         var leg = body.Leg;
 
         // The toe's volume: the front of the footprint, same column as the sole's.

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Items;
@@ -17,11 +18,9 @@ public static class ClassicLayouts
     /// <summary>Where a layout's root stands, in the belt root's space: its first item a few units upstream of the leg.</summary>
     public static readonly Vector3 Position = new(5.5f, 0f, 0f);
 
-    private static Template[]? _all;
-
     /// <summary>The four layouts, in level order.</summary>
-    public static Template[] All => _all ??= new[]
-    {
+    public static readonly ImmutableArray<Template> All =
+    [
         Layout("Layout_1", new ItemSlot[]
         {
             new(0f), new(2.0f, Kind: Can), new(4.0f), new(6.1f, Kind: Cup), new(8.1f, Kind: Can), new(10.1f),
@@ -45,7 +44,7 @@ public static class ClassicLayouts
             new(9.5f, -0.1f, 45f, Cup), new(11.4f, Kind: Can), new(13.3f, Kind: Trap), new(15.2f, 0.12f, Kind: Tube), new(17.1f, -0.12f, Kind: Melon),
             new(19.0f, 0f, 30f), new(20.9f, Kind: Cup), new(22.8f, 0.1f, Kind: Can), new(24.7f, Kind: Trap), new(26.6f, Kind: Melon),
         }),
-    };
+    ];
 
     /// <summary>The layouts of levels 2, 3 and 4 at indices 1, 2 and 3, as the classic flow takes them; index 0 is the scene's own.</summary>
     public static Template?[] Later => new Template?[] { null, All[1], All[2], All[3] };

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
@@ -35,16 +36,14 @@ public static class LevelSegments
         public const float MarkerSize = 0.12f;
     }
 
-    private static Template[]? _all;
-
     /// <summary>The four segments, in level order.</summary>
-    public static Template[] All => _all ??= new[]
-    {
+    public static readonly ImmutableArray<Template> All =
+    [
         Segment("Level_1", new ItemSlot[] { new(0f, Kind: Can), new(2.3f, Kind: Cup), new(4.0f), new(6.0f, Kind: Tube), new(8.0f, Kind: Can), new(10.0f, Kind: Melon) }),
         Segment("Level_2", new ItemSlot[] { new(0f, Kind: Cup), new(2.1f, 0.15f, 10f, Can), new(3.9f, -0.15f, -8f), new(6.0f, Kind: Trap), new(7.8f, 0.12f, Kind: Tube), new(9.8f, -0.1f, Kind: Melon) }),
         Segment("Level_3", new ItemSlot[] { new(0f, Kind: Melon), new(2.4f, -0.12f, Kind: Cup), new(3.8f, 0.12f, 20f, Can), new(5.6f, 0f, Kind: Trap), new(7.7f, Kind: Tube), new(9.5f, 0.1f, 30f), new(11.4f, -0.1f, Kind: Cup) }),
         Segment("Level_4", new ItemSlot[] { new(0f, Kind: Tube), new(2.1f, 0.18f, 20f, Can), new(3.9f, -0.18f, -45f), new(5.8f, Kind: Trap), new(7.7f, 0.1f, Kind: Melon), new(9.6f, -0.1f, 45f, Cup) }),
-    };
+    ];
 
     // The item kinds the segments mix; an item without a kind is a chips packet.
     private static Template Can => CanTemplate.Template;

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+using Stomp.Engine.Loop;
 using Stomp.Engine.Rendering;
 
 namespace Stomp.Game.Content.Looks;
@@ -24,15 +26,16 @@ public sealed class LookAssets
 
     public IReadOnlyList<Mesh> Shorts { get; }
 
-    // Pictures and meshes are painted once per process (they are never changed after that);
-    // sprites and materials, which the game may recolour, are made fresh for every scene load.
-    private static readonly Lazy<(Texture[] Backs, Mesh[] Sneakers, Mesh[] Shorts)> Painted = new(Paint);
-
-    /// <summary>The looks for one scene load: its own sprites and materials over the shared pictures and meshes.</summary>
-    public static LookAssets Generate()
+    /// <summary>
+    /// The looks for one scene load: its own sprites and materials over the runtime's pictures
+    /// and meshes. Those are painted once per runtime (the game never changes them); sprites and
+    /// materials, which the game may recolour, are made fresh for every scene load.
+    /// </summary>
+    public static LookAssets Generate(Runtime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         var looks = LookDesigns.All;
-        var painted = Painted.Value;
+        var painted = runtime.Shared.GetOrAdd(static () => new Painted());
         var n = looks.Count;
         var backs = new Sprite[n];
         var rails = new Material[n];
@@ -45,21 +48,58 @@ public sealed class LookAssets
         return new LookAssets(backs, rails, painted.Sneakers, painted.Shorts);
     }
 
-    private static (Texture[] Backs, Mesh[] Sneakers, Mesh[] Shorts) Paint()
+    // The background pictures, painted once per process into pixel data that nothing can change:
+    // painting is the slow part, and every runtime's textures are copies that its renderer may
+    // upload and mark as it likes.
+    private static readonly Lazy<ImmutableArray<Picture>> Pictures = new(() => LookDesigns.All.Select(look => new Picture(BackgroundArt.Paint(look))).ToImmutableArray());
+
+    // The pictures and meshes of every look, for one runtime.
+    private sealed class Painted
     {
-        var looks = LookDesigns.All;
-        var n = looks.Count;
-        var backs = new Texture[n];
-        var sneakers = new Mesh[n];
-        var shorts = new Mesh[n];
-        for (var i = 0; i < n; i++)
+        public readonly Texture[] Backs;
+        public readonly Mesh[] Sneakers;
+        public readonly Mesh[] Shorts;
+
+        public Painted()
         {
-            backs[i] = BackgroundArt.Paint(looks[i]);
-            sneakers[i] = SneakerMeshes.Make(Name("Sneaker", i), looks[i]);
-            shorts[i] = ShortsMeshes.Make(Name("Shorts", i), looks[i]);
+            var looks = LookDesigns.All;
+            var pictures = Pictures.Value;
+            var n = looks.Count;
+            Backs = new Texture[n];
+            Sneakers = new Mesh[n];
+            Shorts = new Mesh[n];
+            for (var i = 0; i < n; i++)
+            {
+                Backs[i] = pictures[i].Make();
+                Sneakers[i] = SneakerMeshes.Make(Name("Sneaker", i), looks[i]);
+                Shorts[i] = ShortsMeshes.Make(Name("Shorts", i), looks[i]);
+            }
+        }
+    }
+
+    // A painted picture as plain data.
+    private sealed class Picture
+    {
+        private readonly string _name;
+        private readonly int _width;
+        private readonly int _height;
+        private readonly ImmutableArray<byte> _pixels;
+
+        public Picture(Texture painted)
+        {
+            _name = painted.Name;
+            _width = painted.Width;
+            _height = painted.Height;
+            _pixels = [.. painted.Pixels];
         }
 
-        return (backs, sneakers, shorts);
+        // A texture of the picture, as painting leaves it (its contents marked changed once).
+        public Texture Make()
+        {
+            var texture = new Texture(_name, _width, _height, _pixels.AsSpan());
+            texture.MarkChanged();
+            return texture;
+        }
     }
 
     // "Sneaker" for the scene's own look, "Sneaker1" … "Sneaker4" for the schemes, with the look's name.

@@ -28,7 +28,7 @@ public static class SceneLook
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(registry);
         ArgumentNullException.ThrowIfNull(targets);
-        var looks = LookAssets.Generate();
+        var looks = LookAssets.Generate(scene.Runtime);
 
         var back = BuildBackdrop(scene, targets.Camera, looks.Backs[0]);
 

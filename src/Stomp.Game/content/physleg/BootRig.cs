@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Animation;
+using Stomp.Engine.Loop;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
@@ -33,9 +34,17 @@ public static class BootRig
     /// <summary>The child of the sneaker that draws it squashable.</summary>
     public const string SquashName = "Squash";
 
-    private static AnimatorController? _controller;
+    /// <summary>The leg's state machine, made once per runtime and shared by its scenes.</summary>
+    public static AnimatorController Controller(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Shared.GetOrAdd(static () => new SharedController()).Controller;
+    }
 
-    public static AnimatorController Controller => _controller ??= BootController.Build();
+    private sealed class SharedController
+    {
+        public readonly AnimatorController Controller = BootController.Build();
+    }
 
     public static BootParts Build(Scene scene)
     {
@@ -64,7 +73,7 @@ public static class BootRig
         volume.Center = BootLayout.ReachCentre;
 
         var animator = boot.AddComponent<Animator>();
-        animator.Controller = Controller;
+        animator.Controller = Controller(scene.Runtime);
 
         // Before the controller, so the item's kind reaches the state machine ahead of its "Crush".
         boot.AddComponent<CrushKind>();
@@ -115,7 +124,7 @@ public static class BootRig
     private static SceneObject BuildLeg(Scene scene, SceneObject boot)
     {
         var rootAt = boot.Transform.Position + new Vector3(0f, LegPose.HipHeight - LegPose.RaisedSole - LegPose.AnkleHeight, 0f);
-        var body = LegRig.BuildBody(scene, rootAt, Controller);
+        var body = LegRig.BuildBody(scene, rootAt, Controller(scene.Runtime));
 
         // The sneaker's own mesh gives way to a squashable copy on a child the clips reach.
         var sneaker = body.Sneaker;

@@ -39,7 +39,8 @@ public static class HazardTemplates
     public static readonly Template Finish = new("Finish", BuildFinish);
     public static readonly Template SoiledBoot = new("SoiledBoot", BuildSoiledBoot);
 
-    private static readonly Lazy<Assets> Shared = new(() => new Assets());
+    // Made once per runtime, the first time one of its scenes builds this kind of item.
+    private static Assets Shared(Scene scene) => scene.Runtime.Shared.GetOrAdd(static () => new Assets());
 
     private sealed class Assets
     {
@@ -73,7 +74,7 @@ public static class HazardTemplates
 
     private static SceneObject BuildSpike(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = Ride(scene, "Spike", Tags.Spike, new Vector3(0.7f, 0.34f, 0.7f), 0.6f);
         ItemParts.Mesh(scene, "Body", root, Vector3.Zero, a.Spike, a.Lit, shadow: true);
         root.AddComponent<global::Stomp.Game.Items.Spike>();
@@ -82,7 +83,7 @@ public static class HazardTemplates
 
     private static SceneObject BuildTrap(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = Ride(scene, "Trap", Tags.Trap, new Vector3(0.8f, 0.24f, 0.8f), 0.8f);
 
         // The volume the boot steps into; the jaws snap when it enters.
@@ -99,7 +100,7 @@ public static class HazardTemplates
 
     private static SceneObject BuildMess(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = Ride(scene, "Mess", Tags.Shit, new Vector3(0.5f, 0.4f, 0.5f), 0.3f);
         ItemParts.Mesh(scene, "Body", root, Vector3.Zero, a.Mess, a.Lit, shadow: true);
         return root;
@@ -107,7 +108,7 @@ public static class HazardTemplates
 
     private static SceneObject BuildFinish(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = Ride(scene, "Finish", Tags.Finish, new Vector3(0.5f, 0.5f, 0.5f), 0.4f);
         ItemParts.Mesh(scene, "Body", root, new Vector3(0, 0.25f, 0), a.Finish, a.Lit, shadow: true);
         return root;
@@ -116,7 +117,7 @@ public static class HazardTemplates
     /// <summary>The smear on the sole: it goes where the boot goes, flat against the sole's underside.</summary>
     private static SceneObject BuildSoiledBoot(Scene scene)
     {
-        var a = Shared.Value;
+        var a = Shared(scene);
         var root = scene.CreateObject("SoiledBoot");
         root.AddComponent<Side2>();
         var smear = ItemParts.Mesh(scene, "Smear", root, new Vector3(Stomp.Game.Content.Leg.LegPose.FootCentreX, -Side2.Offset.Y - Stomp.Game.Content.Leg.LegPose.AnkleHeight - 0.005f, 0), a.Smear, a.Lit);

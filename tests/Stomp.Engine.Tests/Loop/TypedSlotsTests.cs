@@ -1,0 +1,95 @@
+using Stomp.Engine.Hosting;
+using Stomp.Engine.Loop;
+using Stomp.Engine.SceneGraph;
+
+namespace Stomp.Engine.Tests.Loop;
+
+public sealed class TypedSlotsTests
+{
+    private sealed class Counter
+    {
+        public int Value;
+    }
+
+    private sealed class Keeper : Behaviour
+    {
+        protected internal override void OnCreated() => Scene.Singletons.Set(this);
+    }
+
+    [Fact]
+    public void Each_type_has_its_own_slot_and_release_empties_only_its_own_holder()
+    {
+        var slots = new TypedSlots();
+        var counter = new Counter();
+        slots.Set(counter);
+        slots.Set("text");
+
+        Assert.Same(counter, slots.Get<Counter>());
+        Assert.Equal("text", slots.Get<string>());
+        Assert.Null(slots.Get<Keeper>());
+        Assert.Throws<InvalidOperationException>(() => slots.Require<Keeper>());
+
+        slots.Release(new Counter());
+        Assert.Same(counter, slots.Get<Counter>());
+        slots.Release(counter);
+        Assert.Null(slots.Get<Counter>());
+    }
+
+    [Fact]
+    public void Shared_content_is_made_once_per_runtime_and_kept_across_scene_loads()
+    {
+        using var a = new HeadlessHost(1);
+        using var b = new HeadlessHost(2);
+        a.Load("one", _ => { });
+        var made = 0;
+        Counter Make()
+        {
+            made++;
+            return new Counter();
+        }
+
+        var first = a.Runtime.Shared.GetOrAdd(Make);
+        first.Value = 5;
+        a.Load("two", _ => { });
+
+        Assert.Same(first, a.Runtime.Shared.GetOrAdd(Make));
+        Assert.Equal(1, made);
+        Assert.NotSame(first, b.Runtime.Shared.GetOrAdd(Make));
+        Assert.Equal(0, b.Runtime.Shared.Get<Counter>()!.Value);
+    }
+
+    [Fact]
+    public void A_scene_singleton_belongs_to_its_scene_and_does_not_survive_a_load()
+    {
+        using var a = new HeadlessHost(1);
+        using var b = new HeadlessHost(1);
+        Keeper? inA = null;
+        a.Load("one", s => inA = s.CreateObject("keeper").AddComponent<Keeper>());
+        b.Load("one", s => s.CreateObject("keeper").AddComponent<Keeper>());
+
+        Assert.Same(inA, a.Scene.Singletons.Get<Keeper>());
+        Assert.NotSame(inA, b.Scene.Singletons.Get<Keeper>());
+
+        a.Load("empty", _ => { });
+        Assert.Null(a.Scene.Singletons.Get<Keeper>());
+        Assert.NotNull(b.Scene.Singletons.Get<Keeper>());
+    }
+
+    [Fact]
+    public void Reaching_a_slot_allocates_nothing()
+    {
+        var slots = new TypedSlots();
+        slots.Set(new Counter());
+        static Counter Make() => new();
+        var sum = slots.Get<Counter>()!.Value + slots.GetOrAdd(Make).Value;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            sum += slots.Get<Counter>()!.Value + slots.GetOrAdd(Make).Value + slots.Require<Counter>().Value;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, sum);
+    }
+}
