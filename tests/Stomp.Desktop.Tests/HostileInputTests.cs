@@ -1,6 +1,5 @@
 using System.Globalization;
 using Stomp.Desktop.Diagnostics;
-using Stomp.Engine.UI;
 
 namespace Stomp.Desktop.Tests;
 
@@ -123,10 +122,10 @@ public class HostileInputTests
     public void The_fault_card_loaded_from_the_console_fails_in_its_own_third_frame()
     {
         using var dir = new TempFolder();
-        var layout = new DebugConsoleLayout();
+        // The Scenes tab lists the scenes in rows 44 pixels apart: PhysicsLeg's (the fourth) at
+        // y 305, the fault card's (after the game's scenes and the test card) further down.
         var index = Stomp.Game.Content.StompContent.CreateCatalogue().Names.Count + 1;
-        var row = layout.ListRow(index);
-        var (x, y) = ((int)(row.X + row.Width / 2), (int)(row.Y + row.Height / 2));
+        var (x, y) = (270, 305 + ((index - 3) * 44));
 
         // Taps on the debug panel (opens the console), its Scenes tab, then the fault card's row.
         File.WriteAllText(dir.File("in.txt"), string.Create(CultureInfo.InvariantCulture, $"# stomp input 1\nseed 1\n10 down 60 820\n11 up 60 820\n20 down 373 120\n21 up 373 120\n30 down {x} {y}\n31 up {x} {y}\nend 90\n"));
