@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stomp.TestSupport;
 
 namespace Stomp.Game.Tests.Determinism;
