@@ -44,6 +44,8 @@ public static class Screenshots
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            // What raylib may say about an encoding that failed belongs to this one failure, not lines of its own.
+            using var said = RaylibLog.Capture();
             var size = 0;
             fixed (byte* type = ".png\0"u8)
             {

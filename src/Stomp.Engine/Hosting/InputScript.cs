@@ -9,6 +9,7 @@ namespace Stomp.Engine.Hosting;
 /// <code>
 /// # stomp input 1
 /// seed 7
+/// tools hidden
 /// 0 size 540 960
 /// 120 down 270 700
 /// 126 move 300 700
@@ -24,7 +25,8 @@ namespace Stomp.Engine.Hosting;
 /// Frames count from 0; pointer positions are window pixels. "dt" sets the frame time from that
 /// frame on (1/60 s before the first one). "size" sets the screen size the game sees. "end N"
 /// says how many frames the recorded run lasted, "scene NAME" which scene it started in (a file
-/// without it plays the scene the command line names).
+/// without it plays the scene the command line names). "tools shown" or "tools hidden" says
+/// whether the developer tools were shown when the run started (a file without it: shown).
 /// <para>
 /// Lines end in LF, CRLF or CR, and the last line too: a last line without its end is refused, as
 /// a file cut short may have lost digits of its last number. The first line names the format and
@@ -43,10 +45,17 @@ public sealed class InputScript
     public const int EchoedLineLength = 80;
     public const float DefaultDt = 1f / 60f;
 
+    /// <summary>The words of the "tools" line.</summary>
+    public const string ToolsShown = "shown";
+    public const string ToolsHidden = "hidden";
+
     public int? Seed { get; set; }
 
     /// <summary>The scene the recorded run started in ("scene NAME"), when the file says it.</summary>
     public string? Scene { get; set; }
+
+    /// <summary>Whether the developer tools were shown at the start of the recorded run, when the file says.</summary>
+    public bool? DeveloperTools { get; set; }
 
     /// <summary>How many frames the recorded run lasted, when known.</summary>
     public long? EndFrame { get; set; }
@@ -237,6 +246,15 @@ public sealed class InputScript
                 Expect(p, 2);
                 script.Scene = p[1];
                 return;
+            case "tools":
+                Expect(p, 2);
+                script.DeveloperTools = p[1].ToLowerInvariant() switch
+                {
+                    ToolsShown => true,
+                    ToolsHidden => false,
+                    _ => throw new FormatException($"tools takes '{ToolsShown}' or '{ToolsHidden}', not '{Echo(p[1])}'"),
+                };
+                return;
         }
 
         if (p.Length < 2)
@@ -382,6 +400,11 @@ public sealed class InputScript
         if (Scene is { } scene)
         {
             sb.Append("scene ").Append(scene).Append('\n');
+        }
+
+        if (DeveloperTools is { } shown)
+        {
+            sb.Append("tools ").Append(shown ? ToolsShown : ToolsHidden).Append('\n');
         }
 
         foreach (var e in Events)
