@@ -398,6 +398,7 @@ public static class Program
         {
             Console.WriteLine($"stomp: {window.Stats.Summary()}");
             Console.WriteLine($"stomp: GPU {window.UploadSummary}");
+            Console.WriteLine($"stomp: text font {window.TextFont}");
         }
     }
 
