@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stomp.Desktop.Platform;
 using Stomp.Desktop.Rendering;
@@ -50,6 +48,7 @@ public sealed class WindowRun : IDisposable
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_scene.Textures);
         _audio = RaylibAudioOutput.Attach(session.Runtime);
+        RaylibLog.Attach(session.Runtime.Log);
         session.Runtime.Draw = DrawFrame;
     }
 
@@ -80,15 +79,10 @@ public sealed class WindowRun : IDisposable
 
         using var keepServerUp = hold;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        unsafe
-        {
-            // raylib carries on after GLFW fails to start and then crashes: catch the failure as it is logged.
-            Raylib.SetTraceLogCallback(&WatchWindowStart);
-            Raylib.InitWindow(width, height, Title);
-            Raylib.SetTraceLogCallback(null);
-        }
+        Raylib.InitWindow(width, height, Title);
+        RaylibLog.StartDone();
 
         if (!Raylib.IsWindowReady())
         {
@@ -98,56 +92,8 @@ public sealed class WindowRun : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        WindowIcon.Apply();
         return true;
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static unsafe void WatchWindowStart(int level, sbyte* text, sbyte* args)
-    {
-        if (level < (int)TraceLogLevel.Warning)
-        {
-            return;
-        }
-
-        var message = Format(text, args);
-        if (message.Contains("Failed to initialize", StringComparison.OrdinalIgnoreCase))
-        {
-            var cause = _lastStartWarning is null ? message : _lastStartWarning + "; " + message;
-            Console.Error.WriteLine($"stomp: no display: the window could not be opened ({cause})");
-            Environment.Exit(Program.ExitNoDisplay);
-        }
-
-        _lastStartWarning = message;
-    }
-
-    private static string? _lastStartWarning;
-
-    [DllImport("libc", EntryPoint = "vsnprintf")]
-    private static extern unsafe int VsnPrintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
-
-    /// <summary>raylib's log line with its arguments filled in (on 64-bit Linux, where the argument list is a pointer), else the bare format.</summary>
-    private static unsafe string Format(sbyte* text, sbyte* args)
-    {
-        if (OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64)
-        {
-            try
-            {
-                var buffer = stackalloc byte[512];
-                var n = VsnPrintf(buffer, 512, text, args);
-                if (n >= 0)
-                {
-                    return Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Min(n, 511)).Trim();
-                }
-            }
-            catch (DllNotFoundException)
-            {
-            }
-            catch (EntryPointNotFoundException)
-            {
-            }
-        }
-
-        return (Marshal.PtrToStringUTF8((IntPtr)text) ?? string.Empty).Trim();
     }
 
     public static WindowRun Create(GameSession session, IInputSource? replay, bool fixedDt) => new(session, replay, fixedDt);
@@ -342,5 +288,6 @@ public sealed class WindowRun : IDisposable
         _scene.Dispose();
         _batch.Dispose();
         Raylib.CloseWindow();
+        RaylibLog.Detach();
     }
 }
