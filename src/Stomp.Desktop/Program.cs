@@ -384,6 +384,7 @@ public static class Program
         {
             Console.WriteLine($"stomp: {window.Stats.Summary()}");
             Console.WriteLine($"stomp: GPU {window.UploadSummary}");
+            Console.WriteLine($"stomp: text font {window.TextFont}");
         }
     }
 

@@ -46,7 +46,7 @@ public sealed class WindowRun : IDisposable
         _fixedDt = fixedDt;
         _batch = new BatchBuffers();
         _scene = new SceneRenderer();
-        _ui = new UiRenderer(_scene.Textures);
+        _ui = new UiRenderer(_scene.Textures, new FontSet(SystemFonts.Find(new FcMatch()), Console.Error));
         _audio = RaylibAudioOutput.Attach(session.Runtime);
         RaylibLog.Attach(session.Runtime.Log);
         session.Runtime.Draw = DrawFrame;
@@ -56,6 +56,9 @@ public sealed class WindowRun : IDisposable
     public const int WarmUpFrames = 20;
 
     public FrameStats Stats => _stats;
+
+    /// <summary>The font file the UI's labels draw with, or that raylib's built-in font does.</summary>
+    public string TextFont => _ui.Fonts.Description;
 
     /// <summary>What went to the GPU after the warm-up frames: new meshes, new textures, texture updates, blend-shape updates.</summary>
     public string UploadSummary

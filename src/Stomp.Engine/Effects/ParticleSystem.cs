@@ -174,6 +174,12 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnEnabled()
     {
         Runtime.Particles.Register(this);
+        if (_bursts.Length != Bursts.Count)
+        {
+            // Sized here rather than at the first play, which may be an event frame.
+            _bursts = new ParticleBurst[Bursts.Count];
+        }
+
         if (Main.PlayOnStart)
         {
             Play();
@@ -186,7 +192,7 @@ public sealed class ParticleSystem : Behaviour
         IsPlaying = false;
         IsPaused = false;
         _emitting = false;
-        ParticleCount = 0;
+        ReleaseBuffer(Runtime.Particles);
     }
 
     // ---- state changes, called through ParticleSystems ----
@@ -236,10 +242,15 @@ public sealed class ParticleSystem : Behaviour
     // ---- simulation ----
 
     /// <summary>Moves, ages and emits particles over <paramref name="dt"/> seconds of scaled time.</summary>
-    internal void Step(float dt, RandomSource random)
+    internal void Step(float dt, RandomSource random, ParticleSystems pool)
     {
         if (IsPaused || (!IsPlaying && ParticleCount == 0))
         {
+            if (!IsPaused && !IsPlaying)
+            {
+                ReleaseBuffer(pool);
+            }
+
             return;
         }
 
@@ -252,7 +263,21 @@ public sealed class ParticleSystem : Behaviour
         if (IsPlaying && !_emitting && ParticleCount == 0)
         {
             IsPlaying = false;
+            ReleaseBuffer(pool);
         }
+    }
+
+    /// <summary>Nothing left to show: the buffer goes back to the pool for the next system that starts.</summary>
+    private void ReleaseBuffer(ParticleSystems pool)
+    {
+        if (_particles.Length == 0)
+        {
+            return;
+        }
+
+        ParticleCount = 0;
+        pool.ReturnBuffer(_particles);
+        _particles = Array.Empty<Particle>();
     }
 
     private void Simulate(float dt)
@@ -403,9 +428,11 @@ public sealed class ParticleSystem : Behaviour
             return;
         }
 
-        var next = new Particle[capacity];
+        var pool = Runtime.Particles;
+        var next = pool.TakeBuffer(capacity);
         ParticleCount = Math.Min(ParticleCount, capacity);
         Array.Copy(_particles, next, ParticleCount);
+        pool.ReturnBuffer(_particles);
         _particles = next;
     }
 

@@ -118,6 +118,43 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_fresh_system_s_first_play_takes_the_buffer_of_an_effect_that_has_ended_without_allocating()
+    {
+        // A fresh item's spill is played for the first time when the item is crushed: its
+        // particle buffer comes from effects whose particles are gone, not from a new array.
+        using var host = new HeadlessHost(seed: 5);
+        var ended = Build(host, Burst);
+        ended.Play();
+        host.Run(90, Dt);
+        Assert.False(ended.IsAlive);
+        Assert.Equal(0, ended.Capacity);
+
+        // Set up before it comes alive, as an item's template does.
+        var obj = host.Scene.CreateObject("fresh");
+        obj.SetActive(false);
+        var fresh = obj.AddComponent<ParticleSystem>();
+        Burst(fresh);
+        obj.SetActive(true);
+        host.Step(Dt);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Play();
+        host.Step(Dt);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(12, fresh.ParticleCount);
+        Assert.Equal(32, fresh.Capacity);
+
+        static void Burst(ParticleSystem p)
+        {
+            p.Main.MaxParticles = 32;
+            p.Main.Duration = 0.1f;
+            p.Main.StartLifetime = 0.5f;
+            p.Bursts.Add(new ParticleBurst(0f, 12));
+        }
+    }
+
+    [Fact]
     public void A_system_that_does_not_loop_plays_on_while_its_particles_live_then_stops()
     {
         using var host = new HeadlessHost(seed: 7);
