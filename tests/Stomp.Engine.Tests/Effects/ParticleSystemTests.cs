@@ -99,7 +99,7 @@ public sealed class ParticleSystemTests
             p.Bursts.Add(new ParticleBurst(0f, burst));
         });
         ps.Play();
-        var array = ps._particles;
+        var array = ps.ParticleBuffer;
         var peak = 0;
         for (var i = 0; i < 120; i++)
         {
@@ -110,7 +110,7 @@ public sealed class ParticleSystemTests
 
             host.Step(Dt);
             peak = Math.Max(peak, ps.ParticleCount);
-            Assert.Same(array, ps._particles);
+            Assert.Same(array, ps.ParticleBuffer);
         }
 
         Assert.Equal(max, ps.Capacity);
