@@ -85,6 +85,7 @@ public sealed class WindowRun : IDisposable
         unsafe
         {
             // raylib carries on after GLFW fails to start and then crashes: catch the failure as it is logged.
+            _lastStartWarning = null;
             Raylib.SetTraceLogCallback(&WatchWindowStart);
             Raylib.InitWindow(width, height, Title);
             Raylib.SetTraceLogCallback(null);
@@ -120,6 +121,8 @@ public sealed class WindowRun : IDisposable
         _lastStartWarning = message;
     }
 
+    // The warning logged just before a failed start. raylib's log callback is a bare native
+    // function without a context, and raylib has one window per process: this is the process's.
     private static string? _lastStartWarning;
 
     [DllImport("libc", EntryPoint = "vsnprintf")]

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 using Stomp.Engine.Platform;
 
@@ -9,9 +10,9 @@ public static class KeyMap
     /// <summary>Keys the window itself answers (quit, fullscreen, screenshot); the game does not get them.</summary>
     public static bool IsHostKey(Key key) => key is Key.Escape or Key.F11 or Key.F12;
 
-    public static IReadOnlyList<(Key Key, KeyboardKey Raylib)> All { get; } = Build();
+    public static readonly ImmutableArray<(Key Key, KeyboardKey Raylib)> All = Build();
 
-    private static (Key, KeyboardKey)[] Build()
+    private static ImmutableArray<(Key Key, KeyboardKey Raylib)> Build()
     {
         var list = new List<(Key, KeyboardKey)>();
         for (var k = Key.A; k <= Key.Z; k++)
@@ -45,6 +46,6 @@ public static class KeyMap
             list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
         }
 
-        return list.ToArray();
+        return [.. list];
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 
 namespace Stomp.Desktop.UI;
@@ -11,7 +12,7 @@ public sealed unsafe class FontSet : IDisposable
 {
     public const string FontFolder = "/usr/share/fonts/truetype/dejavu";
 
-    private static readonly int[] AtlasSizes = [36, 72, 128];
+    private static readonly ImmutableArray<int> AtlasSizes = [36, 72, 128];
 
     private readonly string _folder;
     private readonly int[] _codepoints;
@@ -95,7 +96,7 @@ public sealed unsafe class FontSet : IDisposable
                 var font = FontAtlas.Load(path, AtlasSizes[0], codepoints);
                 if (Raylib.IsFontValid(font))
                 {
-                    return new Face(path, codepoints, AtlasSizes, font, owned: true);
+                    return new Face(path, codepoints, [.. AtlasSizes], font, owned: true);
                 }
             }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.Platform;
 
@@ -33,11 +34,11 @@ public sealed class DebugConsoleLayout
     public const int TabsPerRow = 5;
 
     /// <summary>The tab buttons in the order shown.</summary>
-    public static readonly DebugConsoleTab[] TabOrder =
-    {
+    public static readonly ImmutableArray<DebugConsoleTab> TabOrder =
+    [
         DebugConsoleTab.SystemInformation, DebugConsoleTab.Options, DebugConsoleTab.Console, DebugConsoleTab.Profiler, DebugConsoleTab.BugReporter,
         DebugConsoleTab.GeneralEvents, DebugConsoleTab.CustomEvents, DebugConsoleTab.GameEvents, DebugConsoleTab.Scenes,
-    };
+    ];
 
     public const int FilterCount = 3;
 
@@ -195,5 +196,5 @@ public sealed class DebugConsoleLayout
     public static bool HasList(DebugConsoleTab tab) => tab is DebugConsoleTab.Scenes or DebugConsoleTab.Options or DebugConsoleTab.GeneralEvents or DebugConsoleTab.CustomEvents or DebugConsoleTab.GameEvents;
 
     /// <summary>The tab button's index in <see cref="TabOrder"/>.</summary>
-    public static int IndexOf(DebugConsoleTab tab) => Array.IndexOf(TabOrder, tab);
+    public static int IndexOf(DebugConsoleTab tab) => TabOrder.IndexOf(tab);
 }
