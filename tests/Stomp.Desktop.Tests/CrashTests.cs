@@ -56,7 +56,7 @@ public class CrashTests
         Assert.Equal(1, json.RootElement.GetProperty("log").GetProperty("errors").GetInt32());
     }
 
-    [DisplayFact]
+    [Fact]
     public void An_error_escaping_a_window_frame_still_saves_the_settings_and_ends_with_exit_3()
     {
         Display.Require();

@@ -84,13 +84,23 @@ internal static class Display
 
     public static bool HasXdotool { get; } = OnPath("xdotool");
 
-    /// <summary>Call first in a window test: fails clearly when a display is required and missing.</summary>
+    /// <summary>
+    /// Call first in a window test: without a display the test is skipped, or fails clearly when
+    /// a display is required (STOMP_REQUIRE_DISPLAY=1).
+    /// </summary>
     public static void Require()
     {
-        if (Missing is not null)
+        if (Missing is null)
+        {
+            return;
+        }
+
+        if (Required)
         {
             Assert.Fail($"STOMP_REQUIRE_DISPLAY=1 but no display can be had: {Missing}. Install xvfb and Mesa (see .ci/run).");
         }
+
+        Assert.Skip($"No display ({Missing}); set STOMP_REQUIRE_DISPLAY=1 to make this a failure.");
     }
 
     private static string? FindMissing()
@@ -115,31 +125,6 @@ internal static class Display
         }
 
         return false;
-    }
-}
-
-/// <summary>A test that needs a window: skipped without a display unless STOMP_REQUIRE_DISPLAY=1, when it fails instead.</summary>
-[AttributeUsage(AttributeTargets.Method)]
-internal sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (Display.Missing is not null && !Display.Required)
-        {
-            Skip = $"No display ({Display.Missing}); set STOMP_REQUIRE_DISPLAY=1 to make this a failure.";
-        }
-    }
-}
-
-[AttributeUsage(AttributeTargets.Method)]
-internal sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute()
-    {
-        if (Display.Missing is not null && !Display.Required)
-        {
-            Skip = $"No display ({Display.Missing}); set STOMP_REQUIRE_DISPLAY=1 to make this a failure.";
-        }
     }
 }
 

@@ -62,7 +62,7 @@ public class OutputFileTests
     }
 
     /// <summary>/dev/full opens like any file, and every write to it fails as on a full disk.</summary>
-    [DisplayTheory]
+    [Theory]
     [InlineData("--report", "cannot write the report to /dev/full")]
     [InlineData("--record", "cannot record to /dev/full")]
     public void A_file_that_fills_the_disk_is_one_line_and_exit_1_and_the_settings_are_still_saved(string option, string line)
@@ -86,7 +86,7 @@ public class OutputFileTests
     /// written (its folder would be under a file): the terminal says so, the report counts it,
     /// and an unreadable file is still there as it was.
     /// </summary>
-    [DisplayTheory]
+    [Theory]
     [InlineData("unreadable", "[Warning] Settings file ", "warnings")]
     [InlineData("unwritable", "[Error] Settings could not be written", "errors")]
     public void A_settings_file_that_cannot_be_read_or_written_is_said_on_the_terminal_and_counted_in_the_report(string kind, string said, string counted)
@@ -121,7 +121,7 @@ public class OutputFileTests
     /// F12 with nowhere to put the picture: the screenshot folder cannot be made (the data folder
     /// is a file), or the pictures folder takes no files. One warning each time; play goes on.
     /// </summary>
-    [DisplayTheory]
+    [Theory]
     [InlineData("no folder")]
     [InlineData("no room")]
     public void A_screenshot_that_cannot_be_saved_is_one_warning_and_play_goes_on(string kind)

@@ -17,7 +17,7 @@ public class ResizeTests
     private const int ScreenWidth = 1280;
     private const int ScreenHeight = 1024;
 
-    [DisplayFact]
+    [Fact]
     public void After_a_resize_and_fullscreen_the_view_fills_the_window_and_the_play_button_still_starts_the_game()
     {
         Display.Require();

@@ -8,7 +8,7 @@ public class WindowKeyTests
 {
     private const int Taps = 5;
 
-    [DisplayFact]
+    [Fact]
     public void Key_taps_shorter_than_a_frame_each_reach_the_game()
     {
         Display.Require();

@@ -7,7 +7,7 @@ namespace Stomp.Desktop.Tests;
 /// <summary>The program in a real window (Xvfb with Mesa): what it draws, and that a window run replays headless exactly.</summary>
 public class WindowTests
 {
-    [DisplayTheory]
+    [Theory]
     [InlineData(StompContent.StompSceneName)]
     [InlineData("DesktopTestCard")]
     public void A_screenshot_of_the_running_scene_shows_the_belt_over_the_background(string scene)
@@ -35,7 +35,7 @@ public class WindowTests
         Assert.True(PngPicture.Distance(belt, background) > 0.08f, $"belt area {belt} looks like the background {background}");
     }
 
-    [DisplayFact]
+    [Fact]
     public void A_game_recorded_in_the_window_replays_headless_to_the_same_report()
     {
         Display.Require();
@@ -121,7 +121,7 @@ public class WindowTests
 /// <summary>What goes to the GPU once a scene is running.</summary>
 public class UploadTests
 {
-    [DisplayFact]
+    [Fact]
     public void A_running_scene_uploads_nothing_again_and_reblends_only_when_weights_change()
     {
         Display.Require();

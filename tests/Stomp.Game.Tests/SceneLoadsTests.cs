@@ -4,7 +4,7 @@ using Stomp.Game.GameState;
 using Stomp.Game.Items;
 using Stomp.Game.Leg;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
 
 namespace Stomp.Game.Tests;
 

@@ -13,8 +13,6 @@ namespace Stomp.Desktop.UI;
 /// </summary>
 public sealed unsafe class TextPainter
 {
-    public const float LineSpacing = 1.18f;
-
     /// <summary>Outline thickness as a share of the font size.</summary>
     public const float OutlineShare = 0.07f;
 
@@ -35,8 +33,17 @@ public sealed unsafe class TextPainter
     public void Draw(FontSet.Face face, Text text, Rectangle rect, float pixelSize, int caret = -1)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var style = new Style(text.Color, text.StateTint, text.Alignment, text.VerticalAlignment, text.Outline, text.OutlineColor);
+        var style = new Style(text.Color, text.StateTint, text.Alignment, text.VerticalAlignment, text.Outline, text.OutlineColor) { BreakLongWords = text.BreakLongWords };
         Draw(face, text.PlainText, text.Runs, style, rect, pixelSize, caret);
+    }
+
+    /// <summary>How many lines <paramref name="text"/> takes in <paramref name="face"/> at <paramref name="pixelSize"/>, wrapped as <see cref="Draw(FontSet.Face, Text, Rectangle, float, int)"/> wraps it.</summary>
+    public int LineCount(FontSet.Face face, string text, float pixelSize, float maxWidth, bool breakLongWords)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        var metrics = new FaceMetrics(face, face.Pick(pixelSize), pixelSize);
+        _layout.Break(text, maxWidth, metrics, breakLongWords);
+        return _layout.LineCount;
     }
 
     /// <summary>Draws plain text in one colour (the host's own panels).</summary>
@@ -49,8 +56,8 @@ public sealed unsafe class TextPainter
         ArgumentNullException.ThrowIfNull(plain);
         var atlas = face.Pick(pixelSize);
         var metrics = new FaceMetrics(face, atlas, pixelSize);
-        _layout.Break(plain, style.Wrap ? rect.Width : 0f, metrics);
-        var lineHeight = pixelSize * LineSpacing;
+        _layout.Break(plain, style.Wrap ? rect.Width : 0f, metrics, style.BreakLongWords);
+        var lineHeight = pixelSize * Text.LineSpacing;
         var top = _layout.Top(rect.Y, rect.Height, lineHeight, style.VerticalAlignment) + (lineHeight - pixelSize) * 0.5f;
         if (caret >= 0)
         {
@@ -132,8 +139,11 @@ public sealed unsafe class TextPainter
     /// <summary>How a text is drawn.</summary>
     public readonly record struct Style(EColor Color, EColor Tint, TextAlignment Alignment, TextVerticalAlignment VerticalAlignment, bool Outline, EColor OutlineColor)
     {
-        /// <summary>Whether lines wrap at the rectangle's width (labels do; the console's lines run on).</summary>
+        /// <summary>Whether lines wrap at the rectangle's width (labels do; the host's own one-line texts run on).</summary>
         public bool Wrap { get; init; } = true;
+
+        /// <summary>Whether a word wider than the rectangle is cut where the line is full.</summary>
+        public bool BreakLongWords { get; init; }
 
         public static Style Plain(EColor color, TextAlignment alignment = TextAlignment.Left) =>
             new(color, EColor.White, alignment, TextVerticalAlignment.Top, false, EColor.Black) { Wrap = false };

@@ -15,8 +15,9 @@ namespace Stomp.Desktop.UI;
 /// pointer is routed by): images as rounded or plain rectangles or sprites with their
 /// horizontal fill, labels with their colour runs and outline, and for the input field being
 /// edited a focus ring and a blinking caret. Colours include the controls' state tints.
-/// A control under the mouse glows a little and shows a pointing-hand cursor.
-/// The debug console, when open, covers it all.
+/// A control under the mouse glows a little and shows a pointing-hand cursor. An element inside
+/// a mask is clipped to it. The debug console is part of the same list (its canvas lies over
+/// all others), and the UI measures wrapped labels with these fonts (<see cref="FontMeasure"/>).
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -25,21 +26,28 @@ public sealed class UiRenderer : IDisposable
 
     private readonly FontSet _fonts = new();
     private readonly TextPainter _text = new();
-    private readonly ConsoleRenderer _console = new();
+    private readonly FontMeasure _measure;
     private MouseCursor _cursor = MouseCursor.Default;
     private readonly GpuTextures _textures;
     private long _frame;
     private int _originX;
     private int _originY;
+    private ScreenRect? _clip;
 
-    public UiRenderer(GpuTextures textures) => _textures = textures ?? throw new ArgumentNullException(nameof(textures));
+    public UiRenderer(GpuTextures textures)
+    {
+        _textures = textures ?? throw new ArgumentNullException(nameof(textures));
+        _measure = new FontMeasure(_fonts);
+    }
 
     public FontSet Fonts => _fonts;
 
     /// <summary>Draws the UI in the view's part of the window, where the game laid it out and the pointer is mapped.</summary>
     public void Draw(Runtime runtime, int windowWidth, int windowHeight)
     {
-        var (x, y, w, h) = ViewMath.Viewport(windowWidth, windowHeight, SceneRenderer.ReferenceAspect);
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Ui.TextMeasure = _measure;
+        var (x, y, _, _) = ViewMath.Viewport(windowWidth, windowHeight, SceneRenderer.ReferenceAspect);
         _originX = x;
         _originY = y;
         Rlgl.DrawRenderBatchActive();
@@ -50,30 +58,33 @@ public sealed class UiRenderer : IDisposable
             DrawCanvases(runtime);
         }
 
-        _console.Draw(runtime.DebugConsole, _fonts, w, h, x, y);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
     }
 
     private void DrawCanvases(Runtime runtime)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
         _frame++;
         var ui = runtime.Ui;
         var items = ui.DrawList; // laid out at the frame's UI step, as the pointer was routed
         var focused = ui.FocusedField;
         var hovered = ui.Hovered?.GetComponent<Selectable>();
-        if (hovered is not null && (!hovered.IsInteractable || hovered.IsPressed || runtime.DebugConsole.IsOpen))
+        if (hovered is not null && (!hovered.IsInteractable || hovered.IsPressed))
         {
             hovered = null;
         }
 
-        var console = runtime.DebugConsole;
-        var overConsoleButton = console.IsOpen && console.Layout.HitTest(ViewMath.WindowToView(Raylib.GetMousePosition(), _originX, _originY), console.Tab, !console.IsAskingForEntryCode).Element != ConsoleElement.None;
-        SetCursor(hovered is not null || overConsoleButton ? MouseCursor.PointingHand : MouseCursor.Default);
+        SetCursor(hovered is not null ? MouseCursor.PointingHand : MouseCursor.Default);
+        _clip = null;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (item.Clip != _clip)
+            {
+                _clip = item.Clip;
+                Scissor(_clip);
+            }
+
             switch (item.Graphic)
             {
                 case EImage image when DrawSwitches.Images:
@@ -102,6 +113,26 @@ public sealed class UiRenderer : IDisposable
                     break;
             }
         }
+
+        if (_clip is not null)
+        {
+            _clip = null;
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>Clips what follows to a rectangle of the view, or ends the clipping.</summary>
+    private void Scissor(ScreenRect? rect)
+    {
+        if (rect is not { } r)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(_originX + x0, _originY + y0, (int)MathF.Ceiling(r.X + r.Width) - x0, (int)MathF.Ceiling(r.Y + r.Height) - y0);
     }
 
     private static bool Blink(Runtime runtime) => (int)(runtime.Time.UnscaledTime / CaretBlinkSeconds) % 2 == 0;
@@ -122,7 +153,8 @@ public sealed class UiRenderer : IDisposable
         if (clipped)
         {
             var filled = image.FilledRect(rect);
-            Raylib.BeginScissorMode(_originX + (int)MathF.Floor(filled.X), _originY + (int)MathF.Floor(filled.Y), (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height) + 1);
+            filled = filled with { Height = filled.Height + 1 };
+            Scissor(_clip is { } mask ? Overlap(filled, mask) : filled);
         }
 
         var tint = ViewMath.ToRaylib(color);
@@ -142,8 +174,15 @@ public sealed class UiRenderer : IDisposable
 
         if (clipped)
         {
-            Raylib.EndScissorMode();
+            Scissor(_clip); // back to the mask's clipping, if any
         }
+    }
+
+    private static ScreenRect Overlap(ScreenRect a, ScreenRect b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        return new ScreenRect(x0, y0, MathF.Max(0f, MathF.Min(a.X + a.Width, b.X + b.Width) - x0), MathF.Max(0f, MathF.Min(a.Y + a.Height, b.Y + b.Height) - y0));
     }
 
     private static float Roundness(float radius, Rectangle r) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
@@ -195,7 +234,7 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
-        _text.Draw(_fonts.Bold, text, ToRectangle(item.Rect), px, caret);
+        _text.Draw(text.Weight == TextWeight.Regular ? _fonts.Regular : _fonts.Bold, text, ToRectangle(item.Rect), px, caret);
     }
 
     public void Dispose() => _fonts.Dispose();

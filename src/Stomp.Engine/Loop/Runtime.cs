@@ -261,6 +261,7 @@ public sealed class Runtime : IDisposable
 
         _disposed = true;
         Scene.DestroyAll();
+        Ui.DestroyOverlay();
         Routines.Clear();
         Lifecycle.Reset();
         Physics.Dispose();

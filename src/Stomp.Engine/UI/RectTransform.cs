@@ -34,6 +34,46 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>A fixed-size rectangle whose top-left corner lies <paramref name="topLeft"/> from its parent's top-left corner.</summary>
+    public RectTransform Place(Vector2 topLeft, Vector2 size)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.Zero;
+        Pivot = Vector2.Zero;
+        AnchoredPosition = topLeft;
+        SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>
+    /// A band across the parent's width (less <paramref name="left"/> and <paramref name="right"/>),
+    /// <paramref name="height"/> tall, its top <paramref name="top"/> below the parent's top.
+    /// </summary>
+    public RectTransform Band(float top, float height, float left = 0f, float right = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = new Vector2(1f, 0f);
+        Pivot = Vector2.Zero;
+        AnchoredPosition = new Vector2(left, top);
+        SizeDelta = new Vector2(-(left + right), height);
+        return this;
+    }
+
+    /// <summary>
+    /// Cell <paramref name="index"/> of <paramref name="count"/> equal cells side by side across the
+    /// parent's width, <paramref name="gap"/> apart, <paramref name="height"/> tall at <paramref name="top"/>.
+    /// </summary>
+    public RectTransform Cell(int index, int count, float gap, float top, float height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
+        AnchorMin = new Vector2(index / (float)count, 0f);
+        AnchorMax = new Vector2((index + 1) / (float)count, 0f);
+        Pivot = Vector2.Zero;
+        AnchoredPosition = new Vector2(index * gap / count, top);
+        SizeDelta = new Vector2(-(count - 1) * gap / count, height);
+        return this;
+    }
+
     /// <summary>Stretches over the parent with the given insets (left, top, right, bottom) in reference pixels.</summary>
     public RectTransform Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
     {

@@ -16,6 +16,13 @@ public enum TextVerticalAlignment
     Bottom,
 }
 
+/// <summary>The face a label is drawn in.</summary>
+public enum TextWeight
+{
+    Bold,
+    Regular,
+}
+
 /// <summary>A stretch of <see cref="Text.PlainText"/> in one colour; a null colour means the label's own colour.</summary>
 public readonly record struct TextRun(int Start, int Length, Color? Color);
 
@@ -27,6 +34,9 @@ public readonly record struct TextRun(int Start, int Length, Color? Color);
 /// </summary>
 public sealed class Text : Graphic
 {
+    /// <summary>The height of a line as a share of the font size.</summary>
+    public const float LineSpacing = 1.18f;
+
     private string _value = string.Empty;
     private bool _richText = true;
     private bool _parsed = true;
@@ -54,6 +64,11 @@ public sealed class Text : Graphic
 
     /// <summary>Font size in reference pixels (scaled with the canvas when drawn).</summary>
     public float FontSize { get; set; } = 28f;
+
+    public TextWeight Weight { get; set; } = TextWeight.Bold;
+
+    /// <summary>Whether a word wider than the label is cut where the line is full (else it stays whole and may run past the edge).</summary>
+    public bool BreakLongWords { get; set; }
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 

@@ -5,8 +5,11 @@ using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.UI;
 
-/// <summary>One UI element to draw: its graphic, its screen rectangle and the canvas scale (for font sizes and radii).</summary>
-public readonly record struct UiDrawItem(Graphic Graphic, ScreenRect Rect, float Scale, Canvas Canvas);
+/// <summary>
+/// One UI element to draw: its graphic, its screen rectangle, the canvas scale (for font sizes
+/// and radii), and the rectangle it is clipped to when it lies inside a <see cref="RectMask"/>.
+/// </summary>
+public readonly record struct UiDrawItem(Graphic Graphic, ScreenRect Rect, float Scale, Canvas Canvas, ScreenRect? Clip = null);
 
 /// <summary>
 /// The UI of the scene: its canvases, the draw order of their elements, and the pointer and
@@ -19,6 +22,9 @@ public readonly record struct UiDrawItem(Graphic Graphic, ScreenRect Rect, float
 /// the keys of a frame in which a field is being edited are the field's alone.
 /// Draw order: canvases by sorting order, then the hierarchy depth first (children over
 /// parents, later siblings over earlier ones).
+/// Besides the scene's canvases it lays out those of the runtime's own <see cref="Overlay"/>
+/// (the debug console), which outlives scene loads; while the console is open it covers the
+/// scene's UI, and the scene's buttons get no activation keys.
 /// </summary>
 public sealed class UiSystem
 {
@@ -35,7 +41,10 @@ public sealed class UiSystem
     private readonly List<UiDrawItem> _draw = new();
     private readonly List<(SceneObject Obj, ScreenRect Rect)> _hits = new();
     private readonly List<Button> _keyButtons = new();
+    private readonly List<ISelfLayout> _selfLayout = new();
     private int _canvasCounter;
+    private bool _layoutChanged;
+    private Scene? _overlay;
 
     private SceneObject? _pressObject; // what the press hit
     private SceneObject? _pressTarget; // receives the release (the down handler, else the click handler)
@@ -72,6 +81,31 @@ public sealed class UiSystem
     /// <summary>The input field being edited, if any.</summary>
     public InputField? FocusedField => _focused;
 
+    /// <summary>How labels are measured for wrapping; the drawing host sets the measure of its own fonts.</summary>
+    public ITextMeasure TextMeasure { get; set; } = new FixedAdvanceMeasure();
+
+    /// <summary>
+    /// The runtime's own UI objects (the debug console's panel): laid out, drawn and hit with the
+    /// scene's canvases, but kept through scene loads and never part of the scene.
+    /// </summary>
+    internal Scene Overlay => _overlay ??= new Scene(_runtime, "(runtime overlay)");
+
+    /// <summary>Tells the UI that a control moved its parts during this frame's events, so the frame is laid out again before it is drawn.</summary>
+    internal void LayoutChanged() => _layoutChanged = true;
+
+    internal void AddSelfLayout(ISelfLayout control)
+    {
+        if (!_selfLayout.Contains(control))
+        {
+            _selfLayout.Add(control);
+        }
+    }
+
+    internal void RemoveSelfLayout(ISelfLayout control) => _selfLayout.Remove(control);
+
+    /// <summary>Tears the overlay down with the runtime.</summary>
+    internal void DestroyOverlay() => _overlay?.DestroyAll();
+
     /// <summary>
     /// Lays out the UI as it stands and lists its elements back to front. The frame does this
     /// once, at its UI step; tools that change the UI outside a frame may call it again. It
@@ -79,6 +113,12 @@ public sealed class UiSystem
     /// </summary>
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
+        _layoutChanged = false;
+        for (var i = 0; i < _selfLayout.Count; i++)
+        {
+            _selfLayout[i].Layout();
+        }
+
         _draw.Clear();
         _hits.Clear();
         _keyButtons.Clear();
@@ -91,7 +131,7 @@ public sealed class UiSystem
                 continue;
             }
 
-            Walk(canvas.SceneObject, default, canvas, 1f);
+            Walk(canvas.SceneObject, default, canvas, 1f, null);
         }
 
         return _draw;
@@ -129,26 +169,20 @@ public sealed class UiSystem
         var console = _runtime.DebugConsole;
         console.ProcessInput(input, _runtime.Time.UnscaledDeltaTime);
         BuildDrawList();
-        if (console.IsOpen)
+        DeliverPointerAndKeys(input, console.IsOpen);
+        if (_layoutChanged)
         {
-            // The console's panel covers the screen and takes every press: the scene's controls
-            // get no pointer or keys, except the release of a press that began before it opened;
-            // the console's own buttons get the pointer.
-            Hovered = null;
-            if (input.PointerWentDown)
-            {
-                input.PointerOnControl = true;
-            }
-
-            if (_pressActive && input.PointerWentUp)
-            {
-                PointerUp(input.PointerPosition);
-            }
-
-            console.ProcessPointer(input);
-            return;
+            BuildDrawList();
         }
+    }
 
+    /// <summary>
+    /// The pointer to the topmost control under it (the console's panel, when open, covers the
+    /// scene's controls and takes every press), typing to the field being edited, and activation
+    /// keys to the scene's buttons unless the console is open.
+    /// </summary>
+    private void DeliverPointerAndKeys(Input input, bool consoleOpen)
+    {
         var position = input.PointerPosition;
         Hovered = HitTest(position);
         var editing = _focused is not null;
@@ -181,7 +215,7 @@ public sealed class UiSystem
             }
         }
 
-        if (!editing)
+        if (!editing && !consoleOpen)
         {
             ActivateKeys(input);
         }
@@ -224,7 +258,23 @@ public sealed class UiSystem
 
     internal void Reset()
     {
-        _canvases.Clear();
+        // The overlay's canvases and controls stay: they belong to the runtime, not to the scene.
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_canvases[i].Scene, _overlay))
+            {
+                _canvases.RemoveAt(i);
+            }
+        }
+
+        for (var i = _selfLayout.Count - 1; i >= 0; i--)
+        {
+            if (_selfLayout[i] is Component c && !ReferenceEquals(c.Scene, _overlay))
+            {
+                _selfLayout.RemoveAt(i);
+            }
+        }
+
         _draw.Clear();
         _hits.Clear();
         _keyButtons.Clear();
@@ -354,7 +404,7 @@ public sealed class UiSystem
     /// Lists an object and its descendants for drawing and hit testing. An object with a canvas of
     /// its own (a root canvas, or one nested under another) starts a new layout at that canvas's scale.
     /// </summary>
-    private void Walk(SceneObject obj, in UiNode parent, Canvas canvas, float scale)
+    private void Walk(SceneObject obj, in UiNode parent, Canvas canvas, float scale, ScreenRect? clip)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
         {
@@ -375,19 +425,26 @@ public sealed class UiSystem
 
         var rect = node.ScreenRect;
         var hittable = false;
+        var shown = true;
+        if (clip is { } c0)
+        {
+            var inside = RectMask.Intersect(rect, c0);
+            shown = inside.Width > 0 && inside.Height > 0; // wholly clipped away: neither drawn nor hit
+        }
+
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c is Graphic g)
             {
-                if (g.Enabled)
+                if (g.Enabled && shown)
                 {
-                    _draw.Add(new UiDrawItem(g, rect, scale, canvas));
+                    _draw.Add(new UiDrawItem(g, rect, scale, canvas, clip));
                     hittable |= g.RaycastTarget;
                 }
             }
-            else if (Receives(c) && IsPointerHandler(c))
+            else if (shown && Receives(c) && IsPointerHandler(c))
             {
                 hittable = true;
             }
@@ -400,13 +457,18 @@ public sealed class UiSystem
 
         if (hittable)
         {
-            _hits.Add((obj, rect));
+            _hits.Add((obj, clip is { } c1 ? RectMask.Intersect(rect, c1) : rect));
+        }
+
+        if (obj.GetComponent<RectMask>() is not null)
+        {
+            clip = clip is { } c2 ? RectMask.Intersect(rect, c2) : rect;
         }
 
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i].SceneObject, node, canvas, scale);
+            Walk(children[i].SceneObject, node, canvas, scale, clip);
         }
     }
 
@@ -487,10 +549,14 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Calls the event on every live handler of the object; a handler that throws is logged.</summary>
+    /// <summary>
+    /// Calls the event on every live handler of the object; a handler that throws is logged. What
+    /// the handlers change (a page shown, a list filtered) is laid out again before the frame is drawn.
+    /// </summary>
     private void Send<THandler>(SceneObject target, Action<THandler, PointerEvent> call, PointerEvent e)
         where THandler : class
     {
+        _layoutChanged = true;
         var comps = target.Components;
         var count = comps.Count;
         for (var i = 0; i < count && i < comps.Count; i++)

@@ -12,26 +12,14 @@ namespace Stomp.Game.Content;
 internal static class PanelUi
 {
     /// <summary>A rectangle with its top-left corner at <paramref name="topLeft"/> of its parent's top-left corner.</summary>
-    public static RectTransform Place(SceneObject obj, Vector2 topLeft, Vector2 size)
-    {
-        var rect = obj.AddComponent<RectTransform>();
-        rect.Anchor(Vector2.Zero);
-        rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = topLeft;
-        rect.SizeDelta = size;
-        return rect;
-    }
+    public static RectTransform Place(SceneObject obj, Vector2 topLeft, Vector2 size) =>
+        obj.AddComponent<RectTransform>().Place(topLeft, size);
 
     public static Text Label(Scene scene, string name, SceneObject parent, Vector2 topLeft, Vector2 size, string value, float fontSize, Color color, TextAlignment alignment = TextAlignment.Left)
     {
-        var obj = scene.CreateObject(name, parent);
-        Place(obj, topLeft, size);
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.Outline = false;
+        ArgumentNullException.ThrowIfNull(scene);
+        var text = UiBuild.Label(parent, name, value, fontSize, color, alignment);
+        text.RectTransform!.Place(topLeft, size);
         return text;
     }
 }

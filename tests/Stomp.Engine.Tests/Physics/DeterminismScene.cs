@@ -116,7 +116,7 @@ internal static class DeterminismScene
     }
 }
 
-/// <summary>Entry point of the test assembly, so that a test can run the determinism scene in a second process.</summary>
+/// <summary>Entry point of the test assembly: xunit's runner, except that a test can run the determinism scene in a second process.</summary>
 public static class TestAssemblyProgram
 {
     public static int Main(string[] args)
@@ -127,7 +127,10 @@ public static class TestAssemblyProgram
             return 0;
         }
 
-        Console.Error.WriteLine("Usage: Stomp.Engine.Tests " + DeterminismScene.Argument);
-        return 2;
+        // What xunit's own entry point does: `dotnet test` starts the platform's server mode,
+        // any other start runs xunit's console runner.
+        return args.Any(arg => arg is "--server" or "--internal-msbuild-node")
+            ? Xunit.MicrosoftTestingPlatform.TestPlatformTestFramework.RunAsync(args, global::Stomp.Engine.Tests.SelfRegisteredExtensions.AddSelfRegisteredExtensions).GetAwaiter().GetResult()
+            : Xunit.Runner.InProc.SystemConsole.ConsoleRunner.Run(args).GetAwaiter().GetResult();
     }
 }

@@ -18,8 +18,28 @@ public sealed class ConsoleClickTests
         return f;
     }
 
-    private static Vector2 TabPoint(DebugFixture f, DebugConsoleTab tab) =>
-        DebugFixture.Centre(f.Console.Layout.Tab(DebugConsoleLayout.IndexOf(tab)));
+    private static DebugConsoleView View(DebugFixture f) => f.Console.View!;
+
+    private static Vector2 TabPoint(DebugFixture f, DebugConsoleTab tab) => DebugFixture.Centre(View(f).TabButton(tab));
+
+    /// <summary>The middle of the list's row showing item <paramref name="index"/>.</summary>
+    private static Vector2 RowPoint(DebugFixture f, int index) => UiClicks.Centre(View(f).List.RowOf(index)!);
+
+    /// <summary>The log entries the log tab shows now, top to bottom.</summary>
+    private static List<LogEntry> ShownLog(DebugFixture f)
+    {
+        var log = View(f).Log;
+        return Enumerable.Range(log.FirstShown, log.ShownCount).Select(View(f).LogEntryAt).ToList();
+    }
+
+    /// <summary>The newest log entry wholly in view.</summary>
+    private static LogEntry LastWhollyShown(DebugFixture f)
+    {
+        var log = View(f).Log;
+        var bottom = log.Scroll!.Offset + log.Scroll.ViewHeight;
+        var last = Enumerable.Range(log.FirstShown, log.ShownCount).Last(i => log.RowBottom(i) <= bottom + 0.01f);
+        return View(f).LogEntryAt(last);
+    }
 
     [Theory]
     [InlineData(DebugConsoleTab.Console)]
@@ -53,7 +73,7 @@ public sealed class ConsoleClickTests
         f.Tap(TabPoint(f, DebugConsoleTab.Scenes));
         Assert.Equal(new[] { DebugFixture.First, DebugFixture.Second }, f.Console.SceneNames);
 
-        f.Tap(DebugFixture.Centre(f.Console.Layout.ListRow(1)));
+        f.Tap(RowPoint(f, 1));
         Assert.Equal(DebugFixture.Second, f.Host.Scene.Name);
         Assert.False(f.Console.IsOpen);
 
@@ -70,13 +90,13 @@ public sealed class ConsoleClickTests
         Assert.Equal(DebugConsoleTab.GameEvents, f.Console.Tab);
         Assert.Equal(3, f.Console.ListCount(DebugConsoleTab.GameEvents));
 
-        f.Tap(DebugFixture.Centre(f.Console.Layout.ListRow(1)));
+        f.Tap(RowPoint(f, 1));
         Assert.Equal(DebugConsoleTab.Scenes, f.Console.Tab);
-        f.Tap(TabPoint(f, DebugConsoleTab.GameEvents)).Tap(DebugFixture.Centre(f.Console.Layout.ListRow(2)));
+        f.Tap(TabPoint(f, DebugConsoleTab.GameEvents)).Tap(RowPoint(f, 2));
         Assert.Equal(DebugConsoleTab.Console, f.Console.Tab);
 
         var before = f.Panel.SceneObject;
-        f.Tap(TabPoint(f, DebugConsoleTab.GameEvents)).Tap(DebugFixture.Centre(f.Console.Layout.ListRow(0)));
+        f.Tap(TabPoint(f, DebugConsoleTab.GameEvents)).Tap(RowPoint(f, 0));
         Assert.False(f.Console.IsOpen);
         Assert.Equal(DebugFixture.First, f.Host.Scene.Name);
         Assert.NotSame(before, f.Panel.SceneObject); // built afresh
@@ -87,7 +107,7 @@ public sealed class ConsoleClickTests
     public void The_close_button_and_escape_hide_the_console_and_presses_reach_the_scene_again()
     {
         using var f = Opened();
-        f.Tap(DebugFixture.Centre(f.Console.Layout.Close));
+        f.Tap(DebugFixture.Centre(View(f).Close));
         Assert.False(f.Console.IsOpen);
 
         f.Tap(f.GrabPoint);
@@ -109,24 +129,35 @@ public sealed class ConsoleClickTests
         }
 
         f.Tap(TabPoint(f, DebugConsoleTab.Console));
-        var shown = new List<LogEntry>();
-        f.Console.GetShownLog(shown);
-        Assert.Equal(f.Console.Layout.LogRows, shown.Count);
-        Assert.Equal("line 199", shown[^1].Text);
+        var log = View(f).Log;
+        var scroll = log.Scroll!;
+        Assert.Equal("line 199", ShownLog(f)[^1].Text);
+        Assert.Equal("line 199", LastWhollyShown(f).Text);
+        Assert.True(scroll.IsAtEnd);
+        var view = scroll.GetComponent<RectTransform>()!.ScreenRect;
+        var newest = log.RowOf(log.FirstShown + log.ShownCount - 1)!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(view.Y + view.Height, newest.Y + newest.Height, 0.01f); // the newest line sits at the bottom
 
-        var area = f.Console.Layout.LogArea;
-        var start = new Vector2(area.X + area.Width / 2, area.Y + 20);
-        f.Drag(start, start + new Vector2(0, 10 * f.Console.Layout.LogLineHeight));
-        Assert.Equal(10, f.Console.Scroll);
+        var start = new Vector2(view.X + view.Width / 2, view.Y + 20);
+        var line = log.RowBottom(0) - log.RowTop(0);
+        var end = scroll.Offset;
+        f.Drag(start, start + new Vector2(0, 10 * line * scroll.PixelScale));
+        Assert.Equal(end - 10 * line, scroll.Offset, 0.01f);
         Assert.Equal(DebugConsoleTab.Console, f.Console.Tab); // a drag clicks nothing
-        shown.Clear();
-        f.Console.GetShownLog(shown);
-        Assert.Equal("line 189", shown[^1].Text);
+        Assert.Equal("line 189", LastWhollyShown(f).Text);
 
+        f.Host.Log.Info("line 200"); // a view scrolled up stays where it is
+        f.Host.Step();
+        Assert.Equal("line 189", LastWhollyShown(f).Text);
+
+        f.Host.Key(Key.Up).Step();
+        Assert.Equal("line 188", LastWhollyShown(f).Text);
         f.Host.Key(Key.End).Step();
-        Assert.Equal(0, f.Console.Scroll);
+        Assert.True(scroll.IsAtEnd);
+        Assert.Equal("line 200", LastWhollyShown(f).Text);
         f.Host.Key(Key.Home).Step();
-        Assert.Equal(f.Console.LogLineCount - f.Console.Layout.LogRows, f.Console.Scroll);
+        Assert.Equal(0f, scroll.Offset);
+        Assert.Equal(0, log.FirstShown);
     }
 
     [Theory]
@@ -140,10 +171,9 @@ public sealed class ConsoleClickTests
         f.Host.Log.Warning("a warning");
         f.Host.Log.Error("an error");
         f.Tap(TabPoint(f, DebugConsoleTab.Console));
-        f.Tap(DebugFixture.Centre(f.Console.Layout.Filter(filter)));
+        f.Tap(DebugFixture.Centre(View(f).Filter(filter)));
 
-        var shown = new List<LogEntry>();
-        f.Console.GetShownLog(shown);
+        var shown = ShownLog(f);
         Assert.DoesNotContain(shown, e => e.Kind == kind);
         Assert.Equal(2, shown.Count(e => e.Text is "a message" or "a warning" or "an error"));
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 
@@ -9,14 +8,15 @@ namespace Stomp.Engine.UI;
 public sealed record DebugConsoleAction(DebugConsoleTab Tab, string Name, Action Run);
 
 /// <summary>
-/// The in-game debug console: a full-screen panel with eight tabs, kept here as a plain model
-/// that the drawing host shows. <see cref="Show"/> opens it on a tab; when an entry code is
-/// set (in the stored settings under <see cref="EntryCodeKey"/>, or by code) and the caller
-/// requires it, the panel first asks for the code (typed digits, Enter to confirm, Escape to
-/// close); a right code unlocks the console until the runtime ends. While it is open it takes
-/// the pointer in place of the scene's UI controls: its close button, tab buttons, log filters
-/// and list rows are clicked through the UI step (see <see cref="DebugConsoleLayout"/>), and a
-/// press on it is marked as taken by a control, so the game leaves it alone.
+/// The in-game debug console: a full-screen panel with nine tabs (the eight numbered ones and
+/// the scenes). This is its state (open, tab, entry code, log filters, the tabs' actions); its
+/// panel is built of the engine's own UI controls (<see cref="DebugConsoleView"/>) in the
+/// runtime's overlay, laid out, hit and drawn with the scene's UI. <see cref="Show"/> opens it
+/// on a tab; when an entry code is set (in the stored settings under <see cref="EntryCodeKey"/>,
+/// or by code) and the caller requires it, the panel first asks for the code (typed digits,
+/// Enter to confirm, Escape to close); a right code unlocks the console until the runtime ends.
+/// While it is open its panel covers the scene's controls and takes every press, so the game
+/// leaves them alone; Escape or its Close button hides it.
 /// </summary>
 public sealed class DebugConsole
 {
@@ -33,14 +33,10 @@ public sealed class DebugConsole
     private string? _entryCode;
     private bool _unlocked;
     private DebugConsoleTab _pendingTab;
-    private bool _pressing;
-    private bool _scrolling;
-    private ConsoleHit _pressHit;
-    private Vector2 _pressPosition;
-    private int _scrollAtPress;
-
-    /// <summary>Pixels a press on a list must move before it scrolls instead of clicking.</summary>
-    public const float ScrollThreshold = 6f;
+    private DebugConsoleView? _view;
+    private bool _showMessages = true;
+    private bool _showWarnings = true;
+    private bool _showErrors = true;
 
     internal DebugConsole(Runtime runtime) => _runtime = runtime;
 
@@ -82,13 +78,34 @@ public sealed class DebugConsole
 
     public event Action? Closed;
 
-    // Console tab filters.
-    public bool ShowMessages { get; set; } = true;
+    /// <summary>The panel's controls, built the first time the console is shown (null before).</summary>
+    public DebugConsoleView? View => _view;
 
-    public bool ShowWarnings { get; set; } = true;
+    // Log tab filters.
+    public bool ShowMessages
+    {
+        get => _showMessages;
+        set => SetFilter(ref _showMessages, value);
+    }
+
+    public bool ShowWarnings
+    {
+        get => _showWarnings;
+        set => SetFilter(ref _showWarnings, value);
+    }
 
     /// <summary>Errors, failed asserts and exceptions.</summary>
-    public bool ShowErrors { get; set; } = true;
+    public bool ShowErrors
+    {
+        get => _showErrors;
+        set => SetFilter(ref _showErrors, value);
+    }
+
+    /// <summary>Grows with every change of a log filter.</summary>
+    public int FilterVersion { get; private set; }
+
+    /// <summary>Grows with every action added or removed (and when a scene load drops them).</summary>
+    public int ActionsVersion { get; private set; }
 
     /// <summary>Text typed into the bug reporter.</summary>
     public string BugReportText { get; set; } = string.Empty;
@@ -108,11 +125,14 @@ public sealed class DebugConsole
         }
 
         IsOpen = true;
+        _runtime.Ui.FocusedField?.EndEdit(); // the panel covers the field being edited
+        _view ??= new DebugConsoleView(this, _runtime);
         if (requireEntryCode && !_unlocked && EntryCode is not null)
         {
             IsAskingForEntryCode = true;
             EnteredCode = string.Empty;
             _pendingTab = target;
+            _view.Refresh();
             return;
         }
 
@@ -129,9 +149,9 @@ public sealed class DebugConsole
         }
 
         IsOpen = false;
-        _pressing = false;
         IsAskingForEntryCode = false;
         EnteredCode = string.Empty;
+        _view?.Refresh();
         Closed?.Invoke();
     }
 
@@ -166,9 +186,10 @@ public sealed class DebugConsole
         return false;
     }
 
-    /// <summary>The kept log entries that pass the console tab's filters, oldest first.</summary>
+    /// <summary>The kept log entries that pass the log tab's filters, oldest first.</summary>
     public void GetLogEntries(List<LogEntry> results)
     {
+        ArgumentNullException.ThrowIfNull(results);
         var log = _runtime.Log;
         for (var i = 0; i < log.KeptCount; i++)
         {
@@ -199,45 +220,6 @@ public sealed class DebugConsole
         }
     }
 
-    /// <summary>
-    /// The log lines the panel shows, oldest first: as many as fit, ending <see cref="Scroll"/>
-    /// lines before the newest (so with no scrolling the newest is the last, at the bottom).
-    /// </summary>
-    public void GetShownLog(List<LogEntry> results)
-    {
-        var log = _runtime.Log;
-        var skip = Scroll;
-        var want = Layout.LogRows;
-        var start = results.Count;
-        for (var i = log.KeptCount - 1; i >= 0 && results.Count - start < want; i--)
-        {
-            var e = log.KeptAt(i);
-            if (!Passes(e.Kind))
-            {
-                continue;
-            }
-
-            if (skip > 0)
-            {
-                skip--;
-                continue;
-            }
-
-            results.Add(e);
-        }
-
-        results.Reverse(start, results.Count - start);
-    }
-
-    /// <summary>Lines scrolled up from the newest on the log tab, rows scrolled down on a list tab.</summary>
-    public int Scroll { get; private set; }
-
-    /// <summary>Where the panel's parts lie on the screen; the engine routes presses by it, the host draws by it.</summary>
-    public DebugConsoleLayout Layout { get; } = new();
-
-    /// <summary>The part of the panel the pointer is pressing, until it goes up.</summary>
-    public ConsoleHit PressedHit => _pressing ? _pressHit : ConsoleHit.Nothing;
-
     /// <summary>The scenes the scenes tab lists, in the catalogue's order.</summary>
     public IReadOnlyList<string> SceneNames => _runtime.Scenes.Names;
 
@@ -252,7 +234,7 @@ public sealed class DebugConsole
             return _runtime.Scenes.Names.Count;
         }
 
-        if (!DebugConsoleLayout.HasList(tab))
+        if (!HasList(tab))
         {
             return 0;
         }
@@ -269,6 +251,9 @@ public sealed class DebugConsole
         return n;
     }
 
+    /// <summary>Whether a tab shows a list of clickable rows: the scenes, and the tabs with actions.</summary>
+    public static bool HasList(DebugConsoleTab tab) => tab is DebugConsoleTab.Scenes or DebugConsoleTab.Options or DebugConsoleTab.GeneralEvents or DebugConsoleTab.CustomEvents or DebugConsoleTab.GameEvents;
+
     /// <summary>The action at a row of a tab's list, counted from the first, or null.</summary>
     public DebugConsoleAction? ActionAt(DebugConsoleTab tab, int row)
     {
@@ -283,6 +268,29 @@ public sealed class DebugConsole
         return null;
     }
 
+    /// <summary>Does what a click on row <paramref name="row"/> of the shown tab's list does: loads that scene, or runs that action.</summary>
+    public void ActivateRow(int row)
+    {
+        if (Tab == DebugConsoleTab.Scenes)
+        {
+            var names = _runtime.Scenes.Names;
+            if (row >= 0 && row < names.Count)
+            {
+                // The scene loads at the end of this frame; the panel gets out of its way.
+                _runtime.Log.Info("Debug console: loading scene " + names[row]);
+                _runtime.LoadScene(names[row]);
+                Hide();
+            }
+
+            return;
+        }
+
+        if (ActionAt(Tab, row) is { } action)
+        {
+            RunAction(action);
+        }
+    }
+
     public int MessageCount => _runtime.Log.CountOf(LogKind.Message);
 
     public int WarningCount => _runtime.Log.WarningCount;
@@ -292,6 +300,7 @@ public sealed class DebugConsole
     /// <summary>Lines for the system information tab, as label and value.</summary>
     public void GetSystemInformation(List<KeyValuePair<string, string>> results)
     {
+        ArgumentNullException.ThrowIfNull(results);
         var app = _runtime.App;
         var c = CultureInfo.InvariantCulture;
         results.Add(new("Version", app.Version));
@@ -342,13 +351,24 @@ public sealed class DebugConsole
     {
         var action = new DebugConsoleAction(tab, name, run);
         _actions.Add(action);
+        ActionsVersion++;
         return action;
     }
 
-    public bool RemoveAction(DebugConsoleAction action) => _actions.Remove(action);
+    public bool RemoveAction(DebugConsoleAction action)
+    {
+        var removed = _actions.Remove(action);
+        if (removed)
+        {
+            ActionsVersion++;
+        }
+
+        return removed;
+    }
 
     public void GetActions(DebugConsoleTab tab, List<DebugConsoleAction> results)
     {
+        ArgumentNullException.ThrowIfNull(results);
         foreach (var a in _actions)
         {
             if (a.Tab == tab)
@@ -361,6 +381,7 @@ public sealed class DebugConsole
     /// <summary>Runs an action; an exception is logged and the console goes on.</summary>
     public void RunAction(DebugConsoleAction action)
     {
+        ArgumentNullException.ThrowIfNull(action);
         try
         {
             action.Run();
@@ -373,12 +394,12 @@ public sealed class DebugConsole
 
     internal bool Passes(LogKind kind) => kind switch
     {
-        LogKind.Message => ShowMessages,
-        LogKind.Warning => ShowWarnings,
-        _ => ShowErrors,
+        LogKind.Message => _showMessages,
+        LogKind.Warning => _showWarnings,
+        _ => _showErrors,
     };
 
-    /// <summary>Each frame at the UI step (before the scene's controls): frame times, and the keys of the open panel.</summary>
+    /// <summary>Each frame at the UI step (before the controls get the pointer): frame times, the keys of the open panel, and its controls brought up to date.</summary>
     internal void ProcessInput(Input input, float unscaledDt)
     {
         _frameTimes[_frameIndex] = unscaledDt;
@@ -395,13 +416,29 @@ public sealed class DebugConsole
             return;
         }
 
-        Layout.Update(_runtime.App.ScreenWidth, _runtime.App.ScreenHeight);
-        if (!IsAskingForEntryCode)
+        if (IsAskingForEntryCode)
         {
-            ScrollKeys(input);
-            return;
+            TypeEntryCode(input);
+        }
+        else
+        {
+            _view?.ScrollKeys(input);
         }
 
+        _view?.Refresh();
+    }
+
+    internal void SceneLoaded()
+    {
+        if (_actions.Count > 0)
+        {
+            _actions.Clear();
+            ActionsVersion++;
+        }
+    }
+
+    private void TypeEntryCode(Input input)
+    {
         foreach (var c in input.TypedText)
         {
             if (char.IsDigit(c) && EnteredCode.Length < 16)
@@ -421,177 +458,19 @@ public sealed class DebugConsole
         }
     }
 
-    internal void SceneLoaded() => _actions.Clear();
-
-    /// <summary>
-    /// The pointer while the panel is open (the UI step calls it in place of the scene's
-    /// controls): a press and release on the same part clicks it (close, a tab, a log filter,
-    /// a row of a list); a press on the log or a list that moves scrolls it instead, touch-style.
-    /// </summary>
-    internal void ProcessPointer(Input input)
+    private void SetFilter(ref bool filter, bool value)
     {
-        var position = input.PointerPosition;
-        if (input.PointerWentDown)
+        if (filter != value)
         {
-            _pressing = true;
-            _scrolling = false;
-            _pressPosition = position;
-            _scrollAtPress = Scroll;
-            _pressHit = HitTest(position);
-        }
-
-        if (!_pressing)
-        {
-            return;
-        }
-
-        if (input.PointerHeld || input.PointerWentUp)
-        {
-            DragScroll(position);
-        }
-
-        if (!input.PointerWentUp)
-        {
-            return;
-        }
-
-        _pressing = false;
-        if (!_scrolling && HitTest(position) == _pressHit)
-        {
-            Activate(_pressHit);
-        }
-    }
-
-    private ConsoleHit HitTest(Vector2 position) => Layout.HitTest(position, Tab, tabsActive: !IsAskingForEntryCode);
-
-    private void DragScroll(Vector2 position)
-    {
-        var dy = position.Y - _pressPosition.Y;
-        var onLog = Tab == DebugConsoleTab.Console && Layout.LogArea.Contains(_pressPosition);
-        var onList = DebugConsoleLayout.HasList(Tab) && Layout.Content.Contains(_pressPosition);
-        if (IsAskingForEntryCode || (!onLog && !onList))
-        {
-            return;
-        }
-
-        if (!_scrolling && MathF.Abs(dy) < ScrollThreshold * Layout.Scale)
-        {
-            return;
-        }
-
-        _scrolling = true;
-
-        // The content follows the finger: dragging the log down shows older lines, dragging a list up shows later rows.
-        var rows = onLog ? (int)MathF.Round(dy / Layout.LogLineHeight) : -(int)MathF.Round(dy / Layout.ListRowHeight);
-        SetScroll(_scrollAtPress + rows);
-    }
-
-    private void ScrollKeys(Input input)
-    {
-        var towardsStart = Tab == DebugConsoleTab.Console ? 1 : -1; // the log counts up from the newest line
-        if (input.GetKeyDown(Key.Up))
-        {
-            SetScroll(Scroll + towardsStart);
-        }
-
-        if (input.GetKeyDown(Key.Down))
-        {
-            SetScroll(Scroll - towardsStart);
-        }
-
-        if (input.GetKeyDown(Key.Home))
-        {
-            SetScroll(towardsStart > 0 ? int.MaxValue : 0);
-        }
-
-        if (input.GetKeyDown(Key.End))
-        {
-            SetScroll(towardsStart > 0 ? 0 : int.MaxValue);
-        }
-    }
-
-    /// <summary>Sets the scroll of the shown tab, held so that the view never runs past either end.</summary>
-    private void SetScroll(int value)
-    {
-        int max;
-        if (Tab == DebugConsoleTab.Console)
-        {
-            max = Math.Max(0, LogLineCount - Layout.LogRows);
-        }
-        else if (DebugConsoleLayout.HasList(Tab))
-        {
-            max = Math.Max(0, ListCount(Tab) - Layout.ListRows);
-        }
-        else
-        {
-            max = 0;
-        }
-
-        Scroll = Math.Clamp(value, 0, max);
-    }
-
-    private void Activate(ConsoleHit hit)
-    {
-        switch (hit.Element)
-        {
-            case ConsoleElement.Close:
-                Hide();
-                break;
-            case ConsoleElement.Tab:
-                SelectTab(DebugConsoleLayout.TabOrder[hit.Index]);
-                break;
-            case ConsoleElement.Filter:
-                switch (hit.Index)
-                {
-                    case 0:
-                        ShowMessages = !ShowMessages;
-                        break;
-                    case 1:
-                        ShowWarnings = !ShowWarnings;
-                        break;
-                    default:
-                        ShowErrors = !ShowErrors;
-                        break;
-                }
-
-                SetScroll(Scroll);
-                break;
-            case ConsoleElement.Row:
-                ActivateRow(Scroll + hit.Index);
-                break;
-        }
-    }
-
-    private void ActivateRow(int row)
-    {
-        if (Tab == DebugConsoleTab.Scenes)
-        {
-            var names = _runtime.Scenes.Names;
-            if (row < names.Count)
-            {
-                // The scene loads at the end of this frame; the panel gets out of its way.
-                _runtime.Log.Info("Debug console: loading scene " + names[row]);
-                _runtime.LoadScene(names[row]);
-                Hide();
-            }
-
-            return;
-        }
-
-        if (ActionAt(Tab, row) is { } action)
-        {
-            RunAction(action);
+            filter = value;
+            FilterVersion++;
         }
     }
 
     private void OpenTab(DebugConsoleTab tab)
     {
-        if (tab != Tab)
-        {
-            Scroll = 0;
-        }
-
         Tab = tab;
+        _view?.ShowTab(tab);
         Opened?.Invoke(tab);
     }
 }

@@ -1,6 +1,4 @@
-using Stomp.Engine.UI;
-
-namespace Stomp.Desktop.UI;
+namespace Stomp.Engine.UI;
 
 /// <summary>How far the pen moves after each character, for one font at one size.</summary>
 public interface IGlyphAdvance
@@ -10,8 +8,11 @@ public interface IGlyphAdvance
 
 /// <summary>
 /// Breaks a label's plain text into lines: at newlines, and at the last space before a line
-/// would grow wider than the rectangle (a word longer than the line stays whole). Places the
-/// lines by the label's alignment. Reuses its arrays: no allocation once they have grown.
+/// would grow wider than the rectangle. A word longer than the line stays whole, unless
+/// long words are to be broken: then it is cut where the line is full, so nothing runs past
+/// the right edge. Places the lines by the label's alignment. The drawing host lays out what
+/// it draws with it, and the UI measures with it how tall a wrapped label is. Reuses its
+/// arrays: no allocation once they have grown.
 /// </summary>
 public sealed class TextLayout
 {
@@ -28,7 +29,7 @@ public sealed class TextLayout
     public float LineWidth(int line) => _width[line];
 
     /// <summary>Lays out <paramref name="text"/>; a <paramref name="maxWidth"/> of 0 or less means no wrapping.</summary>
-    public void Break<T>(string text, float maxWidth, in T metrics)
+    public void Break<T>(string text, float maxWidth, in T metrics, bool breakLongWords = false)
         where T : struct, IGlyphAdvance
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -60,6 +61,15 @@ public sealed class TextLayout
             {
                 Push(start, lastSpace, widthAtSpace);
                 start = i = lastSpace + 1;
+                width = 0;
+                lastSpace = -1;
+                continue;
+            }
+            else if (breakLongWords && maxWidth > 0 && width + adv > maxWidth && i > start && lastSpace <= start)
+            {
+                // A word wider than the line: it goes on at the next line from this character.
+                Push(start, i, width);
+                start = i;
                 width = 0;
                 lastSpace = -1;
                 continue;

@@ -1,7 +1,6 @@
-using Stomp.Desktop.UI;
 using Stomp.Engine.UI;
 
-namespace Stomp.Desktop.Tests;
+namespace Stomp.Engine.Tests.UI;
 
 public class TextLayoutTests
 {
@@ -28,6 +27,24 @@ public class TextLayoutTests
         layout.Break(text, width, new Fixed());
 
         Assert.Equal(expected, Lines(layout, text));
+    }
+
+    [Theory]
+    [InlineData("LONGWORD x", 40f, new[] { "LONG", "WORD", "x" })]
+    [InlineData("A LONGWORD", 40f, new[] { "A", "LONG", "WORD" })]
+    [InlineData("AB CDEFGHIJ KL", 50f, new[] { "AB", "CDEFG", "HIJ", "KL" })]
+    [InlineData("WIDE", 5f, new[] { "W", "I", "D", "E" })]
+    public void Long_words_can_be_cut_where_the_line_is_full(string text, float width, string[] expected)
+    {
+        var layout = new TextLayout();
+
+        layout.Break(text, width, new Fixed(), breakLongWords: true);
+
+        Assert.Equal(expected, Lines(layout, text));
+        for (var l = 0; l < layout.LineCount; l++)
+        {
+            Assert.True(layout.LineWidth(l) <= Math.Max(width, 10f), $"line {l} is {layout.LineWidth(l)} wide");
+        }
     }
 
     [Fact]
