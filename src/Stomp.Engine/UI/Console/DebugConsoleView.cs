@@ -31,8 +31,8 @@ public sealed class DebugConsoleView
     /// <summary>How often the live figures of the information and profiler tabs are rewritten, in unscaled seconds.</summary>
     public const float FigureInterval = 0.5f;
 
-    private static readonly string[] FilterNames = ["Messages", "Warnings", "Errors"];
-    private static readonly Color[] FilterInks = [ConsoleStyle.Ink, ConsoleStyle.Warn, ConsoleStyle.Bad];
+    private static readonly ImmutableArray<string> FilterNames = ["Messages", "Warnings", "Errors"];
+    private static readonly ImmutableArray<Color> FilterInks = [ConsoleStyle.Ink, ConsoleStyle.Warn, ConsoleStyle.Bad];
 
     private readonly DebugConsole _console;
     private readonly Runtime _runtime;
