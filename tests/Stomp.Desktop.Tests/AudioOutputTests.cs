@@ -29,7 +29,9 @@ public sealed class AudioOutputTests
                         loudest = Math.Max(loudest, Math.Abs((int)data[i]));
                     }
 
-                    Assert.True(loudest > short.MaxValue / 2, clip.Name);
+                    // The WAV is as loud as the clip: its loudest sample is the clip's peak (each sound has a level of its own).
+                    Assert.InRange(loudest, (int)(clip.Peak * short.MaxValue) - 2, (int)(clip.Peak * short.MaxValue) + 2);
+                    Assert.True(loudest > short.MaxValue / 20, clip.Name);
                 }
             }
             finally

@@ -1,5 +1,4 @@
 using Stomp.Desktop.Rendering;
-using Xunit;
 
 namespace Stomp.Desktop.Tests;
 

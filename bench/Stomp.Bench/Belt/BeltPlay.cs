@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Physics;
-using Stomp.Engine.SceneGraph;
 using Stomp.Game.Belt;
 using Stomp.Game.Content;
 using Stomp.Game.Content.Belt;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Stomp.Engine.Hosting;
-using Stomp.Engine.Rendering;
 using Stomp.Engine.UI;
 using Stomp.TestSupport;
 

@@ -25,7 +25,6 @@ public class RoutineBench : IDisposable
         private readonly RoutinePlan _shake;
         private readonly WaitSeconds _pressWait = new(0.1f);
         private readonly WaitSeconds _shakeWait = new(0.05f);
-        private int _calls;
 
         public Starter()
         {
@@ -45,11 +44,14 @@ public class RoutineBench : IDisposable
             StartRoutine(ShakeRounds());
         }
 
-        private void Call() => _calls++;
+        /// <summary>How often the routines called back: the work each kind of routine does.</summary>
+        public int Calls { get; private set; }
+
+        private void Call() => Calls++;
 
         private bool Round(int round)
         {
-            _calls++;
+            Calls++;
             return round < 4;
         }
 

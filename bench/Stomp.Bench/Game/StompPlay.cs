@@ -2,7 +2,6 @@ using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Items;
-using Stomp.Game.GameState;
 using Stomp.Game.Items;
 using Stomp.TestSupport;
 

@@ -173,6 +173,7 @@ public sealed class WindowRun : IDisposable
             _hostAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib.BeginDrawing();
             _session.Step();
+            _session.Runtime.Audio.Update();
             SaveRequestedScreenshot();
             var work = clock.Elapsed.TotalSeconds - start;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

@@ -22,6 +22,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
     public const string NoDeviceWarning = "stomp: warning: no sound device could be opened; the game runs silently";
 
     private readonly Dictionary<string, Voice> _voices = new(StringComparer.Ordinal);
+    private LoopStream? _loop;
     private bool _open = true;
 
     private RaylibAudioOutput()
@@ -96,6 +97,24 @@ public sealed class RaylibAudioOutput : IAudioOutput
         Raylib.PlaySound(sound);
     }
 
+    public void PlayLoop(SoundClip? clip, float volume)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        if (clip is null || _loop?.Clip != clip)
+        {
+            _loop?.Unload();
+            _loop = clip is null ? null : LoopStream.Load(clip);
+        }
+
+        _loop?.SetVolume(volume);
+    }
+
+    public void Update() => _loop?.Update();
+
     public void Dispose()
     {
         if (!_open)
@@ -104,6 +123,8 @@ public sealed class RaylibAudioOutput : IAudioOutput
         }
 
         _open = false;
+        _loop?.Unload();
+        _loop = null;
         foreach (var voice in _voices.Values)
         {
             voice.Unload();
@@ -139,6 +160,54 @@ public sealed class RaylibAudioOutput : IAudioOutput
         }
 
         return bytes;
+    }
+
+    /// <summary>
+    /// A clip streamed in a loop through raylib's music stream, which reads the WAV from memory
+    /// as it plays: the copy it reads stays in native memory until the loop is unloaded.
+    /// </summary>
+    private sealed unsafe class LoopStream
+    {
+        private readonly byte* _data;
+        private readonly Music _music;
+
+        private LoopStream(SoundClip clip, byte* data, Music music)
+        {
+            Clip = clip;
+            _data = data;
+            _music = music;
+        }
+
+        public SoundClip Clip { get; }
+
+        public static LoopStream? Load(SoundClip clip)
+        {
+            var wav = Wav(clip);
+            var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>(data, wav.Length));
+            var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+            var music = Raylib.LoadMusicStreamFromMemory(type, data, wav.Length);
+            if (!Raylib.IsMusicValid(music))
+            {
+                NativeMemory.Free(data);
+                return null;
+            }
+
+            music.Looping = true;
+            Raylib.PlayMusicStream(music);
+            return new LoopStream(clip, data, music);
+        }
+
+        public void SetVolume(float volume) => Raylib.SetMusicVolume(_music, Math.Clamp(volume, 0f, 1f));
+
+        public void Update() => Raylib.UpdateMusicStream(_music);
+
+        public void Unload()
+        {
+            Raylib.StopMusicStream(_music);
+            Raylib.UnloadMusicStream(_music);
+            NativeMemory.Free(_data);
+        }
     }
 
     private sealed class Voice

@@ -157,42 +157,10 @@ public sealed unsafe class GpuMeshes : IDisposable
     private void Blend(Morph m, ReadOnlySpan<float> weights)
     {
         var mesh = m.Mesh;
-        var n = mesh.Vertices.Length;
         var pos = m.Positions;
         var nrm = m.Normals;
-        mesh.Vertices.AsSpan().CopyTo(pos);
-        var hasNormals = mesh.Normals.Length == n;
-        if (hasNormals)
-        {
-            mesh.Normals.AsSpan().CopyTo(nrm);
-        }
-
-        var shapes = mesh.BlendShapes;
-        for (var s = 0; s < shapes.Count && s < weights.Length; s++)
-        {
-            var w = weights[s] / 100f;
-            if (w == 0)
-            {
-                continue;
-            }
-
-            var dv = shapes[s].DeltaVertices;
-            var count = Math.Min(n, dv.Length);
-            for (var i = 0; i < count; i++)
-            {
-                pos[i] += dv[i] * w;
-            }
-
-            var dn = shapes[s].DeltaNormals;
-            if (hasNormals && dn.Length > 0)
-            {
-                count = Math.Min(n, dn.Length);
-                for (var i = 0; i < count; i++)
-                {
-                    nrm[i] += dn[i] * w;
-                }
-            }
-        }
+        mesh.ApplyBlendShapes(weights, pos, nrm);
+        var hasNormals = mesh.Normals.Length == mesh.Vertices.Length;
 
         var g = m.Gpu;
         var vertices = g.Mesh.VerticesAs<Vector3>();

@@ -1,7 +1,7 @@
 namespace Stomp.Desktop.Rendering;
 
 /// <summary>
-/// The GLSL 330 source of the mesh programs (see <see cref="ShaderSet"/>), one text for every
+/// The GLSL 330 source of the mesh programs (see <c>ShaderSet</c>), one text for every
 /// variant: the defines pick unlit or lit, the stream span, and the texture. It knows nothing of
 /// raylib, so the bare Raylib benchmark program compiles the very same shading from this file.
 /// </summary>

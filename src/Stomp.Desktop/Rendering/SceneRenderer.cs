@@ -39,14 +39,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<SpriteRenderer> _sprites = new();
-    private readonly Texture2D _white;
     private long _frame;
     private Cull _cull;
-
-    public SceneRenderer()
-    {
-        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-    }
 
     public GpuMeshes Meshes => _meshes;
 

@@ -1,5 +1,3 @@
-using Stomp.Engine.SceneGraph;
-
 namespace Stomp.Engine.Animation;
 
 /// <summary>

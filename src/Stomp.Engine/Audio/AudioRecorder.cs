@@ -19,6 +19,12 @@ public sealed class AudioRecorder : IAudioOutput
 
     public AudioRecorder(Func<long>? frame = null) => _frame = frame ?? (() => 0);
 
+    /// <summary>The loop playing now (the background music), or none.</summary>
+    public string? LoopName { get; private set; }
+
+    /// <summary>The volume the loop plays at (0 while the loop is silent).</summary>
+    public float LoopVolume { get; private set; }
+
     /// <summary>Every play so far.</summary>
     public int Total { get; private set; }
 
@@ -59,6 +65,12 @@ public sealed class AudioRecorder : IAudioOutput
         _next = (_next + 1) % Capacity;
         Total++;
         _counts[clip.Name] = Count(clip.Name) + 1;
+    }
+
+    public void PlayLoop(SoundClip? clip, float volume)
+    {
+        LoopName = clip?.Name;
+        LoopVolume = clip is null ? 0f : volume;
     }
 
     public void Dispose()

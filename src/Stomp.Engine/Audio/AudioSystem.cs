@@ -24,6 +24,9 @@ public sealed class AudioSystem : IDisposable
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
     private IAudioOutput _output;
     private float _volume = 1f;
+    private bool _muted;
+    private SoundClip? _loop;
+    private float _loopVolume;
 
     public AudioSystem(Runtime runtime, int seed)
     {
@@ -48,6 +51,8 @@ public sealed class AudioSystem : IDisposable
             {
                 LoadInto(clip);
             }
+
+            ApplyLoop();
         }
     }
 
@@ -58,11 +63,83 @@ public sealed class AudioSystem : IDisposable
     public float Volume
     {
         get => _volume;
-        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        set
+        {
+            _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            ApplyLoop();
+        }
     }
 
-    /// <summary>While set, nothing is played.</summary>
-    public bool Muted { get; set; }
+    /// <summary>While set, nothing is played (the loop goes silent).</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            ApplyLoop();
+        }
+    }
+
+    /// <summary>The name of the loop set to play (the background music), or none.</summary>
+    public string? LoopName => _loop?.Name;
+
+    /// <summary>The loop's own volume, 0..1, before the master volume and mute.</summary>
+    public float LoopVolume => _loopVolume;
+
+    /// <summary>
+    /// Plays a sound over and over, at its own volume times the master volume, until
+    /// <see cref="StopLoop"/> or another loop; asked again for the same sound it only changes the
+    /// volume. A name no clip has stops the loop (see <see cref="UnknownPlays"/>).
+    /// </summary>
+    public void PlayLoop(string name, float volume)
+    {
+        if (!_clips.TryGetValue(name, out var clip))
+        {
+            UnknownPlays++;
+            StopLoop();
+            return;
+        }
+
+        _loop = clip;
+        _loopVolume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+        ApplyLoop();
+    }
+
+    public void StopLoop()
+    {
+        _loop = null;
+        _loopVolume = 0f;
+        ApplyLoop();
+    }
+
+    private void ApplyLoop()
+    {
+        var volume = _muted ? 0f : _loopVolume * _volume;
+        try
+        {
+            _output.PlayLoop(_loop, volume);
+        }
+        catch (Exception ex)
+        {
+            _runtime.Log.Warning($"Audio: the loop failed ({ex.GetType().Name}: {ex.Message}); the game goes on silently");
+            _output = Recorder;
+        }
+    }
+
+    /// <summary>Feeds the output's device; a host calls it once a frame.</summary>
+    public void Update()
+    {
+        try
+        {
+            _output.Update();
+        }
+        catch (Exception ex)
+        {
+            _runtime.Log.Warning($"Audio: the device failed ({ex.GetType().Name}: {ex.Message}); the game goes on silently");
+            _output = Recorder;
+        }
+    }
 
     /// <summary>Where sounds are heard from (the active listener of the scene), or none: sounds play centred.</summary>
     public AudioListener? Listener { get; internal set; }
@@ -105,7 +182,7 @@ public sealed class AudioSystem : IDisposable
         }
 
         var v = Math.Clamp(volume, 0f, 1f) * _volume;
-        if (Muted || v <= 0f || !float.IsFinite(pitch) || pitch <= 0f)
+        if (_muted || v <= 0f || !float.IsFinite(pitch) || pitch <= 0f)
         {
             return;
         }
@@ -152,8 +229,15 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
-    /// <summary>The scene is going: its listener with it. Clips stay (they are made once, at start-up).</summary>
-    internal void Reset() => Listener = null;
+    /// <summary>The scene is going: its listener and its loop with it. Clips stay (they are made once, at start-up).</summary>
+    internal void Reset()
+    {
+        Listener = null;
+        if (_loop is not null)
+        {
+            StopLoop();
+        }
+    }
 
     public void Dispose()
     {

@@ -11,4 +11,18 @@ public interface IAudioOutput : IDisposable
     void Load(SoundClip clip);
 
     void Play(SoundClip clip, float volume, float pitch, float pan);
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> over and over at <paramref name="volume"/> (the background
+    /// music), or stops the loop when it is null. Called again with the same clip, it changes only
+    /// the volume and the loop goes on where it is. An output without loops stays silent.
+    /// </summary>
+    void PlayLoop(SoundClip? clip, float volume)
+    {
+    }
+
+    /// <summary>Called once a frame by a host whose device needs feeding (a streamed loop).</summary>
+    void Update()
+    {
+    }
 }

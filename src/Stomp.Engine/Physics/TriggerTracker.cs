@@ -3,7 +3,6 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
-using Jitter2.LinearMath;
 
 namespace Stomp.Engine.Physics;
 

@@ -16,6 +16,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Color WithAlpha(float a) => new(R, G, B, a);
 
     public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
-
-    public System.Numerics.Vector4 ToVector4() => new(R, G, B, A);
 }

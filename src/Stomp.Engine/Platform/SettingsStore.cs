@@ -69,15 +69,6 @@ public sealed class SettingsStore
         _values[key] = value;
         Save();
     }
-
-    public void DeleteKey(string key)
-    {
-        if (_values.Remove(key))
-        {
-            Save();
-        }
-    }
-
     /// <summary>Hook for tests: runs after the temporary file is written and before it replaces the real one.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 

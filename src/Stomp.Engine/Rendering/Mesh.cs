@@ -104,8 +104,8 @@ public sealed class Mesh
             Normals.AsSpan().CopyTo(normals);
         }
 
-        var count = Math.Min(weights.Length, BlendShapes.Count);
-        for (var s = 0; s < count; s++)
+        var shapes = Math.Min(weights.Length, BlendShapes.Count);
+        for (var s = 0; s < shapes; s++)
         {
             var w = weights[s] / 100f;
             if (w == 0f)
@@ -113,28 +113,21 @@ public sealed class Mesh
                 continue;
             }
 
-            var shape = BlendShapes[s];
-            for (var i = 0; i < shape.DeltaVertices.Length; i++)
+            var dv = BlendShapes[s].DeltaVertices;
+            var count = Math.Min(Vertices.Length, dv.Length);
+            for (var i = 0; i < count; i++)
             {
-                vertices[i] += shape.DeltaVertices[i] * w;
+                vertices[i] += dv[i] * w;
             }
 
-            if (hasNormals && shape.DeltaNormals.Length == Vertices.Length)
+            var dn = BlendShapes[s].DeltaNormals;
+            if (hasNormals)
             {
-                for (var i = 0; i < shape.DeltaNormals.Length; i++)
+                count = Math.Min(Vertices.Length, dn.Length);
+                for (var i = 0; i < count; i++)
                 {
-                    normals[i] += shape.DeltaNormals[i] * w;
+                    normals[i] += dn[i] * w;
                 }
-            }
-        }
-
-        if (hasNormals)
-        {
-            for (var i = 0; i < Normals.Length; i++)
-            {
-                var n = normals[i];
-                var len = n.Length();
-                normals[i] = len > 1e-8f ? n / len : Normals[i];
             }
         }
     }

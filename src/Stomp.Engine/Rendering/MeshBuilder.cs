@@ -130,44 +130,6 @@ public static class MeshBuilder
         return data.ToMesh(name, color);
     }
 
-    /// <summary>
-    /// A capsule on the y axis, <paramref name="height"/> tall in all (at least 2 × radius), with
-    /// <paramref name="capRings"/> rings on each half-sphere.
-    /// </summary>
-    public static Mesh Capsule(float radius, float height, int segments = 24, int capRings = 6, Color? color = null, string name = "Capsule")
-    {
-        capRings = Math.Max(1, capRings);
-        var c = MathF.Max(0f, height / 2f - radius);
-        var total = MathF.PI * radius + 2f * c;
-        var list = new List<Ring>(2 * capRings + 2);
-        for (var half = 0; half < 2; half++)
-        {
-            for (var k = 0; k <= capRings; k++)
-            {
-                if (half == 1 && k == 0 && c <= 0f)
-                {
-                    continue; // the equator ring is already there
-                }
-
-                var theta = (half == 0 ? -MathF.PI / 2f : 0f) + MathF.PI / 2f * k / capRings;
-                var (sin, cos) = MathF.SinCos(theta);
-                if ((half == 0 && k == 0) || (half == 1 && k == capRings))
-                {
-                    cos = 0f;
-                    sin = half == 0 ? -1f : 1f;
-                }
-
-                var centre = half == 0 ? -c : c;
-                var along = (half == 0 ? 0f : MathF.PI / 2f * radius + 2f * c) + radius * MathF.PI / 2f * k / capRings;
-                list.Add(new Ring(radius * cos, centre + radius * sin, new Vector2(cos, sin), 1f - along / total, true));
-            }
-        }
-
-        var data = new MeshData();
-        Revolver.Revolve(data, list, segments);
-        return data.ToMesh(name, color);
-    }
-
     /// <summary>A torus lying in the xz plane around the y axis.</summary>
     public static Mesh Torus(float majorRadius, float minorRadius, int majorSegments = 32, int minorSegments = 16, Color? color = null, string name = "Torus")
     {
@@ -182,109 +144,6 @@ public static class MeshBuilder
 
         var data = new MeshData();
         Revolver.Revolve(data, list, majorSegments);
-        return data.ToMesh(name, color);
-    }
-
-    /// <summary>
-    /// A flat rectangle in the xz plane facing +y, divided into a grid; v = 0 at the far (+z) edge.
-    /// </summary>
-    public static Mesh Plane(Vector2 size, int subdivisionsX = 1, int subdivisionsZ = 1, Color? color = null, string name = "Plane")
-    {
-        var data = new MeshData();
-        var cu = Even(-size.X / 2f, size.X / 2f, Math.Max(1, subdivisionsX));
-        var cv = Even(-size.Y / 2f, size.Y / 2f, Math.Max(1, subdivisionsZ));
-        Grid(data, BoxFaces[2], 0f, cu, cv, Vector3.Zero, 0f);
-        return data.ToMesh(name, color);
-    }
-
-    /// <summary>
-    /// A solid made by pushing a closed 2D outline, given as (x, z) points in either direction,
-    /// along y from -height/2 to +height/2 (a sole seen from above, a packet's side). Corners
-    /// sharper than <paramref name="smoothAngle"/> degrees stay hard; the caps are flat.
-    /// </summary>
-    public static Mesh Extrude(ReadOnlySpan<Vector2> outline, float height, bool caps = true, float smoothAngle = 0f, Color? color = null, string name = "Extrusion")
-    {
-        if (outline.Length < 3)
-        {
-            throw new ArgumentException("An outline needs at least three points.", nameof(outline));
-        }
-
-        var points = outline.ToArray();
-        if (Triangulator.SignedArea2(points) < 0)
-        {
-            Array.Reverse(points);
-        }
-
-        var n = points.Length;
-        var y0 = -height / 2f;
-        var y1 = height / 2f;
-        var edgeNormals = new Vector2[n];
-        var perimeter = 0f;
-        for (var i = 0; i < n; i++)
-        {
-            var d = points[(i + 1) % n] - points[i];
-            perimeter += d.Length();
-            edgeNormals[i] = d.LengthSquared() > 0 ? Vector2.Normalize(new Vector2(d.Y, -d.X)) : Vector2.Zero;
-        }
-
-        perimeter = perimeter > 0 ? perimeter : 1f;
-        var cosLimit = MathF.Cos(smoothAngle * MathF.PI / 180f);
-        var data = new MeshData();
-        var along = 0f;
-        for (var i = 0; i < n; i++)
-        {
-            var a = points[i];
-            var b = points[(i + 1) % n];
-            var ne = edgeNormals[i];
-            var nStart = CornerNormal(ne, edgeNormals[(i + n - 1) % n], cosLimit);
-            var nEnd = CornerNormal(ne, edgeNormals[(i + 1) % n], cosLimit);
-            var u0 = along / perimeter;
-            along += Vector2.Distance(a, b);
-            var u1 = along / perimeter;
-            var a0 = data.Add(new Vector3(a.X, y0, a.Y), Flat(nStart), new Vector2(u0, 1f));
-            var a1 = data.Add(new Vector3(a.X, y1, a.Y), Flat(nStart), new Vector2(u0, 0f));
-            var b0 = data.Add(new Vector3(b.X, y0, b.Y), Flat(nEnd), new Vector2(u1, 1f));
-            var b1 = data.Add(new Vector3(b.X, y1, b.Y), Flat(nEnd), new Vector2(u1, 0f));
-            data.Triangle(a0, a1, b0);
-            data.Triangle(b0, a1, b1);
-        }
-
-        if (caps)
-        {
-            var min = points[0];
-            var max = points[0];
-            foreach (var p in points)
-            {
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
-            }
-
-            var span = Vector2.Max(max - min, new Vector2(1e-6f));
-            var triangles = Triangulator.Triangulate(points);
-            for (var cap = 0; cap < 2; cap++)
-            {
-                var top = cap == 1;
-                var start = data.Count;
-                foreach (var p in points)
-                {
-                    var uv = new Vector2((p.X - min.X) / span.X, 1f - (p.Y - min.Y) / span.Y);
-                    data.Add(new Vector3(p.X, top ? y1 : y0, p.Y), top ? Vector3.UnitY : -Vector3.UnitY, uv);
-                }
-
-                for (var t = 0; t < triangles.Count; t += 3)
-                {
-                    if (top)
-                    {
-                        data.Triangle(start + triangles[t], start + triangles[t + 2], start + triangles[t + 1]);
-                    }
-                    else
-                    {
-                        data.Triangle(start + triangles[t], start + triangles[t + 1], start + triangles[t + 2]);
-                    }
-                }
-            }
-        }
-
         return data.ToMesh(name, color);
     }
 
@@ -464,17 +323,6 @@ public static class MeshBuilder
         return list.ToArray();
     }
 
-    private static float[] Even(float from, float to, int steps)
-    {
-        var c = new float[steps + 1];
-        for (var i = 0; i <= steps; i++)
-        {
-            c[i] = from + (to - from) * i / steps;
-        }
-
-        return c;
-    }
-
     /// <summary>A flat disc cap at height y, mapped 0..1 across.</summary>
     private static void Disc(MeshData data, float y, float radius, int segments, bool up)
     {
@@ -499,10 +347,4 @@ public static class MeshBuilder
             }
         }
     }
-
-    /// <summary>An edge's normal at one of its corners: shared with the neighbour edge where the corner is smooth.</summary>
-    private static Vector2 CornerNormal(Vector2 own, Vector2 neighbour, float cosLimit) =>
-        Vector2.Dot(own, neighbour) >= cosLimit && (own + neighbour).LengthSquared() > 1e-12f ? Vector2.Normalize(own + neighbour) : own;
-
-    private static Vector3 Flat(Vector2 n) => new(n.X, 0f, n.Y);
 }

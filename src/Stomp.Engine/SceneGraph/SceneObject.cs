@@ -90,13 +90,6 @@ public sealed class SceneObject
 
         return null;
     }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
@@ -211,8 +204,5 @@ public sealed class SceneObject
     internal bool VisibleToSearch => !IsDestroyed && (IsCreated ? ActiveInHierarchy : ComputeActiveInHierarchy());
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
-
-    internal void RemoveAllComponents() => _components.Clear();
-
     public override string ToString() => $"{Name} (SceneObject)";
 }

@@ -156,9 +156,6 @@ public sealed class Transform
 
     /// <summary>Moves along the transform's own axes (rotated, not scaled).</summary>
     public void Translate(Vector3 delta) => Position += Vector3.Transform(delta, Rotation);
-
-    public void TranslateWorld(Vector3 delta) => Position += delta;
-
     /// <summary>Rotates by Euler angles in degrees about the transform's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathUtil.Euler(eulerDegrees);
 

@@ -127,6 +127,4 @@ public sealed class RectTransform : Component
 
     /// <summary>Moves the rectangle last among its siblings, so it draws over them.</summary>
     public void SetAsLastSibling() => Transform.SetAsLastSibling();
-
-    public bool ContainsScreenPoint(Vector2 point) => ScreenRect.Contains(point);
 }

@@ -12,9 +12,6 @@ public sealed class ToggleGroup : Component
 
     public IReadOnlyList<Toggle> Toggles => _toggles;
 
-    /// <summary>Whether any toggle of the group is on.</summary>
-    public bool AnyTogglesOn() => ActiveToggle is not null;
-
     /// <summary>The toggle that is on, if any.</summary>
     public Toggle? ActiveToggle
     {
@@ -29,15 +26,6 @@ public sealed class ToggleGroup : Component
             }
 
             return null;
-        }
-    }
-
-    /// <summary>Switches every toggle off, whatever <see cref="AllowSwitchOff"/> says.</summary>
-    public void SetAllTogglesOff(bool notify = true)
-    {
-        for (var i = 0; i < _toggles.Count; i++)
-        {
-            _toggles[i].Set(false, notify, force: true);
         }
     }
 

@@ -41,13 +41,6 @@ public abstract class UiEventBase<TAction>
             _dirty = true;
         }
     }
-
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _dirty = true;
-    }
-
     protected ReadOnlySpan<TAction> Snapshot()
     {
         if (_dirty)

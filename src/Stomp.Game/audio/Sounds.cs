@@ -13,4 +13,10 @@ public static class Sounds
     public const string Thump = "thump";
     public const string Win = "win";
     public const string Click = "click";
+    public const string Kick = "kick";
+    public const string Caught = "caught";
+    public const string Release = "release";
+
+    /// <summary>The background music's loop.</summary>
+    public const string Music = "music";
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Content.Belt;
+using Stomp.Game.Content.Cues;
 using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Leg;
 using Stomp.Game.Content.Levels;
@@ -35,6 +36,11 @@ public static class StompScene
 
         /// <summary>The scene starts idle on the start panel; its play button starts the level.</summary>
         public const bool StartPlaying = false;
+
+        /// <summary>The win panel's cheer and praise, one of each drawn at every win.</summary>
+        public static string[] Cheers => ["NICE!", "GREAT!", "AWESOME!", "SUPER!", "WOW!"];
+
+        public static string[] Praises => ["Great stomping!", "Flat as a pancake!", "Nothing left standing!", "Crushed it!", "What a stomper!"];
     }
 
     public static void Build(Scene scene)
@@ -81,6 +87,10 @@ public static class StompScene
         registry.Create = null;
         SceneRegistry.BindLegOnBelt(scene, registry, cameraObj, belt, new LegLookParts(leg.Leg, leg.Sneaker, leg.Shorts));
         registry.HideUI = hideObj;
+
+        // What a press will do and what it did: the aim, the outcomes' cues and the win panel's praise.
+        var cues = CueBuilder.AddToLeg(scene, leg.Leg, leg.Sneaker, screens.Canvas, screens.PlayDisplay, screens.LevelLabel);
+        CueBuilder.AddPraise(scene, screens.WinPanel, cues.Cues, Setup.Cheers, Setup.Praises);
 
         // The first level's segment, laid out upstream but not yet on the belt: the first Play() takes it.
         var first = LevelSegments.All[Setup.StartLevel % LevelSegments.All.Length];

@@ -18,7 +18,8 @@ public static class LegEvents
         .Calls<Control3>(c => c.Crash())
         .Calls<Control2>(c => c.Crash())
         .Calls<LegFeedback>(f => f.Crash())
-        .Calls<ClassicLegFeedback>(f => f.Crash());
+        .Calls<ClassicLegFeedback>(f => f.Crash())
+        .Calls<Cues.StompCues>(c => c.Crash());
 
     /// <summary>The leg is nearly up again: the belt may run.</summary>
     public static readonly ClipEvent ConveyourRun = new ClipEvent("ConveyourRun")
@@ -37,11 +38,13 @@ public static class LegEvents
     public static readonly ClipEvent Trap = new ClipEvent("Trap")
         .Calls<Control3>(c => c.Trap())
         .Calls<Control2>(c => c.Trap())
-        .Calls<Shake>(s => s.Trap());
+        .Calls<Shake>(s => s.Trap())
+        .Calls<Cues.StompCues>(c => c.Trap());
 
     /// <summary>The leg pulls free of the trap.</summary>
     public static readonly ClipEvent TrapExit = new ClipEvent("TrapExit")
-        .Calls<Control3>(c => c.TrapExit());
+        .Calls<Control3>(c => c.TrapExit())
+        .Calls<Cues.StompCues>(c => c.TrapExit());
 
     /// <summary>The sole lands on spikes: the camera shakes.</summary>
     public static readonly ClipEvent ShakeSpike = new ClipEvent("ShakeSpike")

@@ -10,12 +10,13 @@ namespace Stomp.Game.Leg;
 /// What the player feels of the leg besides its motion. It takes the same animation events as
 /// the stomp controller beside it (each event reaches every component of the leg), after it:
 /// at an impact on an item a tiny camera punch (the item makes its own sound), on the bare belt
-/// or a kick at the toe the foot's thump; at a sweep the whoosh of the swing.
+/// the foot's thump, at a kick off the toe a knock of its own; at a sweep the whoosh of the swing.
 /// </summary>
 public sealed class LegFeedback : Behaviour
 {
     public float ThumpVolume = 0.8f;
     public float WhooshVolume = 0.7f;
+    public float KickVolume = 0.9f;
 
     private Control3? _control;
     private AudioSource? _source;
@@ -36,6 +37,10 @@ public sealed class LegFeedback : Behaviour
         if (underSole)
         {
             _shake?.Punch();
+        }
+        else if (item is not null)
+        {
+            _source?.Play(Sounds.Kick, KickVolume);
         }
         else
         {

@@ -3,7 +3,6 @@ using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.Belt;
-using Stomp.Game.Leg;
 
 namespace Stomp.Game.Tuning;
 

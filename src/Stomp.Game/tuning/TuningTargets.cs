@@ -37,7 +37,7 @@ public enum TuningTarget
 
 /// <summary>
 /// Finds what the tuning controls change, at the moment of use, through the scene registry and
-/// the game state of <paramref name="scene"/>. A registry or game state left over from an earlier
+/// the game state of the scene asked about. A registry or game state left over from an earlier
 /// scene does not count, and an entry that is empty, destroyed or without the component gives null.
 /// </summary>
 public static class TuningTargets

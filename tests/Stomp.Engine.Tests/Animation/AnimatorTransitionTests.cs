@@ -1,6 +1,5 @@
 using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
-using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Tests.Animation;
 

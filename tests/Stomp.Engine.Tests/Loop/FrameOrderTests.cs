@@ -1,7 +1,6 @@
 using System.Collections;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
-using Stomp.Engine.SceneGraph;
 using Stomp.Engine.Tests.Support;
 
 namespace Stomp.Engine.Tests.Loop;

@@ -1,6 +1,5 @@
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
-using Stomp.Engine.SceneGraph;
 using Stomp.Engine.Tests.Support;
 
 namespace Stomp.Engine.Tests.Loop;

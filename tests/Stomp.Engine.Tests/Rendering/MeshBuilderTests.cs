@@ -8,9 +8,6 @@ public sealed class MeshBuilderTests
 {
     private sealed record Case(Func<Mesh> Build, bool Closed, bool Convex, float Volume, float VolumeTolerance);
 
-    private static readonly Vector2[] Hexagon = MakeCircle(6, 0.8f);
-    private static readonly Vector2[] LShape = { new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2) };
-
     // A can: closed lathe from the bottom centre, out, up the wall, over a small rim, to the top centre.
     private static readonly Vector2[] CanProfile =
     {
@@ -31,18 +28,13 @@ public sealed class MeshBuilderTests
         ["cone"] = new(() => MeshBuilder.TruncatedCone(1f, 0f, 3f, 48), true, true, MathF.PI / 3f * 3f, 0.01f),
         ["truncated cone"] = new(() => MeshBuilder.TruncatedCone(0.4f, 0.6f, 1f, 48), true, true, MathF.PI / 3f * (0.16f + 0.24f + 0.36f), 0.01f),
         ["sphere"] = new(() => MeshBuilder.Sphere(1f, 48, 32), true, true, 4f / 3f * MathF.PI, 0.01f),
-        ["capsule"] = new(() => MeshBuilder.Capsule(0.5f, 3f, 48, 12), true, true, MathF.PI * 0.25f * 2f + 4f / 3f * MathF.PI * 0.125f, 0.01f),
-        ["capsule without a middle"] = new(() => MeshBuilder.Capsule(0.5f, 1f, 32, 8), true, true, 4f / 3f * MathF.PI * 0.125f, 0.02f),
         ["torus"] = new(() => MeshBuilder.Torus(1f, 0.25f, 64, 32), true, false, 2f * MathF.PI * MathF.PI * 1f * 0.0625f, 0.01f),
-        ["extruded hexagon"] = new(() => MeshBuilder.Extrude(Hexagon, 0.5f), true, true, 1.5f * MathF.Sqrt(3) * 0.64f * 0.5f, 1e-3f),
-        ["extruded L reversed"] = new(() => MeshBuilder.Extrude(Reversed(LShape), 1f, smoothAngle: 10f), true, false, 3f, 1e-3f),
         ["lathe can"] = new(() => MeshBuilder.Lathe(CanProfile, 48), true, true, MathF.PI * 0.25f + MathF.PI / 3f * 0.05f * (0.25f + 0.225f + 0.2025f), 0.01f),
         ["lathe cup"] = new(() => MeshBuilder.Lathe(CupProfile, 48), true, false, 0f, float.NaN),
         ["combined boxes"] = new(() => MeshBuilder.Combine("pair",
             new MeshPart(MeshBuilder.Box(Vector3.One), new Vector3(-2, 0, 0), Color.White),
             new MeshPart(MeshBuilder.Sphere(0.5f), MeshBuilder.Pose(new Vector3(2, 0, 0), new Vector3(30, 40, 0), new Vector3(1, 2, 1)))), true, false, 1f + 2f * 4f / 3f * MathF.PI * 0.125f, 0.02f),
         ["mirrored combine"] = new(() => MeshBuilder.Transformed(MeshBuilder.TruncatedCone(0.5f, 0.2f, 1f), Matrix4x4.CreateScale(-1, 1, 1)), true, true, MathF.PI / 3f * (0.25f + 0.1f + 0.04f), 0.02f),
-        ["plane"] = new(() => MeshBuilder.Plane(new Vector2(2, 4), 3, 5), false, false, 0f, float.NaN),
     };
 
     public static TheoryData<string> CaseNames()
@@ -112,18 +104,6 @@ public sealed class MeshBuilderTests
                 Assert.InRange(volume, c.Volume * (1 - c.VolumeTolerance) - 1e-4, c.Volume * (1 + c.VolumeTolerance) + 1e-4);
             }
         }
-    }
-
-    [Fact]
-    public void Plane_faces_up_and_has_the_asked_grid()
-    {
-        var mesh = MeshBuilder.Plane(new Vector2(2, 4), 3, 5);
-        Assert.Equal(4 * 6, mesh.VertexCount);
-        Assert.Equal(3 * 5 * 2 * 3, mesh.Indices.Length);
-        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
-        var (min, max) = mesh.Bounds();
-        Assert.Equal(new Vector3(-1, 0, -2), min);
-        Assert.Equal(new Vector3(1, 0, 2), max);
     }
 
     [Fact]
@@ -216,24 +196,5 @@ public sealed class MeshBuilderTests
     {
         var i = size - new Vector3(2 * r);
         return i.X * i.Y * i.Z + 2 * r * (i.X * i.Y + i.Y * i.Z + i.X * i.Z) + MathF.PI * r * r * (i.X + i.Y + i.Z) + 4f / 3f * MathF.PI * r * r * r;
-    }
-
-    private static Vector2[] MakeCircle(int n, float r)
-    {
-        var pts = new Vector2[n];
-        for (var i = 0; i < n; i++)
-        {
-            var a = MathF.Tau * i / n;
-            pts[i] = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
-        }
-
-        return pts;
-    }
-
-    private static Vector2[] Reversed(Vector2[] points)
-    {
-        var copy = (Vector2[])points.Clone();
-        Array.Reverse(copy);
-        return copy;
     }
 }

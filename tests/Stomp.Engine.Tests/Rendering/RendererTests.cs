@@ -55,7 +55,7 @@ public sealed class RendererTests
     {
         using var host = new HeadlessHost();
         var mesh = MeshBuilder.Cylinder(0.3f, 1f, 12);
-        var texture = TextureBuilder.Solid("t", 4, 4, Color.White);
+        var texture = new Texture("t", 4, 4);
         SkinnedMeshRenderer? skinned = null;
         host.Load("r", s =>
         {
@@ -103,27 +103,5 @@ public sealed class RendererTests
         var hit = origin + dir * ((0 - origin.Z) / dir.Z);
         Assert.Equal(1f, hit.X, 3);
         Assert.Equal(1f, hit.Y, 3);
-    }
-
-    [Fact]
-    public void Texture_painters_are_seeded_and_stay_in_range()
-    {
-        var a = TextureBuilder.VerticalGradient("g", 8, 16, new Color(1, 0, 0), new Color(0, 0, 1));
-        Assert.Equal(new Color(1, 0, 0), a.GetPixel(0, 0));
-        Assert.Equal(new Color(0, 0, 1), a.GetPixel(7, 15));
-        TextureBuilder.Noise(a, seed: 7, amount: 0.2f);
-        var b = TextureBuilder.VerticalGradient("g", 8, 16, new Color(1, 0, 0), new Color(0, 0, 1));
-        TextureBuilder.Noise(b, seed: 7, amount: 0.2f);
-        Assert.Equal(a.Pixels, b.Pixels);
-
-        var stripes = TextureBuilder.Stripes("melon", 32, 8, Color.Black, Color.White, count: 4, softness: 0f);
-        Assert.Equal(Color.Black, stripes.GetPixel(0, 0));
-        Assert.Equal(Color.White, stripes.GetPixel(4, 0));
-        Assert.Equal(Color.Black, stripes.GetPixel(8, 0));
-
-        var blank = TextureBuilder.Solid("b", 16, 16, Color.Clear);
-        TextureBuilder.SoftCircle(blank, new Vector2(8, 8), 6, Color.White, softness: 0.5f);
-        Assert.Equal(1f, blank.GetPixel(8, 8).A);
-        Assert.Equal(0f, blank.GetPixel(0, 0).A);
     }
 }

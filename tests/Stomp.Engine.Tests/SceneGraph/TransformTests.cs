@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
-using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Tests.SceneGraph;
 
@@ -180,9 +179,6 @@ public sealed class TransformTests
         t.Rotation = MathUtil.Euler(0, 90, 0);
         t.Translate(new Vector3(0, 0, 2));
         Near(new Vector3(2, 0, 0), t.Position);
-
-        t.TranslateWorld(new Vector3(0, 0, 2));
-        Near(new Vector3(2, 0, 2), t.Position);
 
         t.Rotate(new Vector3(90, 0, 0)); // own pitch after the heading
         Near(new Vector3(0, -1, 0), t.Forward);

@@ -42,7 +42,7 @@ public sealed class ControlTests
 
         group.AllowSwitchOff = true;
         host.PointerDown(50, 150).Step().PointerUp(50, 150).Step();
-        Assert.False(group.AnyTogglesOn());
+        Assert.Null(group.ActiveToggle);
         Assert.Equal(new[] { "t1:False" }, log);
 
         log.Clear();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;

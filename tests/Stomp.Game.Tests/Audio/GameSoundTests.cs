@@ -7,6 +7,7 @@ using Stomp.Game.Content;
 using Stomp.Game.Content.Audio;
 using Stomp.Game.Content.Items;
 using Stomp.Game.Items;
+using Stomp.Game.Leg;
 using Stomp.Game.Tests.Screens;
 
 namespace Stomp.Game.Tests.Audio;
@@ -66,7 +67,11 @@ public sealed class GameSoundTests
         f.Seconds(0.6f);
         Assert.Equal(1, heard.Count(sound));
         Assert.Equal(0, heard.Count(Sounds.Thump));
-        Assert.Equal(before + 1, heard.Total);
+        // A trap also tells the leg is caught, and then that it is free again.
+        var trapCues = kind == typeof(Obstacle_Trap) ? 2 : 0;
+        Assert.Equal(trapCues / 2, heard.Count(Sounds.Caught));
+        Assert.Equal(trapCues / 2, heard.Count(Sounds.Release));
+        Assert.Equal(before + 1 + trapCues, heard.Total);
         Assert.Equal(0, f.Host.Runtime.Audio.UnknownPlays);
 
         // Stepping on it again: a trap snaps again; anything flat gives a soft thump, not its crush.
@@ -191,19 +196,106 @@ public sealed class GameSoundTests
     [Fact]
     public void Each_made_sound_is_heard_unclipped_soft_edged_and_within_its_length()
     {
-        var clips = GameSounds.Make();
-        Assert.Equal(10, clips.Length);
+        var clips = MadeClips.Value;
+        Assert.Equal(GameSounds.All.Length, clips.Length);
         for (var i = 0; i < GameSounds.All.Length; i++)
         {
             var (name, budget, _) = GameSounds.All[i];
             var clip = clips[i];
             Assert.Equal(name, clip.Name);
             Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v)));
-            Assert.True(clip.Peak > 0.5f, $"{name} is too quiet: peak {clip.Peak}");
-            Assert.True(clip.Rms > 0.03f, $"{name} is nearly silent: rms {clip.Rms}");
-            Assert.True(clip.Peak < 0.99f, $"{name} clips: peak {clip.Peak}");
-            Assert.InRange(clip.Length, 0.03f, budget);
-            Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f && MathF.Abs(clip.Samples[^1]) < 0.01f, $"{name} starts or ends with a click");
+            Assert.True(clip.Peak > 0.05f, $"{name} is too quiet: peak {clip.Peak}");
+            Assert.True(clip.Rms > 0.01f, $"{name} is nearly silent: rms {clip.Rms}");
+            Assert.True(clip.Peak <= Synth.PeakLimit + 1e-4f, $"{name} clips: peak {clip.Peak}");
+            Assert.InRange(clip.Length, 0.03f, budget + 1e-3f);
+            if (name != Sounds.Music)
+            {
+                Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f && MathF.Abs(clip.Samples[^1]) < 0.01f, $"{name} starts or ends with a click");
+            }
+        }
+    }
+
+    private static readonly Lazy<SoundClip[]> MadeClips = new(GameSounds.Make);
+
+    /// <summary>Each sound rendered as the game plays it (its clip at the volume its player gives it), by loudness.</summary>
+    private static float Heard(string name, float volume) =>
+        Synth.Loudness(MadeClips.Value.First(c => c.Name == name).Samples, Synth.SampleRate, volume);
+
+    [Fact]
+    public void The_sounds_are_levelled_by_loudness_the_click_under_the_burst_and_the_music_under_every_effect()
+    {
+        // Each made sound lands on its level, or under it where the peak limit held it back.
+        foreach (var (name, db) in SoundLevels.All)
+        {
+            var loudness = Heard(name, 1f);
+            Assert.True(loudness <= db + 0.05f, $"{name} is louder than its level: {loudness:0.0} dB, level {db} dB");
+            Assert.True(loudness >= db - 3f, $"{name} fell far under its level (peak-limited): {loudness:0.0} dB, level {db} dB");
+        }
+
+        // The order a player hears, loudest first, as each is played.
+        var burst = Heard(Sounds.Burst, 1f);
+        var crunch = Heard(Sounds.Crunch, 1f);
+        var thump = Heard(Sounds.Thump, new LegFeedback().ThumpVolume);
+        var click = Heard(Sounds.Click, 1f);
+        var music = Heard(Sounds.Music, SoundLevels.MusicVolume);
+        Assert.True(burst > crunch && crunch > thump && thump > click, $"burst {burst:0.0}, crunch {crunch:0.0}, thump {thump:0.0}, click {click:0.0} dB");
+        foreach (var (name, _) in SoundLevels.All)
+        {
+            if (name != Sounds.Music)
+            {
+                Assert.True(music < Heard(name, 1f) - 3f, $"the music ({music:0.0} dB) is not under {name} ({Heard(name, 1f):0.0} dB)");
+            }
+        }
+
+        // A peak measure would call the click as loud as the burst; the loudness measure does not.
+        Assert.True(burst - click > 12f, $"the click is only {burst - click:0.0} dB under the burst");
+    }
+
+    [Fact]
+    public void The_music_loops_under_the_effects_and_its_toggle_beside_the_sound_toggle_is_kept()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "stomp-music-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "settings.txt");
+        try
+        {
+            using (var first = new HeadlessHost(1, StompContent.CreateCatalogue()))
+            {
+                first.Runtime.Settings = new SettingsStore(path, first.Log);
+                first.Load(StompContent.StompSceneName).Step();
+                var heard = first.Runtime.Audio.Recorder;
+                Assert.Equal(Sounds.Music, heard.LoopName);
+                Assert.Equal(SoundLevels.MusicVolume * first.Runtime.Audio.Volume, heard.LoopVolume, 3);
+                Assert.Equal("MUSIC ON", first.Scene.Find("MusicToggle")!.GetComponentsInChildren<Stomp.Engine.UI.Text>()[0].Value);
+
+                // The master volume and the sound toggle reach the music too.
+                Click(first, "VolumeDown");
+                Assert.Equal(SoundLevels.MusicVolume * 0.7f, heard.LoopVolume, 3);
+                Click(first, "SoundToggle");
+                Assert.Equal(0f, heard.LoopVolume);
+                Click(first, "SoundToggle");
+                Assert.Equal(SoundLevels.MusicVolume * 0.7f, heard.LoopVolume, 3);
+
+                Click(first, "MusicToggle");
+                Assert.Null(heard.LoopName);
+                Assert.Equal("MUSIC OFF", first.Scene.Find("MusicToggle")!.GetComponentsInChildren<Stomp.Engine.UI.Text>()[0].Value);
+                Assert.Equal(3, heard.Count(Sounds.Click));
+            }
+
+            using var second = new HeadlessHost(2, StompContent.CreateCatalogue());
+            second.Runtime.Settings = new SettingsStore(path, second.Log);
+            second.Load(StompContent.StompSceneName).Step();
+            Assert.False(second.Scene.FindComponent<SoundSettings>()!.MusicOn);
+            Assert.Null(second.Runtime.Audio.Recorder.LoopName);
+            Assert.False(second.Scene.Find("MusicToggle")!.GetComponent<Stomp.Engine.UI.Toggle>()!.IsOn);
+            Click(second, "MusicToggle");
+            Assert.Equal(Sounds.Music, second.Runtime.Audio.Recorder.LoopName);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
         }
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Stomp.Engine.Physics;
-using Stomp.Engine.SceneGraph;
-using Stomp.Game.Belt;
 
 namespace Stomp.Game.Tests.Belt;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
-using Stomp.Game.Belt;
 
 namespace Stomp.Game.Tests.Belt;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stomp.Engine.Physics;
-using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Belt;

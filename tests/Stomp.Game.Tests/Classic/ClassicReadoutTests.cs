@@ -1,4 +1,3 @@
-using Stomp.Engine.Hosting;
 using Stomp.Game.GameState;
 using Stomp.TestSupport;
 

@@ -1,5 +1,4 @@
 using Stomp.Engine.Hosting;
-using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.GameState;

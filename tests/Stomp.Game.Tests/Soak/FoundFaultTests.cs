@@ -1,4 +1,3 @@
-using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Game.Items;
 using Stomp.Game.Leg;

@@ -1,4 +1,3 @@
-using Stomp.Engine.Rendering;
 using Stomp.Game.Belt;
 using Stomp.Game.Content;
 using Stomp.Game.Content.Belt;

@@ -8,6 +8,8 @@ namespace Stomp.Game.Content.Audio;
 /// The game's sounds, made in code the first time a scene of a runtime asks for them and kept
 /// by that runtime's audio system for the rest of its run. Each is short and soft-edged, tuned to sit under the action rather than
 /// on top of it; the players' sources add a little random pitch so repeats do not grate.
+/// Each is brought to a loudness of its own (<see cref="SoundLevels"/>), so that what matters
+/// most (a watermelon bursting, the win) sounds loudest and the interface's tick softest.
 /// </summary>
 public static class GameSounds
 {
@@ -24,6 +26,10 @@ public static class GameSounds
         (Sounds.Thump, 0.25f, Thump),
         (Sounds.Win, 1.4f, Win),
         (Sounds.Click, 0.08f, Click),
+        (Sounds.Kick, 0.3f, Kick),
+        (Sounds.Caught, 0.5f, Caught),
+        (Sounds.Release, 0.35f, Release),
+        (Sounds.Music, MusicLoop.Seconds, MusicLoop.Make),
     ];
 
     /// <summary>Every sound, made afresh, in the order of <see cref="All"/>.</summary>
@@ -58,7 +64,7 @@ public static class GameSounds
         }
     }
 
-    private static SoundClip Clip(string name, Synth s) => new(name, Synth.SampleRate, s.Finish());
+    private static SoundClip Clip(string name, Synth s) => new(name, Synth.SampleRate, s.Finish(SoundLevels.Of(name)));
 
     /// <summary>A can folding: a dull knock, a tinny ring, and a run of crackles as the metal gives.</summary>
     public static SoundClip Crunch()
@@ -186,5 +192,71 @@ public static class GameSounds
         s.Tone(1300f, 900f, 0.02f, t => Synth.Hit(t, 0f, 0.001f, 0.012f), 1f, 0.2f);
         s.Noise(t => 3000f, 1f, t => Synth.Hit(t, 0f, 0.0005f, 0.003f), 0.3f);
         return Clip(Sounds.Click, s);
+    }
+
+    /// <summary>A kick at the toe: a hollow knock of the shoe's tip and the item skidding off.</summary>
+    public static SoundClip Kick()
+    {
+        var s = new Synth(0.26f, 113);
+        s.Tone(620f, 430f, 0.03f, t => Synth.Hit(t, 0f, 0.001f, 0.025f), 1f, 0.5f, 0.2f);
+        s.Noise(t => 1800f, 1.5f, t => Synth.Hit(t, 0f, 0.0005f, 0.006f), 0.8f);
+        s.Noise(t => 900f + 2400f * (t / 0.26f), 0.9f, t => Synth.Hump(t, 0.03f, 0.25f) * 0.5f, 0.6f);
+        return Clip(Sounds.Kick, s);
+    }
+
+    /// <summary>Caught: a low, buzzing "uh-oh" of two falling notes.</summary>
+    public static SoundClip Caught()
+    {
+        var s = new Synth(0.46f, 127);
+        s.Tone(330f, 330f, 0f, t => Synth.Hit(t, 0f, 0.01f, 0.09f), 0.8f, 0.5f, 0.33f, 0.25f);
+        s.Tone(247f, 233f, 0.2f, t => Synth.Hit(t, 0.16f, 0.01f, 0.12f), 0.9f, 0.5f, 0.33f, 0.25f);
+        return Clip(Sounds.Caught, s);
+    }
+
+    /// <summary>Free again: a springy rising "boing".</summary>
+    public static SoundClip Release()
+    {
+        var s = new Synth(0.32f, 131);
+        s.Tone(260f, 720f, 0.22f, t => Synth.Hit(t, 0f, 0.006f, 0.1f) * (0.8f + 0.2f * MathF.Sin(t * 120f)), 1f, 0.3f);
+        return Clip(Sounds.Release, s);
+    }
+}
+
+/// <summary>How loud each sound is made (see <see cref="Synth.Loudness"/>), in decibels below full scale. Tune here.</summary>
+public static class SoundLevels
+{
+    /// <summary>The background music plays at this share of the master volume, under every effect.</summary>
+    public const float MusicVolume = 0.3f;
+
+    /// <summary>The loudness order, loudest first: the bursts that reward the player, then the leg's answers, then the interface.</summary>
+    public static readonly (string Name, float Db)[] All =
+    {
+        (Sounds.Burst, -8f),
+        (Sounds.Win, -10f),
+        (Sounds.Crunch, -11f),
+        (Sounds.Splash, -11.5f),
+        (Sounds.Snap, -12f),
+        (Sounds.Pop, -12.5f),
+        (Sounds.Caught, -13f),
+        (Sounds.Squirt, -13.5f),
+        (Sounds.Kick, -14f),
+        (Sounds.Thump, -14.5f),
+        (Sounds.Release, -16f),
+        (Sounds.Whoosh, -17f),
+        (Sounds.Music, -18f),
+        (Sounds.Click, -24f),
+    };
+
+    public static float Of(string name)
+    {
+        foreach (var (n, db) in All)
+        {
+            if (n == name)
+            {
+                return db;
+            }
+        }
+
+        throw new ArgumentException("no level for the sound " + name, nameof(name));
     }
 }

@@ -3,15 +3,18 @@ namespace Stomp.Game.Content.Audio;
 /// <summary>
 /// A small kit for making sounds in code: a buffer of samples that voices are added into
 /// (tones with gliding pitch, filtered noise), envelopes, and the finish every sound gets
-/// (soft ends, a common peak level). Noise comes from a seeded generator of its own, so the
+/// (soft ends, a loudness of its own, kept under a common peak limit). Noise comes from a seeded generator of its own, so the
 /// same code makes the same sound every time.
 /// </summary>
 public sealed class Synth
 {
     public const int SampleRate = 22050;
 
-    /// <summary>The peak every finished sound is brought to: loud enough, with headroom below clipping.</summary>
-    public const float PeakLevel = 0.8f;
+    /// <summary>The highest peak a finished sound may have: headroom below clipping.</summary>
+    public const float PeakLimit = 0.95f;
+
+    /// <summary>The window of the loudness measure: about what the ear sums into one impression.</summary>
+    public const float LoudnessWindowSeconds = 0.05f;
 
     private uint _noise;
 
@@ -120,12 +123,19 @@ public sealed class Synth
         }
     }
 
-    /// <summary>Fades the first and last few milliseconds (no clicks) and brings the peak to <see cref="PeakLevel"/>.</summary>
-    public float[] Finish(float fadeIn = 0.002f, float fadeOut = 0.015f)
+    /// <summary>
+    /// Fades the first and last few milliseconds (no clicks) and brings the sound to
+    /// <paramref name="loudnessDb"/> (see <see cref="Loudness"/>), unless that would raise its
+    /// peak over <see cref="PeakLimit"/>: then the peak limit holds and the sound stays quieter.
+    /// Levelling by loudness, not by peak, is what makes a short tick sound as soft as it is
+    /// meant to beside a long rush that peaks no higher.
+    /// </summary>
+    public float[] Finish(float loudnessDb, float fadeIn = 0.002f, float fadeOut = 0.015f)
     {
         var n = Samples.Length;
-        var inN = Math.Max(1, (int)(fadeIn * SampleRate));
-        var outN = Math.Max(1, (int)(fadeOut * SampleRate));
+        // No fade at all when told 0 (a loop joins its own start).
+        var inN = fadeIn > 0f ? Math.Max(1, (int)(fadeIn * SampleRate)) : 0;
+        var outN = fadeOut > 0f ? Math.Max(1, (int)(fadeOut * SampleRate)) : 0;
         for (var i = 0; i < n; i++)
         {
             var g = 1f;
@@ -143,21 +153,55 @@ public sealed class Synth
             Samples[i] *= g;
         }
 
+        var loudness = Loudness(Samples, SampleRate);
+        if (float.IsNegativeInfinity(loudness))
+        {
+            return Samples;
+        }
+
+        var scale = MathF.Pow(10f, (loudnessDb - loudness) / 20f);
         var peak = 0f;
         foreach (var s in Samples)
         {
             peak = MathF.Max(peak, MathF.Abs(s));
         }
 
-        if (peak > 0f)
+        scale = MathF.Min(scale, PeakLimit / peak);
+        for (var i = 0; i < n; i++)
         {
-            var scale = PeakLevel / peak;
-            for (var i = 0; i < n; i++)
-            {
-                Samples[i] *= scale;
-            }
+            Samples[i] *= scale;
         }
 
         return Samples;
+    }
+
+    /// <summary>
+    /// A simple loudness measure, in decibels below full scale: the root mean square of the
+    /// loudest window of <see cref="LoudnessWindowSeconds"/> (the whole sound when it is shorter).
+    /// Silence is negative infinity.
+    /// </summary>
+    public static float Loudness(ReadOnlySpan<float> samples, int sampleRate, float gain = 1f)
+    {
+        if (samples.IsEmpty)
+        {
+            return float.NegativeInfinity;
+        }
+
+        var window = Math.Clamp((int)(LoudnessWindowSeconds * sampleRate), 1, samples.Length);
+        double sum = 0;
+        for (var i = 0; i < window; i++)
+        {
+            sum += samples[i] * (double)samples[i];
+        }
+
+        var best = sum;
+        for (var i = window; i < samples.Length; i++)
+        {
+            sum += samples[i] * (double)samples[i] - samples[i - window] * (double)samples[i - window];
+            best = Math.Max(best, sum);
+        }
+
+        var rms = Math.Sqrt(Math.Max(0, best) / window) * gain;
+        return rms > 0 ? (float)(20 * Math.Log10(rms)) : float.NegativeInfinity;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.Debug;

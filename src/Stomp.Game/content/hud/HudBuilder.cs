@@ -3,6 +3,8 @@ using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.Audio;
+using Stomp.Game.Content.Cues;
+using Stomp.Game.Cues;
 using Stomp.Game.Effects;
 using Stomp.Game.GameState;
 
@@ -41,6 +43,9 @@ public static class HudBuilder
     public const string ResumeLabel = "RESUME";
     public const string PauseLabel = "II";
 
+    /// <summary>How to read the aim: the ring round the item under the sole says what a press will do.</summary>
+    public const string AimHint = "Green ring: crush. Orange: kick";
+
     public static Hud Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -55,6 +60,7 @@ public static class HudBuilder
         // in one group so that they are hidden and shown together.
         var display = Group(scene, "PlayDisplay", safe);
         var (bar, fill) = ProgressBar(scene, "ProgressBar", display, HudStyle.BarPosition);
+        CueBuilder.AddCount(scene, bar);
 
         var pause = Box(scene, "PauseButton", bar, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(HudStyle.PauseButtonGap + HudStyle.PauseButtonSize.X / 2, 0), HudStyle.PauseButtonSize, HudStyle.PauseButton, HudStyle.PauseButtonSize.X / 2);
         pause.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
@@ -69,7 +75,9 @@ public static class HudBuilder
         // Start panel: dimmed play field, title, the big play button.
         var start = Overlay(scene, "StartPanel", screens);
         Label(scene, "Title", start, "STOMP!", HudStyle.TitleSize * 1.4f, HudStyle.TitleInk, new Vector2(0, -220), new Vector2(480, 120));
-        Label(scene, "Hint", start, "Tap to stomp, swipe to sweep", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, -120), new Vector2(480, 48));
+        Label(scene, "Goal", start, GoalLabel.TextFor(StompScene.Setup.Goal), HudStyle.SubtitleSize * 1.2f, HudStyle.Goal, new Vector2(0, HudStyle.GoalY), new Vector2(480, 52)).AddComponent<GoalLabel>();
+        Label(scene, "Hint", start, "Tap to stomp, swipe to sweep", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, HudStyle.HintY), new Vector2(480, 48));
+        Label(scene, "AimHint", start, AimHint, HudStyle.AimHintSize, HudStyle.TitleInk, new Vector2(0, HudStyle.AimHintY), new Vector2(500, 42));
         var play = BigButton(scene, "PlayButton", start, StartLabel, HudStyle.PlayButtonPosition, HudStyle.PlayButtonSize, HudStyle.PlayButton);
         SoundControls(scene, start, controller);
 
@@ -114,16 +122,13 @@ public static class HudBuilder
         return new Hud(canvasObj, safe, display, screens, controller, start, play, bar, fill, levelLabel, win, next, pause, paused, resume, confetti);
     }
 
-    // Under the play button: the sound toggle, and the volume with a step down and a step up.
+    // Under the play button: the sound and music toggles side by side, and the volume with a step down and a step up.
     private static void SoundControls(Scene scene, SceneObject start, SceneObject controller)
     {
         var settings = controller.AddComponent<SoundSettings>();
-        var toggleBox = Box(scene, "SoundToggle", start, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), HudStyle.SoundTogglePosition, HudStyle.SoundToggleSize, HudStyle.SoundButton, HudStyle.SoundToggleSize.Y / 2);
-        toggleBox.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        var toggle = toggleBox.AddComponent<Toggle>();
-        toggle.TargetGraphic = toggleBox.GetComponent<Image>();
-        settings.soundToggle = toggle;
-        settings.toggleLabel = Label(scene, "Label", toggleBox, "SOUND ON", HudStyle.SubtitleSize, HudStyle.ButtonInk).GetComponent<Text>();
+        settings.MusicVolume = Content.Audio.SoundLevels.MusicVolume;
+        (settings.soundToggle, settings.toggleLabel) = ToggleBox(scene, "SoundToggle", start, HudStyle.SoundTogglePosition, "SOUND ON");
+        (settings.musicToggle, settings.musicLabel) = ToggleBox(scene, "MusicToggle", start, HudStyle.MusicTogglePosition, "MUSIC ON");
 
         var y = HudStyle.SoundTogglePosition.Y + HudStyle.VolumeRowGap;
         var down = Box(scene, "VolumeDown", start, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-HudStyle.VolumeButtonOffset, y), HudStyle.VolumeButtonSize, HudStyle.SoundButton, HudStyle.VolumeButtonSize.Y / 2);
@@ -135,6 +140,16 @@ public static class HudBuilder
         settings.volumeLabel = Label(scene, "VolumeLabel", start, "VOLUME 80%", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, y), new Vector2(240, 60)).GetComponent<Text>();
         HudButtons.Bind(down, settings.VolumeDown, confirmKeys: false);
         HudButtons.Bind(up, settings.VolumeUp, confirmKeys: false);
+    }
+
+    private static (Toggle Toggle, Text Label) ToggleBox(Scene scene, string name, SceneObject parent, Vector2 position, string text)
+    {
+        var box = Box(scene, name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, HudStyle.SoundToggleSize, HudStyle.SoundButton, HudStyle.SoundToggleSize.Y / 2);
+        box.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        var toggle = box.AddComponent<Toggle>();
+        toggle.TargetGraphic = box.GetComponent<Image>();
+        var label = Label(scene, "Label", box, text, HudStyle.SubtitleSize, HudStyle.ButtonInk).GetComponent<Text>()!;
+        return (toggle, label);
     }
 
     /// <summary>The canvas at the reference size and, filling it, the safe area the HUD's parts go in.</summary>

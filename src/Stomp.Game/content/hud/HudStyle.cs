@@ -16,6 +16,7 @@ public static class HudStyle
     public const float ButtonTextSize = 48f;
     public const float LevelLabelSize = 40f;
     public const float SmallButtonTextSize = 36f;
+    public const float AimHintSize = 28f;
 
     // Progress bar at the top, the level label under it, the pause button to its right.
     public static readonly Vector2 BarSize = new(360, 40);
@@ -28,8 +29,9 @@ public static class HudStyle
 
     // Sound controls under the play button, above the debug panel's corner.
     public static readonly Vector2 PlayButtonPosition = new(0, 60);
-    public static readonly Vector2 SoundTogglePosition = new(0, 168);
-    public static readonly Vector2 SoundToggleSize = new(280, 64);
+    public static readonly Vector2 SoundTogglePosition = new(-118, 168);
+    public static readonly Vector2 MusicTogglePosition = new(118, 168);
+    public static readonly Vector2 SoundToggleSize = new(224, 64);
     public const float VolumeRowGap = 84f;
     public static readonly Vector2 VolumeButtonSize = new(72, 64);
     public const float VolumeButtonOffset = 160f;
@@ -40,6 +42,16 @@ public static class HudStyle
     public static readonly Vector2 NextButtonSize = new(340, 120);
     public static readonly Vector2 WinCardSize = new(460, 500);
     public const float CardRadius = 36f;
+
+    // The win card's praise line and the best streak under it, above the card's button.
+    public const float PraiseY = 16f;
+    public const float BestStreakY = 64f;
+
+    // The start panel's lines between the title and the play button: the goal, how to play, how to aim.
+    public const float GoalY = -138f;
+    public const float HintY = -90f;
+    public const float AimHintY = -46f;
+    public static readonly Color Goal = new(1f, 0.85f, 0.2f);
     public const float ButtonRadius = 40f;
 
     public static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.55f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stomp.Engine.Effects;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Game.Leg;
 
