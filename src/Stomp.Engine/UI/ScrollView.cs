@@ -209,32 +209,20 @@ public static class ScrollViews
     public static ScrollView Build(SceneObject view, float barWidth, Platform.Color background, Platform.Color thumb)
     {
         ArgumentNullException.ThrowIfNull(view);
-        var scene = view.Scene;
-        view.AddComponent<Image>().Color = background;
+        UiBuild.Face(view, background);
         view.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollView>();
+        var content = UiBuild.Rect(view, "Content").Band(0, 0, 0, barWidth);
 
-        var content = scene.CreateObject("Content", view).AddComponent<RectTransform>();
-        content.Band(0, 0);
-        content.SizeDelta = new Vector2(-barWidth, 0f);
-
-        var trackObj = scene.CreateObject("ScrollBar", view);
-        var track = trackObj.AddComponent<RectTransform>();
+        var track = UiBuild.Rect(view, "ScrollBar");
         track.AnchorMin = new Vector2(1f, 0f);
-        track.AnchorMax = Vector2.One;
         track.Pivot = new Vector2(1f, 0f);
         track.AnchoredPosition = Vector2.Zero;
         track.SizeDelta = new Vector2(barWidth, 0f);
-        trackObj.AddComponent<Image>().Color = background;
-        var bar = trackObj.AddComponent<ScrollBar>();
-
-        var thumbObj = scene.CreateObject("Thumb", trackObj);
-        var thumbRect = thumbObj.AddComponent<RectTransform>();
-        thumbRect.Band(0, 0);
-        var thumbImage = thumbObj.AddComponent<Image>();
-        thumbImage.Color = thumb;
-        thumbImage.CornerRadius = barWidth / 2f;
-        thumbImage.RaycastTarget = false;
+        UiBuild.Face(track.SceneObject, background);
+        var bar = track.SceneObject.AddComponent<ScrollBar>();
+        var thumbRect = UiBuild.Rect(track.SceneObject, "Thumb").Band(0, 0);
+        UiBuild.Face(thumbRect.SceneObject, thumb, barWidth / 2f).RaycastTarget = false;
 
         bar.View = scroll;
         bar.Thumb = thumbRect;

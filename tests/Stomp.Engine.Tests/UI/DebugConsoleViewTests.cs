@@ -122,6 +122,32 @@ public sealed class DebugConsoleViewTests
     }
 
     [Fact]
+    public void While_the_entry_code_is_asked_for_the_tabs_are_hidden_and_a_press_where_one_was_switches_nothing()
+    {
+        using var host = Opened(DebugConsoleTab.Console);
+        var console = host.Runtime.DebugConsole;
+        var view = console.View!;
+        var profiler = Centre(RectOf(view.TabButton(DebugConsoleTab.Profiler)));
+        console.Hide();
+        console.EntryCode = "12";
+        console.Show(DebugConsoleTab.GameEvents, requireEntryCode: true);
+        host.Step();
+        Assert.False(view.Tabs.SceneObject.ActiveInHierarchy);
+
+        host.PointerDown(profiler.X, profiler.Y).Step().PointerUp(profiler.X, profiler.Y).Step();
+        Assert.True(console.IsAskingForEntryCode);
+        Assert.Same(view.Root, host.Runtime.Ui.HitTest(profiler));
+
+        host.Input.Type('1');
+        host.Input.Type('2');
+        host.Key(Key.Enter).Step();
+        Assert.False(console.IsAskingForEntryCode);
+        Assert.Equal(DebugConsoleTab.GameEvents, console.Tab);
+        Assert.True(view.Tabs.SceneObject.ActiveInHierarchy);
+        Assert.True(view.TabButton(DebugConsoleTab.GameEvents).IsOn);
+    }
+
+    [Fact]
     public void The_console_keeps_its_panel_through_scene_loads_and_stays_out_of_the_scene()
     {
         using var host = Opened(DebugConsoleTab.Scenes);

@@ -48,10 +48,10 @@ internal sealed class ConsoleRowList : IListAdapter
     {
         var cell = UiBuild.Rect(content, "Row").Band(0, ConsoleStyle.ListRowHeight).SceneObject;
         var face = UiBuild.Rect(cell, "Face").Stretch(0, 2, 0, 2).SceneObject;
-        UiBuild.Face(face, ConsoleStyle.RowFace, ConsoleStyle.Radius);
-        var caption = UiBuild.Label(face, "Caption", string.Empty, ConsoleStyle.RowTextSize, ConsoleStyle.Ink);
+        UiBuild.Face(face, ConsoleStyle.Colors.Row, ConsoleStyle.Radius);
+        var caption = UiBuild.Label(face, "Caption", string.Empty, ConsoleStyle.RowTextSize, ConsoleStyle.Colors.Ink);
         caption.RectTransform!.Stretch(ConsoleStyle.Margin, 0, ConsoleStyle.Margin, 0);
-        var note = UiBuild.Label(face, "Running", "running", ConsoleStyle.TextSize, ConsoleStyle.Ink, TextAlignment.Right);
+        var note = UiBuild.Label(face, "Running", "running", ConsoleStyle.TextSize, ConsoleStyle.Colors.Ink, TextAlignment.Right);
         note.RectTransform!.Stretch(ConsoleStyle.Margin, 0, ConsoleStyle.Margin, 0);
         note.Weight = TextWeight.Regular;
         var row = cell.AddComponent<ConsoleRow>();
@@ -79,7 +79,7 @@ internal sealed class ConsoleRowList : IListAdapter
             parts.Caption.Value = Caption(_console.ActionAt(_tab, index)?.Name ?? string.Empty);
         }
 
-        parts.Face.Color = current ? ConsoleStyle.ButtonOn : ConsoleStyle.RowFace;
+        parts.Face.Color = current ? ConsoleStyle.Colors.Lit : ConsoleStyle.Colors.Row;
         parts.Note.Enabled = current;
     }
 

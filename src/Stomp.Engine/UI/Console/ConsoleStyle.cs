@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stomp.Engine.Platform;
 
 namespace Stomp.Engine.UI;
 
@@ -11,15 +10,17 @@ internal static class ConsoleStyle
     /// <summary>Over every canvas of the game.</summary>
     public const int SortingOrder = 10000;
 
-    public static readonly Color Panel = new(0.04f, 0.05f, 0.09f, 0.95f);
-    public static readonly Color Ink = new(0.92f, 0.94f, 1f);
-    public static readonly Color Dim = new(0.6f, 0.64f, 0.75f);
-    public static readonly Color Warn = new(1f, 0.82f, 0.3f);
-    public static readonly Color Bad = new(1f, 0.42f, 0.4f);
-    public static readonly Color ButtonFace = new(0.16f, 0.19f, 0.3f);
-    public static readonly Color ButtonOn = new(0.25f, 0.48f, 0.92f);
-    public static readonly Color RowFace = new(0.1f, 0.12f, 0.2f);
-    public static readonly Color Thumb = new(0.36f, 0.4f, 0.55f);
+    /// <summary>The console's colours.</summary>
+    public static readonly UiPalette Colors = new(
+        Panel: new(0.04f, 0.05f, 0.09f, 0.95f),
+        Ink: new(0.92f, 0.94f, 1f),
+        Dim: new(0.6f, 0.64f, 0.75f),
+        Warning: new(1f, 0.82f, 0.3f),
+        Error: new(1f, 0.42f, 0.4f),
+        Face: new(0.16f, 0.19f, 0.3f),
+        Lit: new(0.25f, 0.48f, 0.92f),
+        Row: new(0.1f, 0.12f, 0.2f),
+        Thumb: new(0.36f, 0.4f, 0.55f));
 
     public const float Margin = 12f;
     public const float Gap = 4f;

@@ -32,7 +32,7 @@ public sealed class DebugConsoleView
     public const float FigureInterval = 0.5f;
 
     private static readonly ImmutableArray<string> FilterNames = ["Messages", "Warnings", "Errors"];
-    private static readonly ImmutableArray<Color> FilterInks = [ConsoleStyle.Ink, ConsoleStyle.Warn, ConsoleStyle.Bad];
+    private static readonly ImmutableArray<Color> FilterInks = [ConsoleStyle.Colors.Ink, ConsoleStyle.Colors.Warning, ConsoleStyle.Colors.Error];
 
     private readonly DebugConsole _console;
     private readonly Runtime _runtime;
@@ -76,12 +76,12 @@ public sealed class DebugConsoleView
             var canvas = Root.AddComponent<Canvas>();
             canvas.ReferenceSize = ConsoleStyle.ReferenceSize;
             canvas.SortingOrder = ConsoleStyle.SortingOrder;
-            UiBuild.Face(Root, ConsoleStyle.Panel);
+            UiBuild.Face(Root, ConsoleStyle.Colors.Panel);
             Root.AddComponent<PointerBlocker>();
 
-            Title = UiBuild.Label(Root, "Title", string.Empty, ConsoleStyle.TitleSize, ConsoleStyle.Ink);
+            Title = UiBuild.Label(Root, "Title", string.Empty, ConsoleStyle.TitleSize, ConsoleStyle.Colors.Ink);
             Title.RectTransform!.Band(ConsoleStyle.Margin, ConsoleStyle.TitleHeight, ConsoleStyle.Margin, ConsoleStyle.Margin + ConsoleStyle.CloseWidth);
-            Close = UiBuild.Button(Root, "Close", "Close", ConsoleStyle.TextSize, ConsoleStyle.ButtonFace, ConsoleStyle.Ink, ConsoleStyle.Radius);
+            Close = UiBuild.Button(Root, "Close", "Close", ConsoleStyle.TextSize, ConsoleStyle.Colors.Face, ConsoleStyle.Colors.Ink, ConsoleStyle.Radius);
             var close = Close.RectTransform!;
             close.Anchor(new Vector2(1f, 0f));
             close.Pivot = new Vector2(1f, 0f);
@@ -97,10 +97,10 @@ public sealed class DebugConsoleView
             var log = BuildLog(out var logList);
             Log = logList;
             var profiler = UiBuild.Rect(_content, "Profiler").SceneObject;
-            _rate = PageLine(profiler, "Rate", 0, ConsoleStyle.TitleSize, TextWeight.Bold, ConsoleStyle.Ink);
-            _lastFrame = PageLine(profiler, "LastFrame", ConsoleStyle.TitleSize * 1.6f, ConsoleStyle.TextSize, TextWeight.Regular, ConsoleStyle.Dim);
+            _rate = PageLine(profiler, "Rate", 0, ConsoleStyle.TitleSize, TextWeight.Bold, ConsoleStyle.Colors.Ink);
+            _lastFrame = PageLine(profiler, "LastFrame", ConsoleStyle.TitleSize * 1.6f, ConsoleStyle.TextSize, TextWeight.Regular, ConsoleStyle.Colors.Dim);
             var bug = UiBuild.Rect(_content, "BugReporter").SceneObject;
-            _bugReport = PageLine(bug, "Report", 0, ConsoleStyle.TextSize, TextWeight.Regular, ConsoleStyle.Ink);
+            _bugReport = PageLine(bug, "Report", 0, ConsoleStyle.TextSize, TextWeight.Regular, ConsoleStyle.Colors.Ink);
             var list = BuildList(out var rowList, out _emptyList);
             List = rowList;
             for (var i = 0; i < TabOrder.Length; i++)
@@ -114,16 +114,16 @@ public sealed class DebugConsoleView
                     DebugConsoleTab.BugReporter => bug,
                     _ => list,
                 };
-                var toggle = UiBuild.Toggle(_tabsBar, ShortName(tab), ShortName(tab), ConsoleStyle.TextSize, ConsoleStyle.ButtonFace, ConsoleStyle.ButtonOn, ConsoleStyle.Ink, ConsoleStyle.Radius);
+                var toggle = UiBuild.Toggle(_tabsBar, ShortName(tab), ShortName(tab), ConsoleStyle.TextSize, ConsoleStyle.Colors.Face, ConsoleStyle.Colors.Lit, ConsoleStyle.Colors.Ink, ConsoleStyle.Radius);
                 toggle.RectTransform!.Cell(i % ConsoleStyle.TabsPerRow, ConsoleStyle.TabsPerRow, ConsoleStyle.Gap, i / ConsoleStyle.TabsPerRow * (ConsoleStyle.TabHeight + ConsoleStyle.Gap), ConsoleStyle.TabHeight);
                 Tabs.Add(toggle, page);
             }
 
             Tabs.OnTabChanged.AddListener(OnTabClicked);
             _prompt = UiBuild.Rect(Root, "EntryCode").SceneObject;
-            PageLine(_prompt, "Ask", 0, ConsoleStyle.TitleSize, TextWeight.Bold, ConsoleStyle.Ink).Value = "Enter the code, then Enter";
-            _code = PageLine(_prompt, "Code", 2 * ConsoleStyle.TextSize * Text.LineSpacing, ConsoleStyle.TitleSize, TextWeight.Bold, ConsoleStyle.Ink);
-            _failed = PageLine(_prompt, "Failed", 4 * ConsoleStyle.TextSize * Text.LineSpacing, ConsoleStyle.TextSize, TextWeight.Regular, ConsoleStyle.Bad);
+            PageLine(_prompt, "Ask", 0, ConsoleStyle.TitleSize, TextWeight.Bold, ConsoleStyle.Colors.Ink).Value = "Enter the code, then Enter";
+            _code = PageLine(_prompt, "Code", 2 * ConsoleStyle.TextSize * Text.LineSpacing, ConsoleStyle.TitleSize, TextWeight.Bold, ConsoleStyle.Colors.Ink);
+            _failed = PageLine(_prompt, "Failed", 4 * ConsoleStyle.TextSize * Text.LineSpacing, ConsoleStyle.TextSize, TextWeight.Regular, ConsoleStyle.Colors.Error);
             foreach (var line in _prompt.GetComponentsInChildren<Text>(includeInactive: true))
             {
                 line.Alignment = TextAlignment.Center;
@@ -284,9 +284,9 @@ public sealed class DebugConsoleView
         for (var i = 0; i < _infoKeys.Length; i++)
         {
             var top = i * ConsoleStyle.LogLineHeight;
-            _infoKeys[i] = PageLine(page, "Key", top, ConsoleStyle.TextSize, TextWeight.Regular, ConsoleStyle.Dim);
+            _infoKeys[i] = PageLine(page, "Key", top, ConsoleStyle.TextSize, TextWeight.Regular, ConsoleStyle.Colors.Dim);
             _infoKeys[i].RectTransform!.AnchorMax = new Vector2(0.4f, 0f);
-            _infoValues[i] = PageLine(page, "Value", top, ConsoleStyle.TextSize, TextWeight.Bold, ConsoleStyle.Ink);
+            _infoValues[i] = PageLine(page, "Value", top, ConsoleStyle.TextSize, TextWeight.Bold, ConsoleStyle.Colors.Ink);
             _infoValues[i].RectTransform!.AnchorMin = new Vector2(0.42f, 0f);
         }
 
@@ -298,7 +298,7 @@ public sealed class DebugConsoleView
         var page = UiBuild.Rect(_content, "Log").SceneObject;
         for (var i = 0; i < FilterCount; i++)
         {
-            var filter = UiBuild.Toggle(page, FilterNames[i], FilterNames[i], ConsoleStyle.TextSize, ConsoleStyle.RowFace, ConsoleStyle.ButtonFace, FilterInks[i], ConsoleStyle.Radius);
+            var filter = UiBuild.Toggle(page, FilterNames[i], FilterNames[i], ConsoleStyle.TextSize, ConsoleStyle.Colors.Row, ConsoleStyle.Colors.Face, FilterInks[i], ConsoleStyle.Radius);
             filter.RectTransform!.Cell(i, FilterCount, ConsoleStyle.Gap, 0, ConsoleStyle.FilterHeight);
             filter.SetIsOnWithoutNotify(true);
             var kind = i;
@@ -308,7 +308,7 @@ public sealed class DebugConsoleView
         }
 
         var view = UiBuild.Rect(page, "Lines").Stretch(0, ConsoleStyle.FilterHeight + 2 * ConsoleStyle.Gap, 0, 0).SceneObject;
-        var scroll = ScrollViews.Build(view, ConsoleStyle.BarWidth, Color.Clear, ConsoleStyle.Thumb);
+        var scroll = ScrollViews.Build(view, ConsoleStyle.BarWidth, Color.Clear, ConsoleStyle.Colors.Thumb);
         scroll.FollowEnd = true;
         list = view.AddComponent<ListView>();
         list.Adapter = _logItems;
@@ -319,10 +319,10 @@ public sealed class DebugConsoleView
     {
         var page = UiBuild.Rect(_content, "List").SceneObject;
         var view = UiBuild.Rect(page, "Rows").SceneObject;
-        ScrollViews.Build(view, ConsoleStyle.BarWidth, Color.Clear, ConsoleStyle.Thumb);
+        ScrollViews.Build(view, ConsoleStyle.BarWidth, Color.Clear, ConsoleStyle.Colors.Thumb);
         list = view.AddComponent<ListView>();
         list.Adapter = _rowItems;
-        empty = PageLine(page, "Empty", 0, ConsoleStyle.TextSize, TextWeight.Regular, ConsoleStyle.Dim);
+        empty = PageLine(page, "Empty", 0, ConsoleStyle.TextSize, TextWeight.Regular, ConsoleStyle.Colors.Dim);
         empty.Value = "(nothing on this tab)";
         return page;
     }
@@ -365,7 +365,7 @@ public sealed class DebugConsoleView
             }
 
             var caption = _filterCaptions[i];
-            caption.Color = on ? FilterInks[i] : ConsoleStyle.Dim;
+            caption.Color = on ? FilterInks[i] : ConsoleStyle.Colors.Dim;
             var count = i switch { 0 => _console.MessageCount, 1 => _console.WarningCount, _ => _console.ErrorCount };
             if (_filterCounts[i] != count)
             {

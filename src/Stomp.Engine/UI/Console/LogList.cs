@@ -99,7 +99,7 @@ internal sealed class LogList : IListAdapter
 
     public SceneObject CreateRow(SceneObject content)
     {
-        var text = UiBuild.Label(content, "LogLine", string.Empty, ConsoleStyle.TextSize, ConsoleStyle.Ink);
+        var text = UiBuild.Label(content, "LogLine", string.Empty, ConsoleStyle.TextSize, ConsoleStyle.Colors.Ink);
         text.SceneObject.GetComponent<RectTransform>()!.Band(0, ConsoleStyle.LogLineHeight);
         text.Weight = TextWeight.Regular;
         text.RichText = false;
@@ -115,9 +115,9 @@ internal sealed class LogList : IListAdapter
         text.Value = e.Text;
         text.Color = e.Kind switch
         {
-            LogKind.Message => ConsoleStyle.Ink,
-            LogKind.Warning => ConsoleStyle.Warn,
-            _ => ConsoleStyle.Bad,
+            LogKind.Message => ConsoleStyle.Colors.Ink,
+            LogKind.Warning => ConsoleStyle.Colors.Warning,
+            _ => ConsoleStyle.Colors.Error,
         };
     }
 }
