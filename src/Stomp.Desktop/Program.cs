@@ -25,6 +25,12 @@ public static class Program
             return exit;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Stomp {new AppInfo().Version} ({BuildInfo.KindName})");
+            return ExitOk;
+        }
+
         if (options.ListScenes)
         {
             return ListScenes();
@@ -67,6 +73,13 @@ public static class Program
     {
         /// <summary>Replays and headless runs start from empty stored settings and leave the player's alone.</summary>
         public bool Throwaway => Options.Headless || Script is not null;
+
+        /// <summary>
+        /// The developer tools at start, when the run chooses: the command line's choice, else a
+        /// replay's (as recorded; shown for a file that does not say, as every run was before
+        /// there was a choice); null leaves it to the stored choice and the build.
+        /// </summary>
+        public bool? DeveloperTools => Options.DeveloperTools ?? (Script is null ? null : Script.DeveloperTools ?? true);
 
         public static RunPlan From(Options options, SceneCatalogue catalogue, string scene, InputScript? script)
         {
@@ -196,7 +209,7 @@ public static class Program
     }
 
     /// <summary>A recording whose writes stop at the first failure (a full disk), said at the end, instead of ending the run.</summary>
-    private static bool TryStartRecorder(RunPlan plan, out InputRecorder? recorder, out GuardedWriter? recording)
+    private static bool TryStartRecorder(RunPlan plan, bool developerTools, out InputRecorder? recorder, out GuardedWriter? recording)
     {
         recorder = null;
         recording = null;
@@ -212,7 +225,7 @@ public static class Program
         }
 
         recording = new GuardedWriter(file!);
-        recorder = new InputRecorder(recording, plan.Seed);
+        recorder = new InputRecorder(recording, plan.Seed, developerTools);
         return true;
     }
 
@@ -221,20 +234,16 @@ public static class Program
     {
         // Listening before the recording starts: a run killed from then on still ends its file.
         using var stop = new StopSignal();
-        if (!TryStartRecorder(plan, out var recorder, out var recording))
-        {
-            if (building is not null)
-            {
-                Built(building).Dispose();
-            }
-
-            return ExitUsage;
-        }
-
         var options = plan.Options;
         var exit = ExitOk;
         using var session = building is null ? NewSession(plan) : Built(building);
         session.Stop = stop;
+
+        // The recording says how the developer tools started, which the stored settings decide.
+        if (!TryStartRecorder(plan, session.Runtime.DeveloperTools.Shown, out var recorder, out var recording))
+        {
+            return ExitUsage;
+        }
 
         // The recorder writes each frame's input as the frame is stepped: none was stepped yet.
         session.Host.Recorder = recorder;
@@ -285,7 +294,7 @@ public static class Program
     }
 
     private static GameSession NewSession(RunPlan plan) =>
-        new(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder: null, EchoProblems);
+        new(plan.Catalogue, plan.Scene, plan.Seed, plan.Width, plan.Height, plan.SettingsPath, recorder: null, EchoProblems, new DeveloperToolsStart(!BuildInfo.IsPlayerBuild, plan.DeveloperTools));
 
     /// <summary>
     /// Building the scene leaves about twice its own size in garbage; one compacting collection
@@ -375,6 +384,7 @@ public static class Program
         {
             Console.WriteLine($"stomp: {window.Stats.Summary()}");
             Console.WriteLine($"stomp: GPU {window.UploadSummary}");
+            Console.WriteLine($"stomp: text font {window.TextFont}");
         }
     }
 

@@ -113,7 +113,7 @@ internal static class Display
         return DisplayCheck.Available(out var reason) ? null : $"Xvfb not found and {reason}";
     }
 
-    private static bool OnPath(string name)
+    public static bool OnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
@@ -125,6 +125,28 @@ internal static class Display
         }
 
         return false;
+    }
+}
+
+/// <summary>Whether fontconfig's fc-match is installed, which the font tests need (.ci/run installs it).</summary>
+internal static class Fontconfig
+{
+    public static bool Installed { get; } = Display.OnPath("fc-match");
+
+    /// <summary>Call first in a font test: skipped without fc-match, or fails when STOMP_REQUIRE_DISPLAY=1 (as on CI).</summary>
+    public static void Require()
+    {
+        if (Installed)
+        {
+            return;
+        }
+
+        if (Display.Required)
+        {
+            Assert.Fail("STOMP_REQUIRE_DISPLAY=1 but fc-match (fontconfig) is not installed (see .ci/run).");
+        }
+
+        Assert.Skip("fc-match (fontconfig) is not installed; set STOMP_REQUIRE_DISPLAY=1 to make this a failure.");
     }
 }
 

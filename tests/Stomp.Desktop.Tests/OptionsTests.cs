@@ -24,6 +24,19 @@ public class OptionsTests
         Assert.False(o.Headless);
     }
 
+    [Theory]
+    [InlineData("--debug", true)]
+    [InlineData("--no-debug", false)]
+    [InlineData("--no-debug --no-debug", false)]
+    [InlineData("--frames 3", null)]
+    public void Debug_and_no_debug_choose_the_developer_tools_at_start(string line, bool? shown)
+    {
+        var o = Options.Parse(line.Split(' '), out var error);
+
+        Assert.Null(error);
+        Assert.Equal(shown, o!.DeveloperTools);
+    }
+
     [Fact]
     public void Replay_implies_fixed_dt_and_defaults_stay_portrait()
     {
@@ -46,6 +59,7 @@ public class OptionsTests
     [InlineData("--size 10x10", "--size takes WIDTHxHEIGHT")]
     [InlineData("--seed 1.5", "--seed takes a whole number")]
     [InlineData("--wobble", "unknown option --wobble")]
+    [InlineData("--debug --no-debug", "--debug and --no-debug cannot both be given")]
     [InlineData("--headless", "--headless needs --frames N or --replay FILE")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
     public void Bad_command_lines_are_refused_with_a_reason(string line, string reason)

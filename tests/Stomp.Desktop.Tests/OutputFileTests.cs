@@ -88,7 +88,7 @@ public class OutputFileTests
     /// </summary>
     [Theory]
     [InlineData("unreadable", "[Warning] Settings file ", "warnings")]
-    [InlineData("unwritable", "[Error] Settings could not be written", "errors")]
+    [InlineData("unwritable", "[Warning] Settings could not be written", "warnings")]
     public void A_settings_file_that_cannot_be_read_or_written_is_said_on_the_terminal_and_counted_in_the_report(string kind, string said, string counted)
     {
         Display.Require();
@@ -111,6 +111,7 @@ public class OutputFileTests
         Assert.Single(ProgramLines(r.Errors), l => l.StartsWith(said, StringComparison.Ordinal));
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(1, json.RootElement.GetProperty("log").GetProperty(counted).GetInt32());
+        Assert.Equal(0, json.RootElement.GetProperty("log").GetProperty("errors").GetInt32());
         if (kind == "unreadable")
         {
             Assert.Equal("/proc/self/mem", new FileInfo(Path.Combine(config, "stomp", "settings.txt")).LinkTarget);
@@ -166,6 +167,10 @@ public class OutputFileTests
         var warnings = r.Output.Split('\n').Where(l => l.Contains("Screenshot could not be saved", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.All(warnings, w => Assert.StartsWith("[Warning] Screenshot could not be saved", w, StringComparison.Ordinal));
+
+        // raylib's own lines about the failed write are inside the warning, not lines of their own.
+        Assert.Equal(2, r.Output.Split('\n').Count(l => l.StartsWith("[Warning]", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal)));
+        Assert.DoesNotContain("WARNING: FILEIO", r.Output, StringComparison.Ordinal);
         Assert.Contains("stomp: ran ", r.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", r.Output, StringComparison.Ordinal);
     }

@@ -61,6 +61,24 @@ internal sealed unsafe class PngPicture
         return ((float)(r / n / 255), (float)(g / n / 255), (float)(b / n / 255));
     }
 
+    /// <summary>The share of a region (given in shares of the picture) whose pixels are near white.</summary>
+    public float NearWhiteShare(float x0, float y0, float x1, float y1)
+    {
+        var white = 0;
+        var n = 0;
+        for (var y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
+        {
+            for (var x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
+            {
+                var p = Pixel(x, y);
+                white += Math.Min(p.R, Math.Min(p.G, p.B)) > 230 ? 1 : 0;
+                n++;
+            }
+        }
+
+        return (float)white / n;
+    }
+
     /// <summary>How many different colours a sparse grid of samples finds.</summary>
     public int DistinctColours()
     {

@@ -47,6 +47,39 @@ public class ProgramTests
         Assert.Contains("stomp: ran 60 frames of Belt headless, ending in PhysicsLeg.", r.Output, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The same taps (the debug panel, the Scenes tab, a row) load another scene only while the
+    /// developer tools are shown: as the replayed file says they were at its start, unless the
+    /// command line says otherwise.
+    /// </summary>
+    [Theory]
+    [InlineData("", "", "PhysicsLeg")]
+    [InlineData("tools shown\n", "", "PhysicsLeg")]
+    [InlineData("tools hidden\n", "", "Belt")]
+    [InlineData("tools shown\n", "--no-debug", "Belt")]
+    [InlineData("tools hidden\n", "--debug", "PhysicsLeg")]
+    public void A_replay_starts_the_developer_tools_as_its_file_or_the_command_line_says(string toolsLine, string option, string endsIn)
+    {
+        using var dir = new TempFolder();
+        var input = dir.File("switch.txt");
+        File.WriteAllText(input, "# stomp input 1\nseed 1\n" + toolsLine + "10 down 60 820\n11 up 60 820\n20 down 373 120\n21 up 373 120\n30 down 270 305\n31 up 270 305\nend 60\n");
+        var report = dir.File("report.json");
+        string[] args = ["--headless", "--scene", "Belt", "--replay", input, "--report", report];
+        var r = DesktopProgram.Run(option.Length == 0 ? args : [.. args, option]);
+
+        Assert.True(r.ExitCode == 0, r.Errors);
+        Assert.Contains($"\"scene\": \"{endsIn}\"", File.ReadAllText(report), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_the_kind_of_build()
+    {
+        var r = DesktopProgram.Run(["--version"]);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal($"Stomp {new Stomp.Engine.Platform.AppInfo().Version} (development build)", r.Output.Trim());
+    }
+
     [Fact]
     public void List_scenes_prints_every_scene_the_program_can_load_one_a_line()
     {

@@ -22,8 +22,8 @@ public sealed class StaticStateTests
             "numbers each type the first time it names a slot: a fact about the program's types, the same for every runtime, no game state",
         ["Stomp.Engine.SceneGraph.HookMask.Cache"] =
             "which hooks a component type overrides, found by reflection once per type: facts about types, the same for every runtime",
-        ["Stomp.Desktop.Hosting.WindowRun._lastStartWarning"] =
-            "raylib's log callback is a bare native function without a context, and raylib has one window per process: the warning before a failed window start is kept here while the window opens",
+        ["Stomp.Desktop.Platform.RaylibLog.State"] =
+            "raylib has one log callback for the whole process, a bare native function without a context, and one window: the bridge from it to the window's log is the process's too",
     }.ToFrozenDictionary();
 
     [Fact]

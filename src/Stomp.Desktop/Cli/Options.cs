@@ -38,6 +38,11 @@ public sealed class Options
 
     public bool ListScenes { get; private set; }
 
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>--debug (true) or --no-debug (false): the developer tools shown or hidden at start; null to let the stored choice or the build decide.</summary>
+    public bool? DeveloperTools { get; private set; }
+
     public static string Usage =>
         """
         Usage: Stomp.Desktop [options]
@@ -55,9 +60,15 @@ public sealed class Options
                              (needs --frames or --replay)
           --report FILE      write a JSON summary (frames, game state, objects, log) at the end
           --list-scenes      print the names of the scenes --scene can load, one a line
+          --debug            start with the developer tools shown (debug panels, tuning panel)
+          --no-debug         start with them hidden (without either: as the backquote key left
+                             them last time, else shown in a development build, hidden in the
+                             player's build)
+          --version          print the version and the kind of build
           --help             show this text
 
-        Keys: F11 fullscreen, F12 screenshot, Escape quits (or closes the debug console).
+        Keys: ` (backquote) shows or hides the developer tools (the choice is kept), F11
+        fullscreen, F12 screenshot, Escape quits (or closes the debug console).
         Exit codes: 0 done, 1 bad command line, input file or output file, 2 no display,
         3 the game stopped on an error (report and settings written; the details are in
         $XDG_STATE_HOME/stomp/stomp.log, else ~/.local/state/stomp/stomp.log).
@@ -92,6 +103,19 @@ public sealed class Options
                         break;
                     case "--list-scenes":
                         o.ListScenes = true;
+                        break;
+                    case "--version":
+                        o.ShowVersion = true;
+                        break;
+                    case "--debug":
+                    case "--no-debug":
+                        var shown = a == "--debug";
+                        if (o.DeveloperTools == !shown)
+                        {
+                            throw new FormatException("--debug and --no-debug cannot both be given");
+                        }
+
+                        o.DeveloperTools = shown;
                         break;
                     case "--scene":
                         o.Scene = Value();

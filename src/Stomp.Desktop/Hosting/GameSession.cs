@@ -17,7 +17,8 @@ public sealed class GameSession : IDisposable
     private readonly Action<LogEntry>? _onLog;
 
     /// <param name="onLog">Sees every log entry from the start, the settings store's load included.</param>
-    public GameSession(SceneCatalogue catalogue, string scene, int seed, int width, int height, string? settingsPath, InputRecorder? recorder, Action<LogEntry>? onLog = null)
+    /// <param name="tools">How the developer tools start (by default: shown unless the player chose otherwise).</param>
+    public GameSession(SceneCatalogue catalogue, string scene, int seed, int width, int height, string? settingsPath, InputRecorder? recorder, Action<LogEntry>? onLog = null, DeveloperToolsStart? tools = null)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         Seed = seed;
@@ -36,6 +37,9 @@ public sealed class GameSession : IDisposable
             Runtime.Settings = new SettingsStore(settingsPath, Runtime.Log);
         }
 
+        var start = tools ?? DeveloperToolsStart.Development;
+        Runtime.DeveloperTools.BuildDefault = start.ByDefault;
+        Runtime.DeveloperTools.StartChoice = start.Choice;
         Host.Recorder = recorder;
         Runtime.App.SetScreen(width, height);
         Host.Load(scene);
@@ -122,4 +126,11 @@ public sealed class GameSession : IDisposable
         Host.Recorder?.Dispose();
         Host.Dispose();
     }
+}
+
+/// <summary>How a run starts the developer tools: the build's default (shown unless it is the player's build) and the run's own choice, if any.</summary>
+public readonly record struct DeveloperToolsStart(bool ByDefault, bool? Choice)
+{
+    /// <summary>A development build's start with no choice of the run's own.</summary>
+    public static DeveloperToolsStart Development => new(true, null);
 }

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stomp.Desktop.Platform;
 using Stomp.Desktop.Rendering;
@@ -48,8 +46,9 @@ public sealed class WindowRun : IDisposable
         _fixedDt = fixedDt;
         _batch = new BatchBuffers();
         _scene = new SceneRenderer();
-        _ui = new UiRenderer(_scene.Textures);
+        _ui = new UiRenderer(_scene.Textures, new FontSet(SystemFonts.Find(new FcMatch()), Console.Error));
         _audio = RaylibAudioOutput.Attach(session.Runtime);
+        RaylibLog.Attach(session.Runtime.Log);
         session.Runtime.Draw = DrawFrame;
     }
 
@@ -57,6 +56,9 @@ public sealed class WindowRun : IDisposable
     public const int WarmUpFrames = 20;
 
     public FrameStats Stats => _stats;
+
+    /// <summary>The font file the UI's labels draw with, or that raylib's built-in font does.</summary>
+    public string TextFont => _ui.Fonts.Description;
 
     /// <summary>What went to the GPU after the warm-up frames: new meshes, new textures, texture updates, blend-shape updates.</summary>
     public string UploadSummary
@@ -80,16 +82,10 @@ public sealed class WindowRun : IDisposable
 
         using var keepServerUp = hold;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        unsafe
-        {
-            // raylib carries on after GLFW fails to start and then crashes: catch the failure as it is logged.
-            _lastStartWarning = null;
-            Raylib.SetTraceLogCallback(&WatchWindowStart);
-            Raylib.InitWindow(width, height, Title);
-            Raylib.SetTraceLogCallback(null);
-        }
+        Raylib.InitWindow(width, height, Title);
+        RaylibLog.StartDone();
 
         if (!Raylib.IsWindowReady())
         {
@@ -99,58 +95,8 @@ public sealed class WindowRun : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        WindowIcon.Apply();
         return true;
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static unsafe void WatchWindowStart(int level, sbyte* text, sbyte* args)
-    {
-        if (level < (int)TraceLogLevel.Warning)
-        {
-            return;
-        }
-
-        var message = Format(text, args);
-        if (message.Contains("Failed to initialize", StringComparison.OrdinalIgnoreCase))
-        {
-            var cause = _lastStartWarning is null ? message : _lastStartWarning + "; " + message;
-            Console.Error.WriteLine($"stomp: no display: the window could not be opened ({cause})");
-            Environment.Exit(Program.ExitNoDisplay);
-        }
-
-        _lastStartWarning = message;
-    }
-
-    // The warning logged just before a failed start. raylib's log callback is a bare native
-    // function without a context, and raylib has one window per process: this is the process's.
-    private static string? _lastStartWarning;
-
-    [DllImport("libc", EntryPoint = "vsnprintf")]
-    private static extern unsafe int VsnPrintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
-
-    /// <summary>raylib's log line with its arguments filled in (on 64-bit Linux, where the argument list is a pointer), else the bare format.</summary>
-    private static unsafe string Format(sbyte* text, sbyte* args)
-    {
-        if (OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64)
-        {
-            try
-            {
-                var buffer = stackalloc byte[512];
-                var n = VsnPrintf(buffer, 512, text, args);
-                if (n >= 0)
-                {
-                    return Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Min(n, 511)).Trim();
-                }
-            }
-            catch (DllNotFoundException)
-            {
-            }
-            catch (EntryPointNotFoundException)
-            {
-            }
-        }
-
-        return (Marshal.PtrToStringUTF8((IntPtr)text) ?? string.Empty).Trim();
     }
 
     public static WindowRun Create(GameSession session, IInputSource? replay, bool fixedDt) => new(session, replay, fixedDt);
@@ -345,5 +291,6 @@ public sealed class WindowRun : IDisposable
         _scene.Dispose();
         _batch.Dispose();
         Raylib.CloseWindow();
+        RaylibLog.Detach();
     }
 }

@@ -46,6 +46,8 @@ public static class KeyMap
             list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
         }
 
+        list.Add((Key.Backquote, KeyboardKey.Grave));
+
         return [.. list];
     }
 }

@@ -32,8 +32,10 @@ public static class Screenshots
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            // What raylib says about a failed write is the reason of this one warning, not lines of its own.
+            using var said = RaylibLog.Capture();
             var saved = Raylib.ExportImage(image, full);
-            problem = saved ? null : "the picture could not be written";
+            problem = saved ? null : said.Lines.Count > 0 ? "the picture could not be written (" + string.Join("; ", said.Lines) + ")" : "the picture could not be written";
             return saved ? full : null;
         }
         finally

@@ -1,39 +1,74 @@
 using System.Collections.Immutable;
 using Raylib_cs;
+using Stomp.Desktop.Platform;
 
 namespace Stomp.Desktop.UI;
 
 /// <summary>
-/// The UI's fonts: DejaVu Sans (bold for labels, regular for typed text) at a few atlas sizes,
-/// the nearest one above the drawn size being used; raylib's own font when the TTF is missing.
-/// Glyph look-up goes through a table, so drawing text does no searching and no allocation.
+/// The UI's fonts: the machine's sans-serif face (bold for labels, regular for typed text, found
+/// by <see cref="SystemFonts"/>) at a few atlas sizes, the nearest one above the drawn size being
+/// used. Where no font file can be found or loaded, raylib's built-in font draws the text and one
+/// warning says why. Glyph look-up goes through a table, so drawing text does no searching and
+/// no allocation.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
-    public const string FontFolder = "/usr/share/fonts/truetype/dejavu";
+    public const string NoFontWarning = "stomp: warning: no TrueType font could be loaded";
 
     private static readonly ImmutableArray<int> AtlasSizes = [36, 72, 128];
 
-    private readonly string _folder;
+    private readonly FontFiles _files;
     private readonly int[] _codepoints;
     private readonly Face _bold;
     private Face? _regular;
 
-    public FontSet(string folder = FontFolder)
+    public FontSet(FontFiles files, TextWriter warnings)
     {
-        _folder = folder;
+        ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(warnings);
+        _files = files;
         _codepoints = Codepoints();
-        _bold = Face.Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"), _codepoints);
+        _bold = Face.Load(files.Bold, _codepoints);
+        if (!_bold.IsTrueType && files.Regular != files.Bold)
+        {
+            _bold = Face.Load(files.Regular, _codepoints);
+        }
+
         IsTrueType = _bold.IsTrueType;
+        if (!IsTrueType)
+        {
+            var why = files.Found ? $"{files.Bold} could not be read as a font" : files.Source;
+            warnings.WriteLine($"{NoFontWarning} ({why}); the text draws in raylib's built-in font");
+        }
     }
 
-    /// <summary>Whether the TTF was found (else raylib's default font draws).</summary>
+    /// <summary>Whether a TrueType or OpenType font draws (else raylib's built-in font).</summary>
     public bool IsTrueType { get; }
+
+    /// <summary>The file the labels are drawn with, or a note that it is raylib's own font.</summary>
+    public string Description => IsTrueType ? _bold.FilePath! : "raylib's built-in font";
 
     public Face Bold => _bold;
 
-    /// <summary>The regular face, loaded the first time something draws with it.</summary>
-    public Face Regular => _regular ??= Face.Load(Path.Combine(_folder, "DejaVuSans.ttf"), _codepoints);
+    /// <summary>The regular face, loaded the first time something draws with it; the bold face stands in when it cannot be.</summary>
+    public Face Regular => _regular ??= LoadRegular();
+
+    private Face LoadRegular()
+    {
+        if (_files.Regular is null || _files.Regular == _bold.FilePath || !_bold.IsTrueType)
+        {
+            return _bold;
+        }
+
+        var face = Face.Load(_files.Regular, _codepoints);
+        if (face.IsTrueType)
+        {
+            return face;
+        }
+
+        face.Dispose();
+        return _bold;
+    }
 
     private static int[] Codepoints()
     {
@@ -58,7 +93,10 @@ public sealed unsafe class FontSet : IDisposable
     public void Dispose()
     {
         _bold.Dispose();
-        _regular?.Dispose();
+        if (_regular is not null && _regular != _bold)
+        {
+            _regular.Dispose();
+        }
     }
 
     /// <summary>
@@ -89,9 +127,13 @@ public sealed unsafe class FontSet : IDisposable
 
         public bool IsTrueType => _owned;
 
-        public static Face Load(string path, int[] codepoints)
+        /// <summary>The font file, null for raylib's built-in font.</summary>
+        public string? FilePath => _path;
+
+        /// <summary>The face of <paramref name="path"/>, or raylib's built-in font when there is no such font file.</summary>
+        public static Face Load(string? path, int[] codepoints)
         {
-            if (File.Exists(path))
+            if (path is not null && File.Exists(path))
             {
                 var font = FontAtlas.Load(path, AtlasSizes[0], codepoints);
                 if (Raylib.IsFontValid(font))

@@ -24,7 +24,7 @@ public sealed class UiRenderer : IDisposable
     public const float CaretBlinkSeconds = 0.53f;
     public static readonly Color FocusRing = new(1f, 0.85f, 0.25f, 0.95f);
 
-    private readonly FontSet _fonts = new();
+    private readonly FontSet _fonts;
     private readonly TextPainter _text = new();
     private readonly FontMeasure _measure;
     private MouseCursor _cursor = MouseCursor.Default;
@@ -34,9 +34,11 @@ public sealed class UiRenderer : IDisposable
     private int _originY;
     private ScreenRect? _clip;
 
-    public UiRenderer(GpuTextures textures)
+    /// <summary>Draws with <paramref name="fonts"/>, which it disposes with itself.</summary>
+    public UiRenderer(GpuTextures textures, FontSet fonts)
     {
         _textures = textures ?? throw new ArgumentNullException(nameof(textures));
+        _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _measure = new FontMeasure(_fonts);
     }
 

@@ -18,11 +18,17 @@ public sealed class InputRecorder : IDisposable
     private readonly StringBuilder _frame = new();
     private bool _ended;
 
-    public InputRecorder(TextWriter writer, int seed)
+    /// <param name="developerTools">Whether the developer tools are shown as the run starts (written as a "tools" line), when known.</param>
+    public InputRecorder(TextWriter writer, int seed, bool? developerTools = null)
     {
         _writer = writer ?? throw new ArgumentNullException(nameof(writer));
         _frame.Append(InputScript.Header).Append('\n');
         _frame.Append(CultureInfo.InvariantCulture, $"seed {seed}\n");
+        if (developerTools is { } shown)
+        {
+            _frame.Append("tools ").Append(shown ? InputScript.ToolsShown : InputScript.ToolsHidden).Append('\n');
+        }
+
         WriteFrame();
     }
 

@@ -10,6 +10,7 @@ namespace Stomp.Engine.Hosting;
 /// <code>
 /// # stomp input 1
 /// seed 7
+/// tools hidden
 /// 0 size 540 960
 /// 120 down 270 700
 /// 126 move 300 700
@@ -23,7 +24,8 @@ namespace Stomp.Engine.Hosting;
 /// </code>
 /// Frames count from 0; pointer positions are window pixels. "dt" sets the frame time from that
 /// frame on (1/60 s before the first one). "size" sets the screen size the game sees. "end N"
-/// says how many frames the recorded run lasted.
+/// says how many frames the recorded run lasted. "tools shown" or "tools hidden" says whether the
+/// developer tools were shown when the run started (a file without it: shown).
 /// <para>
 /// Lines end in LF, CRLF or CR, and the last line too: a last line without its end is refused, as
 /// a file cut short may have lost digits of its last number. The first line names the format and
@@ -42,7 +44,14 @@ public sealed class InputScript
     public const int EchoedLineLength = 80;
     public const float DefaultDt = 1f / 60f;
 
+    /// <summary>The words of the "tools" line.</summary>
+    public const string ToolsShown = "shown";
+    public const string ToolsHidden = "hidden";
+
     public int? Seed { get; set; }
+
+    /// <summary>Whether the developer tools were shown at the start of the recorded run, when the file says.</summary>
+    public bool? DeveloperTools { get; set; }
 
     /// <summary>How many frames the recorded run lasted, when known.</summary>
     public long? EndFrame { get; set; }
@@ -187,6 +196,15 @@ public sealed class InputScript
                 Expect(p, 2);
                 script.EndFrame = ParseFrame(p[1]);
                 return;
+            case "tools":
+                Expect(p, 2);
+                script.DeveloperTools = p[1].ToLowerInvariant() switch
+                {
+                    ToolsShown => true,
+                    ToolsHidden => false,
+                    _ => throw new FormatException($"tools takes '{ToolsShown}' or '{ToolsHidden}', not '{Echo(p[1])}'"),
+                };
+                return;
         }
 
         if (p.Length < 2)
@@ -327,6 +345,11 @@ public sealed class InputScript
         if (Seed is { } seed)
         {
             sb.Append("seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        if (DeveloperTools is { } shown)
+        {
+            sb.Append("tools ").Append(shown ? ToolsShown : ToolsHidden).Append('\n');
         }
 
         foreach (var e in Events)

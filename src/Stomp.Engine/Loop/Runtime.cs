@@ -37,8 +37,9 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         Graphics = new GraphicsRegistry(this);
         DebugConsole = new DebugConsole(this);
+        DeveloperTools = new DeveloperTools(this);
         Audio = new AudioSystem(this, seed);
-        ShowDebugConsole = DebugConsole.Show;
+        ShowDebugConsole = ShowDebugConsoleWhenToolsShown;
         Scene = new Scene(this, "(empty)");
     }
 
@@ -96,6 +97,18 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The in-game debug console's panel model (tabs, log filters, entry code).</summary>
     public DebugConsole DebugConsole { get; }
+
+    /// <summary>Whether the developer tools (debug panels, tuning panel, the way into the console) are shown.</summary>
+    public DeveloperTools DeveloperTools { get; }
+
+    /// <summary>The console opens on the game's request only while the developer tools are shown.</summary>
+    private void ShowDebugConsoleWhenToolsShown(int tab, bool requireEntryCode)
+    {
+        if (DeveloperTools.Shown)
+        {
+            DebugConsole.Show(tab, requireEntryCode);
+        }
+    }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -221,7 +234,9 @@ public sealed class Runtime : IDisposable
             // 3. First frames.
             Lifecycle.RunFirstFrames();
 
-            // 4. UI events, after the first frames: no handler runs on a component that has not started.
+            // 4. The developer tools' key, then UI events, after the first frames: no handler runs
+            // on a component that has not started.
+            DeveloperTools.ProcessInput(Input);
             Ui.DispatchEvents();
 
             // 5-6. Frame hooks, timed routines.

@@ -9,7 +9,7 @@ namespace Stomp.Engine.Platform;
 /// </summary>
 public sealed class Input
 {
-    private const int KeyCount = (int)Key.F12 + 1;
+    private const int KeyCount = (int)Key.Backquote + 1;
     private readonly bool[] _keysDown = new bool[KeyCount];
     private readonly bool[] _keysHeld = new bool[KeyCount];
     private readonly char[] _typed = new char[64];

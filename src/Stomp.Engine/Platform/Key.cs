@@ -10,4 +10,7 @@ public enum Key
     Left, Right, Up, Down, Home, End,
     Period, Comma, Minus, Plus,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    /// <summary>The key left of 1 on a US keyboard (` and ~).</summary>
+    Backquote,
 }

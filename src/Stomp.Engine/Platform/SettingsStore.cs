@@ -83,8 +83,10 @@ public sealed class SettingsStore
     /// so two running copies of the game never share one), flushed to disk, then renamed over
     /// the old one with the old one's permissions, and the rename flushed to disk too. The file
     /// on disk is always either the old or the new content, and after a power cut never the old
-    /// one again. A write that fails (disk full, no permission) is logged as an error and the
-    /// values stay in memory; the old file is untouched.
+    /// one again. A write that fails (disk full, no permission) leaves the old file untouched and
+    /// the values in memory; the first failure of a run is logged as a warning (the game goes on
+    /// without saving), and later ones are only counted in <see cref="FailedWrites"/>, so that a
+    /// settings folder the player cannot write to is one line, not one a click.
     /// </summary>
     public void Save()
     {
@@ -114,10 +116,18 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"Settings could not be written to {FilePath}: {ex.GetType().Name}: {ex.Message}");
+            FailedWrites++;
+            if (FailedWrites == 1)
+            {
+                _log?.Warning($"Settings could not be written to {FilePath} ({ex.GetType().Name}: {ex.Message}); changes in this run are kept in memory only.");
+            }
+
             TryDelete(temp);
         }
     }
+
+    /// <summary>How many writes failed in this run (only the first one is logged).</summary>
+    public int FailedWrites { get; private set; }
 
     private string Content()
     {

@@ -27,6 +27,9 @@ public sealed class Canvas : Component
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 
+    /// <summary>A developer tool: drawn and hit by the pointer only while <see cref="DeveloperTools.Shown"/>.</summary>
+    public bool IsDeveloperTool { get; set; }
+
     /// <summary>Screen pixels per reference pixel for the current screen.</summary>
     public float ScaleFactor
     {

@@ -123,10 +123,11 @@ public sealed class UiSystem
         _hits.Clear();
         _keyButtons.Clear();
         SortCanvases();
+        var toolsShown = _runtime.DeveloperTools.Shown;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (IsNested(canvas))
+            if (IsNested(canvas) || (canvas.IsDeveloperTool && !toolsShown))
             {
                 continue;
             }

@@ -67,6 +67,15 @@ public sealed class PanelWidget : Behaviour, IPanelWidget, IPointerHandler
         var x = settings.GetFloat(PositionXKey);
         var y = settings.GetFloat(PositionYKey, 0f);
         _panel.AnchoredPosition = new Vector2(x, y);
+
+        // A stored place off the screen (another window size, a hand-edited file) is held inside,
+        // as a drag is: the panel must never be lost where it cannot be grabbed.
+        var at = _panel.Position;
+        var kept = KeepInParent(new Vector2(at.X, at.Y));
+        if (kept != new Vector2(at.X, at.Y))
+        {
+            _panel.Position = new Vector3(kept, at.Z);
+        }
     }
 
     private void ResetPosition() => _panel.AnchoredPosition = new Vector2(_defaultPosition.X, _defaultPosition.Y);

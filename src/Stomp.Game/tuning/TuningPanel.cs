@@ -57,8 +57,9 @@ public sealed class TuningPanel : Behaviour
     protected override void OnFrame()
     {
         // A T typed into a field is the field's: the UI takes the keys of a frame that edits one.
-        // The open debug console covers the screen: its keys are not the panel's.
-        if (Input.GetKeyDown(ToggleKey) && !Runtime.DebugConsole.IsOpen)
+        // The open debug console covers the screen: its keys are not the panel's. While the
+        // developer tools are hidden the panel is a tool like the others: T does nothing.
+        if (Input.GetKeyDown(ToggleKey) && !Runtime.DebugConsole.IsOpen && Runtime.DeveloperTools.Shown)
         {
             Toggle();
         }

@@ -64,9 +64,9 @@ public sealed class TuningScroll : Behaviour, IPointerDownHandler, IDragHandler
             ScrollTo(Offset); // the window changed size
         }
 
-        if (Runtime.DebugConsole.IsOpen)
+        if (Runtime.DebugConsole.IsOpen || !Runtime.DeveloperTools.Shown)
         {
-            return; // the console scrolls with the same keys
+            return; // the console scrolls with the same keys; hidden, the panel takes none
         }
 
         if (Input.GetKeyDown(Key.Down))

@@ -11,6 +11,7 @@ public class InputScriptTests
         var script = InputScript.Parse("""
             # stomp input 1
             seed 7
+            tools hidden
             120 down 270 700
             126 move 300 700   # drag
             132 up 300 700
@@ -19,6 +20,7 @@ public class InputScriptTests
             """);
 
         Assert.Equal(7, script.Seed);
+        Assert.False(script.DeveloperTools);
         Assert.Null(script.EndFrame);
         Assert.Equal(
             [
@@ -36,7 +38,7 @@ public class InputScriptTests
     [Fact]
     public void Every_kind_of_event_survives_writing_and_reading_exactly()
     {
-        var original = new InputScript { Seed = -4, EndFrame = 900 };
+        var original = new InputScript { Seed = -4, EndFrame = 900, DeveloperTools = false };
         original.Events.AddRange(
         [
             InputEvent.ScreenSize(0, 540, 960),
@@ -47,6 +49,7 @@ public class InputScriptTests
             InputEvent.ForKey(5, InputEventKind.Key, Key.Digit7),
             InputEvent.ForKey(5, InputEventKind.KeyDown, Key.Backspace),
             InputEvent.ForKey(9, InputEventKind.KeyUp, Key.Backspace),
+            InputEvent.ForKey(9, InputEventKind.Key, Key.Backquote),
             InputEvent.Typed(10, 'é'),
             InputEvent.FrameTime(11, 1f / 3f),
         ]);
@@ -55,6 +58,7 @@ public class InputScriptTests
 
         Assert.Equal(original.Seed, read.Seed);
         Assert.Equal(original.EndFrame, read.EndFrame);
+        Assert.False(read.DeveloperTools);
         Assert.Equal(original.Events, read.Events);
         Assert.Equal(900, read.DefaultLength);
     }
@@ -77,6 +81,7 @@ public class InputScriptTests
     [InlineData("3 dt -0.1\n", "input:1: dt takes seconds")]
     [InlineData("3 move NaN 2\n", "input:1: 'NaN' is not a number")]
     [InlineData("seed\n", "input:1: expected 2 words")]
+    [InlineData("tools off\n", "input:1: tools takes 'shown' or 'hidden', not 'off'")]
 
     // Whole numbers outside their range are refused, not wrapped, thrown past the reader or run for ever.
     [InlineData("seed 99999999999\n", "input:1: '99999999999' is not a seed")]

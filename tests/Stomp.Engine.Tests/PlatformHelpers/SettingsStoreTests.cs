@@ -109,18 +109,29 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(20f, new SettingsStore(FilePath).GetFloat("DebugWidgetPositionX"));
     }
 
+    /// <summary>A settings folder that cannot be made (here its place is under a file): every write fails, and the run is told once, as a warning.</summary>
     [Fact]
-    public void A_write_that_cannot_reach_the_disk_is_logged_and_the_value_stays_in_memory()
+    public void A_write_that_cannot_reach_the_disk_is_one_warning_for_the_run_and_the_value_stays_in_memory()
     {
         var blocker = Path.Combine(_dir, "blocker");
         File.WriteAllText(blocker, "a file where the folder should be");
         var log = new Log();
-        var store = new SettingsStore(Path.Combine(blocker, "settings.txt"), log);
+        var path = Path.Combine(blocker, "settings.txt");
+        var store = new SettingsStore(path, log);
 
-        store.SetFloat("X", 1f);
+        for (var i = 1; i <= 5; i++)
+        {
+            store.SetFloat("X", i);
+        }
 
-        Assert.Equal(1f, store.GetFloat("X"));
-        Assert.Equal(1, log.CountOf(LogKind.Error));
+        store.Save();
+
+        Assert.Equal(5f, store.GetFloat("X"));
+        Assert.Equal(6, store.FailedWrites);
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(1, log.WarningCount);
+        Assert.StartsWith("Settings could not be written to " + path, log.Entries[0].Text, StringComparison.Ordinal);
+        Assert.Equal("a file where the folder should be", File.ReadAllText(blocker));
     }
 
     /// <summary>

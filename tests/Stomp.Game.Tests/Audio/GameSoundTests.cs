@@ -186,6 +186,38 @@ public sealed class GameSoundTests
         }
     }
 
+    /// <summary>
+    /// A settings folder the player cannot write to (here its place is under a file): each volume
+    /// step still changes the volume, and the failed saves are one warning for the whole run.
+    /// </summary>
+    [Fact]
+    public void Five_volume_steps_with_an_unwritable_settings_file_give_one_warning_and_no_error()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "stomp-sound-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var blocker = Path.Combine(dir, "config");
+        File.WriteAllText(blocker, "a file where the settings folder should be");
+        try
+        {
+            using var host = new HeadlessHost(1, StompContent.CreateCatalogue());
+            host.Runtime.Settings = new SettingsStore(Path.Combine(blocker, "stomp", "settings.txt"), host.Log);
+            host.Load(StompContent.StompSceneName).Step();
+            for (var i = 0; i < 5; i++)
+            {
+                Click(host, "VolumeUp");
+            }
+
+            Assert.Equal(0, host.Log.ErrorCount);
+            Assert.Equal(1, host.Log.WarningCount);
+            Assert.Contains(host.Log.Lines(LogKind.Warning), l => l.StartsWith("Settings could not be written", StringComparison.Ordinal));
+            Assert.True(host.Runtime.Settings.FailedWrites >= 5);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static void Click(HeadlessHost host, string name)
     {
         var c = ScreensFixture.Centre(host.Scene.Find(name)!);

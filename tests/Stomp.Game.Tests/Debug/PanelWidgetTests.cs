@@ -87,6 +87,26 @@ public sealed class PanelWidgetTests
         Assert.Equal(new Vector2(0, 960), DebugFixture.Centre(f.Panel._panel.ScreenRect));
     }
 
+    /// <summary>A stored place outside the window is held inside it on load, as a drag is: the panel's centre on the nearest edge.</summary>
+    [Theory]
+    [InlineData(1e30f, 866f, 540f, 866f)]
+    [InlineData(-1e30f, -1e30f, 0f, 0f)]
+    [InlineData(82f, 5000f, 82f, 960f)]
+    public void A_stored_place_outside_the_window_is_held_inside_it_on_load(float x, float y, float centreX, float centreY)
+    {
+        using var f = new DebugFixture(beforeLoad: h =>
+        {
+            h.Runtime.Settings!.SetFloat(PanelWidget.PositionXKey, x);
+            h.Runtime.Settings!.SetFloat(PanelWidget.PositionYKey, y);
+        });
+
+        Assert.Equal(new Vector2(centreX, centreY), DebugFixture.Centre(f.Panel._panel.ScreenRect));
+
+        // Still grabbed where it is: a drag from there moves it.
+        f.Drag(f.GrabPoint, new Vector2(200, 500));
+        Assert.Equal(new Vector2(200, 500), DebugFixture.Centre(f.Panel._panel.ScreenRect));
+    }
+
     [Fact]
     public void A_press_on_the_panel_is_taken_by_a_control_and_a_press_on_the_open_console_too()
     {

@@ -31,6 +31,7 @@ public static class DebugOverlay
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceSize = DebugStyle.ReferenceSize;
         canvas.SortingOrder = DebugStyle.TogglesSortingOrder;
+        canvas.IsDeveloperTool = true;
         DebugUi.Stretch(canvasObj.AddComponent<RectTransform>());
         var safe = scene.CreateObject("SafeArea", canvasObj);
         DebugUi.Stretch(safe.AddComponent<RectTransform>());

@@ -29,6 +29,7 @@ public static class DebugPanels
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceSize = DebugStyle.ReferenceSize;
         canvas.SortingOrder = DebugStyle.PanelSortingOrder;
+        canvas.IsDeveloperTool = true;
         DebugUi.Stretch(root.AddComponent<RectTransform>());
 
         var safe = scene.CreateObject("SafeArea", root);

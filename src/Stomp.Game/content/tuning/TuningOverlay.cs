@@ -49,6 +49,7 @@ public static class TuningOverlay
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceSize = TuningStyle.ReferenceSize;
         canvas.SortingOrder = TuningStyle.SortingOrder;
+        canvas.IsDeveloperTool = true;
         var canvasRect = canvasObj.AddComponent<RectTransform>();
         canvasRect.Stretch();
         var panelSwitch = canvasObj.AddComponent<TuningPanel>();
