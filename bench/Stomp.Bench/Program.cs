@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Stomp.Bench.Allocs;
 using Stomp.Bench.Desktop;
 using Stomp.Bench.Fuzz;
 using Stomp.Bench.Soak;
@@ -23,6 +24,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "fuzz")
         {
             return FuzzCommand.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "allocs")
+        {
+            return AllocsCommand.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "desktop")

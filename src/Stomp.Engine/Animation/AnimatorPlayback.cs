@@ -164,9 +164,9 @@ internal sealed class AnimatorPlayback
 
     private void AdvanceLayer(int layer, float dt)
     {
-        var L = _layers[layer];
+        var run = _layers[layer];
         var lp = Plan.Layers[layer];
-        if (L.State < 0)
+        if (run.State < 0)
         {
             if (lp.DefaultState < 0)
             {
@@ -177,16 +177,16 @@ internal sealed class AnimatorPlayback
         }
 
         TakeTriggerTransition(layer);
-        L = _layers[layer];
+        run = _layers[layer];
         var remaining = dt;
         var exits = 0;
         while (true)
         {
-            var state = lp.States[L.State];
-            var version = L.Version;
+            var state = lp.States[run.State];
+            var version = run.Version;
             var generation = _generation;
-            var ended = RunTime(L, state, ref remaining);
-            if (generation != _generation || version != L.Version)
+            var ended = RunTime(run, state, ref remaining);
+            if (generation != _generation || version != run.Version)
             {
                 return;
             }
@@ -206,12 +206,12 @@ internal sealed class AnimatorPlayback
             Enter(layer, t.Target, t.Source.BlendSeconds);
         }
 
-        if (L.FadeDuration > 0f)
+        if (run.FadeDuration > 0f)
         {
-            L.FadeElapsed += dt;
-            if (L.FadeElapsed >= L.FadeDuration)
+            run.FadeElapsed += dt;
+            if (run.FadeElapsed >= run.FadeDuration)
             {
-                L.FadeDuration = 0f;
+                run.FadeDuration = 0f;
             }
         }
     }
@@ -222,18 +222,18 @@ internal sealed class AnimatorPlayback
     /// </summary>
     private void TakeTriggerTransition(int layer)
     {
-        var L = _layers[layer];
+        var run = _layers[layer];
         var lp = Plan.Layers[layer];
         var i = 0;
         while (i < _pending)
         {
             var trigger = _triggerOrder[i];
-            var found = FindTriggered(lp.Any, trigger, L.State, L.Time, fromAny: true);
+            var found = FindTriggered(lp.Any, trigger, run.State, run.Time, fromAny: true);
             var transitions = lp.Any;
             if (found < 0)
             {
-                transitions = lp.States[L.State].Transitions;
-                found = FindTriggered(transitions, trigger, L.State, L.Time, fromAny: false);
+                transitions = lp.States[run.State].Transitions;
+                found = FindTriggered(transitions, trigger, run.State, run.Time, fromAny: false);
             }
 
             if (found < 0)
@@ -297,20 +297,20 @@ internal sealed class AnimatorPlayback
 
     private void Enter(int layer, int state, float blendSeconds)
     {
-        var L = _layers[layer];
-        var hadState = L.State >= 0;
-        L.State = state;
-        L.Time = 0f;
-        L.EnterPending = true;
-        L.Ended = false;
-        L.Version++;
-        L.FadeElapsed = 0f;
-        L.FadeDuration = 0f;
+        var run = _layers[layer];
+        var hadState = run.State >= 0;
+        run.State = state;
+        run.Time = 0f;
+        run.EnterPending = true;
+        run.Ended = false;
+        run.Version++;
+        run.FadeElapsed = 0f;
+        run.FadeDuration = 0f;
         var clip = Plan.Layers[layer].States[state].Clip;
         if (hadState && blendSeconds > 0f && clip >= 0 && _bindings is not null)
         {
             _bindings[clip].Snapshot();
-            L.FadeDuration = blendSeconds;
+            run.FadeDuration = blendSeconds;
         }
     }
 
@@ -319,15 +319,15 @@ internal sealed class AnimatorPlayback
     /// and fires the events passed over. Returns true when the clip's end is reached for the
     /// first time in this state, with <paramref name="remaining"/> left as what was not used.
     /// </summary>
-    private bool RunTime(LayerPlayback L, StatePlan state, ref float remaining)
+    private bool RunTime(LayerPlayback run, StatePlan state, ref float remaining)
     {
-        var fromStart = L.EnterPending;
-        L.EnterPending = false;
+        var fromStart = run.EnterPending;
+        run.EnterPending = false;
         var speed = MathF.Max(0f, state.State.Speed);
         if (state.Clip < 0)
         {
             remaining = speed > 0f ? remaining : 0f;
-            return EndOnce(L);
+            return EndOnce(run);
         }
 
         var binding = _bindings![state.Clip];
@@ -336,25 +336,25 @@ internal sealed class AnimatorPlayback
         var delta = remaining * speed;
         if (length <= 0f)
         {
-            if (fromStart && !Fire(L, binding, 0f, 0f, inclusiveFrom: true))
+            if (fromStart && !Fire(run, binding, 0f, 0f, inclusiveFrom: true))
             {
                 return false;
             }
 
-            return EndOnce(L);
+            return EndOnce(run);
         }
 
-        var from = L.Time;
+        var from = run.Time;
         var to = from + delta;
         if (!clip.Loop)
         {
             var end = MathF.Min(to, length);
-            if (!Fire(L, binding, from, end, fromStart))
+            if (!Fire(run, binding, from, end, fromStart))
             {
                 return false;
             }
 
-            L.Time = end;
+            run.Time = end;
             if (to < length)
             {
                 remaining = 0f;
@@ -362,12 +362,12 @@ internal sealed class AnimatorPlayback
             }
 
             remaining = speed > 0f ? (to - length) / speed : 0f;
-            return EndOnce(L);
+            return EndOnce(run);
         }
 
         // A looping clip: each pass fires its events once; the first end counts for an exit transition.
-        var wantsExit = !L.Ended && FindExit(state) >= 0;
-        if (!Fire(L, binding, from, MathF.Min(to, length), fromStart))
+        var wantsExit = !run.Ended && FindExit(state) >= 0;
+        if (!Fire(run, binding, from, MathF.Min(to, length), fromStart))
         {
             return false;
         }
@@ -377,12 +377,12 @@ internal sealed class AnimatorPlayback
         {
             if (wantsExit)
             {
-                L.Time = length;
+                run.Time = length;
                 remaining = speed > 0f ? (to - length) / speed : 0f;
-                return EndOnce(L);
+                return EndOnce(run);
             }
 
-            L.Ended = true;
+            run.Ended = true;
             to -= length;
             if (++passes > MaxPassesPerFrame)
             {
@@ -390,30 +390,30 @@ internal sealed class AnimatorPlayback
                 break;
             }
 
-            if (!Fire(L, binding, 0f, MathF.Min(to, length), inclusiveFrom: true))
+            if (!Fire(run, binding, 0f, MathF.Min(to, length), inclusiveFrom: true))
             {
                 return false;
             }
         }
 
-        L.Time = to;
+        run.Time = to;
         remaining = 0f;
         return false;
     }
 
-    private static bool EndOnce(LayerPlayback L)
+    private static bool EndOnce(LayerPlayback run)
     {
-        if (L.Ended)
+        if (run.Ended)
         {
             return false;
         }
 
-        L.Ended = true;
+        run.Ended = true;
         return true;
     }
 
     /// <summary>Fires the events with from &lt; time &lt;= to (from included when asked); false when an event changed the state.</summary>
-    private bool Fire(LayerPlayback L, ClipBinding binding, float from, float to, bool inclusiveFrom)
+    private bool Fire(LayerPlayback run, ClipBinding binding, float from, float to, bool inclusiveFrom)
     {
         var times = binding.Clip.EventTimes;
         if (times.Length == 0)
@@ -421,7 +421,7 @@ internal sealed class AnimatorPlayback
             return true;
         }
 
-        var version = L.Version;
+        var version = run.Version;
         var generation = _generation;
         var log = _animator.Log;
         for (var i = 0; i < times.Length; i++)
@@ -449,7 +449,7 @@ internal sealed class AnimatorPlayback
                     log.Exception(ex);
                 }
 
-                if (version != L.Version || generation != _generation || !_animator.IsActiveAndEnabled)
+                if (version != run.Version || generation != _generation || !_animator.IsActiveAndEnabled)
                 {
                     return false;
                 }
@@ -461,26 +461,26 @@ internal sealed class AnimatorPlayback
 
     private void Apply(int layer)
     {
-        var L = _layers[layer];
-        if (L.State < 0)
+        var run = _layers[layer];
+        if (run.State < 0)
         {
             return;
         }
 
-        var clip = Plan.Layers[layer].States[L.State].Clip;
+        var clip = Plan.Layers[layer].States[run.State].Clip;
         if (clip < 0)
         {
             return;
         }
 
-        var fade = L.FadeDuration > 0f ? Math.Clamp(L.FadeElapsed / L.FadeDuration, 0f, 1f) : 1f;
+        var fade = run.FadeDuration > 0f ? Math.Clamp(run.FadeElapsed / run.FadeDuration, 0f, 1f) : 1f;
         var weight = layer == 0 ? 1f : Math.Clamp(Plan.Layers[layer].Layer.Weight, 0f, 1f);
         if (weight <= 0f)
         {
             return;
         }
 
-        _bindings![clip].Apply(L.Time, fade, weight);
+        _bindings![clip].Apply(run.Time, fade, weight);
     }
 
     private sealed class LayerPlayback

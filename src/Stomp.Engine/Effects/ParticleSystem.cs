@@ -119,15 +119,15 @@ public sealed class ParticleSystem : Behaviour
     public int ParticleCount { get; internal set; }
 
     /// <summary>The most particles the array holds (made on first play or emit).</summary>
-    public int Capacity => _particles.Length;
+    public int Capacity => ParticleBuffer.Length;
 
     /// <summary>Seconds since the system started playing (within the cycle, for a looping system).</summary>
     public float PlaybackTime { get; internal set; }
 
     /// <summary>The live particles; only the first <see cref="ParticleCount"/> entries count.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, ParticleCount);
+    public ReadOnlySpan<Particle> Particles => ParticleBuffer.AsSpan(0, ParticleCount);
 
-    internal Particle[] _particles = Array.Empty<Particle>();
+    internal Particle[] ParticleBuffer = Array.Empty<Particle>();
 
     /// <summary>
     /// Starts playing. A paused system resumes where it stood; a system still emitting goes on
@@ -174,6 +174,12 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnEnabled()
     {
         Runtime.Particles.Register(this);
+        if (_bursts.Length != Bursts.Count)
+        {
+            // Sized here rather than at the first play, which may be an event frame.
+            _bursts = new ParticleBurst[Bursts.Count];
+        }
+
         if (Main.PlayOnStart)
         {
             Play();
@@ -186,7 +192,7 @@ public sealed class ParticleSystem : Behaviour
         IsPlaying = false;
         IsPaused = false;
         _emitting = false;
-        ParticleCount = 0;
+        ReleaseBuffer(Runtime.Particles);
     }
 
     // ---- state changes, called through ParticleSystems ----
@@ -236,10 +242,15 @@ public sealed class ParticleSystem : Behaviour
     // ---- simulation ----
 
     /// <summary>Moves, ages and emits particles over <paramref name="dt"/> seconds of scaled time.</summary>
-    internal void Step(float dt, RandomSource random)
+    internal void Step(float dt, RandomSource random, ParticleSystems pool)
     {
         if (IsPaused || (!IsPlaying && ParticleCount == 0))
         {
+            if (!IsPaused && !IsPlaying)
+            {
+                ReleaseBuffer(pool);
+            }
+
             return;
         }
 
@@ -252,7 +263,21 @@ public sealed class ParticleSystem : Behaviour
         if (IsPlaying && !_emitting && ParticleCount == 0)
         {
             IsPlaying = false;
+            ReleaseBuffer(pool);
         }
+    }
+
+    /// <summary>Nothing left to show: the buffer goes back to the pool for the next system that starts.</summary>
+    private void ReleaseBuffer(ParticleSystems pool)
+    {
+        if (ParticleBuffer.Length == 0)
+        {
+            return;
+        }
+
+        ParticleCount = 0;
+        pool.ReturnBuffer(ParticleBuffer);
+        ParticleBuffer = Array.Empty<Particle>();
     }
 
     private void Simulate(float dt)
@@ -268,12 +293,12 @@ public sealed class ParticleSystem : Behaviour
         var i = 0;
         while (i < ParticleCount)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref ParticleBuffer[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
                 // Order does not matter: the last particle takes the dead one's place.
-                p = _particles[--ParticleCount];
+                p = ParticleBuffer[--ParticleCount];
                 continue;
             }
 
@@ -372,7 +397,7 @@ public sealed class ParticleSystem : Behaviour
             rotation = Transform.Rotation;
         }
 
-        for (var k = 0; k < count && ParticleCount < _particles.Length; k++)
+        for (var k = 0; k < count && ParticleCount < ParticleBuffer.Length; k++)
         {
             EmitterShapes.Sample(Shape, ShapeRadius, ConeAngle, random, out var position, out var direction);
             var speed = main.StartSpeed * (1f + main.StartSpeedSpread * random.Range(-1f, 1f));
@@ -382,7 +407,7 @@ public sealed class ParticleSystem : Behaviour
                 direction = Vector3.Transform(direction, rotation);
             }
 
-            _particles[ParticleCount++] = new Particle
+            ParticleBuffer[ParticleCount++] = new Particle
             {
                 Position = position,
                 Velocity = direction * speed,
@@ -398,15 +423,17 @@ public sealed class ParticleSystem : Behaviour
     private void EnsureCapacity()
     {
         var capacity = Math.Max(0, Main.MaxParticles);
-        if (_particles.Length == capacity)
+        if (ParticleBuffer.Length == capacity)
         {
             return;
         }
 
-        var next = new Particle[capacity];
+        var pool = Runtime.Particles;
+        var next = pool.TakeBuffer(capacity);
         ParticleCount = Math.Min(ParticleCount, capacity);
-        Array.Copy(_particles, next, ParticleCount);
-        _particles = next;
+        Array.Copy(ParticleBuffer, next, ParticleCount);
+        pool.ReturnBuffer(ParticleBuffer);
+        ParticleBuffer = next;
     }
 
     /// <summary>Takes the bursts in time order (a stable insertion sort, no allocation when the count stays).</summary>

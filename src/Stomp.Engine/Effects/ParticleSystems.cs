@@ -12,6 +12,11 @@ public sealed class ParticleSystems
     private readonly Runtime _runtime;
     private readonly LiveList<ParticleSystem> _systems = new();
 
+    // Particle buffers of systems that have nothing to show, by capacity: a system takes one when
+    // it starts and gives it back once its last particle is gone, so effects played for the first
+    // time (a fresh item's spill) reuse the buffers of effects that have ended.
+    private readonly Dictionary<int, Stack<Particle[]>> _freeBuffers = new();
+
     internal ParticleSystems(Runtime runtime) => _runtime = runtime;
 
     /// <summary>The enabled systems on active objects, for the host that draws them (those with no particles draw nothing).</summary>
@@ -49,12 +54,38 @@ public sealed class ParticleSystems
             var p = _systems.Take(i);
             if (p.IsActiveAndEnabled)
             {
-                p.Step(scaledDt, random);
+                p.Step(scaledDt, random, this);
             }
         }
     }
 
     internal void Reset() => _systems.Clear();
+
+    internal Particle[] TakeBuffer(int capacity)
+    {
+        if (capacity <= 0)
+        {
+            return Array.Empty<Particle>();
+        }
+
+        return _freeBuffers.TryGetValue(capacity, out var free) && free.Count > 0 ? free.Pop() : new Particle[capacity];
+    }
+
+    internal void ReturnBuffer(Particle[] buffer)
+    {
+        if (buffer.Length == 0)
+        {
+            return;
+        }
+
+        if (!_freeBuffers.TryGetValue(buffer.Length, out var free))
+        {
+            free = new Stack<Particle[]>();
+            _freeBuffers.Add(buffer.Length, free);
+        }
+
+        free.Push(buffer);
+    }
 
     /// <summary>
     /// Appends the enabled particle systems on an object and its active descendants, depth first

@@ -342,12 +342,12 @@ public sealed class PhysicsWorld : IDisposable
         state.Scale = t.LossyScale;
         if (b.IsKinematic)
         {
-            state.KinematicOwnVelocity = b._pendingVelocity;
-            state.KinematicOwnAngularVelocity = b._pendingAngularVelocity;
+            state.KinematicOwnVelocity = b.PendingVelocity;
+            state.KinematicOwnAngularVelocity = b.PendingAngularVelocity;
         }
 
-        jb.Velocity = b._pendingVelocity;
-        jb.AngularVelocity = b._pendingAngularVelocity;
+        jb.Velocity = b.PendingVelocity;
+        jb.AngularVelocity = b.PendingAngularVelocity;
         b.Handle = state;
         _bodies.Add(state);
         MarkSubtreeForAssignment(b.SceneObject);
@@ -362,8 +362,8 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         // The velocities are kept for when the body comes back.
-        b._pendingVelocity = state.Jitter.Velocity;
-        b._pendingAngularVelocity = state.Jitter.AngularVelocity;
+        b.PendingVelocity = state.Jitter.Velocity;
+        b.PendingAngularVelocity = state.Jitter.AngularVelocity;
         b.Handle = null;
         state.Removed = true;
         for (var i = state.Colliders.Count - 1; i >= 0; i--)
@@ -408,7 +408,7 @@ public sealed class PhysicsWorld : IDisposable
 
         jb.AffectedByGravity = b.UseGravity;
         jb.SetActivationState(true);
-        if (b.Mass != state.AppliedMass || b._centerOfMassSet != state.AppliedCenterSet || b._centerOfMass != state.AppliedCenter)
+        if (b.Mass != state.AppliedMass || b.CenterOfMassSet != state.AppliedCenterSet || b.CenterOfMassValue != state.AppliedCenter)
         {
             state.MassDirty = true;
             _structureDirty = true;
@@ -703,7 +703,7 @@ public sealed class PhysicsWorld : IDisposable
 
         var computed = volume > 0 ? weighted / volume : Vector3.Zero;
         b.ComputedComLocal = SafeDivide(computed, scale);
-        var centre = component._centerOfMassSet ? component._centerOfMass * scale : computed;
+        var centre = component.CenterOfMassSet ? component.CenterOfMassValue * scale : computed;
 
         var inertia = JSymmetricMatrix.Zero;
         var solidMass = 0f;
@@ -738,8 +738,8 @@ public sealed class PhysicsWorld : IDisposable
 
         jb.SetMassInertia(in inertia, bodyMass, setAsInverse: false);
         b.AppliedMass = bodyMass;
-        b.AppliedCenterSet = component._centerOfMassSet;
-        b.AppliedCenter = component._centerOfMass;
+        b.AppliedCenterSet = component.CenterOfMassSet;
+        b.AppliedCenter = component.CenterOfMassValue;
         b.ComFrame = centre;
         JVector origin = pivot + Vector3.Transform(centre, orientation);
         jb.Position = origin;

@@ -74,10 +74,10 @@ public sealed class RigidBody : Component
     /// <summary>Linear velocity in world units per second. Setting it wakes the body.</summary>
     public Vector3 Velocity
     {
-        get => InWorld ? PhysicsWorld.GetVelocity(this) ?? _pendingVelocity : _pendingVelocity;
+        get => InWorld ? PhysicsWorld.GetVelocity(this) ?? PendingVelocity : PendingVelocity;
         set
         {
-            _pendingVelocity = value;
+            PendingVelocity = value;
             if (InWorld)
             {
                 PhysicsWorld.SetVelocity(this, value);
@@ -88,10 +88,10 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity in radians per second, world axes. Setting it wakes the body.</summary>
     public Vector3 AngularVelocity
     {
-        get => InWorld ? PhysicsWorld.GetAngularVelocity(this) ?? _pendingAngularVelocity : _pendingAngularVelocity;
+        get => InWorld ? PhysicsWorld.GetAngularVelocity(this) ?? PendingAngularVelocity : PendingAngularVelocity;
         set
         {
-            _pendingAngularVelocity = value;
+            PendingAngularVelocity = value;
             if (InWorld)
             {
                 PhysicsWorld.SetAngularVelocity(this, value);
@@ -102,11 +102,11 @@ public sealed class RigidBody : Component
     /// <summary>Centre of mass in the body's own local coordinates: from its colliders unless set.</summary>
     public Vector3 CenterOfMass
     {
-        get => _centerOfMassSet ? _centerOfMass : World?.ComputedCenterOfMass(this) ?? Vector3.Zero;
+        get => CenterOfMassSet ? CenterOfMassValue : World?.ComputedCenterOfMass(this) ?? Vector3.Zero;
         set
         {
-            _centerOfMass = value;
-            _centerOfMassSet = true;
+            CenterOfMassValue = value;
+            CenterOfMassSet = true;
             World?.BodyChanged(this);
         }
     }
@@ -122,10 +122,10 @@ public sealed class RigidBody : Component
 
     public bool IsSleeping => InWorld && (PhysicsWorld.IsSleeping(this) ?? false);
 
-    internal Vector3 _pendingVelocity;
-    internal Vector3 _pendingAngularVelocity;
-    internal Vector3 _centerOfMass;
-    internal bool _centerOfMassSet;
+    internal Vector3 PendingVelocity;
+    internal Vector3 PendingAngularVelocity;
+    internal Vector3 CenterOfMassValue;
+    internal bool CenterOfMassSet;
 
     /// <summary>Engine-side state of the physics world for this body.</summary>
     internal object? Handle { get; set; }

@@ -23,6 +23,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     }
 
     /// <summary>The same as <see cref="IsOn"/>.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The game's own name for IsOn.")]
     public bool isOn
     {
         get => IsOn;

@@ -114,6 +114,7 @@ public class GameManager : Behaviour
     public Mesh Sneaker4 { get => _sneaker4; set => _sneaker4 = value; }
 
     /// <summary>The shorts on the leg (a skinned mesh renderer).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The game's own name for the shorts.")]
     public SceneObject _Shorts { get => _shorts; set => _shorts = value; }
 
     public Mesh Shorts1 { get => _shorts1; set => _shorts1 = value; }

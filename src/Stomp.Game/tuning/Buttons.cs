@@ -39,15 +39,15 @@ public class Buttons : Behaviour
     internal SceneObject? spConv;
 
     // The numbers the plain UpSpeed and DownSpeed handlers show; nothing assigns them.
-    private const float _upSpeed = 0f;
-    private const float _speedDown = 0f;
+    private const float ShownUpSpeed = 0f;
+    private const float ShownDownSpeed = 0f;
 
     /// <summary>Writes "DownSpeed " and the held number into the own caption.</summary>
     public void DownSpeed()
     {
         if (OwnLabel(nameof(DownSpeed)) is { } own)
         {
-            own.Value = DownSpeedCaption + NumberText.Format(_speedDown, CultureInfo.CurrentCulture);
+            own.Value = DownSpeedCaption + NumberText.Format(ShownDownSpeed, CultureInfo.CurrentCulture);
         }
     }
 
@@ -56,7 +56,7 @@ public class Buttons : Behaviour
     {
         if (OwnLabel(nameof(UpSpeed)) is { } own)
         {
-            own.Value = UpSpeedCaption + NumberText.Format(_upSpeed, CultureInfo.CurrentCulture);
+            own.Value = UpSpeedCaption + NumberText.Format(ShownUpSpeed, CultureInfo.CurrentCulture);
         }
     }
 

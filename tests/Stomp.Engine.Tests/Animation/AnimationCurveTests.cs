@@ -13,12 +13,12 @@ public sealed class AnimationCurveTests
     private sealed class Squash : Behaviour
     {
         [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1805:Do not initialize unnecessarily", Justification = "Only the animation writes it; the initializer tells the compiler so.")]
-        public float amount = 0f;
+        public float Amount = 0f;
 
         public float Stretch { get; set; }
     }
 
-    private static readonly FloatProperty<Squash> Amount = new(nameof(Squash.amount), s => s.amount, (s, v) => s.amount = v);
+    private static readonly FloatProperty<Squash> Amount = new(nameof(Squash.Amount), s => s.Amount, (s, v) => s.Amount = v);
     private static readonly FloatProperty<Squash> Stretch = new(nameof(Squash.Stretch), s => s.Stretch, (s, v) => s.Stretch = v);
 
     private sealed class Rig
@@ -70,7 +70,7 @@ public sealed class AnimationCurveTests
         AssertRotation(MathUtil.Euler(45, 0, 0), rig.Foot.LocalRotation);
         Assert.Equal(0.6f, rig.Foot.LocalScale.Y, 4);
         Assert.Equal(50f, rig.Body.GetBlendShapeWeight(0), 3);
-        Assert.Equal(0.5f, rig.Squash.amount, 4);
+        Assert.Equal(0.5f, rig.Squash.Amount, 4);
         Assert.Equal(3f, rig.Squash.Stretch, 4);
 
         // Past the end of a clip that does not loop, the last keys hold.

@@ -99,7 +99,7 @@ public sealed class ParticleSystemTests
             p.Bursts.Add(new ParticleBurst(0f, burst));
         });
         ps.Play();
-        var array = ps._particles;
+        var array = ps.ParticleBuffer;
         var peak = 0;
         for (var i = 0; i < 120; i++)
         {
@@ -110,11 +110,48 @@ public sealed class ParticleSystemTests
 
             host.Step(Dt);
             peak = Math.Max(peak, ps.ParticleCount);
-            Assert.Same(array, ps._particles);
+            Assert.Same(array, ps.ParticleBuffer);
         }
 
         Assert.Equal(max, ps.Capacity);
         Assert.Equal(max, peak);
+    }
+
+    [Fact]
+    public void A_fresh_system_s_first_play_takes_the_buffer_of_an_effect_that_has_ended_without_allocating()
+    {
+        // A fresh item's spill is played for the first time when the item is crushed: its
+        // particle buffer comes from effects whose particles are gone, not from a new array.
+        using var host = new HeadlessHost(seed: 5);
+        var ended = Build(host, Burst);
+        ended.Play();
+        host.Run(90, Dt);
+        Assert.False(ended.IsAlive);
+        Assert.Equal(0, ended.Capacity);
+
+        // Set up before it comes alive, as an item's template does.
+        var obj = host.Scene.CreateObject("fresh");
+        obj.SetActive(false);
+        var fresh = obj.AddComponent<ParticleSystem>();
+        Burst(fresh);
+        obj.SetActive(true);
+        host.Step(Dt);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Play();
+        host.Step(Dt);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(12, fresh.ParticleCount);
+        Assert.Equal(32, fresh.Capacity);
+
+        static void Burst(ParticleSystem p)
+        {
+            p.Main.MaxParticles = 32;
+            p.Main.Duration = 0.1f;
+            p.Main.StartLifetime = 0.5f;
+            p.Bursts.Add(new ParticleBurst(0f, 12));
+        }
     }
 
     [Fact]

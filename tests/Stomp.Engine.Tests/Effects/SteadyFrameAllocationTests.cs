@@ -15,7 +15,7 @@ public sealed class SteadyFrameAllocationTests
         private int _frame;
 
         [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1805:Do not initialize unnecessarily", Justification = "Only the animation writes it; the initializer tells the compiler so.")]
-        public float weight = 0f;
+        public float Weight = 0f;
 
         public int Impacts { get; private set; }
 
@@ -47,7 +47,7 @@ public sealed class SteadyFrameAllocationTests
         var down = new AnimationClip("Down", 0.12f).Event<Stomper>(0.08f, "Crash", s => s.Crash());
         down.Curve("Hip/Foot", TransformProperty.LocalPosition).Key(0, Vector3.Zero).Key(0.12f, new(0, -1, 0));
         down.Curve("Body", FloatProperty.BlendShape(0)).Key(0, 0).Key(0.12f, 100);
-        down.Curve("", new FloatProperty<Stomper>(nameof(Stomper.weight), s => s.weight, (s, v) => s.weight = v), Interpolation.Linear).Key(0, 0).Key(0.12f, 1);
+        down.Curve("", new FloatProperty<Stomper>(nameof(Stomper.Weight), s => s.Weight, (s, v) => s.Weight = v), Interpolation.Linear).Key(0, 0).Key(0.12f, 1);
         var up = new AnimationClip("Up", 0.25f).Event<Stomper>(0.2f, "ConveyourRun", s => s.ConveyourRun());
         up.Curve("Hip/Foot", TransformProperty.LocalPosition).Key(0, new(0, -1, 0)).Key(0.25f, Vector3.Zero);
         up.Curve("Hip/Foot", TransformProperty.LocalScale, Interpolation.Linear).Key(0, new(1, 0.8f, 1)).Key(0.25f, Vector3.One);

@@ -36,7 +36,7 @@ public sealed class ObjectCreatorTests
     public void One_item_a_second_and_the_twelfth_removes_the_first_so_at_most_eleven_live()
     {
         var (host, creator, _) = Scene();
-        using var _h = host;
+        using var owned = host;
         host.Step(0.02f);
         var first = Assert.Single(Items(host));
         Assert.Equal(new Vector3(4f, 50f, 0), first.Transform.Position);
@@ -63,7 +63,7 @@ public sealed class ObjectCreatorTests
     public void A_queued_item_destroyed_elsewhere_is_dropped_from_the_queue()
     {
         var (host, creator, _) = Scene(templates: 3);
-        using var _h = host;
+        using var owned = host;
         host.Step(0.02f);
         var first = Items(host)[0];
         first.Destroy();
@@ -77,7 +77,7 @@ public sealed class ObjectCreatorTests
     public void The_segment_slides_along_its_parents_minus_x_by_the_fixed_step_time()
     {
         var (host, creator, segment) = Scene();
-        using var _h = host;
+        using var owned = host;
         host.Step(0.02f);
         var start = creator.offset - (float)host.Runtime.Time.FixedTime;
         host.Run(100, 0.02f);
@@ -98,7 +98,7 @@ public sealed class ObjectCreatorTests
     public void Without_templates_it_makes_nothing_and_warns_once()
     {
         var (host, creator, _) = Scene(templates: 0);
-        using var _h = host;
+        using var owned = host;
         host.Run(300, 0.02f);
         Assert.Empty(Items(host));
         Assert.Equal(1, host.Log.WarningCount);

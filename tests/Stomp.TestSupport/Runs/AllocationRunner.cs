@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Stomp.Engine.Hosting;
+using Stomp.Engine.Platform;
+using Stomp.Engine.SceneGraph;
+using Stomp.Engine.UI;
+using Stomp.Game.Content;
+
+namespace Stomp.TestSupport;
+
+/// <summary>One frame that allocated managed memory, with what the frame held.</summary>
+public readonly record struct AllocatingFrame(long Frame, long Bytes, string Note);
+
+/// <summary>What a run of one scene allocated inside its frames, minute by minute.</summary>
+public sealed record AllocationReport
+{
+    public required string Scene { get; init; }
+
+    /// <summary>Bytes the frames allocated in each minute of game time (the player's own work left out).</summary>
+    public required IReadOnlyList<long> BytesPerMinute { get; init; }
+
+    /// <summary>The frames that allocated, in order (at most the first few hundred).</summary>
+    public required IReadOnlyList<AllocatingFrame> Frames { get; init; }
+
+    public required int Presses { get; init; }
+
+    public required int Swipes { get; init; }
+
+    public required int ButtonClicks { get; init; }
+
+    public required int Levels { get; init; }
+
+    public required int Errors { get; init; }
+
+    /// <summary>Bytes allocated after the first minute.</summary>
+    public long AfterFirstMinute => BytesPerMinute.Skip(1).Sum();
+
+    public string Summary(int frameLines = 40)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendLine(c, $"{Scene}: {BytesPerMinute.Count} min, presses {Presses} (swipes {Swipes}), button clicks {ButtonClicks}, levels {Levels}, errors {Errors}");
+        sb.AppendLine(c, $"  bytes per minute: {string.Join(", ", BytesPerMinute.Select(b => b.ToString(c)))}; after the first minute {AfterFirstMinute}");
+        foreach (var f in Frames.Where(f => f.Frame >= MinuteFrames).Take(frameLines))
+        {
+            sb.AppendLine(c, $"  frame {f.Frame}: {f.Bytes} B  {f.Note}");
+        }
+
+        return sb.ToString();
+    }
+
+    internal const int MinuteFrames = 3600;
+}
+
+/// <summary>
+/// Plays a scene headless for some minutes with a scripted player and counts the managed bytes
+/// allocated on the frame loop's thread inside each frame (<see cref="GC.GetAllocatedBytesForCurrentThread"/>
+/// around <see cref="HeadlessHost.Step"/>), so the player's own bookkeeping is not counted.
+/// The stomp scene is played by <see cref="ScriptedPlayer"/> (aimed stomps, presses, swipes, the
+/// panels' buttons, the skip key) without restarts; the other scenes by a player that presses,
+/// holds and swipes on the play field and taps any button that shows.
+/// </summary>
+public static class AllocationRunner
+{
+    private const int KeptFrames = 400;
+
+    public static AllocationReport Run(string scene, int minutes, int seed = 1)
+    {
+        using var host = new HeadlessHost(seed, StompContent.CreateCatalogue());
+        host.Load(scene);
+        var frames = minutes * AllocationReport.MinuteFrames;
+        var perMinute = new long[minutes];
+        var kept = new List<AllocatingFrame>();
+        IScenePlayer player = scene == StompContent.StompSceneName
+            ? new StompScenePlayer(host, seed)
+            : new FieldPlayer(host, seed);
+        for (var i = 0; i < frames; i++)
+        {
+            player.BeforeFrame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(HeadlessHost.DefaultDt);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+            {
+                perMinute[i / AllocationReport.MinuteFrames] += bytes;
+                if (kept.Count < KeptFrames || i >= AllocationReport.MinuteFrames && kept.Count(k => k.Frame >= AllocationReport.MinuteFrames) < KeptFrames)
+                {
+                    kept.Add(new AllocatingFrame(host.Frame, bytes, player.Note));
+                }
+            }
+        }
+
+        return new AllocationReport
+        {
+            Scene = scene,
+            BytesPerMinute = perMinute,
+            Frames = kept,
+            Presses = player.Presses,
+            Swipes = player.Swipes,
+            ButtonClicks = player.ButtonClicks,
+            Levels = player.Levels,
+            Errors = host.Log.ErrorCount,
+        };
+    }
+
+    private interface IScenePlayer
+    {
+        int Presses { get; }
+
+        int Swipes { get; }
+
+        int ButtonClicks { get; }
+
+        int Levels { get; }
+
+        /// <summary>What the player last did, for the frames that allocate.</summary>
+        string Note { get; }
+
+        void BeforeFrame();
+    }
+
+    /// <summary>The soak's player on the stomp scene, without the restarts (a reload builds the scene anew).</summary>
+    private sealed class StompScenePlayer : IScenePlayer
+    {
+        private readonly GameView _view;
+        private readonly ScriptedPlayer _player;
+        private int _lastPresses;
+        private int _lastClicks;
+        private int _lastLevel;
+
+        public StompScenePlayer(HeadlessHost host, int seed)
+        {
+            _view = new GameView(host);
+            _player = new ScriptedPlayer(host, _view, unchecked(seed * 7919 + 17), new PlayerStyle
+            {
+                MeanSecondsBetweenRestarts = float.PositiveInfinity,
+                IdleSecondsBeforeRestart = float.PositiveInfinity,
+                MeanSecondsBetweenSkips = 120f,
+            });
+        }
+
+        public int Presses => _player.Presses;
+
+        public int Swipes => _player.Swipes;
+
+        public int ButtonClicks => _player.ButtonClicks;
+
+        public int Levels => _view.Readout?.Level ?? 0;
+
+        public string Note { get; private set; } = "";
+
+        public void BeforeFrame()
+        {
+            _player.BeforeFrame();
+            var level = Levels;
+            Note = _player.ButtonClicks != _lastClicks ? "button"
+                : _player.Presses != _lastPresses ? "press"
+                : level != _lastLevel ? "level " + level.ToString(CultureInfo.InvariantCulture)
+                : "";
+            _lastClicks = _player.ButtonClicks;
+            _lastPresses = _player.Presses;
+            _lastLevel = level;
+        }
+    }
+
+    /// <summary>Presses, holds and swipes at random on the play field, and taps a button whenever one shows.</summary>
+    private sealed class FieldPlayer : IScenePlayer
+    {
+        private readonly HeadlessHost _host;
+        private readonly RandomSource _rng;
+        private readonly List<Button> _buttons = new();
+        private int _wait = 60;
+        private int _hold;
+        private float _drift;
+        private Vector2 _pointer;
+
+        public FieldPlayer(HeadlessHost host, int seed)
+        {
+            _host = host;
+            _rng = new RandomSource(unchecked(seed * 7919 + 17));
+        }
+
+        public int Presses { get; private set; }
+
+        public int Swipes { get; private set; }
+
+        public int ButtonClicks { get; private set; }
+
+        public int Levels => 0;
+
+        public string Note { get; private set; } = "";
+
+        public void BeforeFrame()
+        {
+            Note = "";
+            if (_hold > 0)
+            {
+                _pointer.X += _drift;
+                if (--_hold == 0)
+                {
+                    _host.PointerUp(_pointer.X, _pointer.Y);
+                    Note = "release";
+                }
+                else if (_drift != 0f)
+                {
+                    _host.PointerDown(_pointer.X, _pointer.Y);
+                }
+
+                return;
+            }
+
+            if (--_wait > 0)
+            {
+                return;
+            }
+
+            if (ShownButton() is { } rect)
+            {
+                ButtonClicks++;
+                Note = "button";
+                Begin(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), frames: 3, drift: 0f);
+                _wait = _rng.Range(30, 90);
+                return;
+            }
+
+            var app = _host.Runtime.App;
+            var at = new Vector2(app.ScreenWidth * _rng.Range(0.3f, 0.7f), app.ScreenHeight * _rng.Range(0.55f, 0.8f));
+            Presses++;
+            if (_rng.Range(0, 5) == 0)
+            {
+                Swipes++;
+                Note = "swipe";
+                Begin(at, frames: 10, drift: _rng.Range(0, 2) == 0 ? 6f : -6f);
+            }
+            else
+            {
+                Note = "press";
+                Begin(at, frames: _rng.Range(1, 40), drift: 0f);
+            }
+
+            _wait = _rng.Range(20, 90);
+        }
+
+        private void Begin(Vector2 at, int frames, float drift)
+        {
+            _pointer = at;
+            _drift = drift;
+            _hold = frames;
+            _host.PointerDown(at.X, at.Y);
+        }
+
+        private ScreenRect? ShownButton()
+        {
+            _buttons.Clear();
+            foreach (var root in _host.Scene.Roots)
+            {
+                root.GetComponentsInChildren(_buttons);
+            }
+
+            foreach (var b in _buttons)
+            {
+                if (b is { IsInteractable: true, SceneObject.ActiveInHierarchy: true, RectTransform: { } rt }
+                    && !IsDebugControl(b.SceneObject))
+                {
+                    return rt.ScreenRect;
+                }
+            }
+
+            return null;
+        }
+
+        /// <summary>The debug panel's and the tuning controls' buttons are not part of play.</summary>
+        private static bool IsDebugControl(SceneObject obj)
+        {
+            for (var t = obj.Transform; t is not null; t = t.Parent)
+            {
+                var name = t.SceneObject.Name;
+                if (name.Contains("Debug", StringComparison.Ordinal) || name.Contains("Tuning", StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+}
