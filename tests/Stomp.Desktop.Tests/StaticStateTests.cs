@@ -81,6 +81,8 @@ public sealed class StaticStateTests
         Assert.Null(check.Why((1, "x", (Func<int>)(() => 1)), typeof(ValueTuple<int, string, Func<int>>)));
         Assert.Null(check.Why(new Fixed(3, "x"), typeof(Fixed)));
         Assert.NotNull(check.Why(new[] { 1, 2 }, typeof(int[])));
+        IReadOnlyList<string> wrapped = ["a", "b"];
+        Assert.Null(check.Why(wrapped, typeof(IReadOnlyList<string>)));
         Assert.NotNull(check.Why(new List<int>(), typeof(IReadOnlyList<int>)));
         Assert.NotNull(check.Why(new Settable(), typeof(Settable)));
         Assert.NotNull(check.Why(new Lazy<int[]>(() => new[] { 1 }), typeof(Lazy<int[]>)));
@@ -103,7 +105,7 @@ public sealed class StaticStateTests
     /// <summary>
     /// Whether a value held in a read-only static can change: by what it is when it is there,
     /// else by the declared type. Known immutable kinds of the framework are taken by their
-    /// elements; a class of the program counts when every field is read-only and holds something
+    /// elements (so are the compiler's read-only wrappers of collection expressions); a class of the program counts when every field is read-only and holds something
     /// that cannot change; a struct is copied out of a read-only field, so only what its fields
     /// point at counts. A delegate counts by what it has captured (a captured local cannot be told
     /// from a captured one that the lambda writes: that much is left to review).
@@ -134,6 +136,12 @@ public sealed class StaticStateTests
             if (type.IsArray)
             {
                 return value is Array { Length: 0 } ? null : $"an array ({type.Name}) can be written";
+            }
+
+            if (type.Name.StartsWith("<>z__ReadOnly", StringComparison.Ordinal) && type.IsDefined(typeof(CompilerGeneratedAttribute)))
+            {
+                // The read-only wrapper the compiler makes for a collection expression given as a read-only list.
+                return Elements(value, typeof(object));
             }
 
             if (type.IsGenericType)
