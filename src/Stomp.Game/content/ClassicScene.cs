@@ -5,6 +5,7 @@ using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Belt;
 using Stomp.Game.Content.Belt;
+using Stomp.Game.Content.Cues;
 using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Leg;
 using Stomp.Game.Content.Levels;
@@ -37,6 +38,11 @@ public static class ClassicScene
 
         /// <summary>The scene opens paused: the tap-to-start overlay starts the first level.</summary>
         public const float StartTimeScale = 0f;
+
+        /// <summary>The win card's cheer and praise, one of each drawn at every win.</summary>
+        public static string[] Cheers => ["SMASHING!", "BRILLIANT!", "TOP STOMP!", "BOOM!"];
+
+        public static string[] Praises => ["Ten items flat.", "Squashed to perfection.", "The belt is yours.", "Not a can left standing."];
     }
 
     /// <summary>
@@ -92,6 +98,15 @@ public static class ClassicScene
         registry.Conveyor = beltObj;
         registry.Create = spawnerObj;
         SceneRegistry.BindLegOnBelt(scene, registry, cameraObj, belt, new LegLookParts(leg.Leg, leg.Sneaker, leg.Shorts));
+
+        // What a press will do and what it did, the count on the bar, the win card's praise, and a look per level.
+        var cues = CueBuilder.AddToLeg(scene, leg.Leg, leg.Sneaker, hud.Canvas, hud.LevelPanel.Transform.Parent!.SceneObject, hud.LevelPanel);
+        cues.Cues.TrapHoldSeconds = 0f;
+        CueBuilder.AddCount(scene, hud.ProgressPanel).classicFlow = flow;
+        CueBuilder.AddPraise(scene, hud.WinPanel, cues.Cues, Setup.Cheers, Setup.Praises);
+        var looks = hud.Controller.AddComponent<Stomp.Game.Cues.LevelLooks>();
+        looks.flow = flow;
+        looks.schemes = hud.Controller.AddComponent<Effects.ColScheme>();
 
         // The first level's layout rides the belt root from the start.
         flow.obstacle = scene.Instantiate(ClassicLayouts.All[0], belt.Root.Transform);

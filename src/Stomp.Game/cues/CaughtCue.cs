@@ -30,8 +30,11 @@ public sealed class CaughtCue : Behaviour
     /// <summary>The leg is held now.</summary>
     public bool IsCaught { get; private set; }
 
-    /// <summary>The share of the hold still to come, 1 at the catch, 0 when free.</summary>
-    public float Remaining => IsCaught && _hold > 0f ? Math.Clamp(1f - _held / _hold, 0f, 1f) : 0f;
+    /// <summary>
+    /// The share of the hold still to come, 1 at the catch, 0 when free. A hold of no known length
+    /// (a leg held until the player lets go) stays full until then.
+    /// </summary>
+    public float Remaining => !IsCaught ? 0f : _hold > 0f ? Math.Clamp(1f - _held / _hold, 0f, 1f) : 1f;
 
     /// <summary>How many times the leg was caught.</summary>
     public int Catches { get; private set; }

@@ -43,7 +43,7 @@ public sealed class StompCues : Behaviour
 
     public CaughtCue? caught;
 
-    /// <summary>How long a trap holds the leg, from its catch to its release (the trap clip's timing).</summary>
+    /// <summary>How long a trap holds the leg, from its catch to its release (the trap clip's timing); 0 when it holds until the player lets go.</summary>
     public float TrapHoldSeconds = 0.85f;
 
     public float CaughtVolume = 0.9f;
@@ -165,6 +165,9 @@ public sealed class StompCues : Behaviour
             _source?.Play(Sounds.Release, ReleaseVolume);
         }
     }
+
+    /// <summary>Animation event of the lift: a leg held until the release (the classic trap) is free now.</summary>
+    public void ConveyourRun() => TrapExit();
 
     private int Count() => _stomp is not null ? GameManager2.In(Scene)?.item ?? 0 : _classic?.DestroyedItem ?? 0;
 

@@ -56,9 +56,23 @@ public sealed class ClassicFinale : Behaviour
         }
 
         var last = !Flow.HasNextLayout;
-        Show(Title, last ? FinalTitle : _title);
-        Show(Praise, last ? FinalPraise : _praise);
-        Show(ButtonLabel, last ? PlayAgainLabel : _button);
+        Show(Title, last, FinalTitle, _title);
+        Show(Praise, last, FinalPraise, _praise);
+        Show(ButtonLabel, last, PlayAgainLabel, _button);
+    }
+
+    // The final text after the last level; before it, the card's own text comes back only in place
+    // of the final one, so a praise another component varies is left as it is.
+    private static void Show(Text text, bool last, string final, string own)
+    {
+        if (last)
+        {
+            Show(text, final);
+        }
+        else if (ReferenceEquals(text.Value, final))
+        {
+            Show(text, own);
+        }
     }
 
     /// <summary>Writes a text only when it differs, so a steady panel makes no new layout work.</summary>

@@ -24,7 +24,8 @@ public static class LegEvents
     /// <summary>The leg is nearly up again: the belt may run.</summary>
     public static readonly ClipEvent ConveyourRun = new ClipEvent("ConveyourRun")
         .Calls<Control3>(c => c.ConveyourRun())
-        .Calls<Control2>(c => c.ConveyourRun());
+        .Calls<Control2>(c => c.ConveyourRun())
+        .Calls<Cues.StompCues>(c => c.ConveyourRun());
 
     /// <summary>The sweep meets the item.</summary>
     public static readonly ClipEvent BrushOff = new ClipEvent("BrushOff")

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
+using Stomp.Engine.UI;
+using Stomp.Game.Content.Hud;
+using Stomp.Game.Cues;
 using Stomp.Game.GameState;
 
 namespace Stomp.Game.Content.Belt;
@@ -25,7 +28,27 @@ public static class BeltScene
         public static StageFraming Stage => new(CameraPosition, CameraPitch, CameraFieldOfView, SkyColor, LightEuler, Ambient);
     }
 
+    public const string Title = "THE BELT";
+    public const string About = "Items ride the belt to the chute";
+    public const string HoldHint = "Hold to brake";
+
     public static void Build(Scene scene) => Build(scene, new PhysicalBeltBuilder.Layout());
+
+    // What the scene is, what the belt does now, and what a press does.
+    private static void Readout(Scene scene, PhysicalBeltParts parts)
+    {
+        var (canvas, safe) = HudBuilder.Canvas(scene);
+        var top = new Vector2(0.5f, 0f);
+        HudBuilder.Label(scene, "Title", safe, Title, HudStyle.CardTitleSize, HudStyle.TitleInk, new Vector2(0, 24), new Vector2(480, 60), anchor: top);
+        HudBuilder.Label(scene, "About", safe, About, HudStyle.AimHintSize, HudStyle.TitleInk, new Vector2(0, 84), new Vector2(500, 40), anchor: top);
+        var items = HudBuilder.Label(scene, "Items", safe, "ITEMS ON THE BELT 0", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, 134), new Vector2(480, 44), anchor: top);
+        var state = HudBuilder.Label(scene, "BeltState", safe, BeltReadout.Running, HudStyle.SubtitleSize * 1.2f, HudStyle.TitleInk, new Vector2(0, 180), new Vector2(480, 50), anchor: top);
+        HudBuilder.Label(scene, "HoldHint", safe, HoldHint, HudStyle.SubtitleSize, HudStyle.Goal, new Vector2(0, -150), new Vector2(480, 48), anchor: new Vector2(0.5f, 1f));
+        var readout = canvas.AddComponent<BeltReadout>();
+        readout.belt = parts.Belt.GetComponent<Stomp.Game.Belt.Conveyor>();
+        readout.itemsLabel = items.GetComponent<Text>();
+        readout.stateLabel = state.GetComponent<Text>();
+    }
 
     public static PhysicalBeltParts Build(Scene scene, PhysicalBeltBuilder.Layout layout)
     {
@@ -42,6 +65,7 @@ public static class BeltScene
         registry.Create = parts.Spawner.SceneObject;
         registry.Conv = parts.Surface;
         registry.MainCamera = cameraObj;
+        Readout(scene, parts);
         return parts;
     }
 }

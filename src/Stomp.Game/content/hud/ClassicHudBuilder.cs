@@ -33,6 +33,9 @@ public static class ClassicHudBuilder
     public const string StartLabel = "TAP TO START";
     public const string NextLabel = "NEXT LEVEL";
 
+    /// <summary>How to read the aim: the ring round the item under the sole turns green when a press will crush it.</summary>
+    public const string AimHint = "Stomp when the ring is green";
+
     public static ClassicHud Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -59,6 +62,7 @@ public static class ClassicHudBuilder
         pill.GetComponent<Image>()!.RaycastTarget = false;
         HudBuilder.Label(scene, "Label", pill, StartLabel, HudStyle.ButtonTextSize * 0.8f, HudStyle.ButtonInk);
         HudBuilder.Label(scene, "Hint", overlay, "Tap to stomp, swipe to sweep", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, 200), new Vector2(480, 48));
+        HudBuilder.Label(scene, "AimHint", overlay, AimHint, HudStyle.AimHintSize, HudStyle.TitleInk, new Vector2(0, 246), new Vector2(500, 40));
         HudButtons.Bind(overlay, () =>
         {
             tapToStart.Play();

@@ -22,6 +22,9 @@ public static class PhysicsLegHud
     public const string Beware = "Mind the spikes and traps!";
     public const string RestartHint = "R  restart";
 
+    /// <summary>The ring under the boot is the aim: what stands in it is what a press stomps.</summary>
+    public const string AimHint = "Press when an item is in the ring";
+
     public static readonly Vector2 PillSize = new(360, 64);
     public static readonly Vector2 PillPosition = new(0, 36);
 
@@ -40,6 +43,7 @@ public static class PhysicsLegHud
         start.AddComponent<Image>().Color = HudStyle.Dim;
         Label(scene, "Title", start, Title, HudStyle.TitleSize * 1.2f, HudStyle.TitleInk, new Vector2(0, -230), new Vector2(500, 110), new Vector2(0.5f, 0.5f));
         Label(scene, "HowTo", start, HowTo, HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, -135), new Vector2(500, 44), new Vector2(0.5f, 0.5f));
+        Label(scene, "AimHint", start, AimHint, HudStyle.AimHintSize, HudStyle.TitleInk, new Vector2(0, -45), new Vector2(500, 40), new Vector2(0.5f, 0.5f));
         Label(scene, "Beware", start, Beware, HudStyle.SubtitleSize, new Color(1f, 0.82f, 0.3f), new Vector2(0, -90), new Vector2(500, 44), new Vector2(0.5f, 0.5f));
         var play = Box(scene, "PlayButton", start, new Vector2(0.5f, 0.5f), new Vector2(0, 90), HudStyle.PlayButtonSize, HudStyle.PlayButton, HudStyle.ButtonRadius);
         play.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);

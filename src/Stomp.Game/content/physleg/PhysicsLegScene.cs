@@ -52,6 +52,13 @@ public static class PhysicsLegScene
         public const float RandomFrom = 1.2f;
         public const float RandomTo = 2.4f;
 
+        /// <summary>
+        /// The belt comes with a few items already on it, waiting upstream in view, so that the first
+        /// reaches the boot soon after PLAY (the spawner's first drop, far upstream, rides for seconds);
+        /// the spawner's own drops follow on behind them.
+        /// </summary>
+        public static readonly (float X, bool Can)[] Opening = [(6.3f, false), (10.2f, true), (14.1f, false)];
+
         /// <summary>Spots left on the belt that stay (the newest), and smears on the sole (one looks as many do).</summary>
         public const int SpotsKept = 12;
         public const int SmearsKept = 1;
@@ -74,6 +81,11 @@ public static class PhysicsLegScene
         belt.Spawner.TimeLeft = Setup.FirstItem;
         belt.Spawner.RandomFrom = Setup.RandomFrom;
         belt.Spawner.RandomTo = Setup.RandomTo;
+        var turn = MathUtil.Euler(0f, Stomp.Game.Belt.CreateObjecrt.ItemTurn, 0f);
+        foreach (var (x, can) in Setup.Opening)
+        {
+            scene.Instantiate(can ? BeltItems.Can : BeltItems.Chips, new Vector3(x, PhysicsBelt.Layout.SpawnPoint.Y, PhysicsBelt.Layout.SpawnPoint.Z), turn);
+        }
 
         var boot = BootRig.Build(scene);
         Tune(boot.Control);

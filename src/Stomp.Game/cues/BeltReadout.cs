@@ -1,0 +1,69 @@
+using Stomp.Engine.Platform;
+using Stomp.Engine.SceneGraph;
+using Stomp.Engine.UI;
+using Stomp.Game.Belt;
+
+namespace Stomp.Game.Cues;
+
+/// <summary>
+/// The belt scene's state on screen: how many items the belt carries and whether it runs or is
+/// braked. Texts are made once and handed out again, so the readout makes no new text in a frame.
+/// </summary>
+public sealed class BeltReadout : Behaviour
+{
+    public const string Running = "RUNNING";
+    public const string Braked = "BRAKED";
+
+    public Conveyor? belt;
+    public Text? itemsLabel;
+    public Text? stateLabel;
+
+    public Color RunningColor = new(0.45f, 1f, 0.5f);
+    public Color BrakedColor = new(1f, 0.45f, 0.35f);
+
+    private readonly NumberTexts _items = new("ITEMS ON THE BELT ", 99);
+
+    /// <summary>Items the belt carries now (each once, however many of its contacts it lists).</summary>
+    public int Items { get; private set; }
+
+    protected override void OnFrame()
+    {
+        if (belt is null)
+        {
+            return;
+        }
+
+        Items = Distinct(belt._onBelt);
+        if (itemsLabel is not null)
+        {
+            itemsLabel.Value = _items[Items];
+        }
+
+        if (stateLabel is not null)
+        {
+            stateLabel.Value = belt._startStop ? Braked : Running;
+            stateLabel.Color = belt._startStop ? BrakedColor : RunningColor;
+        }
+    }
+
+    // The list names an object once per contact: each is counted at its first place only.
+    private static int Distinct(List<SceneObject> listed)
+    {
+        var n = 0;
+        for (var i = 0; i < listed.Count; i++)
+        {
+            var first = true;
+            for (var j = 0; j < i && first; j++)
+            {
+                first = !ReferenceEquals(listed[j], listed[i]);
+            }
+
+            if (first && listed[i] is { IsDestroyed: false })
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+}
