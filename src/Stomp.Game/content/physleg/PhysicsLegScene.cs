@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
@@ -57,7 +58,7 @@ public static class PhysicsLegScene
         /// reaches the boot soon after PLAY (the spawner's first drop, far upstream, rides for seconds);
         /// the spawner's own drops follow on behind them.
         /// </summary>
-        public static readonly (float X, bool Can)[] Opening = [(6.3f, false), (10.2f, true), (14.1f, false)];
+        public static readonly ImmutableArray<(float X, bool Can)> Opening = [(6.3f, false), (10.2f, true), (14.1f, false)];
 
         /// <summary>Spots left on the belt that stay (the newest), and smears on the sole (one looks as many do).</summary>
         public const int SpotsKept = 12;
