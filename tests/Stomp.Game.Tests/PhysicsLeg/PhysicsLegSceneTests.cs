@@ -154,6 +154,36 @@ public sealed class PhysicsLegSceneTests
         Assert.Equal(0, level.Host.Log.WarningCount);
     }
 
+    /// <summary>
+    /// However short the press (a click of no frame to a few), the boot goes all the way to the
+    /// belt and pushes: presses every 2.5 s for 100 s (the braked belt holds its supply back) crush as many items as presses
+    /// held long enough to see the boot land.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(9)]
+    public void A_click_of_any_length_commits_the_boot_to_the_belt_and_crushes(int holdFrames)
+    {
+        using var level = new Level();
+        level.Click("PlayButton");
+        for (var press = 0; press < 40; press++)
+        {
+            level.Host.PointerDown(270, 700);
+            if (holdFrames > 0)
+            {
+                level.Host.Step(Dt).Run(holdFrames - 1, Dt);
+            }
+
+            level.Host.PointerUp(270, 700).Step(Dt);
+            level.Host.Run(149 - holdFrames, Dt);
+        }
+
+        Assert.True(level.Counts.ItemsCrushed >= 10, $"{level.Counts.ItemsCrushed} crushed by 40 presses held {holdFrames} frames");
+        Assert.Equal(0, level.Host.Log.ErrorCount);
+    }
+
     [Fact]
     public void A_running_level_allocates_nothing_in_a_steady_frame()
     {

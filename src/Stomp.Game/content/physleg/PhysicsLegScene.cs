@@ -134,5 +134,8 @@ public static class PhysicsLegScene
         c.ShakeSpikeSpeed = Setup.ShakeSpikeSpeed;
         c.ShakeTrapSpeed = Setup.ShakeTrapSpeed;
         c.IsOnOffBrush = true;
+
+        // An early release lifts the boot once it has come down and rested on the belt a moment.
+        c.CommitSeconds = BootClips.DownSeconds + 0.12f;
     }
 }
