@@ -249,8 +249,12 @@ public sealed class WindowRun : IDisposable
     /// <summary>The game's screen is the view (the window less its bands), and the pointer is mapped into it.</summary>
     private void AddScreenSize(long frame, List<InputEvent> events)
     {
-        var (x, y, w, h) = ViewMath.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), SceneRenderer.ReferenceAspect);
+        var (x, y, viewW, viewH) = ViewMath.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), SceneRenderer.ReferenceAspect);
         _windowInput.ViewOrigin = (x, y);
+
+        // The game is given (and the recording holds) a size an input file may say, whatever the
+        // window is: a view beyond the largest is laid out at the largest.
+        var (w, h) = RunLimits.ClampView(viewW, viewH);
         if (w != _width || h != _height)
         {
             _width = w;

@@ -18,4 +18,22 @@ public sealed class FontMeasure(FontSet fonts) : ITextMeasure
         var face = weight == TextWeight.Regular ? fonts.Regular : fonts.Bold;
         return _painter.LineCount(face, text, pixelSize, maxWidth, breakLongWords);
     }
+
+    public float Width(ReadOnlySpan<char> text, TextWeight weight, float pixelSize)
+    {
+        if (pixelSize < 1f)
+        {
+            return 0f;
+        }
+
+        var face = weight == TextWeight.Regular ? fonts.Regular : fonts.Bold;
+        var atlas = face.Pick(pixelSize);
+        var width = 0f;
+        foreach (var c in text)
+        {
+            width += c == '\r' ? 0f : face.Advance(atlas, face.Glyph(atlas, c), pixelSize);
+        }
+
+        return width;
+    }
 }

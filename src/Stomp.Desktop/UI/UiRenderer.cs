@@ -236,7 +236,20 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
-        _text.Draw(text.Weight == TextWeight.Regular ? _fonts.Regular : _fonts.Bold, text, ToRectangle(item.Rect), px, caret);
+        var rect = ToRectangle(item.Rect);
+        if (text.SingleLine)
+        {
+            // One line kept in its box: shrunk to fit when it may be, else shifted by its scroll (a mask clips it).
+            var width = _measure.Width(text.PlainText, text.Weight, px);
+            px *= text.FitScale(width, rect.Width);
+            width = _measure.Width(text.PlainText, text.Weight, px);
+            if (width > rect.Width)
+            {
+                rect = new Rectangle(rect.X - text.ScrollX * scale, rect.Y, width + 1f, rect.Height);
+            }
+        }
+
+        _text.Draw(text.Weight == TextWeight.Regular ? _fonts.Regular : _fonts.Bold, text, rect, px, caret);
     }
 
     public void Dispose() => _fonts.Dispose();

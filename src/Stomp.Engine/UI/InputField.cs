@@ -97,6 +97,8 @@ public sealed class InputField : Selectable
         {
             CaretPosition = _text.Length;
         }
+
+        FitText();
     }
 
     internal void RaiseEndEdit() => OnEndEdit.Invoke(_text);
@@ -165,6 +167,7 @@ public sealed class InputField : Selectable
         CaretPosition = caret;
         SetText(text, notify: true);
         CaretPosition = Math.Min(caret, _text.Length);
+        FitText();
         return true;
     }
 
@@ -195,6 +198,7 @@ public sealed class InputField : Selectable
         if (_textComponent is not null)
         {
             _textComponent.RichText = false;
+            _textComponent.SingleLine = true;
             _textComponent.Value = _text;
         }
 
@@ -202,5 +206,56 @@ public sealed class InputField : Selectable
         {
             _placeholder.Enabled = _text.Length == 0;
         }
+
+        FitText();
     }
+
+    /// <summary>
+    /// The least share of the font size the text is shrunk to, while the field is not being edited,
+    /// so that a long value still shows whole in the box.
+    /// </summary>
+    public float MinFitScale { get; set; } = 0.6f;
+
+    /// <summary>
+    /// Keeps the text inside the box: while the field is edited at full size, scrolled so that the
+    /// caret stays in view; otherwise shrunk to fit (down to <see cref="MinFitScale"/>) from its start.
+    /// Widths come from the UI's text measure, the one the drawing host draws with.
+    /// </summary>
+    private void FitText()
+    {
+        if (_textComponent is not { } label)
+        {
+            return;
+        }
+
+        label.MinFitScale = IsFocused ? 1f : MinFitScale;
+        var box = label.RectTransform?.Size.X ?? 0f;
+        if (!IsFocused || box <= 0f || Runtime is null)
+        {
+            label.ScrollX = 0f;
+            return;
+        }
+
+        var measure = Runtime.Ui.TextMeasure;
+        var full = measure.Width(_text, label.Weight, label.FontSize);
+        if (full <= box)
+        {
+            label.ScrollX = 0f;
+            return;
+        }
+
+        var caretX = measure.Width(_text.AsSpan(0, Math.Min(CaretPosition, _text.Length)), label.Weight, label.FontSize);
+        var scroll = label.ScrollX;
+        if (caretX - scroll > box)
+        {
+            scroll = caretX - box;
+        }
+        else if (caretX < scroll)
+        {
+            scroll = caretX;
+        }
+
+        label.ScrollX = Math.Clamp(scroll, 0f, full - box);
+    }
+
 }

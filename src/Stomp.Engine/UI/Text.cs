@@ -88,6 +88,23 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// One line that never wraps (an input field's text). When it is wider than its rectangle it
+    /// is drawn smaller to fit, down to <see cref="MinFitScale"/> of its size; still wider, it
+    /// starts at the rectangle's left edge less <see cref="ScrollX"/>, and a mask clips it.
+    /// </summary>
+    public bool SingleLine { get; set; }
+
+    /// <summary>The least share of the font size a single line is shrunk to so that it fits; 1 never shrinks it.</summary>
+    public float MinFitScale { get; set; } = 1f;
+
+    /// <summary>How far a single line wider than its rectangle is shifted left, in reference pixels at its drawn size.</summary>
+    public float ScrollX { get; set; }
+
+    /// <summary>The share of the font size a single line <paramref name="lineWidth"/> wide (at full size) is drawn at in a rectangle <paramref name="boxWidth"/> wide.</summary>
+    public float FitScale(float lineWidth, float boxWidth) =>
+        !SingleLine || lineWidth <= boxWidth || lineWidth <= 0f ? 1f : MathF.Max(MinFitScale, boxWidth / lineWidth);
+
     /// <summary>Draws a dark outline for contrast over the scene.</summary>
     public bool Outline { get; set; } = true;
 

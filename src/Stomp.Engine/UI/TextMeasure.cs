@@ -9,6 +9,9 @@ public interface ITextMeasure
 {
     /// <summary>The line count of <paramref name="text"/> at <paramref name="pixelSize"/>, wrapped at <paramref name="maxWidth"/> screen pixels.</summary>
     int LineCount(string text, TextWeight weight, float pixelSize, float maxWidth, bool breakLongWords);
+
+    /// <summary>How wide <paramref name="text"/> is on one line at <paramref name="pixelSize"/>, in the same pixels.</summary>
+    float Width(ReadOnlySpan<char> text, TextWeight weight, float pixelSize);
 }
 
 /// <summary>
@@ -26,6 +29,18 @@ public sealed class FixedAdvanceMeasure : ITextMeasure
         ArgumentNullException.ThrowIfNull(text);
         _layout.Break(text, maxWidth, new FixedGlyphs(pixelSize * AdvanceShare), breakLongWords);
         return _layout.LineCount;
+    }
+
+    public float Width(ReadOnlySpan<char> text, TextWeight weight, float pixelSize)
+    {
+        var glyphs = new FixedGlyphs(pixelSize * AdvanceShare);
+        var width = 0f;
+        foreach (var c in text)
+        {
+            width += glyphs.Advance(c);
+        }
+
+        return width;
     }
 
     private readonly struct FixedGlyphs(float width) : IGlyphAdvance

@@ -217,3 +217,73 @@ public sealed class TuningFieldTests
         Assert.EndsWith(letter, field.Text, StringComparison.Ordinal);
     }
 }
+
+/// <summary>A field's text stays inside its box, measured as the UI measures it (the drawing host's fonts in the window).</summary>
+public sealed class TuningFieldBoxTests
+{
+    [Theory]
+    [InlineData(1.2345679E+23f)]
+    [InlineData(-1.2345679E-23f)]
+    [InlineData(-3.4028235E+38f)]
+    public void A_stored_value_too_long_for_the_box_is_shown_whole_and_inside_it(float value)
+    {
+        using var f = new TuningFixture(TuningFixture.PhysicsLeg);
+        f.Leg.CrushSpeedCola = value;
+        f.Open();
+        var field = f.Control(nameof(SpeedConv.SpCola)).GetComponent<InputField>()!;
+        var label = field.TextComponent!;
+
+        Assert.Equal(NumberText.Format(value, CultureInfo.CurrentCulture), field.Text);
+        var width = Width(f, label, field.Text);
+        var box = label.RectTransform!.Size.X;
+        Assert.True(width * label.FitScale(width, box) <= box + 0.01f, $"'{field.Text}' is {width * label.FitScale(width, box)} wide in a box of {box}");
+        Assert.True(label.FitScale(width, box) >= field.MinFitScale);
+        AssertClippedToTheField(f, field);
+    }
+
+    [Fact]
+    public void A_long_entry_scrolls_inside_the_field_so_that_the_caret_stays_in_view()
+    {
+        using var f = new TuningFixture(TuningFixture.PhysicsLeg).Open();
+        var field = f.Control(nameof(SpeedConv.SpCola)).GetComponent<InputField>()!;
+        var label = field.TextComponent!;
+        var box = label.RectTransform!.Size.X;
+        f.Tap(TuningFixture.Centre(field.SceneObject));
+        for (var i = field.Text.Length; i > 0; i--)
+        {
+            f.Host.Key(Key.Backspace).Step();
+        }
+
+        foreach (var c in "123456789012345678901234")
+        {
+            f.Host.Input.Type(c);
+            f.Host.Step();
+            var caretX = Width(f, label, field.Text.AsSpan(0, field.CaretPosition)) - label.ScrollX;
+            Assert.InRange(caretX, -0.01f, box + 0.01f);
+        }
+
+        Assert.True(label.ScrollX > 0, "a long entry scrolls");
+        Assert.Equal(Width(f, label, field.Text) - box, label.ScrollX, 2);
+        AssertClippedToTheField(f, field);
+
+        // Home brings the start back into view; the end of editing shows the value shrunk to fit.
+        f.Host.Key(Key.Home).Step();
+        Assert.Equal(0f, label.ScrollX);
+        f.Host.Key(Key.Enter).Step();
+        Assert.False(field.IsFocused);
+        Assert.Equal(0f, label.ScrollX);
+        Assert.Equal(field.MinFitScale, label.MinFitScale);
+    }
+
+    private static float Width(TuningFixture f, Text label, ReadOnlySpan<char> text) =>
+        f.Host.Runtime.Ui.TextMeasure.Width(text, label.Weight, label.FontSize);
+
+    /// <summary>The field's text is drawn clipped to the field's own rectangle.</summary>
+    private static void AssertClippedToTheField(TuningFixture f, InputField field)
+    {
+        f.Host.Step();
+        var item = Assert.Single(f.Host.Runtime.Ui.DrawList, i => ReferenceEquals(i.Graphic, field.TextComponent));
+        var r = field.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(r, item.Clip);
+    }
+}

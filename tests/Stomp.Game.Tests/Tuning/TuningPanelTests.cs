@@ -185,7 +185,7 @@ public sealed class TuningPanelTests
         var view = scroll.GetComponent<RectTransform>()!.ScreenRect;
         var from = new Vector2(view.X + 40, view.Y + view.Height * 0.8f);
         var to = new Vector2(from.X, view.Y + view.Height * 0.1f);
-        for (var i = 0; i < 6 && !last.ActiveSelf; i++)
+        for (var i = 0; i < 8 && scroll.Offset < scroll.MaxOffset; i++)
         {
             f.Host.PointerDown(from.X, from.Y).Step();
             for (var k = 1; k <= 4; k++)

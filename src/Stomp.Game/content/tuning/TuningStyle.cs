@@ -12,8 +12,8 @@ public static class TuningStyle
 {
     public static readonly Vector2 ReferenceSize = new(540, 960);
 
-    /// <summary>Over the HUD and the debug overlay's panels: an open tuning panel is the one in use.</summary>
-    public const int SortingOrder = 910;
+    /// <summary>Over the HUD, under the debug overlay's panels and toggles, which it never covers.</summary>
+    public const int SortingOrder = 890;
 
     public static readonly Vector2 OpenerSize = new(96, 44);
     public const float OpenerMargin = 8f;
@@ -21,7 +21,9 @@ public static class TuningStyle
     /// <summary>The card: this wide, from this far below the screen's top to this far above its bottom.</summary>
     public const float PanelWidth = 520f;
     public const float PanelTop = 96f;
-    public const float PanelBottom = 60f;
+
+    /// <summary>The card ends above the debug panel's place in the bottom-left corner (its top at 790).</summary>
+    public const float PanelBottom = 176f;
     public const float HeaderHeight = 46f;
     public const float Inset = 10f;
 
@@ -33,11 +35,13 @@ public static class TuningStyle
     // Cells of a value row: caption, minus button, field, plus button (x and width within the row).
     public const float CaptionX = 0f;
     public const float CaptionWidth = 188f;
-    public const float MinusX = 194f;
-    public const float StepWidth = 92f;
-    public const float FieldX = 292f;
-    public const float FieldWidth = 110f;
-    public const float PlusX = 408f;
+    public const float MinusX = 192f;
+    public const float StepWidth = 64f;
+
+    /// <summary>Wide enough for a float in its longest default form (-1.2345679E+23) at full size.</summary>
+    public const float FieldX = 260f;
+    public const float FieldWidth = 172f;
+    public const float PlusX = 436f;
     public const float RowWidth = 500f;
     public const float WideButtonWidth = 246f;
 
@@ -50,7 +54,8 @@ public static class TuningStyle
     public const float Radius = 8f;
     public const float PanelRadius = 16f;
 
-    public static readonly Color Panel = new(0.05f, 0.06f, 0.12f, 0.9f);
+    /// <summary>Opaque: nothing of the game or its HUD shows through the rows.</summary>
+    public static readonly Color Panel = new(0.05f, 0.06f, 0.12f, 1f);
     public static readonly Color Ink = new(0.9f, 0.92f, 0.97f);
     public static readonly Color Hint = new(0.62f, 0.66f, 0.78f);
     public static readonly Color Group = new(1f, 0.78f, 0.35f);

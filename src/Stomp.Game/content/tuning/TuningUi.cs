@@ -28,6 +28,8 @@ internal static class TuningUi
         var image = obj.AddComponent<Image>();
         image.Color = TuningStyle.Field;
         image.CornerRadius = TuningStyle.Radius / 2;
+        // The text never leaves the box: a long entry scrolls inside it, clipped at its edges.
+        obj.AddComponent<RectMask>();
         var field = obj.AddComponent<InputField>();
         field.TargetGraphic = image;
         field.DisabledTint = TuningStyle.FieldDisabledTint;
