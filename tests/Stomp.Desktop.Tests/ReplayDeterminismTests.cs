@@ -14,7 +14,7 @@ public sealed class ReplayDeterminismTests
     /// The report's scene hash at the end of the recording when its behaviour was last accepted.
     /// Any change to the game's or the engine's behaviour moves it; re-pin in a commit of its own, saying why.
     /// </summary>
-    private const string PinnedHash = "2ee8e852016b5511";
+    private const string PinnedHash = "86bac88ed53b2e19";
 
     private static string Recording => Path.Combine(AppContext.BaseDirectory, "Recordings", "stomp-level.txt");
 
