@@ -36,7 +36,7 @@ public static class Program
             return ListScenes();
         }
 
-        if (!OutputsCanBeWritten(options) || !TryFindScene(options, out var catalogue, out var scene) || !TryLoadReplay(options, out var script))
+        if (!OutputsCanBeWritten(options) || !FilesHaveOneRoleEach(options) || !TryLoadReplay(options, out var script) || !TryFindScene(options, script, out var catalogue, out var scene))
         {
             return ExitUsage;
         }
@@ -107,7 +107,7 @@ public static class Program
         options = parsed!;
         if (parsed is null)
         {
-            Console.Error.WriteLine($"stomp: {error}. Try --help.");
+            Console.Error.WriteLine($"stomp: {PrintableText.Escape(error!)}. Try --help.");
             exit = ExitUsage;
             return false;
         }
@@ -141,16 +141,30 @@ public static class Program
         return ExitOk;
     }
 
-    private static bool TryFindScene(Options options, out SceneCatalogue catalogue, out string scene)
+    /// <summary>The scene named on the command line, else the one the replayed recording started in, else the stomp game.</summary>
+    private static bool TryFindScene(Options options, InputScript? script, out SceneCatalogue catalogue, out string scene)
     {
         catalogue = CreateCatalogue();
-        scene = options.Scene ?? StompContent.StompSceneName;
+        scene = options.Scene ?? script?.Scene ?? StompContent.StompSceneName;
         if (catalogue.Contains(scene))
         {
             return true;
         }
 
-        Console.Error.WriteLine($"stomp: no scene named '{scene}' (scenes: {string.Join(", ", catalogue.Names)}).");
+        var from = options.Scene is null ? $"the recording {PrintableText.Escape(options.ReplayPath!)} names " : string.Empty;
+        Console.Error.WriteLine($"stomp: {from}no scene named '{PrintableText.Escape(scene)}' (scenes: {string.Join(", ", catalogue.Names)}).");
+        return false;
+    }
+
+    /// <summary>One file for two roles (a report over the replayed file, a recording and a report in one) would lose one of them: refused before the run.</summary>
+    private static bool FilesHaveOneRoleEach(Options options)
+    {
+        if (FileRoles.Clash([("--replay", options.ReplayPath), ("--record", options.RecordPath), ("--report", options.ReportPath), ("--screenshot", options.ScreenshotPath)]) is not { } clash)
+        {
+            return true;
+        }
+
+        Console.Error.WriteLine($"stomp: {clash.First} and {clash.Second} name the same file ({PrintableText.Escape(clash.Path)}); each needs a file of its own.");
         return false;
     }
 
@@ -167,14 +181,14 @@ public static class Program
             script = InputScript.Load(replayPath);
             foreach (var warning in script.Warnings)
             {
-                Console.Error.WriteLine($"stomp: warning: {warning}");
+                Console.Error.WriteLine($"stomp: warning: {PrintableText.Escape(warning)}");
             }
 
             return true;
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"stomp: cannot replay {replayPath}: {ex.Message}");
+            Console.Error.WriteLine($"stomp: cannot replay {PrintableText.Escape(replayPath)}: {PrintableText.Escape(ex.Message)}");
             return false;
         }
     }
@@ -195,12 +209,12 @@ public static class Program
     /// <summary>The files the run writes at its end or on the way are checked before it starts.</summary>
     private static bool OutputsCanBeWritten(Options options)
     {
-        (string? Path, string What)[] outputs = [(options.ReportPath, "write the report to"), (options.RecordPath, "record to"), (options.ScreenshotPath, "save the screenshot to")];
-        foreach (var (path, what) in outputs)
+        (string? Path, string What, bool Picture)[] outputs = [(options.ReportPath, "write the report to", false), (options.RecordPath, "record to", false), (options.ScreenshotPath, "save the screenshot to", true)];
+        foreach (var (path, what, picture) in outputs)
         {
-            if (path is not null && OutputPath.Problem(path) is { } problem)
+            if (path is not null && (OutputPath.Problem(path) ?? (picture ? OutputPath.PictureProblem(path) : null)) is { } problem)
             {
-                Console.Error.WriteLine($"stomp: cannot {what} '{path}': {problem}.");
+                Console.Error.WriteLine($"stomp: cannot {what} '{PrintableText.Escape(path)}': {PrintableText.Escape(problem)}.");
                 return false;
             }
         }
@@ -220,12 +234,12 @@ public static class Program
 
         if (OutputFile.TryCreate(recordPath, out var file) is { } problem)
         {
-            Console.Error.WriteLine($"stomp: cannot record to {recordPath}: {problem}");
+            Console.Error.WriteLine($"stomp: cannot record to {PrintableText.Escape(recordPath)}: {PrintableText.Escape(problem)}");
             return false;
         }
 
         recording = new GuardedWriter(file!);
-        recorder = new InputRecorder(recording, plan.Seed, developerTools);
+        recorder = new InputRecorder(recording, plan.Seed, developerTools, plan.Scene);
         return true;
     }
 
@@ -362,12 +376,12 @@ public static class Program
     {
         if (recording?.Failure is { } failure)
         {
-            Console.Error.WriteLine($"stomp: cannot record to {options.RecordPath}: {failure}; the recording is incomplete.");
+            Console.Error.WriteLine($"stomp: cannot record to {PrintableText.Escape(options.RecordPath!)}: {PrintableText.Escape(failure)}; the recording is incomplete.");
         }
 
         if (session.ReportFailure is { } report)
         {
-            Console.Error.WriteLine($"stomp: cannot write the report to {options.ReportPath}: {report}");
+            Console.Error.WriteLine($"stomp: cannot write the report to {PrintableText.Escape(options.ReportPath!)}: {PrintableText.Escape(report)}");
         }
 
         return recording?.Failure is not null || session.ReportFailure is not null;
@@ -392,7 +406,7 @@ public static class Program
     {
         if (e.Kind != LogKind.Message)
         {
-            Console.Error.WriteLine($"[{e.Kind}] {e.Text}");
+            Console.Error.WriteLine($"[{e.Kind}] {PrintableText.Escape(e.Text)}");
         }
     }
 

@@ -109,6 +109,22 @@ public class ViewMathTests
         Assert.True(RunLimits.IsScreenSize(v.Width, v.Height), $"{w}x{h} gives a {v.Width}x{v.Height} view");
     }
 
+    /// <summary>Whatever the window is (minimised, shrunk below the smallest window, wider than the largest), the game is given a size an input file may say.</summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(20, 50)]
+    [InlineData(40000, 400)]
+    [InlineData(400, 40000)]
+    public void The_size_given_the_game_for_any_window_is_one_a_replay_reads(int w, int h)
+    {
+        var v = ViewMath.Viewport(w, h, 540f / 960f);
+
+        var (width, height) = RunLimits.ClampView(v.Width, v.Height);
+
+        Assert.True(RunLimits.IsViewSize(width, height), $"{w}x{h} gives {width}x{height}");
+    }
+
     /// <summary>A pointer in the window reaches the game in the view's pixels: the view's corner is the game's (0, 0), its middle the game's middle.</summary>
     [Theory]
     [InlineData(540, 960, 0f, 0f, 0f, 0f)]

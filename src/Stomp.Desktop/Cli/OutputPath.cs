@@ -31,6 +31,11 @@ public static class OutputPath
             return ex.Message;
         }
 
+        if (LengthProblem(full) is { } tooLong)
+        {
+            return tooLong;
+        }
+
         if (Directory.Exists(full))
         {
             return "it is a folder";
@@ -54,6 +59,53 @@ public static class OutputPath
         }
 
         return parent is null ? "it has no folder to go in" : WriteInProblem(parent);
+    }
+
+    /// <summary>The longest file name (in bytes of UTF-8) Linux file systems take.</summary>
+    public const int MaxNameBytes = 255;
+
+    /// <summary>The longest path (in bytes of UTF-8, without its closing NUL) the system takes (PATH_MAX less one).</summary>
+    public const int MaxPathBytes = 4095;
+
+    /// <summary>
+    /// A screenshot is always a PNG: a path that does not end in ".png" (any case) is refused, as
+    /// the program would otherwise write something else than its name says, or a name without a
+    /// kind. Null when it is fine.
+    /// </summary>
+    public static string? PictureProblem(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var extension = Path.GetExtension(path);
+        if (extension.Equals(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+
+        return extension.Length == 0
+            ? "a screenshot is a PNG picture, and the name has no extension: give one ending in .png"
+            : $"a screenshot is a PNG picture, not '{extension}': give a name ending in .png";
+    }
+
+    /// <summary>A name or a path longer than the system takes: known before the run, where creating the file would fail only at its end.</summary>
+    private static string? LengthProblem(string full)
+    {
+        var pathBytes = System.Text.Encoding.UTF8.GetByteCount(full);
+        if (pathBytes > MaxPathBytes)
+        {
+            return $"the path is {pathBytes} bytes long, more than the {MaxPathBytes} a path may have";
+        }
+
+        foreach (var name in full.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var bytes = System.Text.Encoding.UTF8.GetByteCount(name);
+            if (bytes > MaxNameBytes)
+            {
+                var shown = name.Length > 24 ? name[..24] + "..." : name;
+                return $"the name '{shown}' is {bytes} bytes long, more than the {MaxNameBytes} a file name may have";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Whether the file opens for writing, without changing it (a device such as /dev/full opens too, and fails later).</summary>

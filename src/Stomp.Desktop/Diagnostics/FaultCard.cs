@@ -3,7 +3,7 @@ using Stomp.Engine.SceneGraph;
 namespace Stomp.Desktop.Diagnostics;
 
 /// <summary>
-/// A scene whose drawing fails on its third frame (--scene DesktopFaultCard), for checking how the
+/// A scene whose drawing fails in its own third frame (--scene DesktopFaultCard, or loaded in play), for checking how the
 /// program ends when an error escapes a frame: the report, the log entry, the saved settings, the
 /// one line and the exit code. Game code's own errors never get that far (its hooks are isolated);
 /// an error in the engine's steps or in drawing does.
@@ -28,12 +28,18 @@ public static class FaultCard
         scene.CreateObject("Fault").AddComponent<FailingDraw>();
     }
 
-    /// <summary>In the failing frame, puts a drawing step that throws in place of the host's.</summary>
+    /// <summary>
+    /// In the scene's own failing frame (counted from its load, so it fails loaded from the debug
+    /// console too, not only when the run starts in it), puts a drawing step that throws in place
+    /// of the host's.
+    /// </summary>
     private sealed class FailingDraw : Behaviour
     {
+        private int _frames;
+
         protected override void OnFrame()
         {
-            if (Runtime.Time.FrameCount == FailingFrame)
+            if (++_frames == FailingFrame)
             {
                 Runtime.Draw = static _ => throw new InvalidOperationException(Message);
             }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Stomp.Desktop.Automation;
 
 namespace Stomp.Desktop.Platform;
 
@@ -7,8 +8,10 @@ namespace Stomp.Desktop.Platform;
 public static class Screenshots
 {
     /// <summary>
-    /// Reads the drawn frame back and writes it to <paramref name="path"/>, making its folder;
-    /// returns the full path, or null with the reason in <paramref name="problem"/>.
+    /// Reads the drawn frame back, encodes it as a PNG in memory and writes it to
+    /// <paramref name="path"/> (making its folder) through <see cref="OutputFile"/>: a write that
+    /// fails (a full disk) leaves no file behind, and an older picture at that path is kept. Returns
+    /// the full path, or null with the reason in <paramref name="problem"/>.
     /// </summary>
     public static string? Save(string path, out string? problem)
     {
@@ -16,27 +19,51 @@ public static class Screenshots
         try
         {
             full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
             problem = ex.Message;
             return null;
         }
 
+        var png = EncodeScreen();
+        if (png is null)
+        {
+            problem = "the picture could not be encoded";
+            return null;
+        }
+
+        problem = OutputFile.TryWrite(full, png);
+        return problem is null ? full : null;
+    }
+
+    /// <summary>The frame drawn so far, as the bytes of a PNG file; null when raylib could not encode it.</summary>
+    private static unsafe byte[]? EncodeScreen()
+    {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            // What raylib says about a failed write is the reason of this one warning, not lines of its own.
+            // What raylib may say about an encoding that failed belongs to this one failure, not lines of its own.
             using var said = RaylibLog.Capture();
-            var saved = Raylib.ExportImage(image, full);
-            problem = saved ? null : said.Lines.Count > 0 ? "the picture could not be written (" + string.Join("; ", said.Lines) + ")" : "the picture could not be written";
-            return saved ? full : null;
+            var size = 0;
+            fixed (byte* type = ".png\0"u8)
+            {
+                var data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                if (data is null)
+                {
+                    return null;
+                }
+
+                try
+                {
+                    return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+                }
+                finally
+                {
+                    Raylib.MemFree(data);
+                }
+            }
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using Stomp.Desktop.Rendering;
@@ -10,27 +11,26 @@ namespace Stomp.Desktop.Platform;
 /// Turns raylib's input state into the frame's input events: the left mouse button or the first
 /// touch as the primary pointer (window pixels), the game's keys (a key pressed and released
 /// between two frames is a tap; one still held is held until released; editing keys repeat while
-/// held), and typed characters. Host keys (Escape, F11, F12) are reported to the host instead,
-/// except Escape while the debug console is open: then it goes to the game and closes the console.
+/// held), and typed characters. Host keys (F11, F12) are reported to the host instead. Escape is
+/// the game's (it pauses, closes the debug console or ends an edit); only while a recording is
+/// replayed in the window, where the game's input comes from the file, does it stop the run.
 /// </summary>
 public sealed class WindowInput : IInputSource
 {
-    private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
+    private static readonly ImmutableArray<Key> RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
 
     /// <summary>Past the highest raylib key code the game reads (F12 is 301).</summary>
     private const int KeyCodeLimit = 512;
 
-    private readonly bool[] _held = new bool[KeyMap.All.Count];
+    private readonly bool[] _held = new bool[KeyMap.All.Length];
 
     /// <summary>Keys in raylib's queue of presses this frame, by raylib key code (a tap shorter than a frame is only there).</summary>
     private readonly bool[] _queued = new bool[KeyCodeLimit];
     private bool _pointerHeld;
     private Vector2 _pointer = new(float.NaN, float.NaN);
 
+    /// <summary>Escape went down during a replay in the window (see <see cref="SampleHostKeys"/>).</summary>
     public bool QuitPressed { get; private set; }
-
-    /// <summary>While set (the debug console is open) Escape is the game's key, closing the console, instead of quitting.</summary>
-    public bool EscapeToGame { get; set; }
 
     public bool FullscreenPressed { get; private set; }
 
@@ -54,7 +54,7 @@ public sealed class WindowInput : IInputSource
         }
     }
 
-    /// <summary>Reads only the host keys (for a replay in the window, where the game's input comes from the file).</summary>
+    /// <summary>Reads only the host keys, Escape among them (for a replay in the window, where the game's input comes from the file).</summary>
     public void SampleHostKeys()
     {
         var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
@@ -77,7 +77,7 @@ public sealed class WindowInput : IInputSource
             }
         }
 
-        QuitPressed = !EscapeToGame && escape;
+        QuitPressed = escape;
         FullscreenPressed = f11;
         ScreenshotPressed = f12;
     }
@@ -115,11 +115,14 @@ public sealed class WindowInput : IInputSource
     private void SampleKeys(long frame, List<InputEvent> into)
     {
         SampleHostKeys();
+
+        // In play Escape is the game's key; the host does not quit on it.
+        QuitPressed = false;
         var keys = KeyMap.All;
-        for (var i = 0; i < keys.Count; i++)
+        for (var i = 0; i < keys.Length; i++)
         {
             var (key, rl) = keys[i];
-            if (KeyMap.IsHostKey(key) && !(key == Key.Escape && EscapeToGame))
+            if (KeyMap.IsHostKey(key))
             {
                 continue;
             }
@@ -158,7 +161,7 @@ public sealed class WindowInput : IInputSource
                 into.Add(InputEvent.ForKey(frame, InputEventKind.KeyUp, key));
                 _held[i] = false;
             }
-            else if (_held[i] && Array.IndexOf(RepeatingKeys, key) >= 0 && Raylib.IsKeyPressedRepeat(rl))
+            else if (_held[i] && RepeatingKeys.Contains(key) && Raylib.IsKeyPressedRepeat(rl))
             {
                 into.Add(InputEvent.ForKey(frame, InputEventKind.KeyDown, key));
             }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using Stomp.Engine.Platform;
@@ -19,12 +20,14 @@ namespace Stomp.Engine.Hosting;
 /// 340 keyup Left
 /// 400 char 97
 /// 500 dt 0.0333
+/// scene PhysicsLeg
 /// end 600
 /// </code>
 /// Frames count from 0; pointer positions are window pixels. "dt" sets the frame time from that
 /// frame on (1/60 s before the first one). "size" sets the screen size the game sees. "end N"
-/// says how many frames the recorded run lasted. "tools shown" or "tools hidden" says whether the
-/// developer tools were shown when the run started (a file without it: shown).
+/// says how many frames the recorded run lasted, "scene NAME" which scene it started in (a file
+/// without it plays the scene the command line names). "tools shown" or "tools hidden" says
+/// whether the developer tools were shown when the run started (a file without it: shown).
 /// <para>
 /// Lines end in LF, CRLF or CR, and the last line too: a last line without its end is refused, as
 /// a file cut short may have lost digits of its last number. The first line names the format and
@@ -48,6 +51,9 @@ public sealed class InputScript
     public const string ToolsHidden = "hidden";
 
     public int? Seed { get; set; }
+
+    /// <summary>The scene the recorded run started in ("scene NAME"), when the file says it.</summary>
+    public string? Scene { get; set; }
 
     /// <summary>Whether the developer tools were shown at the start of the recorded run, when the file says.</summary>
     public bool? DeveloperTools { get; set; }
@@ -82,21 +88,51 @@ public sealed class InputScript
         }
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>
+    /// The largest input file read: 32 MiB, some hours of a pointer moving in every frame. A larger
+    /// file (or what is not a file at all: a pipe, a device) is refused before any of it is read.
+    /// </summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
+    /// <summary>
+    /// Reads a file as a stream, line by line; refuses (with an <see cref="IOException"/> saying
+    /// why) what is not a regular file or is larger than <see cref="MaxFileBytes"/>. A line that is
+    /// refused throws a <see cref="FormatException"/> naming it.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (PlainFile.ReadProblem(path, MaxFileBytes, "an input file") is { } problem)
+        {
+            throw new IOException(problem);
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, FileOptions.SequentialScan);
+        using var reader = new StreamReader(stream, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        return Read(reader, path);
+    }
 
     /// <summary>Reads a script; a line that is refused throws a <see cref="FormatException"/> naming it.</summary>
     public static InputScript Parse(string text, string source = "input")
     {
         ArgumentNullException.ThrowIfNull(text);
+        using var reader = new StringReader(text);
+        return Read(reader, source);
+    }
+
+    /// <summary>
+    /// Reads a script line by line; more than <see cref="MaxFileBytes"/> characters (a file that
+    /// grew while it was read) are refused with an <see cref="IOException"/>.
+    /// </summary>
+    public static InputScript Read(TextReader reader, string source = "input")
+    {
+        ArgumentNullException.ThrowIfNull(reader);
         var script = new InputScript();
+        var lines = new LineReader(reader, MaxFileBytes, "an input file");
         var lineNo = 0;
-        var pos = 0;
-        while (pos < text.Length)
+        while (lines.Next(out var raw, out var ended))
         {
             lineNo++;
-            var end = text.AsSpan(pos).IndexOfAny('\r', '\n');
-            var raw = end < 0 ? text[pos..] : text.Substring(pos, end);
-            pos = end < 0 ? text.Length : NextLine(text, pos + end);
             try
             {
                 if (lineNo == 1 && !ReadHeader(raw))
@@ -111,11 +147,12 @@ public sealed class InputScript
                     continue;
                 }
 
-                if (end < 0)
+                if (!ended)
                 {
                     throw new FormatException("the last line has no line end (was the file cut short?)");
                 }
 
+                RefuseControlCharacters(line);
                 ParseLine(script, line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
             }
             catch (FormatException ex)
@@ -136,9 +173,20 @@ public sealed class InputScript
         return script;
     }
 
-    /// <summary>Where the line after the line end at <paramref name="at"/> starts (CRLF is one line end).</summary>
-    private static int NextLine(string text, int at) =>
-        text[at] == '\r' && at + 1 < text.Length && text[at + 1] == '\n' ? at + 2 : at + 1;
+    /// <summary>
+    /// A control character (a NUL after a number, an escape sequence) is no part of any word of
+    /// the format, and a number parser may pass over some of them: the line is refused.
+    /// </summary>
+    private static void RefuseControlCharacters(string line)
+    {
+        foreach (var c in line)
+        {
+            if (c != '\t' && PrintableText.IsUnsafe(c))
+            {
+                throw new FormatException($"the line holds the control character {PrintableText.Escape(c.ToString())}");
+            }
+        }
+    }
 
     /// <summary>
     /// True when the first line is this format's header. A comment naming a format ("stomp ..."
@@ -175,11 +223,11 @@ public sealed class InputScript
         return true;
     }
 
-    /// <summary>The line as an error message shows it: cut after <see cref="EchoedLineLength"/> characters.</summary>
+    /// <summary>The line as an error message shows it: cut after <see cref="EchoedLineLength"/> characters, control characters escaped.</summary>
     private static string Echo(string line) =>
         line.Length <= EchoedLineLength
-            ? line
-            : string.Create(CultureInfo.InvariantCulture, $"{line.AsSpan(0, EchoedLineLength)}... ({line.Length} characters)");
+            ? PrintableText.Escape(line)
+            : string.Create(CultureInfo.InvariantCulture, $"{PrintableText.Escape(line[..EchoedLineLength])}... ({line.Length} characters)");
 
     private static void ParseLine(InputScript script, string[] p)
     {
@@ -194,6 +242,10 @@ public sealed class InputScript
             case "end":
                 Expect(p, 2);
                 script.EndFrame = ParseFrame(p[1]);
+                return;
+            case "scene":
+                Expect(p, 2);
+                script.Scene = p[1];
                 return;
             case "tools":
                 Expect(p, 2);
@@ -261,9 +313,9 @@ public sealed class InputScript
                 Expect(p, 4);
                 if (!int.TryParse(p[2], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
                     || !int.TryParse(p[3], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-                    || !RunLimits.IsScreenSize(w, h))
+                    || !RunLimits.IsViewSize(w, h))
                 {
-                    throw new FormatException($"size takes a width and height from {RunLimits.MinScreenSize} to {RunLimits.MaxScreenSize} pixels each");
+                    throw new FormatException($"size takes a width and height from {RunLimits.MinViewSize} to {RunLimits.MaxScreenSize} pixels each");
                 }
 
                 script.Events.Add(InputEvent.ScreenSize(frame, w, h));
@@ -299,9 +351,9 @@ public sealed class InputScript
             : throw new FormatException($"'{Echo(s)}' is not a number");
 
     /// <summary>The engine's key names, in any case; nothing else (no numbers, no lists of names).</summary>
-    private static readonly Dictionary<string, Key> KeyNames = Enum.GetValues<Key>()
+    private static readonly FrozenDictionary<string, Key> KeyNames = Enum.GetValues<Key>()
         .Where(k => k != Key.None)
-        .ToDictionary(k => k.ToString(), k => k, StringComparer.OrdinalIgnoreCase);
+        .ToFrozenDictionary(k => k.ToString(), k => k, StringComparer.OrdinalIgnoreCase);
 
     internal static Key ParseKey(string name) =>
         KeyNames.TryGetValue(name, out var key)
@@ -344,6 +396,11 @@ public sealed class InputScript
         if (Seed is { } seed)
         {
             sb.Append("seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        if (Scene is { } scene)
+        {
+            sb.Append("scene ").Append(scene).Append('\n');
         }
 
         if (DeveloperTools is { } shown)

@@ -10,10 +10,16 @@ namespace Stomp.Engine.Platform;
 /// A file that cannot be read whole is kept beside the store as "*.unreadable" and the
 /// store starts from the lines it could read. A file that is there but cannot be read at all
 /// (no permission, a read error) is left alone: the store keeps its values in memory only for
-/// the rest of the run, so the player's values are never written over with defaults.
+/// the rest of the run, so the player's values are never written over with defaults; so is what
+/// is no plain file (a named pipe, which would hold the start up, a device, which reads without
+/// end) and a file larger than <see cref="MaxFileBytes"/>. A settings file that is a link (kept by
+/// a dotfile manager) is written through to its target: the link stays.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>The largest settings file read: far more than the few values the game keeps.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
 
@@ -95,10 +101,12 @@ public sealed class SettingsStore
             return;
         }
 
-        var temp = TempPath();
+        string? temp = null;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            var target = WritePath();
+            temp = TempPath(target);
+            var dir = Path.GetDirectoryName(target)!;
             Directory.CreateDirectory(dir);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -106,9 +114,9 @@ public sealed class SettingsStore
                 stream.Flush(flushToDisk: true);
             }
 
-            KeepPermissions(temp);
+            KeepPermissions(target, temp);
             BeforeReplace?.Invoke(temp);
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, target, overwrite: true);
             if (FolderSync.Flush(dir))
             {
                 FolderSynced?.Invoke(dir);
@@ -122,7 +130,10 @@ public sealed class SettingsStore
                 _log?.Warning($"Settings could not be written to {FilePath} ({ex.GetType().Name}: {ex.Message}); changes in this run are kept in memory only.");
             }
 
-            TryDelete(temp);
+            if (temp is not null)
+            {
+                TryDelete(temp);
+            }
         }
     }
 
@@ -143,18 +154,29 @@ public sealed class SettingsStore
         return sb.ToString();
     }
 
-    private string TempPath() =>
-        string.Create(CultureInfo.InvariantCulture, $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+    private static string TempPath(string target) =>
+        string.Create(CultureInfo.InvariantCulture, $"{target}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+
+    /// <summary>
+    /// The file a save replaces: the settings file, or, when it is a link, the file the link leads
+    /// to in the end (a dangling link's target too), so the link itself stays.
+    /// </summary>
+    private string WritePath()
+    {
+        var full = Path.GetFullPath(FilePath);
+        var info = new FileInfo(full);
+        return info.LinkTarget is null ? full : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+    }
 
     /// <summary>The new file gets the old one's permission bits (a player who made it private keeps it private).</summary>
-    private void KeepPermissions(string temp)
+    private static void KeepPermissions(string target, string temp)
     {
-        if (OperatingSystem.IsWindows() || !File.Exists(FilePath))
+        if (OperatingSystem.IsWindows() || !File.Exists(target))
         {
             return;
         }
 
-        File.SetUnixFileMode(temp, File.GetUnixFileMode(FilePath));
+        File.SetUnixFileMode(temp, File.GetUnixFileMode(target));
     }
 
     /// <summary>
@@ -166,13 +188,14 @@ public sealed class SettingsStore
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            var target = WritePath();
+            var dir = Path.GetDirectoryName(target);
             if (dir is null || !Directory.Exists(dir))
             {
                 return;
             }
 
-            var prefix = Path.GetFileName(FilePath) + ".";
+            var prefix = Path.GetFileName(target) + ".";
             foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
             {
                 var name = Path.GetFileName(temp);
@@ -215,17 +238,18 @@ public sealed class SettingsStore
         string text;
         try
         {
-            if (!File.Exists(FilePath))
+            var (kind, size, _) = PlainFile.Inspect(FilePath);
+            if (kind == PlainFile.Kind.Missing)
             {
-                if (Directory.Exists(FilePath))
-                {
-                    throw new IOException("it is a folder");
-                }
-
                 return;
             }
 
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
+            if (kind != PlainFile.Kind.Regular)
+            {
+                throw new IOException(kind == PlainFile.Kind.Folder ? "it is a folder" : PlainFile.NotAFile(kind));
+            }
+
+            text = size > MaxFileBytes ? throw TooLarge(size) : ReadCapped();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -276,6 +300,30 @@ public sealed class SettingsStore
         }
 
         _log?.Warning($"Settings file {FilePath} was damaged; kept {_values.Count} readable values, the original is saved as {keep}.");
+    }
+
+    private static IOException TooLarge(long size) =>
+        new(string.Create(CultureInfo.InvariantCulture, $"it is {size} bytes, more than the {PlainFile.Describe(MaxFileBytes)} a settings file may be"));
+
+    /// <summary>The file's text, read no further than <see cref="MaxFileBytes"/> (it may have grown since it was looked at).</summary>
+    private string ReadCapped()
+    {
+        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = new byte[MaxFileBytes + 1];
+        var total = 0;
+        int n;
+        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += n;
+        }
+
+        if (total > MaxFileBytes)
+        {
+            throw TooLarge(total);
+        }
+
+        using var reader = new StreamReader(new MemoryStream(buffer, 0, total), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private string FreeKeepPath()

@@ -38,7 +38,7 @@ public class InputScriptTests
     [Fact]
     public void Every_kind_of_event_survives_writing_and_reading_exactly()
     {
-        var original = new InputScript { Seed = -4, EndFrame = 900, DeveloperTools = false };
+        var original = new InputScript { Seed = -4, EndFrame = 900, Scene = "PhysicsLeg", DeveloperTools = false };
         original.Events.AddRange(
         [
             InputEvent.ScreenSize(0, 540, 960),
@@ -52,12 +52,15 @@ public class InputScriptTests
             InputEvent.ForKey(9, InputEventKind.Key, Key.Backquote),
             InputEvent.Typed(10, 'é'),
             InputEvent.FrameTime(11, 1f / 3f),
+            InputEvent.ScreenSize(12, 1, 1),
+            InputEvent.ScreenSize(13, 16384, 36),
         ]);
 
         var read = InputScript.Parse(original.ToText());
 
         Assert.Equal(original.Seed, read.Seed);
         Assert.Equal(original.EndFrame, read.EndFrame);
+        Assert.Equal("PhysicsLeg", read.Scene);
         Assert.False(read.DeveloperTools);
         Assert.Equal(original.Events, read.Events);
         Assert.Equal(900, read.DefaultLength);
@@ -87,15 +90,15 @@ public class InputScriptTests
     [InlineData("seed 99999999999\n", "input:1: '99999999999' is not a seed")]
     [InlineData("seed -2147483649\n", "input:1: '-2147483649' is not a seed")]
     [InlineData("3 char 4294967393\n", "input:1: char takes a code point from 1 to 65535")]
-    [InlineData("3 size 4294967836 960\n", "input:1: size takes a width and height from 64 to 16384")]
+    [InlineData("3 size 4294967836 960\n", "input:1: size takes a width and height from 1 to 16384")]
     [InlineData("9223372036854775000 key X\n", "input:1: frame 9223372036854775000 is beyond the 1000000000 frames a run may last")]
     [InlineData("99999999999999999999 key X\n", "input:1: frame 99999999999999999999 is beyond the 1000000000 frames a run may last")]
     [InlineData("1000000001 key X\n", "input:1: frame 1000000001 is beyond the 1000000000 frames a run may last")]
     [InlineData("end 9223372036854775807\n", "input:1: frame 9223372036854775807 is beyond the 1000000000 frames a run may last")]
 
     // A replay's size has the limits of --size.
-    [InlineData("0 size 40000 40000\n", "input:1: size takes a width and height from 64 to 16384")]
-    [InlineData("0 size 1 1\n", "input:1: size takes a width and height from 64 to 16384")]
+    [InlineData("0 size 40000 40000\n", "input:1: size takes a width and height from 1 to 16384")]
+    [InlineData("0 size 0 64\n", "input:1: size takes a width and height from 1 to 16384")]
 
     // A key is one key name: not a number, not a list.
     [InlineData("3 key 5\n", "input:1: '5' is not a key name")]
@@ -107,6 +110,13 @@ public class InputScriptTests
     [InlineData("# stomp settings 1\n", "input:1: the header names the format 'stomp settings'; this program reads 'stomp input'")]
     [InlineData("# other input 1\n", "input:1: the header names the format 'other input'; this program reads 'stomp input'")]
 
+    // A control character is no part of any word: a NUL after a number, an escape sequence.
+    [InlineData("12 down 270\0 700\n", "input:1: the line holds the control character \\x00 in '12 down 270\\x00 700'")]
+    [InlineData("12 down 270 700\0\n", "input:1: the line holds the control character \\x00")]
+    [InlineData("1 key X\u001b[2J\n", "input:1: the line holds the control character \\x1B in '1 key X\\x1B[2J'")]
+    [InlineData("scene Physics\u202eLeg\n", "input:1: the line holds the control character \\u202E")]
+    [InlineData("scene\n", "input:1: expected 2 words")]
+
     // A file cut short: its last line has no line end, so its last number may be cut too.
     [InlineData("# stomp input 1\n12 down 270 70", "input:2: the last line has no line end (was the file cut short?)")]
     [InlineData("end 60", "input:1: the last line has no line end (was the file cut short?)")]
@@ -115,6 +125,17 @@ public class InputScriptTests
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text));
 
         Assert.StartsWith(message, ex.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>A text that never ends (a device read as a file) stops at the cap, long before the memory is gone.</summary>
+    [Fact]
+    public void More_text_than_an_input_file_may_hold_is_refused_as_it_is_read()
+    {
+        using var endless = new StreamReader(new EndlessStream((byte)'\n'));
+
+        var ex = Assert.Throws<IOException>(() => InputScript.Read(endless, "zero"));
+
+        Assert.Equal("it holds more than the 32 MiB an input file may be", ex.Message);
     }
 
     [Fact]
@@ -165,5 +186,35 @@ public class InputScriptTests
         var script = InputScript.Parse("1 key z\n2 key ENTER\n3 key f5\n");
 
         Assert.Equal([Key.Z, Key.Enter, Key.F5], script.Events.Select(e => e.Key));
+    }
+
+    /// <summary>A stream of one byte for ever, as /dev/zero is.</summary>
+    private sealed class EndlessStream(byte fill) : Stream
+    {
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            buffer.AsSpan(offset, count).Fill(fill);
+            return count;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -138,11 +138,19 @@ public sealed class SettingsStoreTests : IDisposable
     /// Files that are there but cannot be read. No permission bits stop root (CI runs as root),
     /// so besides a file without read permission (where that shows) there is a file whose every
     /// read fails (a link to the process's own memory, whose first page is never mapped) and a
-    /// folder in the file's place.
+    /// folder in the file's place; and what is no plain file or far too large to be the game's: a
+    /// named pipe (which would hold the start up), a link to /dev/zero (which reads without end),
+    /// a huge file.
     /// </summary>
     public static TheoryData<string> UnreadableFiles()
     {
-        var cases = new TheoryData<string> { "read error", "folder" };
+        var cases = new TheoryData<string> { "read error", "folder", "huge" };
+        if (OperatingSystem.IsLinux())
+        {
+            cases.Add("pipe");
+            cases.Add("device");
+        }
+
         if (!OperatingSystem.IsWindows() && Environment.UserName != "root")
         {
             cases.Add("no read permission");
@@ -164,6 +172,19 @@ public sealed class SettingsStoreTests : IDisposable
                 break;
             case "folder":
                 Directory.CreateDirectory(FilePath);
+                break;
+            case "pipe":
+                Assert.Equal(0, Mkfifo(FilePath));
+                break;
+            case "device":
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+            case "huge":
+                using (var huge = File.Create(FilePath))
+                {
+                    huge.SetLength(2L * 1024 * 1024 * 1024);
+                }
+
                 break;
             default:
                 File.WriteAllText(FilePath, "# stomp settings 1\nVolume=0.25\n");
@@ -189,6 +210,17 @@ public sealed class SettingsStoreTests : IDisposable
             case "folder":
                 Assert.True(Directory.Exists(FilePath));
                 break;
+            case "pipe":
+                Assert.Contains("it is a named pipe, not a file", log.Entries[0].Text, StringComparison.Ordinal);
+                break;
+            case "device":
+                Assert.Contains("it is a device, not a file", log.Entries[0].Text, StringComparison.Ordinal);
+                Assert.Equal("/dev/zero", new FileInfo(FilePath).LinkTarget);
+                break;
+            case "huge":
+                Assert.Contains("more than the 64 KiB a settings file may be", log.Entries[0].Text, StringComparison.Ordinal);
+                Assert.Equal(2L * 1024 * 1024 * 1024, new FileInfo(FilePath).Length);
+                break;
             default:
                 File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 Assert.Equal("# stomp settings 1\nVolume=0.25\n", File.ReadAllText(FilePath));
@@ -196,6 +228,28 @@ public sealed class SettingsStoreTests : IDisposable
         }
 
         Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(FilePath)!));
+    }
+
+    /// <summary>A settings file kept by a dotfile manager is a link: a save writes the link's target, and the link stays.</summary>
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_settings_file_that_is_a_link_is_written_through_to_its_target()
+    {
+        var dotfiles = Path.Combine(_dir, "dotfiles");
+        Directory.CreateDirectory(dotfiles);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var target = Path.Combine(dotfiles, "stomp-settings.txt");
+        File.WriteAllText(target, "# stomp settings 1\nVolume=0.25\n");
+        File.CreateSymbolicLink(FilePath, target);
+        var log = new Log();
+
+        var store = new SettingsStore(FilePath, log);
+        store.SetFloat("Volume", 0.5f);
+
+        Assert.Equal(target, new FileInfo(FilePath).LinkTarget);
+        Assert.Equal("# stomp settings 1\nVolume=0.5\n", File.ReadAllText(target));
+        Assert.Equal(["stomp-settings.txt"], Directory.GetFiles(dotfiles).Select(Path.GetFileName));
+        Assert.Equal(0, log.Count);
     }
 
     [Fact]
@@ -264,6 +318,13 @@ public sealed class SettingsStoreTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old);
         }
+    }
+
+    private static int Mkfifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        return p.ExitCode;
     }
 }
 
