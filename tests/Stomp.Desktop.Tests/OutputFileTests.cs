@@ -155,7 +155,8 @@ public class OutputFileTests
             warned 1 || echo "no warning after the first F12" >&2
             xdotool key --window "$wid" F12
             warned 2 || echo "no warning after the second F12" >&2
-            xdotool key --window "$wid" Escape
+            # Escape pauses and a second Escape quits: sent until the run has ended.
+            for _ in $(seq 80); do kill -0 $pid 2>/dev/null || break; xdotool key --window "$wid" Escape; sleep 0.25; done
             wait $pid
             status=$?
             cat '{{output}}'

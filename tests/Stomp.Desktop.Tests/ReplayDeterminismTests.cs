@@ -14,7 +14,7 @@ public sealed class ReplayDeterminismTests
     /// The report's scene hash at the end of the recording when its behaviour was last accepted.
     /// Any change to the game's or the engine's behaviour moves it; re-pin in a commit of its own, saying why.
     /// </summary>
-    private const string PinnedHash = "2ee8e852016b5511";
+    private const string PinnedHash = "ba4143e5734ff7c8";
 
     private static string Recording => Path.Combine(AppContext.BaseDirectory, "Recordings", "stomp-level.txt");
 
@@ -32,7 +32,7 @@ public sealed class ReplayDeterminismTests
         var state = root.GetProperty("gameState");
 
         // What the recording was taken for: if these fail, the game changed under the recording.
-        Assert.Equal(1445, root.GetProperty("frames").GetInt64());
+        Assert.Equal(1455, root.GetProperty("frames").GetInt64());
         Assert.Equal(1, state.GetProperty("level").GetInt32());
         Assert.Equal(1, state.GetProperty("item").GetInt32());
         Assert.True(state.GetProperty("isPlay").GetBoolean());

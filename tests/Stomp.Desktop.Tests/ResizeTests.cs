@@ -57,7 +57,8 @@ public class ResizeTests
             shots 4
             xdotool key --window "$wid" F12
             shots 5
-            xdotool key --window "$wid" Escape
+            # Escape pauses and a second Escape quits: sent until the run has ended.
+            for _ in $(seq 80); do kill -0 $pid 2>/dev/null || break; xdotool key --window "$wid" Escape; sleep 0.25; done
             wait $pid
             status=$?
             cat '{{output}}'

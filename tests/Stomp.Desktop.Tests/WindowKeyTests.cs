@@ -40,10 +40,10 @@ public class WindowKeyTests
               xdotool keydown c keyup c
               seen ' char 99$' $i
             done
-            xdotool keydown Escape
+            # Escape pauses and a second Escape quits: sent until the run has ended.
+            for _ in $(seq 80); do kill -0 $pid 2>/dev/null || break; xdotool key --window "$wid" Escape; sleep 0.25; done
             wait $pid
             status=$?
-            xdotool keyup Escape
             exit $status
             """;
         var r = DesktopProgram.RunOnDisplay(script, new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = dir.Path });

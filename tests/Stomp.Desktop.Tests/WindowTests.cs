@@ -70,11 +70,10 @@ public class WindowTests
               seen ' keydown X$'
               xdotool keyup x
               seen ' keyup X$'
-              # Held until the run has seen it and quit: a tap within one frame may go unseen.
-              xdotool keydown Escape
+              # Escape pauses and a second Escape quits: sent until the run has ended.
+              for _ in $(seq 80); do kill -0 $pid 2>/dev/null || break; xdotool key --window "$wid" Escape; sleep 0.25; done
               wait $pid
               status=$?
-              xdotool keyup Escape
               exit $status
             else
               kill -TERM $pid

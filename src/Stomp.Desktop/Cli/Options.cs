@@ -68,7 +68,8 @@ public sealed class Options
           --help             show this text
 
         Keys: ` (backquote) shows or hides the developer tools (the choice is kept), F11
-        fullscreen, F12 screenshot, Escape quits (or closes the debug console).
+        fullscreen, F12 screenshot, Escape pauses (a second Escape quits; it closes the
+        debug console or ends a field's editing first).
         Exit codes: 0 done, 1 bad command line, input file or output file, 2 no display,
         3 the game stopped on an error (report and settings written; the details are in
         $XDG_STATE_HOME/stomp/stomp.log, else ~/.local/state/stomp/stomp.log).

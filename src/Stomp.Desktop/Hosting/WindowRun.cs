@@ -11,8 +11,9 @@ namespace Stomp.Desktop.Hosting;
 /// <summary>
 /// The game in a raylib window. Each loop: read the window's input (or the replayed file's),
 /// measure the frame time with a stopwatch (or use exactly 1/60 s), step the engine one frame,
-/// which draws the scene and its UI at its drawing step, then show the frame. Escape, closing
-/// the window or the game's quit request end it; F11 toggles fullscreen, F12 saves a screenshot.
+/// which draws the scene and its UI at its drawing step, then show the frame. Closing the window
+/// or the game's quit request (Escape from the pause panel) end it, as Escape does during a replay;
+/// F11 toggles fullscreen, F12 saves a screenshot.
 /// </summary>
 public sealed class WindowRun : IDisposable
 {
@@ -149,7 +150,6 @@ public sealed class WindowRun : IDisposable
     private void CollectInput(long frame, double interval)
     {
         var events = _session.PendingEvents;
-        _windowInput.EscapeToGame = _session.Runtime.DebugConsole.IsOpen;
         if (_replay is not null)
         {
             _windowInput.SampleHostKeys();

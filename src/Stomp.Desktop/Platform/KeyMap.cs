@@ -6,8 +6,8 @@ namespace Stomp.Desktop.Platform;
 /// <summary>The keyboard keys the game can read, paired with raylib's keys.</summary>
 public static class KeyMap
 {
-    /// <summary>Keys the window itself answers (quit, fullscreen, screenshot); the game does not get them.</summary>
-    public static bool IsHostKey(Key key) => key is Key.Escape or Key.F11 or Key.F12;
+    /// <summary>Keys the window itself answers (fullscreen, screenshot); the game does not get them. Escape is the game's: it pauses, and quits from the pause panel.</summary>
+    public static bool IsHostKey(Key key) => key is Key.F11 or Key.F12;
 
     public static IReadOnlyList<(Key Key, KeyboardKey Raylib)> All { get; } = Build();
 

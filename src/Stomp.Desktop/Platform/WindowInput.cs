@@ -10,8 +10,9 @@ namespace Stomp.Desktop.Platform;
 /// Turns raylib's input state into the frame's input events: the left mouse button or the first
 /// touch as the primary pointer (window pixels), the game's keys (a key pressed and released
 /// between two frames is a tap; one still held is held until released; editing keys repeat while
-/// held), and typed characters. Host keys (Escape, F11, F12) are reported to the host instead,
-/// except Escape while the debug console is open: then it goes to the game and closes the console.
+/// held), and typed characters. Host keys (F11, F12) are reported to the host instead. Escape is
+/// the game's (it pauses, closes the debug console or ends an edit); only while a recording is
+/// replayed in the window, where the game's input comes from the file, does it stop the run.
 /// </summary>
 public sealed class WindowInput : IInputSource
 {
@@ -27,10 +28,8 @@ public sealed class WindowInput : IInputSource
     private bool _pointerHeld;
     private Vector2 _pointer = new(float.NaN, float.NaN);
 
+    /// <summary>Escape went down during a replay in the window (see <see cref="SampleHostKeys"/>).</summary>
     public bool QuitPressed { get; private set; }
-
-    /// <summary>While set (the debug console is open) Escape is the game's key, closing the console, instead of quitting.</summary>
-    public bool EscapeToGame { get; set; }
 
     public bool FullscreenPressed { get; private set; }
 
@@ -54,7 +53,7 @@ public sealed class WindowInput : IInputSource
         }
     }
 
-    /// <summary>Reads only the host keys (for a replay in the window, where the game's input comes from the file).</summary>
+    /// <summary>Reads only the host keys, Escape among them (for a replay in the window, where the game's input comes from the file).</summary>
     public void SampleHostKeys()
     {
         var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
@@ -77,7 +76,7 @@ public sealed class WindowInput : IInputSource
             }
         }
 
-        QuitPressed = !EscapeToGame && escape;
+        QuitPressed = escape;
         FullscreenPressed = f11;
         ScreenshotPressed = f12;
     }
@@ -115,11 +114,14 @@ public sealed class WindowInput : IInputSource
     private void SampleKeys(long frame, List<InputEvent> into)
     {
         SampleHostKeys();
+
+        // In play Escape is the game's key; the host does not quit on it.
+        QuitPressed = false;
         var keys = KeyMap.All;
         for (var i = 0; i < keys.Count; i++)
         {
             var (key, rl) = keys[i];
-            if (KeyMap.IsHostKey(key) && !(key == Key.Escape && EscapeToGame))
+            if (KeyMap.IsHostKey(key))
             {
                 continue;
             }

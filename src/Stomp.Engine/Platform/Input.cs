@@ -23,6 +23,12 @@ public sealed class Input
     public bool PointerWentUp { get; private set; }
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>
+    /// Where the current (or last) press went down. It differs from <see cref="PointerPosition"/>
+    /// in the frame of the press when the pointer moved on before the frame began (a fast drag).
+    /// </summary>
+    public Vector2 PointerDownPosition { get; private set; }
+
     /// <summary>How far the pointer moved since the previous frame, in pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
 
@@ -69,6 +75,11 @@ public sealed class Input
         PointerWentUp = q.WentUp;
         PointerHeld = q.Held;
         PointerPosition = q.Position;
+        if (q.WentDown)
+        {
+            PointerDownPosition = q.DownPosition;
+        }
+
         PointerDelta = q.Position - previous;
         Array.Copy(q.KeysDown, _keysDown, KeyCount);
         Array.Copy(q.KeysHeld, _keysHeld, KeyCount);
@@ -77,33 +88,91 @@ public sealed class Input
         q.EndFrame();
     }
 
-    /// <summary>Input queued by a host for the coming frame.</summary>
+    /// <summary>
+    /// Input queued by a host for the coming frame. A frame takes at most one press: a press and
+    /// its release may both fall in it (the frame sees the pointer go down and up, in that order),
+    /// but a pointer event that would begin a second press (a down after this frame's release) is
+    /// carried over, with everything queued after it, to the frames that follow, so every press the
+    /// host delivered reaches the game whole and in order however many fell between two frames.
+    /// </summary>
     public sealed class QueuedInput
     {
+        /// <summary>Pointer events carried over at most; past it the oldest carried press is dropped whole.</summary>
+        private const int CarryCapacity = 64;
+
         internal readonly bool[] KeysDown = new bool[KeyCount];
         internal readonly bool[] KeysHeld = new bool[KeyCount];
         internal readonly char[] Typed = new char[64];
         internal int TypedCount;
+
+        private readonly (PointerChange Change, Vector2 Position)[] _carry = new (PointerChange, Vector2)[CarryCapacity];
+        private int _carryStart;
+        private int _carryCount;
+
+        private enum PointerChange
+        {
+            Down,
+            Move,
+            Up,
+        }
 
         public bool WentDown { get; private set; }
         public bool WentUp { get; private set; }
         public bool Held { get; private set; }
         public Vector2 Position { get; private set; }
 
+        /// <summary>Where this frame's press went down (see <see cref="WentDown"/>).</summary>
+        public Vector2 DownPosition { get; private set; }
+
+        /// <summary>Pointer events waiting for a later frame (a second press that fell in this one).</summary>
+        public int CarriedOver => _carryCount;
+
         public void PointerDown(Vector2 position)
+        {
+            if (_carryCount > 0 || (WentUp && !Held))
+            {
+                Carry(PointerChange.Down, position);
+                return;
+            }
+
+            ApplyDown(position);
+        }
+
+        public void PointerMove(Vector2 position)
+        {
+            if (_carryCount > 0)
+            {
+                Carry(PointerChange.Move, position);
+                return;
+            }
+
+            Position = position;
+        }
+
+        public void PointerUp(Vector2 position)
+        {
+            if (_carryCount > 0)
+            {
+                Carry(PointerChange.Up, position);
+                return;
+            }
+
+            ApplyUp(position);
+        }
+
+        private void ApplyDown(Vector2 position)
         {
             Position = position;
             if (!Held)
             {
                 WentDown = true;
+                DownPosition = position;
             }
 
             Held = true;
         }
 
-        public void PointerMove(Vector2 position) => Position = position;
-
-        public void PointerUp(Vector2 position)
+        private void ApplyUp(Vector2 position)
         {
             Position = position;
             if (Held)
@@ -112,6 +181,47 @@ public sealed class Input
             }
 
             Held = false;
+        }
+
+        private void Carry(PointerChange change, Vector2 position)
+        {
+            if (_carryCount == CarryCapacity)
+            {
+                // Far more presses than frames: let the oldest carried event go rather than grow.
+                _carryStart = (_carryStart + 1) % CarryCapacity;
+                _carryCount--;
+            }
+
+            _carry[(_carryStart + _carryCount) % CarryCapacity] = (change, position);
+            _carryCount++;
+        }
+
+        /// <summary>Moves carried pointer events into the coming frame until one must wait again.</summary>
+        private void ReleaseCarried()
+        {
+            while (_carryCount > 0)
+            {
+                var (change, position) = _carry[_carryStart];
+                if (change == PointerChange.Down && WentUp && !Held)
+                {
+                    return;
+                }
+
+                _carryStart = (_carryStart + 1) % CarryCapacity;
+                _carryCount--;
+                switch (change)
+                {
+                    case PointerChange.Down:
+                        ApplyDown(position);
+                        break;
+                    case PointerChange.Up:
+                        ApplyUp(position);
+                        break;
+                    default:
+                        Position = position;
+                        break;
+                }
+            }
         }
 
         public void KeyDown(Key key)
@@ -141,6 +251,7 @@ public sealed class Input
             WentUp = false;
             Array.Clear(KeysDown);
             TypedCount = 0;
+            ReleaseCarried();
         }
     }
 }

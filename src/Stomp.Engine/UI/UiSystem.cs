@@ -185,13 +185,17 @@ public sealed class UiSystem
     private void DeliverPointerAndKeys(Input input, bool consoleOpen)
     {
         var position = input.PointerPosition;
-        Hovered = HitTest(position);
         var editing = _focused is not null;
 
         if (input.PointerWentDown)
         {
-            input.PointerOnControl = PointerDown(position);
+            // The press belongs to what was under the pointer where it went down; a fast drag may
+            // have carried the pointer on before the frame began, and drags from there this frame.
+            Hovered = HitTest(input.PointerDownPosition);
+            input.PointerOnControl = PointerDown(input.PointerDownPosition);
         }
+
+        Hovered = HitTest(position);
 
         if (_pressActive && input.PointerHeld)
         {
@@ -384,9 +388,13 @@ public sealed class UiSystem
     private PointerEvent Event(Vector2 position, Vector2 delta) =>
         new(position, _pressPosition, delta, _dragging, _pressTarget);
 
+    /// <summary>
+    /// A key that went down presses the topmost button that takes it (the one drawn last): with a
+    /// panel over another (the pause panel over the start panel) only the panel in front answers.
+    /// </summary>
     private void ActivateKeys(Input input)
     {
-        for (var i = 0; i < _keyButtons.Count; i++)
+        for (var i = _keyButtons.Count - 1; i >= 0; i--)
         {
             var button = _keyButtons[i];
             var keys = button.ActivationKeys;
@@ -395,7 +403,7 @@ public sealed class UiSystem
                 if (input.GetKeyDown(keys[k]))
                 {
                     button.Press();
-                    break;
+                    return;
                 }
             }
         }

@@ -26,6 +26,9 @@ public static class StompContent
         // Every scene loaded from the catalogue carries the debug panels.
         catalogue.AddOverlay(DebugOverlay.Add);
 
+        // Escape pauses in every scene: those without a pause panel of their own get the common one.
+        catalogue.AddOverlay(Hud.PauseOverlay.Add);
+
         // Every scene with something to tune carries the tuning panel.
         catalogue.AddOverlay(Tuning.TuningOverlay.Add);
         return catalogue;

@@ -74,6 +74,16 @@ public class Control : Behaviour, IGameStateBlock
     /// <summary>Crash-pause time offered to the tuning buttons; the generic crash pause does not read it.</summary>
     public float CourTime = GenericCrashTime;
 
+    /// <summary>
+    /// Seconds from the press an early release waits for before it lifts the boot, so that the
+    /// boot reaches the belt however short the press (the scene sets it from its descent clip).
+    /// A push into an item (until its crash pause has ended) is waited for as well. At 0 a release lifts at once.
+    /// </summary>
+    public float CommitSeconds;
+
+    /// <summary>Seconds after the press past which a held-back release lifts the boot whatever it is doing.</summary>
+    public float CommitLimit = 1.5f;
+
     public float SpikePause = 0.5f;
     public float TrapPause = 0.5f;
 
@@ -121,6 +131,17 @@ public class Control : Behaviour, IGameStateBlock
 
     /// <summary>Set while the sideways offset is at most the swipe distance; cleared by a release and during a trap pause.</summary>
     internal bool _isSneaker;
+
+    /// <summary>The pointer went up before the boot had done its stomp: "Up" follows once it has.</summary>
+    internal bool _liftPending;
+
+    /// <summary>The boot touched an item and its crush has not begun yet.</summary>
+    private bool _touching;
+
+    /// <summary>A crash pause is under way: the item is crushed at its end.</summary>
+    private bool _crashing;
+
+    private double _pressTime;
 
     /// <summary>The current down speed (shown by the tuning labels; the scene's leg plays its clips at it).</summary>
     public float _downSpeed = 2f;
@@ -200,6 +221,12 @@ public class Control : Behaviour, IGameStateBlock
             HandlePointer();
         }
 
+        if (_liftPending && StompDone())
+        {
+            _liftPending = false;
+            _animator.SetTrigger(LegTriggers.Up);
+        }
+
         if (!_isSneaker)
         {
             _downSpeed = DownSpeed;
@@ -211,8 +238,11 @@ public class Control : Behaviour, IGameStateBlock
         var input = Input;
         if (input.PointerWentDown)
         {
-            _mouseStartpos = input.PointerPosition.X;
+            // Where the press went down: a swipe that began before the frame already counts.
+            _mouseStartpos = input.PointerDownPosition.X;
             _animator.SetTrigger(LegTriggers.Down);
+            _liftPending = false;
+            _pressTime = Time.Time;
         }
 
         if (!_isMouseDown)
@@ -240,8 +270,32 @@ public class Control : Behaviour, IGameStateBlock
             _isSneaker = false;
             _isBrushOff = false;
             _mouseOffset = 0f;
-            _animator.SetTrigger(LegTriggers.Up);
+
+            // A press commits the boot: it reaches the belt and pushes before a release lifts it.
+            if (StompDone())
+            {
+                _animator.SetTrigger(LegTriggers.Up);
+            }
+            else
+            {
+                _liftPending = true;
+            }
         }
+    }
+
+    /// <summary>
+    /// Whether the boot has done what the press started: <see cref="CommitSeconds"/> have passed
+    /// since the press (it has come down to the belt) and any push into an item has ended. Past
+    /// <see cref="CommitLimit"/> it counts as done whatever the boot is doing.
+    /// </summary>
+    private bool StompDone()
+    {
+        if (CommitSeconds <= 0f || Time.Time - _pressTime >= CommitLimit)
+        {
+            return true;
+        }
+
+        return Time.Time - _pressTime >= CommitSeconds && !_animator.IsTriggerSet(LegTriggers.Down) && !_touching && !_crashing;
     }
 
     protected override void OnPhysicsStep()
@@ -286,6 +340,7 @@ public class Control : Behaviour, IGameStateBlock
         {
             case Tags.Obstacle:
                 _animator.SetTrigger(LegTriggers.Crush);
+                _touching = true;
                 break;
             case Tags.Spike:
                 Log.Info(SpikeLogLine);
@@ -318,6 +373,7 @@ public class Control : Behaviour, IGameStateBlock
         var other = contact.OtherObject;
         if (other.CompareTag(Tags.Obstacle) || other.CompareTag(Tags.Flattened))
         {
+            _touching = false;
             BootReach().Up();
         }
     }
@@ -380,12 +436,20 @@ public class Control : Behaviour, IGameStateBlock
 
     /// <summary>A crash pause: the leg goes down at the item's crush speed for the item's time, then the boot's reach is told and the speed is the cracked one.</summary>
     private RoutinePlan CrashPlan(Func<float> crushSpeed, Func<float> seconds) => new RoutinePlan()
-        .Do(() => _downSpeed = crushSpeed()).Wait(seconds).Do(EndCrash);
+        .Do(() => BeginCrash(crushSpeed())).Wait(seconds).Do(EndCrash);
+
+    private void BeginCrash(float crushSpeed)
+    {
+        _touching = false;
+        _crashing = true;
+        _downSpeed = crushSpeed;
+    }
 
     private void EndCrash()
     {
         BootReach().Down();
         _downSpeed = CrakedSpeed;
+        _crashing = false;
     }
 
     private TestToVortel BootReach() => GameManager.Of(this).Boot!.GetComponent<TestToVortel>()!;

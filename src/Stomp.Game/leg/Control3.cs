@@ -172,7 +172,9 @@ public class Control3 : Behaviour, IStateReadout
     private void BeginPress()
     {
         isButtonUpEnable = true;
-        mouseStartpos = Input.PointerPosition.X;
+
+        // Where the press went down: a swipe that began before the frame already counts.
+        mouseStartpos = Input.PointerDownPosition.X;
     }
 
     private void DecidePress()

@@ -19,7 +19,7 @@ public static class StompReplay
     public const int Seed = 11;
 
     /// <summary>Frames of 1/60 s stepped in all, counted from the scene load.</summary>
-    public const int Frames = 1445;
+    public const int Frames = 1455;
 
     /// <summary>Argument with which the test assembly, run as a program, prints the replay's hash.</summary>
     public const string Argument = "stomp-replay-hash";
@@ -42,8 +42,8 @@ public static class StompReplay
         Cue.Down(893), Cue.Up(909),                       // crush 8 (tube)
         Cue.Down(968), Cue.Up(984),                       // crush 9 (can)
         Cue.Down(1041), Cue.Up(1057),                     // crush 10 (watermelon): the goal; the win panel follows
-        Cue.Button(1150, "NextButton"), Cue.Up(1151),
-        Cue.Down(1410), Cue.Up(1426),                     // crush 1 of the next level (cup)
+        Cue.Button(1160, "NextButton"), Cue.Up(1161),    // once the panel takes presses (0.6 s after it came up)
+        Cue.Down(1420), Cue.Up(1436),                     // crush 1 of the next level (cup)
     };
 
     /// <summary>Plays the script and returns the final state's hash with what the run went through.</summary>

@@ -45,16 +45,8 @@ public sealed class PhysicsLegSceneTests
             spawner.LastItem = index + 1;
         }
 
-        /// <summary>Takes the items the level opens with off the belt, so that only the spawner's come.</summary>
-        public void ClearOpening()
-        {
-            foreach (var o in Host.Scene.FindObjectsWithTag(Tags.Obstacle))
-            {
-                o.Destroy();
-            }
-
-            Host.Step(Dt);
-        }
+        /// <summary>The level opens without its first few items, so that only the spawner's come.</summary>
+        public void NoOpening() => Host.Scene.FindComponent<Stomp.Game.Cues.OpeningItems>()!.items.Clear();
 
         /// <summary>Waits for the next thing with the tag to come within reach of the sole, then presses, holds and releases.</summary>
         public Transform StompNext(string tag, int holdFrames = 40)
@@ -90,16 +82,9 @@ public sealed class PhysicsLegSceneTests
     public void Nothing_moves_before_PLAY_and_a_press_on_the_button_does_not_stomp()
     {
         using var level = new Level();
-        level.Host.Step(Dt);
-
-        // Only the items the level opens with are on the belt, and they wait where they were laid.
-        var opening = level.Host.Scene.FindObjectsWithTag(Tags.Obstacle);
-        Assert.Equal(PhysicsLegScene.Setup.Opening.Length, opening.Count);
-        var laid = opening.Select(o => o.Transform.Position.X).ToArray();
         level.Host.Run(120, Dt);
         Assert.False(level.Belt.Enabled);
-        Assert.Equal(opening.Count, level.Host.Scene.FindObjectsWithTag(Tags.Obstacle).Count);
-        Assert.All(opening.Select((o, i) => (o, i)), p => Assert.Equal(laid[p.i], p.o.Transform.Position.X, 2));
+        Assert.Empty(level.Host.Scene.FindObjectsWithTag(Tags.Obstacle));
         Assert.Equal("Idle", level.Leg.GetComponent<Stomp.Engine.Animation.Animator>()!.CurrentStateName());
 
         level.Click("PlayButton");
@@ -172,6 +157,36 @@ public sealed class PhysicsLegSceneTests
         Assert.Equal(0, level.Host.Log.WarningCount);
     }
 
+    /// <summary>
+    /// However short the press (a click of no frame to a few), the boot goes all the way to the
+    /// belt and pushes: presses every 2.5 s for 100 s (the braked belt holds its supply back) crush as many items as presses
+    /// held long enough to see the boot land.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(9)]
+    public void A_click_of_any_length_commits_the_boot_to_the_belt_and_crushes(int holdFrames)
+    {
+        using var level = new Level();
+        level.Click("PlayButton");
+        for (var press = 0; press < 40; press++)
+        {
+            level.Host.PointerDown(270, 700);
+            if (holdFrames > 0)
+            {
+                level.Host.Step(Dt).Run(holdFrames - 1, Dt);
+            }
+
+            level.Host.PointerUp(270, 700).Step(Dt);
+            level.Host.Run(149 - holdFrames, Dt);
+        }
+
+        Assert.True(level.Counts.ItemsCrushed >= 10, $"{level.Counts.ItemsCrushed} crushed by 40 presses held {holdFrames} frames");
+        Assert.Equal(0, level.Host.Log.ErrorCount);
+    }
+
     [Fact]
     public void A_running_level_allocates_nothing_in_a_steady_frame()
     {
@@ -236,7 +251,7 @@ public sealed class PhysicsLegSceneTests
     public void Each_kind_gets_its_own_crush_and_is_crushed_when_its_crash_pause_ends(int template, string crushState)
     {
         using var level = new Level();
-        level.ClearOpening();
+        level.NoOpening();
         level.Click("PlayButton");
         level.OnlySpawn(template);
         var animator = level.Leg.GetComponent<Stomp.Engine.Animation.Animator>()!;

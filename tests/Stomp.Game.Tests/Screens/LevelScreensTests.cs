@@ -361,7 +361,7 @@ public sealed class LevelScreensTests
         Assert.True(f.State.isPlay);
 
         f.ReachGoal();
-        f.Stomp.Seconds(1.2f);
+        f.Stomp.Seconds(1.2f + PanelArming.DefaultDelay);
         Assert.True(f.WinPanel.ActiveSelf);
         f.Stomp.Host.Key(key).Step(StompFixture.Dt);
         Assert.Equal("LEVEL 2", f.LevelText);

@@ -412,7 +412,9 @@ public sealed class DebugConsole
 
         if (input.GetKeyDown(Key.Escape))
         {
+            // The key that closes the console is the console's: the game never sees it.
             Hide();
+            input.ClaimKeyboard();
             return;
         }
 

@@ -54,6 +54,7 @@ public static class ClassicHudBuilder
         HudBuilder.Stretch(holder.AddComponent<RectTransform>());
         var tapToStart = holder.AddComponent<TapToStart>();
         var overlay = HudBuilder.Overlay(scene, "TapToStart", holder);
+        overlay.AddComponent<PanelArming>().ArmedOnFirstShow = true;
         overlay.GetComponent<Image>()!.Color = Layout.StartDim;
         HudBuilder.Label(scene, "Title", overlay, "STOMP!", HudStyle.TitleSize * 1.4f, HudStyle.TitleInk, new Vector2(0, -230), new Vector2(480, 120));
         HudBuilder.Label(scene, "Goal", overlay, "Crush 10 items to clear the level", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, -135), new Vector2(500, 48));
@@ -72,7 +73,8 @@ public static class ClassicHudBuilder
         // Win panel: a card with the title and the next-level button; it takes every press on it.
         var win = HudBuilder.Overlay(scene, "WinPanel", safe);
         win.AddComponent<PointerBlocker>();
-        var card = HudBuilder.Box(scene, "Card", win, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, HudStyle.WinCardSize, HudStyle.Card, HudStyle.CardRadius);
+        win.AddComponent<PanelArming>();
+        var card = HudBuilder.Box(scene, "Card", win, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), HudStyle.WinCardPosition, HudStyle.WinCardSize, HudStyle.Card, HudStyle.CardRadius);
         card.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         var title = HudBuilder.Label(scene, "Title", card, "LEVEL COMPLETE!", HudStyle.CardTitleSize, HudStyle.Ink, new Vector2(0, -150), new Vector2(440, 70), outline: false);
         HudBuilder.Label(scene, "Cheer", card, "SMASHING!", HudStyle.TitleSize * 0.9f, Layout.Cheer, new Vector2(0, -55), new Vector2(420, 80), outline: false);

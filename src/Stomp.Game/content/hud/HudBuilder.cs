@@ -83,22 +83,20 @@ public static class HudBuilder
 
         // Win panel: a card with the title and the next-level button; confetti in the world.
         var win = Overlay(scene, "WinPanel", screens);
-        var card = Box(scene, "Card", win, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, HudStyle.WinCardSize, HudStyle.Card, HudStyle.CardRadius);
+        var card = Box(scene, "Card", win, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), HudStyle.WinCardPosition, HudStyle.WinCardSize, HudStyle.Card, HudStyle.CardRadius);
         Label(scene, "Title", card, "LEVEL COMPLETE!", HudStyle.CardTitleSize, HudStyle.Ink, new Vector2(0, -150), new Vector2(440, 70), outline: false);
         Label(scene, "Cheer", card, "NICE!", HudStyle.TitleSize, new Color(1f, 0.78f, 0.1f), new Vector2(0, -55), new Vector2(400, 80), outline: false);
         Label(scene, "Praise", card, "Great stomping!", HudStyle.SubtitleSize, HudStyle.Ink, new Vector2(0, 30), new Vector2(400, 48), outline: false);
         var next = BigButton(scene, "NextButton", card, NextLabel, new Vector2(0, 150), HudStyle.NextButtonSize, HudStyle.NextButton);
         var confetti = ConfettiBuilder.AddTo(win);
         win.AddComponent<PanelSound>().Sound = Sounds.Win;
+        win.AddComponent<PanelArming>();
 
         // Hidden until a level is won, so the confetti bursts only then.
         win.SetActive(false);
 
-        // Pause overlay with the resume button.
-        var paused = Overlay(scene, "PausePanel", safe);
-        Label(scene, "Title", paused, "PAUSED", HudStyle.TitleSize, HudStyle.TitleInk, new Vector2(0, -120), new Vector2(440, 90));
-        var resume = BigButton(scene, "ResumeButton", paused, ResumeLabel, new Vector2(0, 60), HudStyle.NextButtonSize, HudStyle.PlayButton);
-        paused.SetActive(false);
+        // Pause overlay with the resume and quit buttons; Escape brings it up too.
+        var (paused, resume, escape) = PausePanel(scene, safe, controller);
 
         ui.startPanel = start;
         ui.progressbar = bar;
@@ -110,13 +108,8 @@ public static class HudBuilder
         HudButtons.Bind(next, ui.Play, confirmKeys: true);
         HudButtons.Bind(pause, () =>
         {
+            escape.Pause();
             clock.PauseGameOff();
-            paused.SetActive(true);
-        }, confirmKeys: false);
-        HudButtons.Bind(resume, () =>
-        {
-            paused.SetActive(false);
-            clock.PauseGameOn();
         }, confirmKeys: false);
 
         return new Hud(canvasObj, safe, display, screens, controller, start, play, bar, fill, levelLabel, win, next, pause, paused, resume, confetti);
@@ -140,6 +133,29 @@ public static class HudBuilder
         settings.volumeLabel = Label(scene, "VolumeLabel", start, "VOLUME 80%", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, y), new Vector2(240, 60)).GetComponent<Text>();
         HudButtons.Bind(down, settings.VolumeDown, confirmKeys: false);
         HudButtons.Bind(up, settings.VolumeUp, confirmKeys: false);
+    }
+
+    public const string QuitLabel = "QUIT";
+
+    /// <summary>
+    /// The pause overlay (hidden) under <paramref name="parent"/>: its title, RESUME (Enter or Space
+    /// press it too) and QUIT, and the Escape handling on <paramref name="host"/>, an object that
+    /// stays active while the game runs.
+    /// </summary>
+    internal static (SceneObject Panel, SceneObject Resume, EscapePause Escape) PausePanel(Scene scene, SceneObject parent, SceneObject host)
+    {
+        var paused = Overlay(scene, "PausePanel", parent);
+        Label(scene, "Title", paused, "PAUSED", HudStyle.TitleSize, HudStyle.TitleInk, new Vector2(0, -120), new Vector2(440, 90));
+        var resume = BigButton(scene, "ResumeButton", paused, ResumeLabel, new Vector2(0, 60), HudStyle.NextButtonSize, HudStyle.PlayButton);
+        var quit = BigButton(scene, "QuitButton", paused, QuitLabel, new Vector2(0, 200), HudStyle.QuitButtonSize, HudStyle.QuitButton);
+        Label(scene, "Hint", paused, "Esc again to quit", HudStyle.SubtitleSize, HudStyle.TitleInk, new Vector2(0, 300), new Vector2(440, 48));
+        paused.SetActive(false);
+
+        var escape = host.AddComponent<EscapePause>();
+        escape.PausePanel = paused;
+        HudButtons.Bind(resume, escape.Resume, confirmKeys: true);
+        HudButtons.Bind(quit, escape.Quit, confirmKeys: false);
+        return (paused, resume, escape);
     }
 
     private static (Toggle Toggle, Text Label) ToggleBox(Scene scene, string name, SceneObject parent, Vector2 position, string text)

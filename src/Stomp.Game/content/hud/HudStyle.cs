@@ -39,7 +39,11 @@ public static class HudStyle
     // Big buttons on the panels.
     public static readonly Vector2 PlayButtonSize = new(360, 132);
     public static readonly Vector2 NextButtonSize = new(340, 120);
+    public static readonly Vector2 QuitButtonSize = new(240, 90);
     public static readonly Vector2 WinCardSize = new(460, 500);
+
+    /// <summary>The win card sits high, so its button (y 420..540 of 960) lies clear of the spot where the player stomps (about y 668).</summary>
+    public static readonly Vector2 WinCardPosition = new(0, -150);
     public const float CardRadius = 36f;
 
     // The win card's praise line and the best streak under it, above the card's button.
@@ -59,6 +63,7 @@ public static class HudStyle
     public static readonly Color TitleInk = Color.White;
     public static readonly Color PlayButton = new(1f, 0.42f, 0.2f);
     public static readonly Color NextButton = new(0.16f, 0.74f, 0.44f);
+    public static readonly Color QuitButton = new(0.55f, 0.57f, 0.62f);
     public static readonly Color ButtonInk = Color.White;
     public static readonly Color BarTrack = new(0.1f, 0.12f, 0.22f, 0.7f);
     public static readonly Color BarFill = new(0.36f, 0.9f, 0.38f);
