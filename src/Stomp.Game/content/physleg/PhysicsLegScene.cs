@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
@@ -57,7 +58,7 @@ public static class PhysicsLegScene
         /// the boot soon after PLAY (the spawner's first drop, far upstream, rides for seconds); the
         /// spawner's own drops follow on behind them.
         /// </summary>
-        public static readonly (float X, bool Can)[] Opening = [(5.4f, false), (9.3f, true), (13.2f, false)];
+        public static readonly ImmutableArray<(float X, bool Can)> Opening = [(5.4f, false), (9.3f, true), (13.2f, false)];
 
         /// <summary>Spots left on the belt that stay (the newest), and smears on the sole (one looks as many do).</summary>
         public const int SpotsKept = 12;
