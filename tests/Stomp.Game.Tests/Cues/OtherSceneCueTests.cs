@@ -47,6 +47,16 @@ public sealed class OtherSceneCueTests
         }
 
         Assert.True(frames * Dt <= 3f, $"the first item came under the boot after {frames * Dt:0.00} s");
+
+        // A press on it crushes it, and the crush rises a "+1".
+        var counts = host.Scene.FindComponent<Stomp.Game.Leg.LegCounts>()!;
+        var popups = host.Scene.FindComponent<CountPopups>()!.popups!;
+        host.PointerDown(270, 700).Step(Dt);
+        Assert.True(host.RunUntil(() => counts.ItemsCrushed == 1, 60, Dt), "the press crushes the item in the ring");
+        host.Step(Dt);
+        Assert.Equal(1, popups.Shown);
+        Assert.Equal(1, popups.Showing);
+        host.PointerUp(270, 700).Step(Dt);
     }
 
     [Fact]

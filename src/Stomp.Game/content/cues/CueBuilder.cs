@@ -132,8 +132,11 @@ public static class CueBuilder
         return r;
     }
 
-    private static CrushPopups Popups(Scene scene, SceneObject canvas)
+    /// <summary>The pool of "+1" popups, on the canvas itself.</summary>
+    public static CrushPopups Popups(Scene scene, SceneObject canvas)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(canvas);
         var holder = scene.CreateObject("Popups", canvas);
         HudBuilder.Stretch(holder.AddComponent<RectTransform>());
         var popups = holder.AddComponent<CrushPopups>();

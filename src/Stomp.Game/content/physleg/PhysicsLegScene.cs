@@ -115,6 +115,12 @@ public static class PhysicsLegScene
         hud.Level.held.Add(belt.Spawner);
         hud.Level.held.Add(boot.Control);
         hud.Level.held.Add(opening);
+
+        // Each crush rises a "+1" over the ring under the boot.
+        var popups = hud.Canvas.AddComponent<Stomp.Game.Cues.CountPopups>();
+        popups.counts = hud.Level.counts;
+        popups.popups = Cues.CueBuilder.Popups(scene, hud.Canvas);
+        popups.at = boot.Shadow.Transform.GetChild(0);
     }
 
     private static void Limit(SceneObject holder, string name, int keep)
