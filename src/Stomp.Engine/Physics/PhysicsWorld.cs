@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Physics;
@@ -29,7 +29,7 @@ namespace Stomp.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly Runtime _runtime;
+    private readonly Log _log;
     private readonly List<BodyState> _bodies = new();
     private readonly List<ColliderState> _colliders = new();
     private readonly List<ColliderState> _statics = new();
@@ -47,10 +47,10 @@ public sealed class PhysicsWorld : IDisposable
     private int _nextBodyOrder = 1;
     private bool _disposed;
 
-    internal PhysicsWorld(Runtime runtime)
+    internal PhysicsWorld(Log log, IPhysicsEventReceiver receiver)
     {
-        _runtime = runtime;
-        _events = new PhysicsEvents(runtime);
+        _log = log;
+        _events = new PhysicsEvents(receiver);
         CreateWorld();
     }
 
@@ -157,13 +157,13 @@ public sealed class PhysicsWorld : IDisposable
         var rebuild = false;
         for (var i = 0; i < _statics.Count; i++)
         {
-            rebuild |= PoseSync.SyncStatic(_statics[i], _runtime.Log);
+            rebuild |= PoseSync.SyncStatic(_statics[i], _log);
         }
 
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            rebuild |= PoseSync.SyncBodyIn(b, dt, _runtime.Log);
+            rebuild |= PoseSync.SyncBodyIn(b, dt, _log);
             if (b.HasChildColliders)
             {
                 rebuild |= PoseSync.SyncCompoundChildren(b);
