@@ -9,14 +9,14 @@ public class MeshShapeTests
     {
         // The engine's box repeats each corner for each face; welded, it is one shell.
         var box = Stomp.Engine.Rendering.MeshBuilder.Box(new System.Numerics.Vector3(1, 2, 3));
-        Assert.True(MeshShape.IsClosed(box));
+        Assert.True(new MeshShape().IsClosed(box));
 
         var open = new Stomp.Engine.Rendering.Mesh("Open")
         {
             Vertices = box.Vertices,
             Indices = box.Indices[..^6],
         };
-        Assert.False(MeshShape.IsClosed(open));
+        Assert.False(new MeshShape().IsClosed(open));
 
         // Every triangle twice, facing the same way: an edge runs one way twice, so not a shell.
         var doubled = new Stomp.Engine.Rendering.Mesh("Doubled")
@@ -24,7 +24,7 @@ public class MeshShapeTests
             Vertices = box.Vertices,
             Indices = [.. box.Indices, .. box.Indices],
         };
-        Assert.False(MeshShape.IsClosed(doubled));
+        Assert.False(new MeshShape().IsClosed(doubled));
     }
 
     [Fact]

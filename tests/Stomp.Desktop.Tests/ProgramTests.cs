@@ -137,13 +137,22 @@ public class ProgramTests
         var (input, rec, report) = (dir.File("in.txt"), dir.File("rec.txt"), dir.File("r.json"));
         File.WriteAllText(input, "# stomp input 1\nseed 2\n" + string.Concat(Enumerable.Range(0, 6).Select(f => $"{f} move {f * 10} 500\n")));
 
-        // Job control on, so the background run keeps SIGINT; the signal goes once frame 5 is on disk.
+        // The run starts with the signal at its default handling, as a program in a terminal has
+        // it: a test run launched in the background (`dotnet test &`) inherits SIGINT ignored, and
+        // a shell cannot un-ignore it (set -m only stops it ignoring more), so env resets it. The
+        // signal goes once frame 5 is on disk; a run still alive 10 s later fails the test then
+        // and there, rather than running its billion frames until the child-process limit.
         var r = DesktopProgram.RunScript($"""
-            set -m
-            dotnet "$STOMP" --headless --frames 1000000000 --replay '{input}' --record '{rec}' --report '{report}' &
+            env --default-signal={signal} dotnet "$STOMP" --headless --frames 1000000000 --replay '{input}' --record '{rec}' --report '{report}' &
             pid=$!
             for _ in $(seq 600); do grep -q '^5 move' '{rec}' 2>/dev/null && break; sleep 0.05; done
             kill -{signal} $pid
+            for _ in $(seq 200); do kill -0 $pid 2>/dev/null || break; sleep 0.05; done
+            if kill -0 $pid 2>/dev/null; then
+              echo "the run went on after SIG{signal}: $(grep SigIgn /proc/$pid/status 2>/dev/null)" >&2
+              kill -KILL $pid
+              exit 91
+            fi
             wait $pid
             """);
 

@@ -27,7 +27,7 @@ public sealed class StompPlay : IDisposable
     /// <summary>Seconds of play before the cycle's start: the segment's first items are then near the leg.</summary>
     public const float LeadInSeconds = 3.5f;
 
-    private static readonly Vector2 PressPoint = new(270, 700);
+    internal static readonly Vector2 PressPoint = new(270, 700);
 
     private readonly Vector3 _beltStart;
     private readonly Transform _belt;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 using Stomp.Engine.Platform;
 
@@ -9,9 +10,9 @@ public static class KeyMap
     /// <summary>Keys the window itself answers (fullscreen, screenshot); the game does not get them. Escape is the game's: it pauses, and quits from the pause panel.</summary>
     public static bool IsHostKey(Key key) => key is Key.F11 or Key.F12;
 
-    public static IReadOnlyList<(Key Key, KeyboardKey Raylib)> All { get; } = Build();
+    public static readonly ImmutableArray<(Key Key, KeyboardKey Raylib)> All = Build();
 
-    private static (Key, KeyboardKey)[] Build()
+    private static ImmutableArray<(Key Key, KeyboardKey Raylib)> Build()
     {
         var list = new List<(Key, KeyboardKey)>();
         for (var k = Key.A; k <= Key.Z; k++)
@@ -47,6 +48,6 @@ public static class KeyMap
 
         list.Add((Key.Backquote, KeyboardKey.Grave));
 
-        return list.ToArray();
+        return [.. list];
     }
 }

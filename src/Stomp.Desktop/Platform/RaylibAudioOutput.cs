@@ -243,25 +243,26 @@ public sealed class RaylibAudioOutput : IAudioOutput
 /// </summary>
 internal static class AlsaQuiet
 {
-    private static bool _applied;
+    // The handler is the process's own setting in the native library: it is replaced once,
+    // by whichever runtime opens a sound device first (a thread-safe once, not state of a run).
+    private static readonly Lazy<bool> Replaced = new(Replace);
 
-    public static unsafe void Apply()
+    public static void Apply() => _ = Replaced.Value;
+
+    private static unsafe bool Replace()
     {
-        if (_applied || !OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa))
         {
-            return;
+            return false;
         }
 
-        _applied = true;
-        if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa))
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
         {
-            return;
+            return false;
         }
 
-        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
-        {
-            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&Ignore);
-        }
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&Ignore);
+        return true;
     }
 
     // ALSA's handler takes a format and its arguments; the arguments after the format are never read here.

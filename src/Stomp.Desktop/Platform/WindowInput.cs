@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using Stomp.Desktop.Rendering;
@@ -16,12 +17,12 @@ namespace Stomp.Desktop.Platform;
 /// </summary>
 public sealed class WindowInput : IInputSource
 {
-    private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
+    private static readonly ImmutableArray<Key> RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
 
     /// <summary>Past the highest raylib key code the game reads (F12 is 301).</summary>
     private const int KeyCodeLimit = 512;
 
-    private readonly bool[] _held = new bool[KeyMap.All.Count];
+    private readonly bool[] _held = new bool[KeyMap.All.Length];
 
     /// <summary>Keys in raylib's queue of presses this frame, by raylib key code (a tap shorter than a frame is only there).</summary>
     private readonly bool[] _queued = new bool[KeyCodeLimit];
@@ -165,7 +166,7 @@ public sealed class WindowInput : IInputSource
         // In play Escape is the game's key; the host does not quit on it.
         QuitPressed = false;
         var keys = KeyMap.All;
-        for (var i = 0; i < keys.Count; i++)
+        for (var i = 0; i < keys.Length; i++)
         {
             var (key, rl) = keys[i];
             if (KeyMap.IsHostKey(key))
@@ -207,7 +208,7 @@ public sealed class WindowInput : IInputSource
                 into.Add(InputEvent.ForKey(frame, InputEventKind.KeyUp, key));
                 _held[i] = false;
             }
-            else if (_held[i] && Array.IndexOf(RepeatingKeys, key) >= 0 && Raylib.IsKeyPressedRepeat(rl))
+            else if (_held[i] && RepeatingKeys.Contains(key) && Raylib.IsKeyPressedRepeat(rl))
             {
                 into.Add(InputEvent.ForKey(frame, InputEventKind.KeyDown, key));
             }

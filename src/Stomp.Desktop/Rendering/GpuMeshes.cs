@@ -35,6 +35,7 @@ public sealed unsafe class GpuMeshes : IDisposable
     private const int MaxIndexedVertices = ushort.MaxValue;
 
     private readonly Dictionary<EMesh, GpuMesh> _shared = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshShape _shape = new();
     private readonly Dictionary<SkinnedMeshRenderer, Morph> _morphs = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
 
@@ -265,7 +266,7 @@ public sealed unsafe class GpuMeshes : IDisposable
         Raylib.UploadMesh(ref rm, dynamic);
         DropCpuCopies(ref rm, keepPositions: dynamic);
         Uploads++;
-        return new GpuMesh { Mesh = rm, Source = source, BoundsMin = min, BoundsMax = max, Version = mesh.Version, Dynamic = dynamic, Closed = checkShape && MeshShape.IsClosed(mesh) };
+        return new GpuMesh { Mesh = rm, Source = source, BoundsMin = min, BoundsMax = max, Version = mesh.Version, Dynamic = dynamic, Closed = checkShape && _shape.IsClosed(mesh) };
     }
 
     /// <summary>

@@ -3,23 +3,26 @@ using EMesh = Stomp.Engine.Rendering.Mesh;
 
 namespace Stomp.Desktop.Rendering;
 
-/// <summary>What the drawing needs to know about a mesh's surface, worked out once at upload.</summary>
-public static class MeshShape
+/// <summary>
+/// What the drawing needs to know about a mesh's surface, worked out once at upload. Each
+/// renderer keeps one (its work tables are kept between calls on its drawing thread, so a mesh
+/// appearing in play adds no garbage once they have grown).
+/// </summary>
+public sealed class MeshShape
 {
     /// <summary>Positions closer than this are one corner (seams of flat faces and texture edges repeat corners).</summary>
     private const float Weld = 1e-5f;
 
-    // Kept between calls (drawing runs on one thread), so a mesh appearing in play adds no garbage once they have grown.
-    private static readonly Dictionary<(long, long, long), int> Ids = new();
-    private static readonly Dictionary<(int From, int To), int> Edges = new();
-    private static int[] _corner = new int[256];
+    private readonly Dictionary<(long, long, long), int> _ids = new();
+    private readonly Dictionary<(int From, int To), int> _edges = new();
+    private int[] _corner = new int[256];
 
     /// <summary>
     /// Whether the triangles close up into a shell: with corners at the same place taken as one,
     /// every edge is used exactly once in each direction. The inside of a closed mesh never
     /// shows, so its back faces can be culled; an open one (a cup, a single plane) keeps them.
     /// </summary>
-    public static bool IsClosed(EMesh mesh)
+    public bool IsClosed(EMesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var vertices = mesh.Vertices;
@@ -36,7 +39,7 @@ public static class MeshShape
         }
 
         var corner = _corner;
-        var ids = Ids;
+        var ids = _ids;
         ids.Clear();
         for (var i = 0; i < vertices.Length; i++)
         {
@@ -56,7 +59,7 @@ public static class MeshShape
             corner[i] = id;
         }
 
-        var edges = Edges;
+        var edges = _edges;
         edges.Clear();
         for (var t = 0; t < count; t += 3)
         {

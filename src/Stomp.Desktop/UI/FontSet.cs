@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 using Stomp.Desktop.Platform;
 
@@ -14,7 +15,7 @@ public sealed unsafe class FontSet : IDisposable
 {
     public const string NoFontWarning = "stomp: warning: no TrueType font could be loaded";
 
-    private static readonly int[] AtlasSizes = [36, 72, 128];
+    private static readonly ImmutableArray<int> AtlasSizes = [36, 72, 128];
 
     private readonly FontFiles _files;
     private readonly int[] _codepoints;
@@ -137,7 +138,7 @@ public sealed unsafe class FontSet : IDisposable
                 var font = FontAtlas.Load(path, AtlasSizes[0], codepoints);
                 if (Raylib.IsFontValid(font))
                 {
-                    return new Face(path, codepoints, AtlasSizes, font, owned: true);
+                    return new Face(path, codepoints, [.. AtlasSizes], font, owned: true);
                 }
             }
 

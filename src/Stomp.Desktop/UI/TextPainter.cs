@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using Stomp.Desktop.Rendering;
@@ -15,7 +16,7 @@ public sealed unsafe class TextPainter
     /// <summary>Outline thickness as a share of the font size.</summary>
     public const float OutlineShare = 0.07f;
 
-    private static readonly Vector2[] OutlineOffsets =
+    private static readonly ImmutableArray<Vector2> OutlineOffsets =
     [
         new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
         new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Animation;
@@ -11,14 +12,14 @@ namespace Stomp.Engine.Animation;
 /// </summary>
 public sealed class ClipEvent
 {
-    private readonly EventCall[] _calls;
+    private readonly ImmutableArray<EventCall> _calls;
 
     public ClipEvent(string name)
         : this(name, [])
     {
     }
 
-    private ClipEvent(string name, EventCall[] calls)
+    private ClipEvent(string name, ImmutableArray<EventCall> calls)
     {
         Name = name;
         _calls = calls;
@@ -34,7 +35,7 @@ public sealed class ClipEvent
     public ClipEvent Starts<T>(Func<T, IEnumerator?> routine)
         where T : Behaviour => new(Name, [.. _calls, new EventCall<T>(b => StartOn(b, routine(b)))]);
 
-    internal ReadOnlySpan<EventCall> Receivers => _calls;
+    internal ReadOnlySpan<EventCall> Receivers => _calls.AsSpan();
 
     private static void StartOn(Behaviour behaviour, IEnumerator? body)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using Stomp.Engine.Platform;
@@ -350,9 +351,9 @@ public sealed class InputScript
             : throw new FormatException($"'{Echo(s)}' is not a number");
 
     /// <summary>The engine's key names, in any case; nothing else (no numbers, no lists of names).</summary>
-    private static readonly Dictionary<string, Key> KeyNames = Enum.GetValues<Key>()
+    private static readonly FrozenDictionary<string, Key> KeyNames = Enum.GetValues<Key>()
         .Where(k => k != Key.None)
-        .ToDictionary(k => k.ToString(), k => k, StringComparer.OrdinalIgnoreCase);
+        .ToFrozenDictionary(k => k.ToString(), k => k, StringComparer.OrdinalIgnoreCase);
 
     internal static Key ParseKey(string name) =>
         KeyNames.TryGetValue(name, out var key)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Stomp.Engine.Loop;
@@ -182,5 +183,5 @@ public sealed class SceneHash : IStateSink
     /// <summary>Sixteen hex digits, the form in which a hash is pinned in a test.</summary>
     public override string ToString() => Value.ToString("x16", CultureInfo.InvariantCulture);
 
-    private static readonly LogKind[] Kinds = { LogKind.Message, LogKind.Warning, LogKind.Error, LogKind.Assert, LogKind.Exception };
+    private static readonly ImmutableArray<LogKind> Kinds = [LogKind.Message, LogKind.Warning, LogKind.Error, LogKind.Assert, LogKind.Exception];
 }

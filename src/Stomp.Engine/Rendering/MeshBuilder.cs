@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering.Building;
@@ -236,15 +237,15 @@ public static class MeshBuilder
     // Faces of a box: normal and two tangents with Cross(U, V) == N, so grid triangles face out.
     private readonly record struct Face(Vector3 N, Vector3 U, Vector3 V, bool VDown);
 
-    private static readonly Face[] BoxFaces =
-    {
+    private static readonly ImmutableArray<Face> BoxFaces =
+    [
         new(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, false),
         new(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, false),
         new(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, true),
         new(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, false),
         new(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, false),
         new(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, false),
-    };
+    ];
 
     private static float Extent(Vector3 axis, Vector3 half) => Vector3.Dot(Vector3.Abs(axis), half);
 

@@ -52,7 +52,15 @@ public static class ClassicScene
     public static readonly ImmutableArray<Template> SpawnerItems = PhysicalItems.All.Select(t => new Template(t.Name, scene =>
     {
         var item = scene.Instantiate(t);
-        item.AddComponent<ThrownItem>();
+        if (item.GetComponent<ThrownItem>() is { } thrown)
+        {
+            thrown.Enabled = true;
+        }
+        else
+        {
+            item.AddComponent<ThrownItem>();
+        }
+
         return item;
     })).ToImmutableArray();
 

@@ -16,10 +16,16 @@ public static class BodyRelease
     {
         ArgumentNullException.ThrowIfNull(body);
         var transform = body.Transform;
-        if (body.SceneObject.GetComponent<ThrownItem>() is null)
+        // The item leaves the scene with its segment, or when it has fallen out of the world.
+        var thrown = body.SceneObject.GetComponent<ThrownItem>();
+        if (thrown is null)
         {
-            // The item leaves the scene with its segment, or when it has fallen out of the world.
             body.SceneObject.AddComponent<ThrownItem>().origin = Segment(transform);
+        }
+        else if (!thrown.Enabled)
+        {
+            thrown.origin = Segment(transform);
+            thrown.Enabled = true;
         }
 
         if (transform.Parent is not null)

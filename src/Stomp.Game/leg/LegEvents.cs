@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Stomp.Engine.Animation;
 using Stomp.Game.Effects;
 using Stomp.Game.Tuning;
@@ -76,6 +77,6 @@ public static class LegEvents
         .Calls<Control>(c => c.CrashPauseTube());
 
     /// <summary>Every crash pause of the boot, generic first.</summary>
-    public static IReadOnlyList<ClipEvent> CrashPauses { get; } =
-        Array.AsReadOnly([CrashPause, CrashPauseChips, CrashPauseCola, CrashPauseCup, CrashPauseMelon, CrashPauseTube]);
+    public static readonly ImmutableArray<ClipEvent> CrashPauses =
+        [CrashPause, CrashPauseChips, CrashPauseCola, CrashPauseCup, CrashPauseMelon, CrashPauseTube];
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Stomp.Game.Leg;
 
 /// <summary>
@@ -28,5 +29,5 @@ public static class LegTriggers
     public const string Up = "Up";
 
     /// <summary>Every trigger that starts a stomp or the sweep, in the order the state machine lists their states.</summary>
-    public static readonly IReadOnlyList<string> Stomps = new[] { Down, Crush, CrushHigh, CrushSlow, Trap, BrushOff };
+    public static readonly ImmutableArray<string> Stomps = [Down, Crush, CrushHigh, CrushSlow, Trap, BrushOff];
 }

@@ -22,6 +22,8 @@ public sealed class OtherSceneCueTests
         host.Load(StompContent.PhysicsLegSceneName).Step(Dt);
         Assert.Contains("ring", Label(host, "AimHint").Value, StringComparison.OrdinalIgnoreCase);
 
+        // A player reads the start panel a while first: the waiting items have long come to rest.
+        host.Run(600, Dt);
         UiClicks.Click(host, host.Scene.Find("PlayButton")!, Dt);
         var frames = 0;
         bool Under()

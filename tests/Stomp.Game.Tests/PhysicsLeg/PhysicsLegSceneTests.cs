@@ -45,16 +45,8 @@ public sealed class PhysicsLegSceneTests
             spawner.LastItem = index + 1;
         }
 
-        /// <summary>Takes the items the level opens with off the belt, so that only the spawner's come.</summary>
-        public void ClearOpening()
-        {
-            foreach (var o in Host.Scene.FindObjectsWithTag(Tags.Obstacle))
-            {
-                o.Destroy();
-            }
-
-            Host.Step(Dt);
-        }
+        /// <summary>The level opens without its first few items, so that only the spawner's come.</summary>
+        public void NoOpening() => Host.Scene.FindComponent<Stomp.Game.Cues.OpeningItems>()!.items.Clear();
 
         /// <summary>Waits for the next thing with the tag to come within reach of the sole, then presses, holds and releases.</summary>
         public Transform StompNext(string tag, int holdFrames = 40)
@@ -90,16 +82,9 @@ public sealed class PhysicsLegSceneTests
     public void Nothing_moves_before_PLAY_and_a_press_on_the_button_does_not_stomp()
     {
         using var level = new Level();
-        level.Host.Step(Dt);
-
-        // Only the items the level opens with are on the belt, and they wait where they were laid.
-        var opening = level.Host.Scene.FindObjectsWithTag(Tags.Obstacle);
-        Assert.Equal(PhysicsLegScene.Setup.Opening.Length, opening.Count);
-        var laid = opening.Select(o => o.Transform.Position.X).ToArray();
         level.Host.Run(120, Dt);
         Assert.False(level.Belt.Enabled);
-        Assert.Equal(opening.Count, level.Host.Scene.FindObjectsWithTag(Tags.Obstacle).Count);
-        Assert.All(opening.Select((o, i) => (o, i)), p => Assert.Equal(laid[p.i], p.o.Transform.Position.X, 2));
+        Assert.Empty(level.Host.Scene.FindObjectsWithTag(Tags.Obstacle));
         Assert.Equal("Idle", level.Leg.GetComponent<Stomp.Engine.Animation.Animator>()!.CurrentStateName());
 
         level.Click("PlayButton");
@@ -248,7 +233,7 @@ public sealed class PhysicsLegSceneTests
     public void Each_kind_gets_its_own_crush_and_is_crushed_when_its_crash_pause_ends(int template, string crushState)
     {
         using var level = new Level();
-        level.ClearOpening();
+        level.NoOpening();
         level.Click("PlayButton");
         level.OnlySpawn(template);
         var animator = level.Leg.GetComponent<Stomp.Engine.Animation.Animator>()!;

@@ -229,8 +229,8 @@ public static class SoundLevels
     public const float MusicVolume = 0.3f;
 
     /// <summary>The loudness order, loudest first: the bursts that reward the player, then the leg's answers, then the interface.</summary>
-    public static readonly (string Name, float Db)[] All =
-    {
+    public static readonly ImmutableArray<(string Name, float Db)> All =
+    [
         (Sounds.Burst, -8f),
         (Sounds.Win, -10f),
         (Sounds.Crunch, -11f),
@@ -245,7 +245,7 @@ public static class SoundLevels
         (Sounds.Whoosh, -17f),
         (Sounds.Music, -18f),
         (Sounds.Click, -24f),
-    };
+    ];
 
     public static float Of(string name)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Stomp.Engine.Audio;
 using Stomp.Game.Audio;
 
@@ -21,16 +22,16 @@ public static class MusicLoop
     private const float Beat = 60f / Tempo;
 
     // Root, third and fifth of each bar's chord (MIDI note numbers).
-    private static readonly int[][] Chords =
-    {
-        new[] { 48, 52, 55 },
-        new[] { 45, 48, 52 },
-        new[] { 41, 45, 48 },
-        new[] { 43, 47, 50 },
-    };
+    private static readonly ImmutableArray<ImmutableArray<int>> Chords =
+    [
+        [48, 52, 55],
+        [45, 48, 52],
+        [41, 45, 48],
+        [43, 47, 50],
+    ];
 
     // The arpeggio's order over the chord's notes, one octave and two up.
-    private static readonly int[] Arpeggio = { 0, 1, 2, 4, 3, 2, 1, 2 };
+    private static readonly ImmutableArray<int> Arpeggio = [0, 1, 2, 4, 3, 2, 1, 2];
 
     public static SoundClip Make()
     {

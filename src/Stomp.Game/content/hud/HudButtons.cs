@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
@@ -9,7 +10,7 @@ namespace Stomp.Game.Content.Hud;
 public static class HudButtons
 {
     /// <summary>The keys a desktop player expects to confirm a panel's button.</summary>
-    public static readonly Key[] ConfirmKeys = { Key.Enter, Key.Space };
+    public static readonly ImmutableArray<Key> ConfirmKeys = [Key.Enter, Key.Space];
 
     public static Button Bind(SceneObject box, Action onClick, bool confirmKeys)
     {

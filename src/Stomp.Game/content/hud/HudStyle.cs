@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.Platform;
 
@@ -70,10 +71,10 @@ public static class HudStyle
     public static readonly Color PauseButton = new(1f, 1f, 1f, 0.9f);
 
     /// <summary>Confetti colours, one particle system each.</summary>
-    public static readonly Color[] Confetti =
-    {
+    public static readonly ImmutableArray<Color> Confetti =
+    [
         new(1f, 0.3f, 0.35f), new(1f, 0.85f, 0.2f), new(0.25f, 0.8f, 1f), new(0.55f, 0.95f, 0.35f), new(0.85f, 0.45f, 1f),
-    };
+    ];
 
     public const int ConfettiPerColour = 24;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Platform;
@@ -23,7 +24,7 @@ public static class CanTemplate
         public const float Radius = 0.18f;
 
         /// <summary>The colours a can's band may take.</summary>
-        public static readonly Color[] Colors =
+        public static readonly ImmutableArray<Color> Colors =
         [
             new(0.9f, 0.12f, 0.14f),
             new(0.1f, 0.42f, 0.95f),
@@ -133,7 +134,7 @@ public static class CanTemplate
         can._flattenFX = crumple;
         can._restFX = rest;
         can._spot = spot;
-        can.colors = (Color[])Look.Colors.Clone();
+        can.colors = [.. Look.Colors];
 
         // After the can, so the colour it draws on its first frame is there to read.
         root.AddComponent<CanSplashTint>();

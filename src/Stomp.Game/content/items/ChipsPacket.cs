@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.Animation;
 using Stomp.Engine.Platform;
@@ -22,15 +23,15 @@ public static class ChipsPacket
         public const int RestPuffCount = 15;
 
         /// <summary>The colours a packet may take.</summary>
-        public static readonly Color[] Colors =
-        {
+        public static readonly ImmutableArray<Color> Colors =
+        [
             new(0.93f, 0.18f, 0.2f),
             new(1f, 0.78f, 0.1f),
             new(0.15f, 0.55f, 0.95f),
             new(0.2f, 0.78f, 0.35f),
             new(1f, 0.5f, 0.1f),
             new(0.62f, 0.3f, 0.9f),
-        };
+        ];
 
         /// <summary>Crumbs of the chips inside, whatever colour the packet is.</summary>
         public static readonly Color CrumbColor = new(0.98f, 0.8f, 0.35f);
@@ -63,7 +64,7 @@ public static class ChipsPacket
 
         ItemSound.Add(root, Sounds.Pop);
         obstacle._obstacle = skin;
-        obstacle.colors = Settings.Colors;
+        obstacle.colors = [.. Settings.Colors];
         obstacle._flattenFX = ItemKit.AddBurst(root, "FlattenFX", new Vector3(0, 0.12f, 0), Settings.CrumbColor, Settings.CrumbCount, 3.2f, 0.07f);
         obstacle._restFX = ItemKit.AddBurst(root, "RestFX", new Vector3(0, 0.1f, 0), Settings.FoilColor, Settings.RestPuffCount, 1.6f, 0.05f, 0.5f);
         ItemKit.MarkShadows(root);

@@ -7,6 +7,7 @@ using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Items;
+using Stomp.Game.Leg;
 
 namespace Stomp.Game.Content.Items;
 
@@ -132,6 +133,10 @@ public static partial class ItemKit
         var body = root.AddComponent<RigidBody>();
         body.Mass = mass;
         body.IsKinematic = true;
+
+        // Kept ready, switched off, for when the item is kicked or swept off the belt: switching it
+        // on then costs nothing, where adding a component in that frame would allocate.
+        root.AddComponent<ThrownItem>().Enabled = false;
         return (collider, body);
     }
 

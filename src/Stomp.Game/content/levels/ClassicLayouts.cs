@@ -59,8 +59,9 @@ public static class ClassicLayouts
 
     private static Template Trap => TrapItemTemplate.Template;
 
-    private static Template Layout(string name, ItemSlot[] slots)
+    private static Template Layout(string name, ItemSlot[] layout)
     {
+        var slots = layout.ToImmutableArray();
         return new Template(name, scene =>
         {
             var root = scene.CreateObject(name);

@@ -90,7 +90,7 @@ public static class LevelSegments
             throw new ArgumentException("A segment needs at least two items.", nameof(slots));
         }
 
-        var items = slots.ToArray();
+        var items = slots.ToImmutableArray();
         var markerAlong = items[0].Along + HalfDepth(items[0]) + LegPose.FootLength + SegmentLayout.MarkerSize / 2 + SegmentLayout.MarkerClearance;
         if (markerAlong + SegmentLayout.MarkerSize / 2 >= items[1].Along - HalfDepth(items[1]))
         {

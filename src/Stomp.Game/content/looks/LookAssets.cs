@@ -36,7 +36,7 @@ public sealed class LookAssets
         ArgumentNullException.ThrowIfNull(runtime);
         var looks = LookDesigns.All;
         var painted = runtime.Shared.GetOrAdd(static () => new Painted());
-        var n = looks.Count;
+        var n = looks.Length;
         var backs = new Sprite[n];
         var rails = new Material[n];
         for (var i = 0; i < n; i++)
@@ -64,7 +64,7 @@ public sealed class LookAssets
         {
             var looks = LookDesigns.All;
             var pictures = Pictures.Value;
-            var n = looks.Count;
+            var n = looks.Length;
             Backs = new Texture[n];
             Sneakers = new Mesh[n];
             Shorts = new Mesh[n];

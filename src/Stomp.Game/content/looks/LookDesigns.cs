@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Stomp.Engine.Platform;
 
 namespace Stomp.Game.Content.Looks;
@@ -53,7 +54,7 @@ public sealed record LookDesign(
     Color SkyTop,
     Color SkyMiddle,
     Color SkyBottom,
-    SoftShape[] Shapes,
+    ImmutableArray<SoftShape> Shapes,
     int Stars,
     Color RailColor,
     Color RailSecondColor,
@@ -79,12 +80,11 @@ public static class LookDesigns
     public static readonly LookDesign Studio = new(
         "Studio",
         Hex("#7CC6FF"), Hex("#BFE6FF"), Hex("#F1FAFF"),
-        new[]
-        {
+        [
             new SoftShape(0.18f, 0.16f, 0.22f, Hex("#FFFFFF"), 0.55f),
             new SoftShape(0.82f, 0.30f, 0.16f, Hex("#FFFFFF"), 0.45f),
             new SoftShape(0.60f, 0.08f, 0.12f, Hex("#E3F4FF"), 0.6f),
-        },
+        ],
         0,
         Hex("#A9B4C0"), Hex("#6E7B88"), RailFinish.Plain,
         SneakerShape.Court, Hex("#FAFAFA"), Hex("#2BB673"), Hex("#F4F1EA"), Hex("#FFFFFF"),
@@ -93,12 +93,11 @@ public static class LookDesigns
     public static readonly LookDesign Sunset = new(
         "Sunset",
         Hex("#FF7E5F"), Hex("#FF9A8B"), Hex("#FFD3A5"),
-        new[]
-        {
+        [
             new SoftShape(0.70f, 0.22f, 0.26f, Hex("#FFE66D"), 0.75f),
             new SoftShape(0.15f, 0.40f, 0.18f, Hex("#FF5E7E"), 0.35f),
             new SoftShape(0.40f, 0.08f, 0.10f, Hex("#FFFFFF"), 0.35f),
-        },
+        ],
         0,
         Hex("#FF4F5A"), Hex("#B3202B"), RailFinish.Plain,
         SneakerShape.Runner, Hex("#14B8A6"), Hex("#FF6B4A"), Hex("#FFFFFF"), Hex("#FFF4E0"),
@@ -107,13 +106,12 @@ public static class LookDesigns
     public static readonly LookDesign Mint = new(
         "Mint",
         Hex("#2EC4B6"), Hex("#7EE8D5"), Hex("#E0FFF7"),
-        new[]
-        {
+        [
             new SoftShape(0.20f, 0.26f, 0.14f, Hex("#FFFFFF"), 0.45f),
             new SoftShape(0.78f, 0.14f, 0.09f, Hex("#FFFFFF"), 0.5f),
             new SoftShape(0.62f, 0.40f, 0.20f, Hex("#B9FBC0"), 0.45f),
             new SoftShape(0.35f, 0.06f, 0.07f, Hex("#FFFFFF"), 0.55f),
-        },
+        ],
         0,
         Hex("#F7F7F2"), Hex("#1FA35B"), RailFinish.HazardStripes,
         SneakerShape.HighTop, Hex("#7B2FF7"), Hex("#FFD23F"), Hex("#FFFFFF"), Hex("#FFD23F"),
@@ -122,12 +120,11 @@ public static class LookDesigns
     public static readonly LookDesign Night = new(
         "Night",
         Hex("#0B1026"), Hex("#2B1B5A"), Hex("#6A3FA0"),
-        new[]
-        {
+        [
             new SoftShape(0.78f, 0.12f, 0.09f, Hex("#FFF6D5"), 0.95f),
             new SoftShape(0.78f, 0.12f, 0.20f, Hex("#9D7BFF"), 0.25f),
             new SoftShape(0.18f, 0.45f, 0.24f, Hex("#FF4FD8"), 0.2f),
-        },
+        ],
         70,
         Hex("#27F0FF"), Hex("#0A7C8C"), RailFinish.Neon,
         SneakerShape.Platform, Hex("#1D1D27"), Hex("#FF3EA5"), Hex("#F5F5F5"), Hex("#FF3EA5"),
@@ -136,20 +133,19 @@ public static class LookDesigns
     public static readonly LookDesign Lemon = new(
         "Lemon",
         Hex("#FFD93D"), Hex("#FFEC8B"), Hex("#FFFBEA"),
-        new[]
-        {
+        [
             new SoftShape(0.25f, 0.12f, 0.15f, Hex("#FFFFFF"), 0.7f),
             new SoftShape(0.36f, 0.14f, 0.12f, Hex("#FFFFFF"), 0.7f),
             new SoftShape(0.80f, 0.32f, 0.13f, Hex("#FFFFFF"), 0.6f),
             new SoftShape(0.10f, 0.50f, 0.18f, Hex("#FFB347"), 0.3f),
-        },
+        ],
         0,
         Hex("#B9814A"), Hex("#8A5A2B"), RailFinish.WoodGrain,
         SneakerShape.SlipOn, Hex("#E63946"), Hex("#FFFFFF"), Hex("#FFFFFF"), Hex("#1D3557"),
         ShortsPattern.Dots, Hex("#1D3557"), Hex("#FFD93D"), Hex("#14213D"));
 
     /// <summary>The looks by index: 0 is the scene's own, 1 to 4 are the colour schemes.</summary>
-    public static IReadOnlyList<LookDesign> All { get; } = new[] { Studio, Sunset, Mint, Night, Lemon };
+    public static readonly ImmutableArray<LookDesign> All = [Studio, Sunset, Mint, Night, Lemon];
 
     private static Color Hex(string html)
     {

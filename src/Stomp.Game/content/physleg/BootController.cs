@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Stomp.Engine.Animation;
 using Stomp.Game.Leg;
 
@@ -15,10 +16,10 @@ public static class BootController
 {
     public const float Blend = 0.04f;
 
-    private static readonly string[] AllTriggers =
-    {
+    private static readonly ImmutableArray<string> AllTriggers =
+    [
         LegTriggers.Down, LegTriggers.Up, LegTriggers.Crush, LegTriggers.BrushOff, LegTriggers.Trap, CrushKind.Chips, CrushKind.Cola,
-    };
+    ];
 
     public static AnimatorController Build()
     {

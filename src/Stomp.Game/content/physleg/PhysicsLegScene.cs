@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
@@ -53,11 +54,11 @@ public static class PhysicsLegScene
         public const float RandomTo = 2.4f;
 
         /// <summary>
-        /// The belt comes with a few items already on it, waiting upstream in view, so that the first
-        /// reaches the boot soon after PLAY (the spawner's first drop, far upstream, rides for seconds);
-        /// the spawner's own drops follow on behind them.
+        /// A few items drop onto the belt upstream in view as play begins, so that the first reaches
+        /// the boot soon after PLAY (the spawner's first drop, far upstream, rides for seconds); the
+        /// spawner's own drops follow on behind them.
         /// </summary>
-        public static readonly (float X, bool Can)[] Opening = [(6.3f, false), (10.2f, true), (14.1f, false)];
+        public static readonly ImmutableArray<(float X, bool Can)> Opening = [(5.4f, false), (9.3f, true), (13.2f, false)];
 
         /// <summary>Spots left on the belt that stay (the newest), and smears on the sole (one looks as many do).</summary>
         public const int SpotsKept = 12;
@@ -82,9 +83,11 @@ public static class PhysicsLegScene
         belt.Spawner.RandomFrom = Setup.RandomFrom;
         belt.Spawner.RandomTo = Setup.RandomTo;
         var turn = MathUtil.Euler(0f, Stomp.Game.Belt.CreateObjecrt.ItemTurn, 0f);
+        var opening = scene.CreateObject("Opening").AddComponent<Stomp.Game.Cues.OpeningItems>();
+        opening.rotation = turn;
         foreach (var (x, can) in Setup.Opening)
         {
-            scene.Instantiate(can ? BeltItems.Can : BeltItems.Chips, new Vector3(x, PhysicsBelt.Layout.SpawnPoint.Y, PhysicsBelt.Layout.SpawnPoint.Z), turn);
+            opening.items.Add((can ? BeltItems.Can : BeltItems.Chips, new Vector3(x, PhysicsBelt.Layout.SpawnPoint.Y, PhysicsBelt.Layout.SpawnPoint.Z)));
         }
 
         var boot = BootRig.Build(scene);
@@ -111,6 +114,7 @@ public static class PhysicsLegScene
         hud.Level.held.Add(belt.Conveyor);
         hud.Level.held.Add(belt.Spawner);
         hud.Level.held.Add(boot.Control);
+        hud.Level.held.Add(opening);
     }
 
     private static void Limit(SceneObject holder, string name, int keep)
