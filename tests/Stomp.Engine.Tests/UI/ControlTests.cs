@@ -138,6 +138,9 @@ public sealed class ControlTests
         Assert.Same(plain, label.PlainText);
         Assert.Equal(version, label.Version);
 
+        // One pass first: what the runtime allocates on a first call (under load, on this thread) is not a parse.
+        _ = label.Runs.Count;
+        _ = label.PlainText;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
         {

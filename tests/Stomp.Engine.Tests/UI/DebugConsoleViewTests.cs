@@ -122,6 +122,27 @@ public sealed class DebugConsoleViewTests
     }
 
     [Fact]
+    public void A_log_longer_than_the_kept_entries_lists_the_kept_ones_with_the_newest_at_the_bottom()
+    {
+        using var host = Opened(DebugConsoleTab.Console);
+        var capacity = host.Log.Capacity;
+        for (var i = 0; i < capacity + 500; i++)
+        {
+            host.Log.Info("entry " + i);
+        }
+
+        host.Step();
+        var view = host.Runtime.DebugConsole.View!;
+        var list = view.Log;
+        Assert.Equal(host.Log.KeptCount, list.Adapter!.Count);
+        Assert.Equal("entry " + (capacity + 499), view.LogEntryAt(list.FirstShown + list.ShownCount - 1).Text);
+        Assert.True(list.Scroll!.IsAtEnd);
+
+        host.Key(Key.Home).Step();
+        Assert.Equal(host.Log.KeptAt(0).Text, view.LogEntryAt(list.FirstShown).Text);
+    }
+
+    [Fact]
     public void While_the_entry_code_is_asked_for_the_tabs_are_hidden_and_a_press_where_one_was_switches_nothing()
     {
         using var host = Opened(DebugConsoleTab.Console);
