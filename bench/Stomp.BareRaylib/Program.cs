@@ -155,8 +155,10 @@ public static unsafe class Program
         var sorted = work.Skip(skip).OrderBy(v => v).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare: {meshes} meshes, {triangles} triangles{(scene is null ? " (spheres)" : game is null ? " (the game's meshes, plain lit shader)" : " (the game's meshes, the game's own shading)")}, {texts} texts; first frame shown after {firstFrameMs:F0} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bare: {work.Count + 1} frames; work per frame mean {sorted.Average():F2} ms, median {sorted[sorted.Length / 2]:F2} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:F2} ms"));
+        // The first frame is start-up, not work: a one-frame run (the start-up bench) has no frame to measure.
+        Console.WriteLine(sorted.Length == 0
+            ? string.Create(CultureInfo.InvariantCulture, $"bare: {work.Count + 1} frames; none after the first to measure")
+            : string.Create(CultureInfo.InvariantCulture, $"bare: {work.Count + 1} frames; work per frame mean {sorted.Average():F2} ms, median {sorted[sorted.Length / 2]:F2} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:F2} ms"));
         Raylib.UnloadTexture(background);
         Raylib.CloseWindow();
         return 0;

@@ -394,6 +394,11 @@ public static class Program
         var ended = session.Runtime.Scene.Name;
         var endedIn = ended == scene ? string.Empty : $", ending in {ended}";
         Console.WriteLine($"stomp: ran {session.FramesRun} frames of {scene}{(window is null ? " headless" : string.Empty)}{endedIn}.");
+        if (session.Runtime.Physics.NonFinite.Unsaid is > 0 and var unsaid)
+        {
+            Console.WriteLine($"stomp: {unsaid} more poses that were not finite numbers were refused (the first of each object was a warning).");
+        }
+
         if (window is not null)
         {
             Console.WriteLine($"stomp: {window.Stats.Summary()}");

@@ -63,7 +63,7 @@ public class HostileInputTests
     {
         using var dir = new TempFolder();
         var names = Placeholders(dir);
-        Lay(dir, files);
+        Lay(dir.Path, files);
 
         var args = commandLine.Split(' ').Select(a => Fill(a, names)).ToArray();
         var r = Run(args);
@@ -83,7 +83,7 @@ public class HostileInputTests
 
         // No control character reaches the terminal: every one in a line is shown escaped.
         Assert.DoesNotContain(r.Errors + r.Output, c => c is < ' ' and not '\n' or '\u007f');
-        Assert.Equal(left.Split(' ', StringSplitOptions.RemoveEmptyEntries), Entries(dir));
+        Assert.Equal(left.Split(' ', StringSplitOptions.RemoveEmptyEntries), Entries(dir.Path));
     }
 
     [Fact]
@@ -162,12 +162,12 @@ public class HostileInputTests
     }
 
     /// <summary>Lays out the row's files in the scratch folder.</summary>
-    internal static void Lay(TempFolder dir, string files)
+    internal static void Lay(string dir, string files)
     {
         foreach (var spec in files.Split(" | ", StringSplitOptions.RemoveEmptyEntries))
         {
             var words = spec.Split(' ', 3);
-            var path = dir.File(words[1]);
+            var path = Path.Combine(dir, words[1]);
             switch (words[0])
             {
                 case "text":
@@ -184,10 +184,10 @@ public class HostileInputTests
 
                     break;
                 case "link":
-                    File.CreateSymbolicLink(path, words[2].StartsWith('/') ? words[2] : dir.File(words[2]));
+                    File.CreateSymbolicLink(path, words[2].StartsWith('/') ? words[2] : Path.Combine(dir, words[2]));
                     break;
                 case "hardlink":
-                    Assert.Equal(0, Stomp.TestSupport.ChildProcess.Run("ln", [dir.File(words[2]), path]).ExitCode);
+                    Assert.Equal(0, Stomp.TestSupport.ChildProcess.Run("ln", [Path.Combine(dir, words[2]), path]).ExitCode);
                     break;
                 default:
                     throw new ArgumentException($"no such file kind: {spec}", nameof(files));
@@ -195,6 +195,6 @@ public class HostileInputTests
         }
     }
 
-    internal static string[] Entries(TempFolder dir) =>
-        Directory.GetFileSystemEntries(dir.Path).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
+    internal static string[] Entries(string dir) =>
+        Directory.GetFileSystemEntries(dir).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
 }

@@ -4,7 +4,11 @@ using Stomp.Engine.Platform;
 
 namespace Stomp.Desktop.Tests;
 
-/// <summary>raylib's own log lines reach the game's log at their level (raylib logs without a window too).</summary>
+/// <summary>
+/// raylib's own log lines reach the game's log at their level (raylib logs without a window too).
+/// Alone in the process: it installs raylib's log callback and level, which are the whole process's.
+/// </summary>
+[Collection(ProcessAlone.Name)]
 public sealed class RaylibLogTests
 {
     [Fact]

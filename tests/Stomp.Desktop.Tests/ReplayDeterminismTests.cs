@@ -7,7 +7,6 @@ namespace Stomp.Desktop.Tests;
 /// program's own entry point: the run ends in the state pinned here, and its report says the
 /// level was won.
 /// </summary>
-[Collection(InProcessGame.Name)]
 public sealed class ReplayDeterminismTests
 {
     /// <summary>

@@ -7,7 +7,6 @@ using Stomp.Game.Content;
 namespace Stomp.Desktop.Tests;
 
 /// <summary>The window resized and made fullscreen while the game runs: what it draws, and where a click lands.</summary>
-[Collection(InProcessGame.Name)]
 public class ResizeTests
 {
     private const int ResizedWidth = 1000;

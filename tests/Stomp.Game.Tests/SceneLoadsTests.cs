@@ -4,8 +4,6 @@ using Stomp.Game.GameState;
 using Stomp.Game.Items;
 using Stomp.Game.Leg;
 
-[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
-
 namespace Stomp.Game.Tests;
 
 public sealed class SceneLoadsTests

@@ -194,6 +194,10 @@ public sealed class HeadlessHost : IDisposable
     /// With several <paramref name="windows"/> the frames are split into that many runs and the
     /// smallest count is returned: an allocation made every frame shows in every run, while a
     /// one-off allocation of the runtime itself (a method tiering up under load) does not.
+    /// While measuring, the memory figure (<see cref="Diagnostics.TotalAllocatedMemory"/>) is held
+    /// at its value at the start, unless a reading is set already: it is the whole process's heap,
+    /// which moves with everything else the process does (other runtimes beside this one), and
+    /// a new figure is a new text on the debug panel, not an allocation of the frames measured.
     /// </summary>
     public long MeasureAllocatedBytes(int frames, float? dt = null, int windows = 1) =>
         MeasureAllocatedBytes(frames, beforeFrame: null, dt, windows);
@@ -208,16 +212,31 @@ public sealed class HeadlessHost : IDisposable
         windows = Math.Clamp(windows, 1, Math.Max(1, frames));
         var perWindow = frames / windows;
         var least = long.MaxValue;
-        for (var w = 0; w < windows; w++)
+        var diagnostics = Runtime.Diagnostics;
+        var reading = diagnostics.MemoryReading;
+        if (reading is null)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < perWindow; i++)
-            {
-                beforeFrame?.Invoke(i);
-                Step(dt);
-            }
+            var held = diagnostics.TotalAllocatedMemory;
+            diagnostics.MemoryReading = () => held;
+        }
 
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        try
+        {
+            for (var w = 0; w < windows; w++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < perWindow; i++)
+                {
+                    beforeFrame?.Invoke(i);
+                    Step(dt);
+                }
+
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+        finally
+        {
+            diagnostics.MemoryReading = reading;
         }
 
         return least;

@@ -6,6 +6,9 @@ namespace Stomp.Engine.Physics;
 /// <summary>What the physics world keeps for one registered rigid body.</summary>
 internal sealed class BodyState
 {
+    /// <summary>Its first pose that was not a finite number has been warned about; later ones are only counted.</summary>
+    public bool WarnedNonFinite;
+
     public BodyState(RigidBody component, JBody jitter, int order)
     {
         Component = component;

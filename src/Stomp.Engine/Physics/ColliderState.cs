@@ -7,6 +7,9 @@ namespace Stomp.Engine.Physics;
 /// <summary>What the physics world keeps for one registered collider.</summary>
 internal sealed class ColliderState
 {
+    /// <summary>Its first pose that was not a finite number has been warned about; later ones are only counted.</summary>
+    public bool WarnedNonFinite;
+
     public ColliderState(Collider collider)
     {
         Collider = collider;

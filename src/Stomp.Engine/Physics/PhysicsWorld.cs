@@ -66,7 +66,12 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Registered rigid bodies (active ones).</summary>
+    private NonFinitePoses? _nonFinite;
+
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Poses refused as not finite: the first of each object warned, the rest counted.</summary>
+    public NonFinitePoses NonFinite => _nonFinite ??= new NonFinitePoses(_runtime.Log);
 
     /// <summary>Registered colliders (enabled ones on active objects).</summary>
     public int ColliderCount => _colliders.Count;
@@ -157,13 +162,13 @@ public sealed class PhysicsWorld : IDisposable
         var rebuild = false;
         for (var i = 0; i < _statics.Count; i++)
         {
-            rebuild |= PoseSync.SyncStatic(_statics[i], _runtime.Log);
+            rebuild |= PoseSync.SyncStatic(_statics[i], NonFinite);
         }
 
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            rebuild |= PoseSync.SyncBodyIn(b, dt, _runtime.Log);
+            rebuild |= PoseSync.SyncBodyIn(b, dt, NonFinite);
             if (b.HasChildColliders)
             {
                 rebuild |= PoseSync.SyncCompoundChildren(b);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.LinearMath;
-using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Physics;
@@ -17,7 +16,7 @@ internal static class PoseSync
     /// Before a step: colliders without a body take their transform's pose when it moved.
     /// Returns true when the shape must be built again (its scale changed).
     /// </summary>
-    public static bool SyncStatic(ColliderState s, Log log)
+    public static bool SyncStatic(ColliderState s, NonFinitePoses nonFinite)
     {
         var t = s.Collider.Transform;
         if (t.ChangeStamp == s.Stamp || s.StaticBody is not { } jb)
@@ -35,7 +34,7 @@ internal static class PoseSync
 
         if (!IsFinite(t.Position, t.Rotation))
         {
-            ReportNonFinite(log, s.Collider.SceneObject.Name);
+            nonFinite.Refused(ref s.WarnedNonFinite, s.Collider.SceneObject.Name);
             return false;
         }
 
@@ -104,7 +103,7 @@ internal static class PoseSync
     /// kinematic ones travel there during the step, so that they push what they meet.
     /// Returns true when its shapes must be built again (its scale changed).
     /// </summary>
-    public static bool SyncBodyIn(BodyState b, float dt, Log log)
+    public static bool SyncBodyIn(BodyState b, float dt, NonFinitePoses nonFinite)
     {
         var t = b.Component.Transform;
         if (t.ChangeStamp == b.Stamp)
@@ -115,7 +114,7 @@ internal static class PoseSync
         b.Stamp = t.ChangeStamp;
         if (!IsFinite(t.Position, t.Rotation))
         {
-            ReportNonFinite(log, b.Component.SceneObject.Name);
+            nonFinite.Refused(ref b.WarnedNonFinite, b.Component.SceneObject.Name);
             return false;
         }
 
@@ -211,10 +210,6 @@ internal static class PoseSync
     private static bool IsFinite(Vector3 p, Quaternion q) =>
         float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
         && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
-
-    /// <summary>A pose the library cannot take (it would throw inside the step): the body keeps its last pose.</summary>
-    private static void ReportNonFinite(Log log, string name) =>
-        log.Warning($"Physics: {name} was moved to a position that is not a finite number; its body keeps its last pose.");
 
     public static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {

@@ -219,17 +219,32 @@ public sealed class Scene
         _destroyQueue.Clear();
     }
 
+    /// <summary>
+    /// True while the whole scene is torn down (a load of another scene, the runtime's end): the
+    /// leave and disable notifications of that teardown may meet objects already gone, which is
+    /// no fault of the scene's.
+    /// </summary>
+    public bool IsClosing { get; private set; }
+
     internal void DestroyAll()
     {
-        for (var i = _roots.Count - 1; i >= 0; i--)
+        IsClosing = true;
+        try
         {
-            if (i < _roots.Count)
+            for (var i = _roots.Count - 1; i >= 0; i--)
             {
-                DestroyNow(_roots[i]);
+                if (i < _roots.Count)
+                {
+                    DestroyNow(_roots[i]);
+                }
             }
-        }
 
-        _destroyQueue.Clear();
+            _destroyQueue.Clear();
+        }
+        finally
+        {
+            IsClosing = false;
+        }
     }
 
     private void DestroyNow(SceneObject obj)

@@ -20,6 +20,9 @@ public class Conveyor : Behaviour
     /// <summary>How fast a braked belt loses speed: the share lost per step is the fixed step times this.</summary>
     public const float BrakeRate = 10f;
 
+    /// <summary>A braked speed below this (world units a second) is 0: the belt stands.</summary>
+    public const float StillSpeed = 1e-4f;
+
     /// <summary>The belt is braked. Set and cleared by the belt surface, the physics leg and the classic level flow.</summary>
     public bool _startStop;
 
@@ -145,6 +148,13 @@ public class Conveyor : Behaviour
         }
 
         Speed = MathUtil.Lerp(Speed, 0f, Time.FixedDeltaTime * BrakeRate);
+
+        // The decay alone never reaches 0: it ends in denormal numbers (3.7e-43), slow to compute
+        // with and meaningless as a speed. Below a tenth of a millimetre a second the belt stands.
+        if (MathF.Abs(Speed) < StillSpeed)
+        {
+            Speed = 0f;
+        }
         if (BeltRegistry.Spawner(Scene) is { } spawner)
         {
             spawner.TimeLeft = HeldSpawnerTime;

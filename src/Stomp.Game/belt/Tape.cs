@@ -67,6 +67,13 @@ public class Tape : Behaviour
 
     private void SetBrake(Collider other, bool braked)
     {
+        // The boot "leaves" as the scene is torn down (a restart, a quit), after the registry may be
+        // gone: there is no belt left to brake or release, and nothing to warn about.
+        if (Scene.IsClosing)
+        {
+            return;
+        }
+
         if (other.SceneObject.CompareTag(Tags.Boot) && Belt() is { } belt)
         {
             belt._startStop = braked;

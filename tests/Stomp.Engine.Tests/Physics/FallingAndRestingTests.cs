@@ -231,4 +231,28 @@ public sealed class FallingAndRestingTests
         host.Run(3, Step);
         Assert.Equal(1f, host.Scene.Find("box")!.Transform.Position.X, 3);
     }
+
+    /// <summary>A runaway value sets a non-finite pose in every step: one warning for each object, the rest counted.</summary>
+    [Fact]
+    public void Non_finite_poses_warn_once_per_object_and_are_counted_after_that()
+    {
+        using var host = new HeadlessHost();
+        host.Load("t", s =>
+        {
+            Box(s, "a", Vector3.Zero).GetComponent<RigidBody>()!.UseGravity = false;
+            Box(s, "b", new Vector3(3, 0, 0)).GetComponent<RigidBody>()!.UseGravity = false;
+        });
+        host.Run(2, Step);
+        var (a, b) = (host.Scene.Find("a")!.Transform, host.Scene.Find("b")!.Transform);
+
+        for (var i = 0; i < 50; i++)
+        {
+            a.Position = new Vector3(float.NaN, 0, 0);
+            b.Position = new Vector3(0, float.NegativeInfinity, 0);
+            host.Step(Step);
+        }
+
+        Assert.Equal(2, host.Log.WarningCount);
+        Assert.Equal(2 * 49, host.Runtime.Physics.NonFinite.Unsaid);
+    }
 }

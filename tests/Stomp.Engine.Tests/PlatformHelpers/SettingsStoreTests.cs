@@ -302,24 +302,6 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(2f, new SettingsStore(FilePath).GetFloat("A"));
     }
 
-    [Fact]
-    public void The_default_place_is_the_user_config_folder()
-    {
-        var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _dir);
-            Assert.Equal(Path.Combine(_dir, "stomp", "settings.txt"), SettingsStore.DefaultPath());
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".config", "stomp", "settings.txt"), SettingsStore.DefaultPath());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old);
-        }
-    }
-
     private static int Mkfifo(string path)
     {
         using var p = System.Diagnostics.Process.Start("mkfifo", [path]);

@@ -81,6 +81,11 @@ public sealed class ConveyorTests
         {
             rig.Run(1, fixedStep);
             expected *= kept;
+            if (MathF.Abs(expected) < Stomp.Game.Belt.Conveyor.StillSpeed)
+            {
+                expected = 0f;
+            }
+
             Assert.Equal(expected, rig.Conveyor.Speed, 4);
             Assert.True(MathF.Sign(rig.Conveyor.Speed) != -MathF.Sign(speed), $"step {i}: {rig.Conveyor.Speed} passed 0");
         }
@@ -88,6 +93,19 @@ public sealed class ConveyorTests
         rig.Conveyor._startStop = false;
         rig.Run(1, fixedStep);
         Assert.Equal(speed, rig.Conveyor.Speed);
+    }
+
+    /// <summary>A long brake ends at a standing belt, not in denormal numbers that never reach 0.</summary>
+    [Fact]
+    public void A_long_brake_brings_the_speed_to_exactly_zero()
+    {
+        using var rig = new BeltRig(2f);
+        rig.Run(5);
+        rig.Conveyor._startStop = true;
+
+        rig.Seconds(12f);
+
+        Assert.Equal(0f, rig.Conveyor.Speed);
     }
 
     [Fact]

@@ -103,6 +103,24 @@ public sealed class PhysicsLegSceneTests
         Assert.False(level.Screen.IsPlaying);
     }
 
+    /// <summary>A restart while the boot stands on the belt tears the scene down quietly: no warning about a registry that is already gone.</summary>
+    [Fact]
+    public void A_restart_while_the_boot_is_on_the_belt_logs_no_warning()
+    {
+        using var level = new Level();
+        level.Click("PlayButton");
+        level.Host.Run(10, Dt);
+        level.Host.PointerDown(270, 700).Step(Dt);
+        Assert.True(level.Host.RunUntil(() => level.Belt._startStop, 60, Dt), "the boot reaches the belt");
+
+        level.Host.Key(PhysicsLegLevel.RestartKey).Step(Dt);
+        level.Host.PointerUp().Step(Dt);
+        level.Host.Run(10, Dt);
+
+        Assert.Equal(0, level.Host.Log.WarningCount);
+        Assert.Equal(0, level.Host.Log.ErrorCount);
+    }
+
     [Fact]
     public void Four_minutes_of_stomping_keep_the_scene_s_objects_bounded_and_every_crush_counted()
     {

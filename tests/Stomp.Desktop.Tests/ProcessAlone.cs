@@ -1,0 +1,11 @@
+namespace Stomp.Desktop.Tests;
+
+/// <summary>
+/// Tests that change what the whole process shares (raylib's one log callback and level): they
+/// run after the others, one at a time, never beside another test.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessAlone
+{
+    public const string Name = "Alone in the test process";
+}
