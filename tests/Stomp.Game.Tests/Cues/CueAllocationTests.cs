@@ -57,4 +57,46 @@ public sealed class CueAllocationTests
         Assert.Equal(streak + Windows, cues.Streak.Current);
         Assert.Equal(0, host.Log.ErrorCount);
     }
+
+    [Fact]
+    public void Caught_by_a_trap_every_two_seconds_with_its_flash_bar_and_sounds_allocates_nothing()
+    {
+        using var f = StompFixture.Playing();
+        foreach (var marker in f.Scene.FindObjectsWithTag(Tags.Respawn))
+        {
+            marker.SetActive(false);
+        }
+
+        var host = f.Host;
+        var cues = f.Leg.GetComponent<StompCues>()!;
+        f.HoldNearestItemAt(StompFixture.UnderSoleX, Tags.Trap);
+        f.Step();
+        var x = StompFixture.PressPoint.X;
+        var y = StompFixture.PressPoint.Y;
+        const int window = 120;
+        Action<int> play = i =>
+        {
+            if (i == 0)
+            {
+                host.PointerDown(x, y);
+            }
+            else if (i == 90)
+            {
+                host.PointerUp(x, y);
+            }
+        };
+
+        for (var i = 0; i < 4 * window; i++)
+        {
+            play(i % window);
+            f.Step();
+        }
+
+        var catches = cues.caught!.Catches;
+        var bytes = host.MeasureAllocatedBytes(Windows * window, play, StompFixture.Dt, windows: Windows);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(catches + Windows, cues.caught.Catches);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
 }

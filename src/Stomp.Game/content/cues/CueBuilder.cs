@@ -166,6 +166,9 @@ public static class CueBuilder
         image.RaycastTarget = false;
         cue.fill = image;
         cue.sneaker = sneaker.GetComponent<MeshRenderer>();
+
+        // The sneaker's own material is made now, not at the first catch (a frame of play).
+        _ = cue.sneaker?.Material;
         group.SetActive(false);
         return cue;
     }
