@@ -49,32 +49,55 @@ public static class StompReplay
     /// <summary>Plays the script and returns the final state's hash with what the run went through.</summary>
     public static Outcome Run(InputRecorder? recorder = null)
     {
-        using var f = new StompFixture(Seed);
-        var host = f.Host;
-        host.Recorder = recorder;
-        var next = 0;
-        var outcome = new Outcome();
-        while (host.Frame < Frames)
+        using var playback = new Playback(recorder);
+        while (!playback.Done)
         {
-            while (next < Script.Length && Script[next].Frame == host.Frame)
+            playback.Step();
+        }
+
+        return playback.Finish();
+    }
+
+    /// <summary>The script played one frame at a time, so that a test can step something else between its frames.</summary>
+    public sealed class Playback : IDisposable
+    {
+        private readonly StompFixture _f = new(Seed);
+        private readonly Outcome _outcome = new();
+        private int _next;
+
+        public Playback(InputRecorder? recorder = null) => _f.Host.Recorder = recorder;
+
+        public bool Done => _f.Host.Frame >= Frames;
+
+        /// <summary>Queues the cues of the coming frame and steps it.</summary>
+        public void Step()
+        {
+            var host = _f.Host;
+            while (_next < Script.Length && Script[_next].Frame == host.Frame)
             {
-                Apply(f, Script[next++]);
+                Apply(_f, Script[_next++]);
             }
 
             host.Step(StompFixture.Dt);
-            Observe(f, outcome);
+            Observe(_f, _outcome);
         }
 
-        if (next != Script.Length)
+        /// <summary>The final state's hash and what the run went through.</summary>
+        public Outcome Finish()
         {
-            throw new InvalidOperationException("Cue " + next.ToString(CultureInfo.InvariantCulture) + " was never reached: the script must be in frame order.");
+            if (_next != Script.Length)
+            {
+                throw new InvalidOperationException("Cue " + _next.ToString(CultureInfo.InvariantCulture) + " was never reached: the script must be in frame order.");
+            }
+
+            _outcome.Hash = SceneHash.Compute(_f.Host.Runtime);
+            _outcome.Item = _f.State.item;
+            _outcome.Level = _f.State.level;
+            _outcome.Errors = _f.Host.Log.ErrorCount;
+            return _outcome;
         }
 
-        outcome.Hash = SceneHash.Compute(host.Runtime);
-        outcome.Item = f.State.item;
-        outcome.Level = f.State.level;
-        outcome.Errors = host.Log.ErrorCount;
-        return outcome;
+        public void Dispose() => _f.Dispose();
     }
 
     /// <summary>Queues the cue as the frame's input event, as a recorded file would give it.</summary>

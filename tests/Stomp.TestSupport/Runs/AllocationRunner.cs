@@ -9,8 +9,12 @@ using Stomp.Game.Content;
 
 namespace Stomp.TestSupport;
 
-/// <summary>One frame that allocated managed memory, with what the frame held.</summary>
-public readonly record struct AllocatingFrame(long Frame, long Bytes, string Note);
+/// <summary>
+/// One frame that allocated managed memory, with what the player had just done, and whether
+/// objects came or went in it or the two frames before (instantiation, pooled objects switched
+/// on or off: their colliders joining or leaving the physics world).
+/// </summary>
+public readonly record struct AllocatingFrame(long Frame, long Bytes, string Note, bool NearCreation);
 
 /// <summary>What a run of one scene allocated inside its frames, minute by minute.</summary>
 public sealed record AllocationReport
@@ -36,15 +40,18 @@ public sealed record AllocationReport
     /// <summary>Bytes allocated after the first minute.</summary>
     public long AfterFirstMinute => BytesPerMinute.Skip(1).Sum();
 
+    /// <summary>Bytes allocated after the first minute by frames with no object coming or going near them.</summary>
+    public required long PlayBytesAfterFirstMinute { get; init; }
+
     public string Summary(int frameLines = 40)
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.AppendLine(c, $"{Scene}: {BytesPerMinute.Count} min, presses {Presses} (swipes {Swipes}), button clicks {ButtonClicks}, levels {Levels}, errors {Errors}");
-        sb.AppendLine(c, $"  bytes per minute: {string.Join(", ", BytesPerMinute.Select(b => b.ToString(c)))}; after the first minute {AfterFirstMinute}");
+        sb.AppendLine(c, $"  bytes per minute: {string.Join(", ", BytesPerMinute.Select(b => b.ToString(c)))}; after the first minute {AfterFirstMinute}, of which in frames without objects coming or going {PlayBytesAfterFirstMinute}");
         foreach (var f in Frames.Where(f => f.Frame >= MinuteFrames).Take(frameLines))
         {
-            sb.AppendLine(c, $"  frame {f.Frame}: {f.Bytes} B  {f.Note}");
+            sb.AppendLine(c, $"  frame {f.Frame}: {f.Bytes} B  {(f.NearCreation ? "objects came or went" : "play")} {f.Note}");
         }
 
         return sb.ToString();
@@ -72,6 +79,11 @@ public static class AllocationRunner
         var frames = minutes * AllocationReport.MinuteFrames;
         var perMinute = new long[minutes];
         var kept = new List<AllocatingFrame>();
+        long playBytes = 0;
+        var lastObjects = host.Scene.ObjectCount;
+        var lastColliders = host.Runtime.Physics.ColliderCount;
+        var lastScene = host.Scene;
+        var sinceChange = 0;
         IScenePlayer player = scene == StompContent.StompSceneName
             ? new StompScenePlayer(host, seed)
             : new FieldPlayer(host, seed);
@@ -81,12 +93,22 @@ public static class AllocationRunner
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(HeadlessHost.DefaultDt);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var objects = host.Scene.ObjectCount;
+            var colliders = host.Runtime.Physics.ColliderCount;
+            sinceChange = objects != lastObjects || colliders != lastColliders || !ReferenceEquals(host.Scene, lastScene) ? 0 : sinceChange + 1;
+            (lastObjects, lastColliders, lastScene) = (objects, colliders, host.Scene);
             if (bytes > 0)
             {
+                var nearCreation = sinceChange <= 2;
                 perMinute[i / AllocationReport.MinuteFrames] += bytes;
+                if (!nearCreation && i >= AllocationReport.MinuteFrames)
+                {
+                    playBytes += bytes;
+                }
+
                 if (kept.Count < KeptFrames || i >= AllocationReport.MinuteFrames && kept.Count(k => k.Frame >= AllocationReport.MinuteFrames) < KeptFrames)
                 {
-                    kept.Add(new AllocatingFrame(host.Frame, bytes, player.Note));
+                    kept.Add(new AllocatingFrame(host.Frame, bytes, player.Note, nearCreation));
                 }
             }
         }
@@ -95,6 +117,7 @@ public static class AllocationRunner
         {
             Scene = scene,
             BytesPerMinute = perMinute,
+            PlayBytesAfterFirstMinute = playBytes,
             Frames = kept,
             Presses = player.Presses,
             Swipes = player.Swipes,
