@@ -65,11 +65,22 @@ public sealed class BeltPlay : IDisposable
 
     public Conveyor Conveyor { get; }
 
+    /// <summary>The items' bodies, in the order they were placed.</summary>
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
+
+    /// <summary>Where each item starts, at rest, at the start of every cycle.</summary>
+    public IReadOnlyList<Vector3> Starts => _starts;
+
     /// <summary>Errors in the log after the warm-up.</summary>
     public int Errors { get; }
 
     /// <summary>One frame of the cycle.</summary>
-    public void Frame()
+    public void Frame() => Advance(HeadlessHost.DefaultDt);
+
+    /// <summary>One frame of <paramref name="dt"/> (one physics step when it is the fixed step), the cycle's reset included.</summary>
+    public void StepOnce(float dt) => Advance(dt);
+
+    private void Advance(float dt)
     {
         if (_frame++ % CycleFrames == 0)
         {
@@ -83,7 +94,7 @@ public sealed class BeltPlay : IDisposable
             }
         }
 
-        Host.Step(HeadlessHost.DefaultDt);
+        Host.Step(dt);
     }
 
     public void Dispose() => Host.Dispose();

@@ -1,4 +1,5 @@
 using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
 
 namespace Stomp.Engine.Animation;
 
@@ -10,10 +11,10 @@ namespace Stomp.Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem
 {
-    private readonly Runtime _runtime;
+    private readonly Log _log;
     private readonly LiveList<Animator> _animators = new();
 
-    internal AnimationSystem(Runtime runtime) => _runtime = runtime;
+    internal AnimationSystem(Log log) => _log = log;
 
     /// <summary>The animators that advance each frame.</summary>
     public int Count => _animators.Count;
@@ -43,7 +44,7 @@ public sealed class AnimationSystem
         }
         else if (p.Plan.FirstUnknown(trigger))
         {
-            _runtime.Log.Warning($"Animator on {a.SceneObject.Name}: no transition of \"{p.Plan.Controller.Name}\" uses the trigger \"{trigger}\".");
+            _log.Warning($"Animator on {a.SceneObject.Name}: no transition of \"{p.Plan.Controller.Name}\" uses the trigger \"{trigger}\".");
         }
     }
 
@@ -104,7 +105,7 @@ public sealed class AnimationSystem
             catch (Exception ex)
             {
                 // A fault in one animator (a throwing property setter, say) leaves the others running.
-                _runtime.Log.Exception(ex);
+                _log.Exception(ex);
             }
         }
     }

@@ -19,7 +19,7 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Distance (world units) within which a sound is heard at its full volume.</summary>
     public const float FullVolumeDistance = 10f;
 
-    private readonly Runtime _runtime;
+    private readonly Log _log;
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
     private IAudioOutput _output;
@@ -28,11 +28,11 @@ public sealed class AudioSystem : IDisposable
     private SoundClip? _loop;
     private float _loopVolume;
 
-    public AudioSystem(Runtime runtime, int seed)
+    public AudioSystem(Log log, Timing time, int seed)
     {
-        _runtime = runtime;
+        _log = log;
         Random = new RandomSource(seed ^ 0x5eed);
-        _output = Recorder = new AudioRecorder(() => runtime.Time.FrameCount);
+        _output = Recorder = new AudioRecorder(() => time.FrameCount);
     }
 
     /// <summary>The recorder used until a host sets <see cref="Output"/>; it hears every play of a headless run.</summary>
@@ -122,7 +122,7 @@ public sealed class AudioSystem : IDisposable
         }
         catch (Exception ex)
         {
-            _runtime.Log.Warning($"Audio: the loop failed ({ex.GetType().Name}: {ex.Message}); the game goes on silently");
+            _log.Warning($"Audio: the loop failed ({ex.GetType().Name}: {ex.Message}); the game goes on silently");
             _output = Recorder;
         }
     }
@@ -136,7 +136,7 @@ public sealed class AudioSystem : IDisposable
         }
         catch (Exception ex)
         {
-            _runtime.Log.Warning($"Audio: the device failed ({ex.GetType().Name}: {ex.Message}); the game goes on silently");
+            _log.Warning($"Audio: the device failed ({ex.GetType().Name}: {ex.Message}); the game goes on silently");
             _output = Recorder;
         }
     }
@@ -194,7 +194,7 @@ public sealed class AudioSystem : IDisposable
         catch (Exception ex)
         {
             // A sound device that fails must not stop the game: it goes quiet and says so once.
-            _runtime.Log.Warning($"Audio: playing failed ({ex.GetType().Name}: {ex.Message}); the game goes on silently");
+            _log.Warning($"Audio: playing failed ({ex.GetType().Name}: {ex.Message}); the game goes on silently");
             _output = Recorder;
         }
     }
@@ -224,7 +224,7 @@ public sealed class AudioSystem : IDisposable
             }
             catch (Exception ex)
             {
-                _runtime.Log.Warning($"Audio: sound \"{clip.Name}\" could not be loaded ({ex.GetType().Name}: {ex.Message})");
+                _log.Warning($"Audio: sound \"{clip.Name}\" could not be loaded ({ex.GetType().Name}: {ex.Message})");
             }
         }
     }

@@ -1,4 +1,5 @@
 using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Effects;
@@ -9,7 +10,7 @@ namespace Stomp.Engine.Effects;
 /// </summary>
 public sealed class ParticleSystems
 {
-    private readonly Runtime _runtime;
+    private readonly RandomSource _random;
     private readonly LiveList<ParticleSystem> _systems = new();
 
     // Particle buffers of systems that have nothing to show, by capacity: a system takes one when
@@ -17,7 +18,7 @@ public sealed class ParticleSystems
     // time (a fresh item's spill) reuse the buffers of effects that have ended.
     private readonly Dictionary<int, Stack<Particle[]>> _freeBuffers = new();
 
-    internal ParticleSystems(Runtime runtime) => _runtime = runtime;
+    internal ParticleSystems(RandomSource random) => _random = random;
 
     /// <summary>The enabled systems on active objects, for the host that draws them (those with no particles draw nothing).</summary>
     public IReadOnlyList<ParticleSystem> Live => _systems.Items;
@@ -36,7 +37,7 @@ public sealed class ParticleSystems
     {
         if (count > 0)
         {
-            p.EmitNow(_runtime.Random, count);
+            p.EmitNow(_random, count);
         }
     }
 
@@ -48,7 +49,7 @@ public sealed class ParticleSystems
         }
 
         var n = _systems.BeginPass();
-        var random = _runtime.Random;
+        var random = _random;
         for (var i = 0; i < n; i++)
         {
             var p = _systems.Take(i);

@@ -1,4 +1,5 @@
 using Stomp.Engine.Physics;
+using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Loop;
@@ -9,16 +10,21 @@ namespace Stomp.Engine.Loop;
 /// destruction. Every hook runs through <see cref="Invoke"/> so that one failing handler is
 /// logged and the rest go on.
 /// </summary>
-internal sealed class Lifecycle
+internal sealed class Lifecycle : IPhysicsEventReceiver
 {
-    private readonly Runtime _runtime;
+    private readonly Log _log;
+    private readonly RoutineScheduler _routines;
     private readonly List<SceneObject> _pendingCreation = new();
     private readonly List<Behaviour> _firstFrame = new();
     private readonly List<Behaviour> _firstFrameScratch = new();
     private int _buildDepth;
     private bool _bringingAlive;
 
-    public Lifecycle(Runtime runtime) => _runtime = runtime;
+    public Lifecycle(Log log, RoutineScheduler routines)
+    {
+        _log = log;
+        _routines = routines;
+    }
 
     public HookList FrameHooks { get; } = new(physics: false);
 
@@ -200,7 +206,7 @@ internal sealed class Lifecycle
             {
                 // Routines end with the object's deactivation, even those of a behaviour
                 // whose own Enabled flag was already off (its routines kept running until now).
-                _runtime.Routines.StopAll(b);
+                _routines.StopAll(b);
                 Refresh(b);
             }
         }
@@ -232,7 +238,7 @@ internal sealed class Lifecycle
                 FrameHooks.Remove(b);
                 PhysicsHooks.Remove(b);
                 b.FirstFramePending = false;
-                _runtime.Routines.StopAll(b);
+                _routines.StopAll(b);
             }
 
             comps[i].EngineDestroy();
@@ -294,7 +300,7 @@ internal sealed class Lifecycle
             if (!obj.ActiveInHierarchy || obj.IsDestroyed)
             {
                 // Routines end with their object's deactivation, not with the component's own flag.
-                _runtime.Routines.StopAll(b);
+                _routines.StopAll(b);
             }
 
             Invoke(b, static x => x.OnDisabled());
@@ -384,16 +390,9 @@ internal sealed class Lifecycle
             }
             catch (Exception ex)
             {
-                _runtime.Log.Exception(ex);
+                _log.Exception(ex);
             }
         }
-    }
-
-    public enum ContactPhase
-    {
-        Begin,
-        Persist,
-        End,
     }
 
     /// <summary>Sends a contact notification to the live behaviours of an object that override the hook.</summary>
@@ -430,7 +429,7 @@ internal sealed class Lifecycle
             }
             catch (Exception ex)
             {
-                _runtime.Log.Exception(ex);
+                _log.Exception(ex);
             }
         }
     }
@@ -444,7 +443,7 @@ internal sealed class Lifecycle
         }
         catch (Exception ex)
         {
-            _runtime.Log.Exception(ex);
+            _log.Exception(ex);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Loop;
@@ -124,11 +125,16 @@ public sealed class RoutineScheduler
     // six frames of 1/60 s end a wait of 0.1 s despite rounding.
     private const double Tolerance = 1e-6;
 
-    private readonly Runtime _runtime;
+    private readonly Log _log;
+    private readonly Timing _time;
     private readonly List<RoutineRecord> _routines = new();
     private readonly Stack<RoutineRecord> _free = new();
 
-    internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
+    internal RoutineScheduler(Log log, Timing time)
+    {
+        _log = log;
+        _time = time;
+    }
 
     public int Count => _routines.Count;
 
@@ -152,7 +158,7 @@ public sealed class RoutineScheduler
         var handle = new Routine(record);
         if (!owner.SceneObject.ActiveInHierarchy || owner.SceneObject.IsDestroyed)
         {
-            _runtime.Log.Warning($"Routine not started: {owner} is inactive.");
+            _log.Warning($"Routine not started: {owner} is inactive.");
             Release(record);
             return handle;
         }
@@ -196,8 +202,8 @@ public sealed class RoutineScheduler
 
     private void Run(bool endOfFrame)
     {
-        var frame = _runtime.Time.FrameCount;
-        var now = _runtime.Time.Time;
+        var frame = _time.FrameCount;
+        var now = _time.Time;
         var n = _routines.Count;
         for (var i = 0; i < n; i++)
         {
@@ -252,7 +258,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception ex)
         {
-            _runtime.Log.Exception(ex);
+            _log.Exception(ex);
             r.IsRunning = false;
             return;
         }
@@ -331,7 +337,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception ex)
         {
-            _runtime.Log.Exception(ex);
+            _log.Exception(ex);
         }
 
         r.IsRunning = false;
@@ -340,13 +346,13 @@ public sealed class RoutineScheduler
     private void WaitFor(RoutineRecord r, float seconds)
     {
         r.WaitKind = RoutineWait.Seconds;
-        r.WakeAt = _runtime.Time.Time + seconds;
-        r.NotBeforeFrame = _runtime.Time.FrameCount + 1;
+        r.WakeAt = _time.Time + seconds;
+        r.NotBeforeFrame = _time.FrameCount + 1;
     }
 
     private void WaitNextFrame(RoutineRecord r)
     {
         r.WaitKind = RoutineWait.NextFrame;
-        r.NotBeforeFrame = _runtime.Time.FrameCount + 1;
+        r.NotBeforeFrame = _time.FrameCount + 1;
     }
 }

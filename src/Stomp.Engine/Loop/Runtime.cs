@@ -16,7 +16,7 @@ namespace Stomp.Engine.Loop;
 /// timed routines, animation and particles, drawing (host), end-of-frame routines, destruction,
 /// then a requested scene load.
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed class Runtime : IDisposable, IConsoleHost
 {
     private string? _pendingLoad;
     private Action<Scene>? _pendingBuilder;
@@ -29,16 +29,17 @@ public sealed class Runtime : IDisposable
         Random = new RandomSource(seed);
         Scenes = catalogue ?? new SceneCatalogue();
         Log.SetFrameSource(() => Time.FrameCount);
-        Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler(this);
-        Physics = new PhysicsWorld(this);
-        Animation = new AnimationSystem(this);
-        Particles = new ParticleSystems(this);
-        Ui = new UiSystem(this);
-        Graphics = new GraphicsRegistry(this);
-        DebugConsole = new DebugConsole(this);
-        DeveloperTools = new DeveloperTools(this);
-        Audio = new AudioSystem(this, seed);
+        Routines = new RoutineScheduler(Log, Time);
+        Lifecycle = new Lifecycle(Log, Routines);
+        Physics = new PhysicsWorld(Log, Lifecycle);
+        Animation = new AnimationSystem(Log);
+        Particles = new ParticleSystems(Random);
+        Ui = new UiSystem(Log, Input, Time, name => new Scene(this, name));
+        Graphics = new GraphicsRegistry();
+        DebugConsole = new DebugConsole(this, Ui, Log, Time, App, Random, Diagnostics);
+        DeveloperTools = new DeveloperTools(() => Settings, DebugConsole, Ui);
+        Ui.Tools = DeveloperTools;
+        Audio = new AudioSystem(Log, Time, seed);
         ShowDebugConsole = ShowDebugConsoleWhenToolsShown;
         Scene = new Scene(this, "(empty)");
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Physics;
@@ -21,12 +20,12 @@ internal enum PhysicsEventKind : byte
 /// </summary>
 internal sealed class PhysicsEvents
 {
-    private readonly Runtime _runtime;
+    private readonly IPhysicsEventReceiver _receiver;
     private PhysicsEvent[] _items = new PhysicsEvent[64];
     private int _count;
     private bool _delivering;
 
-    public PhysicsEvents(Runtime runtime) => _runtime = runtime;
+    public PhysicsEvents(IPhysicsEventReceiver receiver) => _receiver = receiver;
 
     public int Count => _count;
 
@@ -82,7 +81,7 @@ internal sealed class PhysicsEvents
 
     private void DeliverOne(in PhysicsEvent e)
     {
-        var lifecycle = _runtime.Lifecycle;
+        var receiver = _receiver;
         var a = e.A.Collider;
         var b = e.B.Collider;
         switch (e.Kind)
@@ -91,16 +90,16 @@ internal sealed class PhysicsEvents
             case PhysicsEventKind.TriggerLeave:
             {
                 var enter = e.Kind == PhysicsEventKind.TriggerEnter;
-                lifecycle.SendTrigger(a.SceneObject, b, enter);
+                receiver.SendTrigger(a.SceneObject, b, enter);
                 if (e.BodyObjectA is { } ba)
                 {
-                    lifecycle.SendTrigger(ba, b, enter);
+                    receiver.SendTrigger(ba, b, enter);
                 }
 
-                lifecycle.SendTrigger(b.SceneObject, a, enter);
+                receiver.SendTrigger(b.SceneObject, a, enter);
                 if (e.BodyObjectB is { } bb)
                 {
-                    lifecycle.SendTrigger(bb, a, enter);
+                    receiver.SendTrigger(bb, a, enter);
                 }
 
                 break;
@@ -110,22 +109,22 @@ internal sealed class PhysicsEvents
             {
                 var phase = e.Kind switch
                 {
-                    PhysicsEventKind.ContactBegin => Lifecycle.ContactPhase.Begin,
-                    PhysicsEventKind.ContactPersist => Lifecycle.ContactPhase.Persist,
-                    _ => Lifecycle.ContactPhase.End,
+                    PhysicsEventKind.ContactBegin => ContactPhase.Begin,
+                    PhysicsEventKind.ContactPersist => ContactPhase.Persist,
+                    _ => ContactPhase.End,
                 };
                 var forA = new Contact(a, b, e.Point, e.Normal);
-                lifecycle.SendContact(a.SceneObject, in forA, phase);
+                receiver.SendContact(a.SceneObject, in forA, phase);
                 if (e.BodyObjectA is { } ba)
                 {
-                    lifecycle.SendContact(ba, in forA, phase);
+                    receiver.SendContact(ba, in forA, phase);
                 }
 
                 var forB = new Contact(b, a, e.Point, -e.Normal);
-                lifecycle.SendContact(b.SceneObject, in forB, phase);
+                receiver.SendContact(b.SceneObject, in forB, phase);
                 if (e.BodyObjectB is { } bb)
                 {
-                    lifecycle.SendContact(bb, in forB, phase);
+                    receiver.SendContact(bb, in forB, phase);
                 }
 
                 break;

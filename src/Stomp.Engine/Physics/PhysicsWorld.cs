@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Stomp.Engine.Loop;
+using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Physics;
@@ -29,7 +29,7 @@ namespace Stomp.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly Runtime _runtime;
+    private readonly Log _log;
     private readonly List<BodyState> _bodies = new();
     private readonly List<ColliderState> _colliders = new();
     private readonly List<ColliderState> _statics = new();
@@ -47,10 +47,10 @@ public sealed class PhysicsWorld : IDisposable
     private int _nextBodyOrder = 1;
     private bool _disposed;
 
-    internal PhysicsWorld(Runtime runtime)
+    internal PhysicsWorld(Log log, IPhysicsEventReceiver receiver)
     {
-        _runtime = runtime;
-        _events = new PhysicsEvents(runtime);
+        _log = log;
+        _events = new PhysicsEvents(receiver);
         CreateWorld();
     }
 
@@ -71,7 +71,7 @@ public sealed class PhysicsWorld : IDisposable
     public int BodyCount => _bodies.Count;
 
     /// <summary>Poses refused as not finite: the first of each object warned, the rest counted.</summary>
-    public NonFinitePoses NonFinite => _nonFinite ??= new NonFinitePoses(_runtime.Log);
+    public NonFinitePoses NonFinite => _nonFinite ??= new NonFinitePoses(_log);
 
     /// <summary>Registered colliders (enabled ones on active objects).</summary>
     public int ColliderCount => _colliders.Count;

@@ -1,4 +1,3 @@
-using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.Rendering;
@@ -10,7 +9,9 @@ public sealed class GraphicsRegistry
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
 
-    internal GraphicsRegistry(Runtime runtime) => _ = runtime;
+    internal GraphicsRegistry()
+    {
+    }
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
 

@@ -56,6 +56,9 @@ public sealed class Scene
         return obj;
     }
 
+    /// <summary>Holds back the lifecycle of objects made in this scene until the scope ends (a build in one go).</summary>
+    internal Lifecycle.BuildScope BeginBuild() => Runtime.Lifecycle.BeginBuild();
+
     /// <summary>Builds a fresh instance of a template, with the pose stored in it.</summary>
     public SceneObject Instantiate(Template template, Transform? parent = null)
     {

@@ -1,4 +1,3 @@
-using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 
 namespace Stomp.Engine.UI;
@@ -16,7 +15,7 @@ namespace Stomp.Engine.UI;
 /// (<see cref="BuildDefault"/>: shown in a development build, hidden in the player's build).
 /// </para>
 /// </summary>
-public sealed class DeveloperTools
+public sealed class DeveloperTools : IDeveloperOverlay
 {
     /// <summary>The key that shows or hides every developer tool, in every scene.</summary>
     public const Key ToggleKey = Key.Backquote;
@@ -24,12 +23,19 @@ public sealed class DeveloperTools
     /// <summary>The stored-settings key of the player's choice: 1 shown, 0 hidden.</summary>
     public const string StoredKey = "DeveloperToolsShown";
 
-    private readonly Runtime _runtime;
+    private readonly Func<SettingsStore?> _settings;
+    private readonly DebugConsole _console;
+    private readonly UiSystem _ui;
     private bool? _shown;
     private bool _buildDefault = true;
     private bool? _startChoice;
 
-    internal DeveloperTools(Runtime runtime) => _runtime = runtime;
+    internal DeveloperTools(Func<SettingsStore?> settings, DebugConsole console, UiSystem ui)
+    {
+        _settings = settings;
+        _console = console;
+        _ui = ui;
+    }
 
     /// <summary>What the build shows when nothing else chooses: true unless the host says it is the player's build.</summary>
     public bool BuildDefault
@@ -55,7 +61,7 @@ public sealed class DeveloperTools
 
     /// <summary>The choice kept in the stored settings, if the player ever made one.</summary>
     public bool? StoredChoice =>
-        _runtime.Settings is { } settings && settings.HasKey(StoredKey) ? settings.GetFloat(StoredKey) >= 0.5f : null;
+        _settings() is { } settings && settings.HasKey(StoredKey) ? settings.GetFloat(StoredKey) >= 0.5f : null;
 
     public bool Shown => _shown ??= StartChoice ?? StoredChoice ?? BuildDefault;
 
@@ -68,25 +74,33 @@ public sealed class DeveloperTools
     /// <inheritdoc cref="Toggle"/>
     public void Set(bool shown)
     {
-        _runtime.Settings?.SetFloat(StoredKey, shown ? 1f : 0f);
+        _settings()?.SetFloat(StoredKey, shown ? 1f : 0f);
         if (shown == Shown)
         {
             return;
         }
 
         _shown = shown;
-        if (!shown && _runtime.DebugConsole.IsOpen)
+        if (!shown && _console.IsOpen)
         {
-            _runtime.DebugConsole.Hide();
+            _console.Hide();
         }
 
         Changed?.Invoke(shown);
     }
 
+    bool IDeveloperOverlay.ToolsShown => Shown;
+
+    bool IDeveloperOverlay.ConsoleOpen => _console.IsOpen;
+
+    void IDeveloperOverlay.ProcessConsoleInput(Input input, float unscaledDeltaTime) => _console.ProcessInput(input, unscaledDeltaTime);
+
+    void IDeveloperOverlay.SceneLoaded() => _console.SceneLoaded();
+
     /// <summary>The frame's key, before the UI step: a key typed into a field being edited is the field's.</summary>
     internal void ProcessInput(Input input)
     {
-        if (_runtime.Ui.FocusedField is null && input.GetKeyDown(ToggleKey))
+        if (_ui.FocusedField is null && input.GetKeyDown(ToggleKey))
         {
             Toggle();
         }

@@ -36,7 +36,11 @@ public sealed class UiSystem
     private static readonly Action<IDragHandler, PointerEvent> Drag = static (h, e) => h.OnDrag(e);
     private static readonly Action<IEndDragHandler, PointerEvent> EndDrag = static (h, e) => h.OnEndDrag(e);
 
-    private readonly Runtime _runtime;
+    private readonly Log _log;
+    private readonly Input _input;
+    private readonly Timing _time;
+    private readonly Func<string, Scene> _newScene;
+    private IDeveloperOverlay _tools = NoDeveloperOverlay.Instance;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _draw = new();
     private readonly List<(SceneObject Obj, ScreenRect Rect)> _hits = new();
@@ -56,7 +60,20 @@ public sealed class UiSystem
     private Vector2 _lastPosition;
     private InputField? _focused;
 
-    internal UiSystem(Runtime runtime) => _runtime = runtime;
+    /// <param name="newScene">Makes the scene that holds the overlay (a scene of the same runtime, outside its scene loads).</param>
+    internal UiSystem(Log log, Input input, Timing time, Func<string, Scene> newScene)
+    {
+        _log = log;
+        _input = input;
+        _time = time;
+        _newScene = newScene;
+    }
+
+    /// <summary>The developer tools drawn over the game; none until the runtime connects them.</summary>
+    internal IDeveloperOverlay Tools
+    {
+        set => _tools = value;
+    }
 
     /// <summary>Pixels the pressed pointer must move before drag events start.</summary>
     public float DragThreshold { get; set; } = 5f;
@@ -88,7 +105,7 @@ public sealed class UiSystem
     /// The runtime's own UI objects (the debug console's panel): laid out, drawn and hit with the
     /// scene's canvases, but kept through scene loads and never part of the scene.
     /// </summary>
-    internal Scene Overlay => _overlay ??= new Scene(_runtime, "(runtime overlay)");
+    internal Scene Overlay => _overlay ??= _newScene("(runtime overlay)");
 
     /// <summary>Tells the UI that a control moved its parts during this frame's events, so the frame is laid out again before it is drawn.</summary>
     internal void LayoutChanged() => _layoutChanged = true;
@@ -123,7 +140,7 @@ public sealed class UiSystem
         _hits.Clear();
         _keyButtons.Clear();
         SortCanvases();
-        var toolsShown = _runtime.DeveloperTools.Shown;
+        var toolsShown = _tools.ToolsShown;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -166,11 +183,10 @@ public sealed class UiSystem
     /// <summary>The frame's UI step: lays out the UI and delivers this frame's pointer and keys to controls.</summary>
     internal void DispatchEvents()
     {
-        var input = _runtime.Input;
-        var console = _runtime.DebugConsole;
-        console.ProcessInput(input, _runtime.Time.UnscaledDeltaTime);
+        var input = _input;
+        _tools.ProcessConsoleInput(input, _time.UnscaledDeltaTime);
         BuildDrawList();
-        DeliverPointerAndKeys(input, console.IsOpen);
+        DeliverPointerAndKeys(input, _tools.ConsoleOpen);
         if (_layoutChanged)
         {
             BuildDrawList();
@@ -290,7 +306,7 @@ public sealed class UiSystem
         _dragging = false;
         _focused = null;
         Hovered = null;
-        _runtime.DebugConsole.SceneLoaded();
+        _tools.SceneLoaded();
     }
 
     /// <summary>Starts a press; returns whether a control took it (a handler of the press or of a drag from it).</summary>
@@ -581,7 +597,7 @@ public sealed class UiSystem
             }
             catch (Exception ex)
             {
-                _runtime.Log.Exception(ex);
+                _log.Exception(ex);
             }
         }
     }

@@ -1,4 +1,3 @@
-using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Engine.UI;
@@ -11,16 +10,16 @@ namespace Stomp.Engine.UI;
 internal sealed class ConsoleRowList : IListAdapter
 {
     private readonly DebugConsole _console;
-    private readonly Runtime _runtime;
+    private readonly IConsoleHost _host;
     private readonly Dictionary<string, string> _actionCaptions = new(StringComparer.Ordinal);
     private DebugConsoleTab _tab;
     private int _seenActions = -1;
     private Scene? _seenScene;
 
-    public ConsoleRowList(DebugConsole console, Runtime runtime)
+    public ConsoleRowList(DebugConsole console, IConsoleHost host)
     {
         _console = console;
-        _runtime = runtime;
+        _host = host;
     }
 
     public int Count => _console.ListCount(_tab);
@@ -30,7 +29,7 @@ internal sealed class ConsoleRowList : IListAdapter
     /// <summary>Lists the rows of <paramref name="tab"/>; cheap when nothing changed.</summary>
     public void Update(DebugConsoleTab tab)
     {
-        var scene = _runtime.Scene; // a load makes a new one, with its own running scene and actions
+        var scene = _host.Scene; // a load makes a new one, with its own running scene and actions
         if (tab == _tab && _console.ActionsVersion == _seenActions && ReferenceEquals(scene, _seenScene))
         {
             return;

@@ -25,7 +25,13 @@ public sealed class DebugConsole
 
     private const int FrameSamples = 60;
 
-    private readonly Runtime _runtime;
+    private readonly IConsoleHost _host;
+    private readonly UiSystem _ui;
+    private readonly Log _log;
+    private readonly Timing _time;
+    private readonly AppInfo _app;
+    private readonly RandomSource _random;
+    private readonly Diagnostics _diagnostics;
     private readonly List<DebugConsoleAction> _actions = new();
     private readonly float[] _frameTimes = new float[FrameSamples];
     private int _frameIndex;
@@ -38,7 +44,16 @@ public sealed class DebugConsole
     private bool _showWarnings = true;
     private bool _showErrors = true;
 
-    internal DebugConsole(Runtime runtime) => _runtime = runtime;
+    internal DebugConsole(IConsoleHost host, UiSystem ui, Log log, Timing time, AppInfo app, RandomSource random, Diagnostics diagnostics)
+    {
+        _host = host;
+        _ui = ui;
+        _log = log;
+        _time = time;
+        _app = app;
+        _random = random;
+        _diagnostics = diagnostics;
+    }
 
     public bool IsOpen { get; private set; }
 
@@ -62,7 +77,7 @@ public sealed class DebugConsole
                 return _entryCode.Length == 0 ? null : _entryCode;
             }
 
-            var settings = _runtime.Settings;
+            var settings = _host.Settings;
             if (settings is not null && settings.HasKey(EntryCodeKey))
             {
                 return ((long)settings.GetFloat(EntryCodeKey)).ToString(CultureInfo.InvariantCulture);
@@ -120,13 +135,13 @@ public sealed class DebugConsole
         var target = (DebugConsoleTab)tab;
         if (!Enum.IsDefined(target))
         {
-            _runtime.Log.Warning($"Debug console has no tab {tab}; showing system information.");
+            _log.Warning($"Debug console has no tab {tab}; showing system information.");
             target = DebugConsoleTab.SystemInformation;
         }
 
         IsOpen = true;
-        _runtime.Ui.FocusedField?.EndEdit(); // the panel covers the field being edited
-        _view ??= new DebugConsoleView(this, _runtime);
+        _ui.FocusedField?.EndEdit(); // the panel covers the field being edited
+        _view ??= new DebugConsoleView(this, _host, _ui, _log, _time);
         if (requireEntryCode && !_unlocked && EntryCode is not null)
         {
             IsAskingForEntryCode = true;
@@ -190,7 +205,7 @@ public sealed class DebugConsole
     public void GetLogEntries(List<LogEntry> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var log = _runtime.Log;
+        var log = _log;
         for (var i = 0; i < log.KeptCount; i++)
         {
             var e = log.KeptAt(i);
@@ -206,7 +221,7 @@ public sealed class DebugConsole
     {
         get
         {
-            var log = _runtime.Log;
+            var log = _log;
             var n = 0;
             for (var i = 0; i < log.KeptCount; i++)
             {
@@ -221,17 +236,17 @@ public sealed class DebugConsole
     }
 
     /// <summary>The scenes the scenes tab lists, in the catalogue's order.</summary>
-    public IReadOnlyList<string> SceneNames => _runtime.Scenes.Names;
+    public IReadOnlyList<string> SceneNames => _host.Scenes.Names;
 
     /// <summary>The name of the scene that is running.</summary>
-    public string CurrentScene => _runtime.Scene.Name;
+    public string CurrentScene => _host.Scene.Name;
 
     /// <summary>How many rows the list of a tab has (scenes, or the tab's actions); 0 for other tabs.</summary>
     public int ListCount(DebugConsoleTab tab)
     {
         if (tab == DebugConsoleTab.Scenes)
         {
-            return _runtime.Scenes.Names.Count;
+            return _host.Scenes.Names.Count;
         }
 
         if (!HasList(tab))
@@ -273,12 +288,12 @@ public sealed class DebugConsole
     {
         if (Tab == DebugConsoleTab.Scenes)
         {
-            var names = _runtime.Scenes.Names;
+            var names = _host.Scenes.Names;
             if (row >= 0 && row < names.Count)
             {
                 // The scene loads at the end of this frame; the panel gets out of its way.
-                _runtime.Log.Info("Debug console: loading scene " + names[row]);
-                _runtime.LoadScene(names[row]);
+                _log.Info("Debug console: loading scene " + names[row]);
+                _host.LoadScene(names[row]);
                 Hide();
             }
 
@@ -291,28 +306,28 @@ public sealed class DebugConsole
         }
     }
 
-    public int MessageCount => _runtime.Log.CountOf(LogKind.Message);
+    public int MessageCount => _log.CountOf(LogKind.Message);
 
-    public int WarningCount => _runtime.Log.WarningCount;
+    public int WarningCount => _log.WarningCount;
 
-    public int ErrorCount => _runtime.Log.ErrorCount;
+    public int ErrorCount => _log.ErrorCount;
 
     /// <summary>Lines for the system information tab, as label and value.</summary>
     public void GetSystemInformation(List<KeyValuePair<string, string>> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var app = _runtime.App;
+        var app = _app;
         var c = CultureInfo.InvariantCulture;
         results.Add(new("Version", app.Version));
         results.Add(new("Screen", $"{app.ScreenWidth} x {app.ScreenHeight}"));
         results.Add(new("Safe area", $"{app.SafeArea.X.ToString(c)}, {app.SafeArea.Y.ToString(c)}, {app.SafeArea.Width.ToString(c)} x {app.SafeArea.Height.ToString(c)}"));
         results.Add(new("Orientation", app.Orientation.ToString()));
         results.Add(new("Target frame rate", app.TargetFrameRate.ToString(c)));
-        results.Add(new("Scene", _runtime.Scene.Name));
-        results.Add(new("Frame", _runtime.Time.FrameCount.ToString(c)));
-        results.Add(new("Time scale", _runtime.Time.TimeScale.ToString(c)));
-        results.Add(new("Allocated memory", (_runtime.Diagnostics.TotalAllocatedMemory / (1024 * 1024)).ToString(c) + " MB"));
-        results.Add(new("Seed", _runtime.Random.Seed.ToString(c)));
+        results.Add(new("Scene", _host.Scene.Name));
+        results.Add(new("Frame", _time.FrameCount.ToString(c)));
+        results.Add(new("Time scale", _time.TimeScale.ToString(c)));
+        results.Add(new("Allocated memory", (_diagnostics.TotalAllocatedMemory / (1024 * 1024)).ToString(c) + " MB"));
+        results.Add(new("Seed", _random.Seed.ToString(c)));
     }
 
     /// <summary>The last unscaled frame time in seconds (profiler tab).</summary>
@@ -341,7 +356,7 @@ public sealed class DebugConsole
             return false;
         }
 
-        _runtime.Log.Info("Bug report: " + BugReportText.Trim());
+        _log.Info("Bug report: " + BugReportText.Trim());
         BugReportText = string.Empty;
         return true;
     }
@@ -388,7 +403,7 @@ public sealed class DebugConsole
         }
         catch (Exception ex)
         {
-            _runtime.Log.Exception(ex);
+            _log.Exception(ex);
         }
     }
 

@@ -35,7 +35,8 @@ public sealed class DebugConsoleView
     private static readonly ImmutableArray<Color> FilterInks = [ConsoleStyle.Colors.Ink, ConsoleStyle.Colors.Warning, ConsoleStyle.Colors.Error];
 
     private readonly DebugConsole _console;
-    private readonly Runtime _runtime;
+    private readonly UiSystem _ui;
+    private readonly Timing _time;
     private readonly SceneObject _tabsBar;
     private readonly SceneObject _content;
     private readonly SceneObject _prompt;
@@ -58,20 +59,21 @@ public sealed class DebugConsoleView
     private int _failedShown = -1;
     private double _figuresAt = double.NegativeInfinity;
 
-    internal DebugConsoleView(DebugConsole console, Runtime runtime)
+    internal DebugConsoleView(DebugConsole console, IConsoleHost host, UiSystem ui, Log runtimeLog, Timing time)
     {
         _console = console;
-        _runtime = runtime;
+        _ui = ui;
+        _time = time;
         for (var i = 0; i < TabOrder.Length; i++)
         {
             _titles[i] = "Debug console: " + TabName(TabOrder[i]);
         }
 
-        _logItems = new LogList(console, runtime);
-        _rowItems = new ConsoleRowList(console, runtime);
-        using (runtime.Lifecycle.BeginBuild())
+        _logItems = new LogList(console, runtimeLog, ui);
+        _rowItems = new ConsoleRowList(console, host);
+        var scene = ui.Overlay;
+        using (scene.BeginBuild())
         {
-            var scene = runtime.Ui.Overlay;
             Root = scene.CreateObject("DebugConsole");
             var canvas = Root.AddComponent<Canvas>();
             canvas.ReferenceSize = ConsoleStyle.ReferenceSize;
@@ -165,7 +167,7 @@ public sealed class DebugConsoleView
         if (Root.ActiveSelf != _console.IsOpen)
         {
             Root.SetActive(_console.IsOpen);
-            _runtime.Ui.LayoutChanged();
+            _ui.LayoutChanged();
         }
 
         if (!_console.IsOpen)
@@ -378,7 +380,7 @@ public sealed class DebugConsoleView
     /// <summary>The information and profiler figures, rewritten when the tab opens and then every <see cref="FigureInterval"/>.</summary>
     private void RefreshFigures(DebugConsoleTab tab)
     {
-        var now = _runtime.Time.UnscaledTime;
+        var now = _time.UnscaledTime;
         if (now - _figuresAt < FigureInterval)
         {
             return;

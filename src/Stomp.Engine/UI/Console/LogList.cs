@@ -1,4 +1,3 @@
-using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 
@@ -16,7 +15,8 @@ internal sealed class LogList : IListAdapter
     private const float Pad = ConsoleStyle.LogLineHeight - ConsoleStyle.TextSize * Text.LineSpacing;
 
     private readonly DebugConsole _console;
-    private readonly Runtime _runtime;
+    private readonly Log _log;
+    private readonly UiSystem _ui;
     private readonly int[] _shown; // kept index of each listed entry
     private readonly long[] _measuredEntry; // by ring slot: which entry's line count is kept there
     private readonly int[] _lineCount;
@@ -26,11 +26,12 @@ internal sealed class LogList : IListAdapter
     private float _measuredWidth = -1f;
     private float _measuredScale = -1f;
 
-    public LogList(DebugConsole console, Runtime runtime)
+    public LogList(DebugConsole console, Log log, UiSystem ui)
     {
         _console = console;
-        _runtime = runtime;
-        var capacity = runtime.Log.Capacity;
+        _log = log;
+        _ui = ui;
+        var capacity = log.Capacity;
         _shown = new int[capacity];
         _measuredEntry = new long[capacity];
         _lineCount = new int[capacity];
@@ -48,12 +49,12 @@ internal sealed class LogList : IListAdapter
     public int Version { get; private set; }
 
     /// <summary>The log entry listed at <paramref name="index"/>.</summary>
-    public LogEntry EntryAt(int index) => _runtime.Log.KeptAt(_shown[index]);
+    public LogEntry EntryAt(int index) => _log.KeptAt(_shown[index]);
 
     /// <summary>Takes in new log entries and filter changes (cheap when there are none).</summary>
     public void Update()
     {
-        var log = _runtime.Log;
+        var log = _log;
         if (log.Count == _seenLogCount && _console.FilterVersion == _seenFilters)
         {
             return;
@@ -82,7 +83,7 @@ internal sealed class LogList : IListAdapter
             Array.Fill(_measuredEntry, -1L);
         }
 
-        var log = _runtime.Log;
+        var log = _log;
         var kept = _shown[index];
         var entry = log.Count - log.KeptCount + kept; // the entry's number since the log began
         var slot = (int)(entry % log.Capacity);
@@ -90,7 +91,7 @@ internal sealed class LogList : IListAdapter
         {
             // One pixel short of the row: the drawing host then never needs more lines than measured.
             var px = ConsoleStyle.TextSize * pixelScale;
-            _lineCount[slot] = Math.Max(1, _runtime.Ui.TextMeasure.LineCount(log.KeptAt(kept).Text, TextWeight.Regular, px, width * pixelScale - 1f, breakLongWords: true));
+            _lineCount[slot] = Math.Max(1, _ui.TextMeasure.LineCount(log.KeptAt(kept).Text, TextWeight.Regular, px, width * pixelScale - 1f, breakLongWords: true));
             _measuredEntry[slot] = entry;
         }
 
