@@ -74,7 +74,7 @@ public class OptionsTests
     [Fact]
     public void Help_lists_every_option()
     {
-        foreach (var name in new[] { "--scene", "--frames", "--screenshot", "--seed", "--fixed-dt", "--size", "--record", "--replay", "--headless", "--report", "--list-scenes", "--help" })
+        foreach (var name in new[] { "--scene", "--frames", "--screenshot", "--seed", "--fixed-dt", "--size", "--record", "--replay", "--headless", "--report", "--list-scenes", "--debug", "--no-debug", "--version", "--help" })
         {
             Assert.Contains(name, Options.Usage, StringComparison.Ordinal);
         }
