@@ -403,6 +403,7 @@ public static class Program
         {
             Console.WriteLine($"stomp: {window.Stats.Summary()}");
             Console.WriteLine($"stomp: GPU {window.UploadSummary}");
+            Console.WriteLine($"stomp: GPU {window.HeldSummary}");
             Console.WriteLine($"stomp: text font {window.TextFont}");
         }
     }

@@ -95,6 +95,39 @@ public class HostileFilesTests
         }
     }
 
+    /// <summary>
+    /// Scene loads in a window (the debug console's Scenes tab: PhysicsLeg, Belt, PhysicsLeg again)
+    /// release what the old scene had on the GPU: the run ends holding what a run that stayed in
+    /// PhysicsLeg holds, and its summary counts the uploads and frees.
+    /// </summary>
+    [Fact]
+    public void Scene_loads_in_the_window_leave_no_meshes_or_textures_behind()
+    {
+        Display.Require();
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("stay.txt"), "# stomp input 1\nseed 1\nend 200\n");
+
+        // Taps on the debug panel, its Scenes tab, then a scene's row (rows 44 pixels apart: Belt's at 217, PhysicsLeg's at 305).
+        static string Load(int frame, int rowY) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{frame} down 60 820\n{frame + 1} up 60 820\n{frame + 10} down 373 120\n{frame + 11} up 373 120\n{frame + 20} down 270 {rowY}\n{frame + 21} up 270 {rowY}\n");
+        File.WriteAllText(dir.File("loads.txt"), "# stomp input 1\nseed 1\n" + Load(10, 305) + Load(60, 217) + Load(110, 305) + "end 200\n");
+
+        var r = DesktopProgram.RunOnDisplay($"dotnet \"$STOMP\" --scene PhysicsLeg --replay '{dir.File("stay.txt")}' && dotnet \"$STOMP\" --scene Belt --replay '{dir.File("loads.txt")}'");
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}{r.Output}");
+        Assert.Contains("stomp: ran 200 frames of Belt, ending in PhysicsLeg.", r.Output, StringComparison.Ordinal);
+        var held = r.Output.Split('\n').Where(l => l.StartsWith("stomp: GPU held at the end: ", StringComparison.Ordinal)).Select(Held).ToList();
+        Assert.Equal(2, held.Count);
+        var (stayed, loaded) = (held[0], held[1]);
+        Assert.True(loaded.Meshes <= stayed.Meshes && loaded.Textures <= stayed.Textures, $"after the loads the GPU holds {loaded}, a run that stayed holds {stayed}");
+        Assert.True(loaded.MeshFrees > 0 && loaded.MeshUploads - loaded.MeshFrees == loaded.Meshes, $"uploads and frees: {loaded}");
+    }
+
+    private static (int Meshes, int Textures, int MeshUploads, int MeshFrees) Held(string line)
+    {
+        var n = System.Text.RegularExpressions.Regex.Matches(line, "[0-9]+").Select(m => int.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return (n[0], n[1], n[2], n[3]);
+    }
+
     /// <summary>The bare baseline program ends a one-frame run (the start-up bench) as it ends any run.</summary>
     [Fact]
     public void The_bare_baseline_program_ends_a_one_frame_run_with_exit_0()

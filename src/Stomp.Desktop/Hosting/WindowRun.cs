@@ -73,6 +73,12 @@ public sealed class WindowRun : IDisposable
         }
     }
 
+    /// <summary>What the GPU holds at the end, and every upload and release of the run: a test can see that scene loads leave nothing behind.</summary>
+    public string HeldSummary =>
+        string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"held at the end: {_scene.Meshes.Count} meshes, {_scene.Textures.Count} textures; in all {_scene.Meshes.Uploads} mesh uploads and {_scene.Meshes.Frees} frees, {_scene.Textures.Uploads} texture uploads and {_scene.Textures.Frees} frees");
+
     /// <summary>Opens the window; false with a reason when there is no display to open it on.</summary>
     public static bool TryOpen(int width, int height, out string reason)
     {

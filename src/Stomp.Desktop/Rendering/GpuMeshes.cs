@@ -41,6 +41,9 @@ public sealed unsafe class GpuMeshes : IDisposable
 
     public int Uploads { get; private set; }
 
+    /// <summary>GPU meshes released so far (replaced, pruned or left behind by a scene load).</summary>
+    public int Frees { get; private set; }
+
     public int MorphUpdates { get; private set; }
 
     public int Count => _shared.Count + _morphs.Count;
@@ -377,8 +380,9 @@ public sealed unsafe class GpuMeshes : IDisposable
         _stale.Clear();
     }
 
-    private static void Unload(GpuMesh g)
+    private void Unload(GpuMesh g)
     {
+        Frees++;
         Raylib.UnloadMesh(g.Mesh);
         g.Mesh = default;
     }

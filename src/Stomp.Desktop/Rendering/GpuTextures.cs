@@ -16,6 +16,9 @@ public sealed unsafe class GpuTextures : IDisposable
 
     public int Updates { get; private set; }
 
+    /// <summary>GPU textures released so far (pruned or left behind by a scene load).</summary>
+    public int Frees { get; private set; }
+
     public int Count => _entries.Count;
 
     public Texture2D Get(ETexture texture, long frame)
@@ -99,6 +102,7 @@ public sealed unsafe class GpuTextures : IDisposable
         {
             Raylib.UnloadTexture(_entries[key].Texture);
             _entries.Remove(key);
+            Frees++;
         }
 
         _stale.Clear();

@@ -41,6 +41,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> _sprites = new();
     private long _frame;
     private Cull _cull;
+    private Stomp.Engine.SceneGraph.Scene? _drawnScene;
+    private long _releaseBefore = -1;
 
     public GpuMeshes Meshes => _meshes;
 
@@ -57,6 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _frame++;
+        ReleaseWhatALoadLeft(runtime);
         var view = SetUpView(runtime, windowWidth, windowHeight);
         LastView = view;
         Collect(runtime, view);
@@ -166,6 +169,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// A scene load leaves the old scene's meshes and textures on the GPU until the regular prune
+    /// finds them unused (three seconds later), so loads in quick succession piled them up. At the
+    /// start of the second frame of a new scene, everything the first frame did not draw (the scene
+    /// and the UI) is released; what the new scene draws later is uploaded again.
+    /// </summary>
+    private void ReleaseWhatALoadLeft(Runtime runtime)
+    {
+        if (!ReferenceEquals(runtime.Scene, _drawnScene))
+        {
+            var first = _drawnScene is null;
+            _drawnScene = runtime.Scene;
+            _releaseBefore = first ? -1 : _frame;
+            return;
+        }
+
+        if (_releaseBefore >= 0)
+        {
+            _meshes.Prune(_releaseBefore);
+            _textures.Prune(_releaseBefore);
+            _releaseBefore = -1;
+        }
     }
 
     private void PruneUnused()
