@@ -12,7 +12,8 @@ namespace Stomp.Bench.Belt;
 /// 0.02 s holding exactly one step (the belt's drive of every body on it, its surface's volume, the
 /// engine's sync, write-back, trigger and contact work, and the frame's hooks); "BareJitter" does
 /// only what the drive does for the library (every item's velocity set along the belt) and steps
-/// the same library world. Both put the items back at their starts every 150 steps, as
+/// the same library world; "EngineNoVolume" is "Engine" with the belt surface's trigger volume
+/// switched off, to show what testing it against every item costs. All put the items back at their starts every 150 steps, as
 /// <see cref="BeltPlay"/> does, so the crowd never reaches the belt's end.
 /// </summary>
 [MemoryDiagnoser]
@@ -32,7 +33,7 @@ public class BeltStepBench : IDisposable
     [Params(100, 1000)]
     public int Items { get; set; }
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(Engine), nameof(BareJitter)])]
     public void Setup()
     {
         _play = new BeltPlay(seed: 1, Items);
@@ -58,6 +59,33 @@ public class BeltStepBench : IDisposable
 
     [Benchmark]
     public void Engine() => _play.StepOnce(Step);
+
+    [GlobalSetup(Target = nameof(EngineNoVolume))]
+    public void SetupNoVolume()
+    {
+        Setup();
+        var all = new List<Stomp.Engine.Physics.BoxCollider>();
+        foreach (var root in _play.Host.Scene.Roots)
+        {
+            root.GetComponentsInChildren(all);
+        }
+
+        foreach (var c in all)
+        {
+            if (c.IsTrigger)
+            {
+                c.Enabled = false;
+            }
+        }
+
+        for (var i = 0; i < 200; i++)
+        {
+            _play.StepOnce(Step);
+        }
+    }
+
+    [Benchmark]
+    public void EngineNoVolume() => _play.StepOnce(Step);
 
     [Benchmark(Baseline = true)]
     public void BareJitter()
