@@ -1,3 +1,4 @@
+using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
 
 namespace Stomp.Desktop.Diagnostics;
@@ -39,9 +40,11 @@ public static class FaultCard
 
         protected override void OnFrame()
         {
-            if (++_frames == FailingFrame)
+            // The drawing step is the host's, not the scene's: this fixture of the host reaches past
+            // the components' view of the runtime to break it.
+            if (++_frames == FailingFrame && Runtime is Runtime runtime)
             {
-                Runtime.Draw = static _ => throw new InvalidOperationException(Message);
+                runtime.Draw = static _ => throw new InvalidOperationException(Message);
             }
         }
     }

@@ -14,7 +14,7 @@ public sealed class Animator : Behaviour
     public AnimatorController? Controller { get; set; }
 
     /// <summary>Sets a named trigger; it stays set until a transition takes it.</summary>
-    public void SetTrigger(string trigger) => Runtime.Animation.SetTrigger(this, trigger);
+    public void SetTrigger(string trigger) => Systems.Animation.SetTrigger(this, trigger);
 
     /// <summary>Clears a trigger that no transition has taken yet.</summary>
     public void ResetTrigger(string trigger) => AnimationSystem.ResetTrigger(this, trigger);
@@ -42,7 +42,7 @@ public sealed class Animator : Behaviour
 
     internal AnimatorPlayback? Playback { get; set; }
 
-    protected internal override void OnEnabled() => Runtime.Animation.Register(this);
+    protected internal override void OnEnabled() => Systems.Animation.Register(this);
 
-    protected internal override void OnDisabled() => Runtime.Animation.Unregister(this);
+    protected internal override void OnDisabled() => Systems.Animation.Unregister(this);
 }

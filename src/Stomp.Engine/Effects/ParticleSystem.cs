@@ -165,7 +165,7 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Emits a number of particles at once.</summary>
-    public void Emit(int count) => Runtime.Particles.Emit(this, count);
+    public void Emit(int count) => Systems.Particles.Emit(this, count);
 
     /// <summary>A particle's position in the world, whatever the simulation space.</summary>
     public Vector3 WorldPosition(in Particle p) =>
@@ -173,7 +173,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnEnabled()
     {
-        Runtime.Particles.Register(this);
+        Systems.Particles.Register(this);
         if (_bursts.Length != Bursts.Count)
         {
             // Sized here rather than at the first play, which may be an event frame.
@@ -188,11 +188,11 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnDisabled()
     {
-        Runtime.Particles.Unregister(this);
+        Systems.Particles.Unregister(this);
         IsPlaying = false;
         IsPaused = false;
         _emitting = false;
-        ReleaseBuffer(Runtime.Particles);
+        ReleaseBuffer(Systems.Particles);
     }
 
     // ---- state changes, called through ParticleSystems ----
@@ -428,7 +428,7 @@ public sealed class ParticleSystem : Behaviour
             return;
         }
 
-        var pool = Runtime.Particles;
+        var pool = Systems.Particles;
         var next = pool.TakeBuffer(capacity);
         ParticleCount = Math.Min(ParticleCount, capacity);
         Array.Copy(ParticleBuffer, next, ParticleCount);

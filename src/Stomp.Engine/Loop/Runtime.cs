@@ -16,13 +16,14 @@ namespace Stomp.Engine.Loop;
 /// timed routines, animation and particles, drawing (host), end-of-frame routines, destruction,
 /// then a requested scene load.
 /// </summary>
-public sealed class Runtime : IDisposable, IConsoleHost
+public sealed class Runtime : IRuntimeView, IConsoleHost, IDisposable
 {
     private string? _pendingLoad;
     private Action<Scene>? _pendingBuilder;
     private bool _loading;
     private double _accumulator;
     private bool _disposed;
+    private readonly EngineSystems _systems;
 
     public Runtime(int seed = 0, SceneCatalogue? catalogue = null)
     {
@@ -34,14 +35,15 @@ public sealed class Runtime : IDisposable, IConsoleHost
         Physics = new PhysicsWorld(Log, Lifecycle);
         Animation = new AnimationSystem(Log);
         Particles = new ParticleSystems(Random);
-        Ui = new UiSystem(Log, Input, Time, name => new Scene(this, name));
+        Ui = new UiSystem(Log, Input, Time, NewScene);
         Graphics = new GraphicsRegistry();
         DebugConsole = new DebugConsole(this, Ui, Log, Time, App, Random, Diagnostics);
         DeveloperTools = new DeveloperTools(() => Settings, DebugConsole, Ui);
         Ui.Tools = DeveloperTools;
         Audio = new AudioSystem(Log, Time, seed);
         ShowDebugConsole = ShowDebugConsoleWhenToolsShown;
-        Scene = new Scene(this, "(empty)");
+        _systems = new EngineSystems(Lifecycle, Routines, Physics, Animation, Particles, Ui, Graphics, Audio);
+        Scene = NewScene("(empty)");
     }
 
     public Timing Time { get; } = new();
@@ -172,7 +174,7 @@ public sealed class Runtime : IDisposable, IConsoleHost
             Audio.Reset();
             Time.TimeScale = 1f;
             _accumulator = 0;
-            Scene = new Scene(this, name);
+            Scene = NewScene(name);
             using (Lifecycle.BeginBuild())
             {
                 builder(Scene);
@@ -183,6 +185,8 @@ public sealed class Runtime : IDisposable, IConsoleHost
             _loading = false;
         }
     }
+
+    private Scene NewScene(string name) => new(this, _systems, name);
 
     /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
     public void Frame(float dt)

@@ -56,11 +56,11 @@ public abstract class Collider : Component
             {
                 if (value)
                 {
-                    Runtime.Physics.AddCollider(this);
+                    Systems.Physics.AddCollider(this);
                 }
                 else
                 {
-                    Runtime.Physics.RemoveCollider(this);
+                    Systems.Physics.RemoveCollider(this);
                 }
             }
         }
@@ -81,17 +81,17 @@ public abstract class Collider : Component
     /// <summary>Tells the physics world that the shape's size or offset changed.</summary>
     private protected void ShapeChanged() => PhysicsWorldOrNull?.ShapeChanged(this);
 
-    private PhysicsWorld? PhysicsWorldOrNull => IsAttached ? Runtime.Physics : null;
+    private PhysicsWorld? PhysicsWorldOrNull => IsAttached ? Systems.Physics : null;
 
     internal override void EngineActivate()
     {
         if (_enabled)
         {
-            Runtime.Physics.AddCollider(this);
+            Systems.Physics.AddCollider(this);
         }
     }
 
-    internal override void EngineDeactivate() => Runtime.Physics.RemoveCollider(this);
+    internal override void EngineDeactivate() => Systems.Physics.RemoveCollider(this);
 
     internal override void EngineDestroy() => PhysicsWorld.ColliderDestroyed(this);
 }

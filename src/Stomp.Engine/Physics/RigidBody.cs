@@ -130,11 +130,11 @@ public sealed class RigidBody : Component
     /// <summary>Engine-side state of the physics world for this body.</summary>
     internal object? Handle { get; set; }
 
-    private PhysicsWorld? World => InWorld ? Runtime.Physics : null;
+    private PhysicsWorld? World => InWorld ? Systems.Physics : null;
 
     private bool InWorld => IsAttached && SceneObject.ActiveInHierarchy;
 
-    internal override void EngineActivate() => Runtime.Physics.AddBody(this);
+    internal override void EngineActivate() => Systems.Physics.AddBody(this);
 
-    internal override void EngineDeactivate() => Runtime.Physics.RemoveBody(this);
+    internal override void EngineDeactivate() => Systems.Physics.RemoveBody(this);
 }

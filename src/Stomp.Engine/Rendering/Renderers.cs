@@ -71,9 +71,9 @@ public abstract class Renderer : Component
     /// <summary>Enabled, and on an object that is active in the hierarchy.</summary>
     public bool IsDrawn => Enabled && IsAttached && SceneObject.ActiveInHierarchy;
 
-    internal override void EngineActivate() => Runtime.Graphics.Add(this);
+    internal override void EngineActivate() => Systems.Graphics.Add(this);
 
-    internal override void EngineDeactivate() => Runtime.Graphics.Remove(this);
+    internal override void EngineDeactivate() => Systems.Graphics.Remove(this);
 }
 
 public sealed class MeshRenderer : Renderer
@@ -186,9 +186,9 @@ public sealed class Camera : Component
     private (float Aspect, float TanHalfFov) Frustum(AppInfo app) =>
         (app.ScreenWidth / (float)app.ScreenHeight, MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f));
 
-    internal override void EngineActivate() => Runtime.Graphics.Add(this);
+    internal override void EngineActivate() => Systems.Graphics.Add(this);
 
-    internal override void EngineDeactivate() => Runtime.Graphics.Remove(this);
+    internal override void EngineDeactivate() => Systems.Graphics.Remove(this);
 }
 
 /// <summary>A directional light shining along its object's forward axis.</summary>
@@ -200,7 +200,7 @@ public sealed class Light : Component
 
     public Color Ambient { get; set; } = new(0.45f, 0.45f, 0.5f, 1f);
 
-    internal override void EngineActivate() => Runtime.Graphics.Add(this);
+    internal override void EngineActivate() => Systems.Graphics.Add(this);
 
-    internal override void EngineDeactivate() => Runtime.Graphics.Remove(this);
+    internal override void EngineDeactivate() => Systems.Graphics.Remove(this);
 }

@@ -34,7 +34,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (IsAttached)
             {
-                SceneObject.Scene.Runtime.Lifecycle.Refresh(this);
+                SceneObject.Scene.Systems.Lifecycle.Refresh(this);
             }
         }
     }
@@ -97,16 +97,16 @@ public abstract class Behaviour : Component
     /// frame, <see cref="Wait.Seconds"/> for scaled seconds, or <see cref="Wait.EndOfFrame"/>.
     /// The routine ends when it finishes or when this object is disabled or destroyed.
     /// </summary>
-    public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => Systems.Routines.Start(this, routine);
 
     /// <summary>
     /// Starts a run of a plan of calls and waits, as <see cref="StartRoutine(IEnumerator)"/> starts
     /// an iterator (it runs at once up to its first wait, and ends with this object); a plan built
     /// once starts without allocating, and its runs may overlap.
     /// </summary>
-    public Routine StartRoutine(RoutinePlan plan) => Runtime.Routines.Start(this, plan);
+    public Routine StartRoutine(RoutinePlan plan) => Systems.Routines.Start(this, plan);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+    public void StopAllRoutines() => Systems.Routines.StopAll(this);
 }

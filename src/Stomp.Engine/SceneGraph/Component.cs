@@ -25,7 +25,10 @@ public abstract class Component
 
     public string Name => SceneObject.Name;
 
-    public Runtime Runtime => SceneObject.Scene.Runtime;
+    /// <summary>What the component may use of the runtime it runs in.</summary>
+    public IRuntimeView Runtime => SceneObject.Scene.Runtime;
+
+    internal EngineSystems Systems => SceneObject.Scene.Systems;
 
     public Timing Time => Runtime.Time;
 

@@ -10,13 +10,17 @@ public sealed class Scene
     private readonly List<SceneObject> _all = new();
     private readonly List<SceneObject> _destroyQueue = new();
 
-    internal Scene(Runtime runtime, string name)
+    internal Scene(IRuntimeView runtime, EngineSystems systems, string name)
     {
         Runtime = runtime;
+        Systems = systems;
         Name = name;
     }
 
-    public Runtime Runtime { get; }
+    /// <summary>What the scene's components may use of the runtime they run in.</summary>
+    public IRuntimeView Runtime { get; }
+
+    internal EngineSystems Systems { get; }
 
     public string Name { get; }
 
@@ -52,18 +56,18 @@ public sealed class Scene
             obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
         }
 
-        Runtime.Lifecycle.ObjectCreated(obj);
+        Systems.Lifecycle.ObjectCreated(obj);
         return obj;
     }
 
     /// <summary>Holds back the lifecycle of objects made in this scene until the scope ends (a build in one go).</summary>
-    internal Lifecycle.BuildScope BeginBuild() => Runtime.Lifecycle.BeginBuild();
+    internal Lifecycle.BuildScope BeginBuild() => Systems.Lifecycle.BeginBuild();
 
     /// <summary>Builds a fresh instance of a template, with the pose stored in it.</summary>
     public SceneObject Instantiate(Template template, Transform? parent = null)
     {
         SceneObject root;
-        using (Runtime.Lifecycle.BeginBuild())
+        using (Systems.Lifecycle.BeginBuild())
         {
             root = template.Build(this);
             if (parent is not null)
@@ -79,7 +83,7 @@ public sealed class Scene
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         SceneObject root;
-        using (Runtime.Lifecycle.BeginBuild())
+        using (Systems.Lifecycle.BeginBuild())
         {
             root = template.Build(this);
             if (parent is not null)
@@ -253,7 +257,7 @@ public sealed class Scene
     private void DestroyNow(SceneObject obj)
     {
         // Deactivate the whole subtree first so every leave/disable notification sees a consistent scene.
-        Runtime.Lifecycle.Deactivate(obj);
+        Systems.Lifecycle.Deactivate(obj);
         DestroySubtree(obj);
         if (obj.Transform.Parent is null)
         {
@@ -271,7 +275,7 @@ public sealed class Scene
             DestroySubtree(children[i].SceneObject);
         }
 
-        Runtime.Lifecycle.Destroyed(obj);
+        Systems.Lifecycle.Destroyed(obj);
         obj.IsDestroyed = true;
         obj.IsDestroyPending = false;
         _all.Remove(obj);

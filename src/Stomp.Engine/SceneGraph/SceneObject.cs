@@ -57,7 +57,7 @@ public sealed class SceneObject
         }
 
         _activeSelf = active;
-        Scene.Runtime.Lifecycle.HierarchyChanged(this);
+        Scene.Systems.Lifecycle.HierarchyChanged(this);
     }
 
     /// <summary>Adds a component. On a live object its lifecycle starts at once.</summary>
@@ -73,7 +73,7 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         component.OnAttached();
-        Scene.Runtime.Lifecycle.ComponentAdded(component);
+        Scene.Systems.Lifecycle.ComponentAdded(component);
         return component;
     }
 
@@ -173,7 +173,7 @@ public sealed class SceneObject
     /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
     public void Destroy() => Scene.Destroy(this);
 
-    internal void OnParentChanged() => Scene.Runtime.Lifecycle.HierarchyChanged(this);
+    internal void OnParentChanged() => Scene.Systems.Lifecycle.HierarchyChanged(this);
 
     /// <summary>
     /// Activity from the flags: own flag and the parent's state. A parent still being built

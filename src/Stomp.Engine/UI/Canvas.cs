@@ -59,7 +59,7 @@ public sealed class Canvas : Component
 
     internal int Order; // creation order, for a stable sort
 
-    internal override void EngineActivate() => Runtime.Ui.AddCanvas(this);
+    internal override void EngineActivate() => Systems.Ui.AddCanvas(this);
 
-    internal override void EngineDeactivate() => Runtime.Ui.RemoveCanvas(this);
+    internal override void EngineDeactivate() => Systems.Ui.RemoveCanvas(this);
 }

@@ -72,7 +72,7 @@ public sealed class InputField : Selectable
             return;
         }
 
-        Runtime.Ui.Focus(this);
+        Systems.Ui.Focus(this);
     }
 
     /// <summary>Ends editing and raises <see cref="OnEndEdit"/> (nothing when not editing).</summary>
@@ -80,7 +80,7 @@ public sealed class InputField : Selectable
     {
         if (IsFocused)
         {
-            Runtime.Ui.EndEdit(this);
+            Systems.Ui.EndEdit(this);
         }
     }
 
@@ -236,7 +236,7 @@ public sealed class InputField : Selectable
             return;
         }
 
-        var measure = Runtime.Ui.TextMeasure;
+        var measure = Systems.Ui.TextMeasure;
         var full = measure.Width(_text, label.Weight, label.FontSize);
         if (full <= box)
         {

@@ -131,9 +131,9 @@ public sealed class ListView : Component, ISelfLayout
         ShownCount = shown;
     }
 
-    internal override void EngineActivate() => Runtime.Ui.AddSelfLayout(this);
+    internal override void EngineActivate() => Systems.Ui.AddSelfLayout(this);
 
-    internal override void EngineDeactivate() => Runtime.Ui.RemoveSelfLayout(this);
+    internal override void EngineDeactivate() => Systems.Ui.RemoveSelfLayout(this);
 
     /// <summary>Works out every item's top when the items, their width or the scale changed.</summary>
     private void Measure(IListAdapter adapter, ScrollView scroll, RectTransform content)

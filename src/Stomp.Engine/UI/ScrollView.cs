@@ -89,7 +89,7 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
         Apply();
         if (changed && IsAttached)
         {
-            Runtime.Ui.LayoutChanged();
+            Systems.Ui.LayoutChanged();
             OnScrolled.Invoke(next);
         }
     }
@@ -119,9 +119,9 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
         }
     }
 
-    internal override void EngineActivate() => Runtime.Ui.AddSelfLayout(this);
+    internal override void EngineActivate() => Systems.Ui.AddSelfLayout(this);
 
-    internal override void EngineDeactivate() => Runtime.Ui.RemoveSelfLayout(this);
+    internal override void EngineDeactivate() => Systems.Ui.RemoveSelfLayout(this);
 
     private void Apply()
     {

@@ -83,7 +83,7 @@ public sealed class TabGroup : Component
         SelectedIndex = index;
         if (IsAttached)
         {
-            Runtime.Ui.LayoutChanged();
+            Systems.Ui.LayoutChanged();
         }
 
         if (changed)

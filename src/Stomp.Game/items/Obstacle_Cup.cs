@@ -29,7 +29,7 @@ public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
     }
 
     /// <summary>The spill counters of <paramref name="runtime"/>.</summary>
-    public static Spills SpillsOf(Runtime runtime)
+    public static Spills SpillsOf(IRuntimeView runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         return runtime.Shared.GetOrAdd(static () => new Spills());

@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Reflection;
 using Stomp.Engine.Loop;
 
@@ -6,24 +5,18 @@ namespace Stomp.Engine.Tests.Architecture;
 
 /// <summary>
 /// The runtime assembles the engine's systems; none of them is handed the whole runtime. Each
-/// takes what it uses through its constructor, so its parameter list is the list of its needs.
-/// Only the hosts, which drive a runtime, hold one.
+/// takes what it uses through its constructor, so its parameter list is the list of its needs,
+/// and scenes and components see the runtime only through its narrow view. Only the hosts, which
+/// drive a runtime, hold one.
 /// </summary>
 public sealed class CompositionTests
 {
     private const string HostingNamespace = "Stomp.Engine.Hosting";
 
-    /// <summary>Types still allowed to take or keep the whole runtime, each with why.</summary>
-    private static readonly FrozenDictionary<string, string> Allowed = new Dictionary<string, string>
-    {
-        ["Stomp.Engine.SceneGraph.Scene"] =
-            "the scene is how its objects and components reach their runtime's facilities",
-    }.ToFrozenDictionary();
-
-    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     [Fact]
-    public void No_engine_type_but_the_hosts_takes_or_keeps_the_runtime()
+    public void No_engine_type_but_the_hosts_takes_keeps_or_hands_out_the_runtime()
     {
         var found = new List<string>();
         foreach (var type in EngineTypes())
@@ -43,27 +36,21 @@ public sealed class CompositionTests
                     found.Add($"{type.FullName}.{field.Name}: keeps the runtime");
                 }
             }
+
+            foreach (var property in type.GetProperties(Declared))
+            {
+                if (property.PropertyType == typeof(Runtime))
+                {
+                    found.Add($"{type.FullName}.{property.Name}: hands out the runtime");
+                }
+            }
         }
 
-        Assert.True(found.Count == 0, "engine types that take or keep the whole runtime:\n" + string.Join('\n', found));
-    }
-
-    [Fact]
-    public void Every_allowed_type_still_takes_the_runtime()
-    {
-        foreach (var name in Allowed.Keys)
-        {
-            var type = typeof(Runtime).Assembly.GetType(name);
-            Assert.NotNull(type);
-            Assert.Contains(type.GetConstructors(Declared), c => c.GetParameters().Any(p => p.ParameterType == typeof(Runtime)));
-        }
+        Assert.True(found.Count == 0, "engine types that take, keep or hand out the whole runtime:\n" + string.Join('\n', found));
     }
 
     private static IEnumerable<Type> EngineTypes() =>
-        typeof(Runtime).Assembly.GetTypes().Where(t =>
-            t.Namespace != HostingNamespace
-            && !IsRuntimeOrInside(t)
-            && !Allowed.ContainsKey(t.FullName ?? string.Empty));
+        typeof(Runtime).Assembly.GetTypes().Where(t => t.Namespace != HostingNamespace && !IsRuntimeOrInside(t));
 
     private static bool IsRuntimeOrInside(Type type)
     {

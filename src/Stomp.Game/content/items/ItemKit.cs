@@ -50,7 +50,7 @@ public static partial class ItemKit
     }
 
     /// <summary>The item state machine shared by every squashable item of a runtime (body in the child "Body").</summary>
-    public static AnimatorController ItemController(Runtime runtime)
+    public static AnimatorController ItemController(IRuntimeView runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         return runtime.Shared.GetOrAdd(static () => new SharedController()).Controller;

@@ -45,7 +45,7 @@ public static class ClassicLeg
     public const float BootThickness = 0.06f;
 
     /// <summary>The leg's state machine, made once per runtime and shared by its scenes.</summary>
-    public static AnimatorController Controller(Runtime runtime)
+    public static AnimatorController Controller(IRuntimeView runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         return runtime.Shared.GetOrAdd(static () => new SharedController()).Controller;

@@ -39,7 +39,7 @@ public static class LegRig
     }
 
     /// <summary>The leg's state machine, made once per runtime and shared by its scenes.</summary>
-    public static AnimatorController Controller(Runtime runtime)
+    public static AnimatorController Controller(IRuntimeView runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         return runtime.Shared.GetOrAdd(static () => new SharedController()).Controller;

@@ -31,7 +31,7 @@ public sealed class LookAssets
     /// and meshes. Those are painted once per runtime (the game never changes them); sprites and
     /// materials, which the game may recolour, are made fresh for every scene load.
     /// </summary>
-    public static LookAssets Generate(Runtime runtime)
+    public static LookAssets Generate(IRuntimeView runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var looks = LookDesigns.All;

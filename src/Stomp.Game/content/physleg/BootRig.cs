@@ -35,7 +35,7 @@ public static class BootRig
     public const string SquashName = "Squash";
 
     /// <summary>The leg's state machine, made once per runtime and shared by its scenes.</summary>
-    public static AnimatorController Controller(Runtime runtime)
+    public static AnimatorController Controller(IRuntimeView runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         return runtime.Shared.GetOrAdd(static () => new SharedController()).Controller;
