@@ -49,12 +49,13 @@ public sealed class Options
 
           --scene NAME       scene to load (default: TestToVortel_2)
           --frames N         quit after N frames
-          --screenshot PATH  save the last frame as a PNG at PATH
+          --screenshot PATH  save the last frame as a PNG at PATH (a name ending in .png)
           --seed N           seed of the game's random numbers (default 0)
           --fixed-dt         step the game by exactly 1/60 s per frame (reproducible runs)
           --size WxH         window size in pixels (default 540x960)
           --record FILE      write every frame's input, as the game saw it, to FILE
-          --replay FILE      play a recorded or hand-written input file back
+          --replay FILE      play a recorded or hand-written input file back (its scene
+                             unless --scene is given; at most 32 MiB)
                              (implies --fixed-dt; uses the seed in the file unless --seed is given)
           --headless         run the same frames with no window, as fast as possible
                              (needs --frames or --replay)
