@@ -24,6 +24,8 @@ public sealed class StaticStateTests
             "which hooks a component type overrides, found by reflection once per type: facts about types, the same for every runtime",
         ["Stomp.Desktop.Platform.RaylibLog.State"] =
             "raylib has one log callback for the whole process, a bare native function without a context, and one window: the bridge from it to the window's log is the process's too",
+        ["Stomp.Desktop.Platform.MouseButtonHook._active"] =
+            "the window library calls its mouse-button callback as a bare native function without a context, and there is one window in the process: the hook it writes to is the process's too",
     }.ToFrozenDictionary();
 
     [Fact]

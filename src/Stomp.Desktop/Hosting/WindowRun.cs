@@ -51,6 +51,14 @@ public sealed class WindowRun : IDisposable
         _audio = RaylibAudioOutput.Attach(session.Runtime);
         RaylibLog.Attach(session.Runtime.Log);
         session.Runtime.Draw = DrawFrame;
+        if (replay is null)
+        {
+            _windowInput.Buttons = MouseButtonHook.Install(out var reason);
+            if (_windowInput.Buttons is null)
+            {
+                session.Runtime.Log.Info("Mouse buttons are sampled once a frame: " + reason);
+            }
+        }
     }
 
     /// <summary>Frames after which uploads count as happening in steady play.</summary>
@@ -296,6 +304,7 @@ public sealed class WindowRun : IDisposable
     public void Dispose()
     {
         _session.Runtime.Draw = null;
+        _windowInput.Buttons?.Dispose();
         _audio?.Dispose();
         _ui.Dispose();
         _scene.Dispose();

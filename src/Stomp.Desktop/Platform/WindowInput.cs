@@ -36,6 +36,13 @@ public sealed class WindowInput : IInputSource
 
     public bool ScreenshotPressed { get; private set; }
 
+    /// <summary>
+    /// The window library's own record of the button's presses and releases, when it could be
+    /// hooked: then every press reaches the game as a down and an up, in order, however many fell
+    /// between two frames. Without it the button's state is sampled once a frame.
+    /// </summary>
+    public MouseButtonHook? Buttons { get; set; }
+
     /// <summary>The view's top left in the window: pointer positions reach the game in the view's own pixels.</summary>
     public (int X, int Y) ViewOrigin { get; set; }
 
@@ -85,6 +92,12 @@ public sealed class WindowInput : IInputSource
     private void SamplePointer(long frame, List<InputEvent> into)
     {
         var touching = Raylib.GetTouchPointCount() > 0;
+        if (!touching && Buttons is { } buttons)
+        {
+            TakeButtonEvents(frame, buttons, into);
+            return;
+        }
+
         var pos = ViewMath.WindowToView(touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition(), ViewOrigin.X, ViewOrigin.Y);
         var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var tapped = !held && !_pointerHeld && Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -109,6 +122,40 @@ public sealed class WindowInput : IInputSource
         }
 
         _pointerHeld = held;
+        _pointer = pos;
+    }
+
+    /// <summary>
+    /// The presses and releases the window library delivered since the last frame, each where the
+    /// pointer was at that moment, then the pointer's move to where it is now. The game takes one
+    /// press a frame and carries the rest to the frames that follow.
+    /// </summary>
+    private void TakeButtonEvents(long frame, MouseButtonHook buttons, List<InputEvent> into)
+    {
+        while (buttons.TryTake(out var pressed, out var at))
+        {
+            var p = ViewMath.WindowToView(at, ViewOrigin.X, ViewOrigin.Y);
+            if (pressed != _pointerHeld)
+            {
+                into.Add(InputEvent.ForPointer(frame, pressed ? InputEventKind.Down : InputEventKind.Up, p.X, p.Y));
+                _pointerHeld = pressed;
+                _pointer = p;
+            }
+        }
+
+        var pos = ViewMath.WindowToView(Raylib.GetMousePosition(), ViewOrigin.X, ViewOrigin.Y);
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (held != _pointerHeld)
+        {
+            // The window's state says otherwise (an event the hook never saw): it wins.
+            into.Add(InputEvent.ForPointer(frame, held ? InputEventKind.Down : InputEventKind.Up, pos.X, pos.Y));
+            _pointerHeld = held;
+        }
+        else if (pos != _pointer && !float.IsNaN(pos.X))
+        {
+            into.Add(InputEvent.ForPointer(frame, InputEventKind.Move, pos.X, pos.Y));
+        }
+
         _pointer = pos;
     }
 

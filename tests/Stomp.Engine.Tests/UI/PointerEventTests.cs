@@ -63,6 +63,49 @@ public sealed class PointerEventTests
         }
     }
 
+    /// <summary>Presses that fell between two frames each reach the UI whole and in order, one a frame; none is merged or lost.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Several_presses_in_one_frame_each_click_once_in_the_frames_that_follow(int presses)
+    {
+        var (host, events) = PanelScene();
+        using (host)
+        {
+            for (var i = 0; i < presses; i++)
+            {
+                host.PointerDown(150, 150).PointerUp(150, 150);
+            }
+
+            var downs = 0;
+            for (var frame = 0; frame < presses + 2; frame++)
+            {
+                host.Step();
+                downs += host.Runtime.Input.PointerWentDown ? 1 : 0;
+                Assert.False(host.Runtime.Input.PointerHeld);
+            }
+
+            Assert.Equal(presses, downs);
+            Assert.Equal(Enumerable.Repeat(new[] { "panel:down", "panel:up", "panel:click" }, presses).SelectMany(x => x), events);
+        }
+    }
+
+    /// <summary>A press that went down on the control and was carried 80 pixels on before the frame began is the control's, and drags at once.</summary>
+    [Fact]
+    public void A_fast_drag_belongs_to_the_control_it_began_on_and_drags_from_its_first_frame()
+    {
+        var (host, events) = PanelScene();
+        using (host)
+        {
+            host.PointerDown(150, 150).PointerMove(230, 150).PointerMove(330, 150).Step();
+            Assert.Equal(new[] { "panel:down", "panel:drag@330" }, events);
+            Assert.Equal(150f, host.Runtime.Input.PointerDownPosition.X);
+            host.PointerMove(420, 150).Step();
+            host.PointerUp(420, 150).Step();
+            Assert.Equal(new[] { "panel:down", "panel:drag@330", "panel:drag@420", "panel:up", "panel:end" }, events);
+        }
+    }
+
     [Fact]
     public void Release_elsewhere_is_no_click_and_a_press_outside_reaches_nothing()
     {

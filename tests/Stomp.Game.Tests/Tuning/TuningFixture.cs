@@ -36,6 +36,7 @@ public sealed class TuningFixture : IDisposable
         var catalogue = new SceneCatalogue();
         StompContent.Register(catalogue);
         catalogue.AddOverlay(s => Parts = TuningOverlay.Build(s));
+        catalogue.AddOverlay(Content.Hud.PauseOverlay.Add);
         Host = new HeadlessHost(1, catalogue);
         Host.Runtime.App.SetScreen(width, height);
         Host.Load(scene);
