@@ -59,6 +59,9 @@ public class HostileInputTests
     [InlineData("--headless --scene Belt --replay {dir}/in.txt", "text in.txt # stomp input 1\nscene PhysicsLeg\nend 5\n", "stomp: ran 5 frames of Belt headless.", 0, "in.txt")]
     [InlineData("--headless --replay {dir}/in.txt", "text in.txt # stomp input 1\nscene Nowhere\nend 5\n", "stomp: the recording {dir}/in.txt names no scene named 'Nowhere'", 1, "in.txt")]
     [InlineData("--headless --replay {dir}/in.txt", "text in.txt # stomp input 1\nend 5\n", "stomp: ran 5 frames of TestToVortel_2 headless.", 0, "in.txt")]
+
+    // A restart (R) while the boot stands on the belt tears the scene down without a warning.
+    [InlineData("--headless --replay {dir}/in.txt", "text in.txt # stomp input 1\nseed 3\nscene PhysicsLeg\n10 key Enter\n40 down 270 700\n80 key R\n90 up 270 700\nend 120\n", "stomp: ran 120 frames of PhysicsLeg headless.", 0, "in.txt")]
     public void A_hostile_command_line_or_file_is_one_line_and_its_exit_code(string commandLine, string files, string line, int exit, string left)
     {
         using var dir = new TempFolder();
@@ -73,6 +76,7 @@ public class HostileInputTests
         if (exit == 0)
         {
             Assert.Contains(expected, r.Output, StringComparison.Ordinal);
+            Assert.True(r.Errors.Length == 0, r.Errors);
         }
         else
         {

@@ -69,6 +69,28 @@ public sealed class TuningFieldTests
         AssertRead(f, nameof(SpeedConv.SpeedConvayer), text, plain, f.State.ConveyorSpeed, 0.7f);
     }
 
+    /// <summary>
+    /// A runaway belt speed typed into the field (-1e38) carries the belt root and its items to
+    /// positions that are not finite numbers: one warning for each object, the rest counted, not
+    /// thousands of warnings (it was about 14,000 in 4,000 frames).
+    /// </summary>
+    [Fact]
+    public void A_runaway_belt_speed_warns_once_per_object_and_counts_the_rest()
+    {
+        using var f = new TuningFixture(TuningFixture.Stomp, "en-US");
+        f.PressPlay();
+        f.Host.Run(30);
+        f.Open();
+        f.Type(nameof(SpeedConv.SpeedConvayer), "-1e38");
+
+        f.Host.Run(4000);
+
+        var warnings = f.Host.Log.Lines(LogKind.Warning).Where(l => l.Contains("not a finite number", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(warnings);
+        Assert.True(warnings.Count <= f.Scene.AllObjects.Count, $"{warnings.Count} warnings");
+        Assert.True(f.Host.Runtime.Physics.NonFinite.Unsaid > 1000, $"{f.Host.Runtime.Physics.NonFinite.Unsaid} counted");
+    }
+
     private static void AssertRead(TuningFixture f, string handler, string text, float? expected, float actual, float before)
     {
         var field = f.Panel.Controls[handler].GetComponent<InputField>()!;
