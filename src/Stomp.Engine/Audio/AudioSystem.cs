@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 
 namespace Stomp.Engine.Audio;

@@ -1,4 +1,3 @@
-using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 

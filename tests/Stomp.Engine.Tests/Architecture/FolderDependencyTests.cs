@@ -21,7 +21,7 @@ public sealed partial class FolderDependencyTests
     [Fact]
     public void A_reference_written_out_in_full_counts_as_a_use()
     {
-        var uses = UsesOf("namespace Stomp.Engine.UI;\n/// <see cref=\"Stomp.Engine.Audio.AudioSystem\"/>\nvar x = Stomp.Engine.Loop.Timing.Default;", "UI");
+        var uses = UsesOf("namespace Stomp.Engine.UI;\n/// <see cref=\"Stomp.Engine.Audio.AudioSystem\"/>\nvar x = Stomp.Engine.Loop.RoutinePlan.Empty;", "UI");
         Assert.Equal(new[] { "Audio", "Loop" }, uses.Order(StringComparer.Ordinal));
     }
 

@@ -1,7 +1,6 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
-using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 

@@ -1,4 +1,4 @@
-namespace Stomp.Engine.Loop;
+namespace Stomp.Engine.Platform;
 
 /// <summary>
 /// The components one frame step advances (animators, particle systems). A pass walks a copy

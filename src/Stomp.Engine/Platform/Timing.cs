@@ -1,4 +1,4 @@
-namespace Stomp.Engine.Loop;
+namespace Stomp.Engine.Platform;
 
 /// <summary>
 /// Frame times as the host passed them. The engine never reads a clock: each frame's
