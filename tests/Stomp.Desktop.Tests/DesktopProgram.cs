@@ -21,10 +21,12 @@ internal static class DesktopProgram
 
     /// <summary>
     /// Runs a bash script on a display ($STOMP is the program): a fresh Xvfb of its own when Xvfb
-    /// is installed, else the current display. The display number is drawn from a wide range
-    /// far above the ones "xvfb-run -a" and desktops use, so parallel runs on one machine do not
-    /// meet (a taken number makes Xvfb exit at once, and the next number is tried). -noreset
-    /// keeps the server from resetting between the program's display check and its window.
+    /// is installed, else the current display. Xvfb picks a free display number itself and says
+    /// which once it takes connections (-displayfd): it claims the number with its lock file, so
+    /// runs started at the same moment, in this process or another, never share a server (a
+    /// number drawn at random could be drawn twice, and a run would then draw on the other run's
+    /// server and lose it when that run ends). -noreset keeps the server from resetting between
+    /// the program's display check and its window.
     /// </summary>
     public static ChildProcess.Result RunOnDisplay(string script, IReadOnlyDictionary<string, string?>? environment = null)
     {
@@ -36,16 +38,13 @@ internal static class DesktopProgram
 
         var wrapped = $$"""
             set -u
-            xvfb=""
-            for _ in 1 2 3 4 5 6; do
-              n=$(( (RANDOM * 32768 + RANDOM) % 50000 + 1000 ))
-              Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp -noreset 2>"${TMPDIR:-/tmp}/stomp-xvfb-$n.log" &
-              xvfb=$!
-              for _ in $(seq 100); do [ -S "/tmp/.X11-unix/X$n" ] && break; kill -0 $xvfb 2>/dev/null || break; sleep 0.05; done
-              if [ -S "/tmp/.X11-unix/X$n" ] && kill -0 $xvfb 2>/dev/null; then break; fi
-              kill $xvfb 2>/dev/null; xvfb=""
-            done
-            if [ -z "$xvfb" ]; then echo "Xvfb did not start" >&2; exit 97; fi
+            said=$(mktemp "${TMPDIR:-/tmp}/stomp-xvfb-display.XXXXXX")
+            Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$said" 2>"${TMPDIR:-/tmp}/stomp-xvfb-$$.log" &
+            xvfb=$!
+            n=""
+            for _ in $(seq 200); do n=$(tr -dc 0-9 < "$said"); [ -n "$n" ] && break; kill -0 $xvfb 2>/dev/null || break; sleep 0.05; done
+            rm -f "$said"
+            if [ -z "$n" ] || ! kill -0 $xvfb 2>/dev/null; then kill $xvfb 2>/dev/null; echo "Xvfb did not start" >&2; exit 97; fi
             export DISPLAY=":$n"
             ( {{script}}
             )

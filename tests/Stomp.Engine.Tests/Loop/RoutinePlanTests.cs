@@ -158,14 +158,23 @@ public sealed class RoutinePlanTests
             }
 
             Overlapping();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 5; i++)
+
+            // The least of a few runs: a one-off allocation of the runtime itself (a method tiering
+            // up under load, with other tests beside this one) shows in one run, the plan's in every run.
+            var least = long.MaxValue;
+            for (var run = 0; run < 3; run++)
             {
-                Overlapping();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < 5; i++)
+                {
+                    Overlapping();
+                }
+
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
             }
 
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.Equal(24, calls);
+            Assert.Equal(0, least);
+            Assert.Equal(64, calls);
             Assert.Throws<InvalidOperationException>(() => plan.Wait(1f));
         }
     }

@@ -48,10 +48,12 @@ public sealed class LookAssets
         return new LookAssets(backs, rails, painted.Sneakers, painted.Shorts);
     }
 
-    // The background pictures, painted once per process into pixel data that nothing can change:
-    // painting is the slow part, and every runtime's textures are copies that its renderer may
-    // upload and mark as it likes.
+    // The background pictures and the sneaker and shorts meshes, made once per process into data
+    // that nothing can change (making them is the slow part): every runtime's textures and meshes
+    // are copies that its game and renderer may change and mark as they like.
     private static readonly Lazy<ImmutableArray<Picture>> Pictures = new(() => LookDesigns.All.Select(look => new Picture(BackgroundArt.Paint(look))).ToImmutableArray());
+    private static readonly Lazy<ImmutableArray<(MeshSnapshot Sneaker, MeshSnapshot Shorts)>> Meshes = new(() => LookDesigns.All.Select((look, i) =>
+        (new MeshSnapshot(SneakerMeshes.Make(Name("Sneaker", i), look)), new MeshSnapshot(ShortsMeshes.Make(Name("Shorts", i), look)))).ToImmutableArray());
 
     // The pictures and meshes of every look, for one runtime.
     private sealed class Painted
@@ -64,6 +66,7 @@ public sealed class LookAssets
         {
             var looks = LookDesigns.All;
             var pictures = Pictures.Value;
+            var meshes = Meshes.Value;
             var n = looks.Length;
             Backs = new Texture[n];
             Sneakers = new Mesh[n];
@@ -71,8 +74,8 @@ public sealed class LookAssets
             for (var i = 0; i < n; i++)
             {
                 Backs[i] = pictures[i].Make();
-                Sneakers[i] = SneakerMeshes.Make(Name("Sneaker", i), looks[i]);
-                Shorts[i] = ShortsMeshes.Make(Name("Shorts", i), looks[i]);
+                Sneakers[i] = meshes[i].Sneaker.Make();
+                Shorts[i] = meshes[i].Shorts.Make();
             }
         }
     }
