@@ -70,7 +70,9 @@ public sealed class Options
 
         Keys: ` (backquote) shows or hides the developer tools (the choice is kept), F11
         fullscreen, F12 screenshot, Escape pauses (a second Escape quits; it closes the
-        debug console or ends a field's editing first).
+        debug console or ends a field's editing first). Play keys: hold Space (gamepad A)
+        to stomp, Left/Right (the stick) during it to sweep, Enter/Space (A, Start) press
+        the panel's main button, the gamepad's Back pauses.
         Exit codes: 0 done, 1 bad command line, input file or output file, 2 no display,
         3 the game stopped on an error (report and settings written; the details are in
         $XDG_STATE_HOME/stomp/stomp.log, else ~/.local/state/stomp/stomp.log).

@@ -53,6 +53,7 @@ public sealed class WindowRun : IDisposable
         session.Runtime.Draw = DrawFrame;
         if (replay is null)
         {
+            _windowInput.Game = session.Runtime;
             _windowInput.Buttons = MouseButtonHook.Install(out var reason);
             if (_windowInput.Buttons is null)
             {

@@ -26,6 +26,11 @@ public sealed class WindowInput : IInputSource
 
     /// <summary>Keys in raylib's queue of presses this frame, by raylib key code (a tap shorter than a frame is only there).</summary>
     private readonly bool[] _queued = new bool[KeyCodeLimit];
+    /// <summary>How far the gamepad's stick must lean sideways to sweep.</summary>
+    private const float StickDeadZone = 0.5f;
+
+    private readonly KeyPlay _keyPlay = new();
+    private bool _playKeys;
     private bool _pointerHeld;
     private Vector2 _pointer = new(float.NaN, float.NaN);
 
@@ -46,10 +51,20 @@ public sealed class WindowInput : IInputSource
     /// <summary>The view's top left in the window: pointer positions reach the game in the view's own pixels.</summary>
     public (int X, int Y) ViewOrigin { get; set; }
 
+    /// <summary>The game's runtime, for the keyboard and gamepad play (which panel is up, the view's size); none: keys are keys only.</summary>
+    public Stomp.Engine.Loop.Runtime? Game { get; set; }
+
     public void Collect(long frame, List<InputEvent> into)
     {
         ArgumentNullException.ThrowIfNull(into);
         SamplePointer(frame, into);
+        SampleHostKeys();
+        _playKeys = Game is { } game && KeyPlay.KeysArePlayKeys(game);
+        if (_playKeys)
+        {
+            _keyPlay.Collect(frame, SamplePlayControls(), Game!, _pointerHeld && !_keyPlay.Stomping, into);
+        }
+
         SampleKeys(frame, into);
         int c;
         while ((c = Raylib.GetCharPressed()) != 0)
@@ -151,17 +166,34 @@ public sealed class WindowInput : IInputSource
             into.Add(InputEvent.ForPointer(frame, held ? InputEventKind.Down : InputEventKind.Up, pos.X, pos.Y));
             _pointerHeld = held;
         }
-        else if (pos != _pointer && !float.IsNaN(pos.X))
+        else if (pos != _pointer && !float.IsNaN(pos.X) && !_keyPlay.Stomping)
         {
+            // (While a key holds a stomp the pointer is the key's: the mouse's moves would sweep.)
             into.Add(InputEvent.ForPointer(frame, InputEventKind.Move, pos.X, pos.Y));
         }
 
         _pointer = pos;
     }
 
+    /// <summary>Space and Enter, and the gamepad's A, Start, Back and stick, as play controls.</summary>
+    private PlayControls SamplePlayControls()
+    {
+        var pad = Raylib.IsGamepadAvailable(0);
+        var spacePressed = Raylib.IsKeyPressed(KeyboardKey.Space) || _queued[(int)KeyboardKey.Space];
+        var enterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || _queued[(int)KeyboardKey.Enter];
+        var aPressed = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
+        var startPressed = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+        var held = Raylib.IsKeyDown(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        var stick = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        var left = Raylib.IsKeyDown(KeyboardKey.Left) || _queued[(int)KeyboardKey.Left] || stick < -StickDeadZone;
+        var right = Raylib.IsKeyDown(KeyboardKey.Right) || _queued[(int)KeyboardKey.Right] || stick > StickDeadZone;
+        var side = left == right ? 0 : left ? -1 : 1;
+        var back = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft);
+        return new PlayControls(held, spacePressed || aPressed, spacePressed || enterPressed || aPressed || startPressed, side, back);
+    }
+
     private void SampleKeys(long frame, List<InputEvent> into)
     {
-        SampleHostKeys();
 
         // In play Escape is the game's key; the host does not quit on it.
         QuitPressed = false;
@@ -169,7 +201,8 @@ public sealed class WindowInput : IInputSource
         for (var i = 0; i < keys.Length; i++)
         {
             var (key, rl) = keys[i];
-            if (KeyMap.IsHostKey(key))
+            // Space and Enter are play controls, turned into pointer events above (unless a field or the console has the keyboard).
+            if (KeyMap.IsHostKey(key) || (_playKeys && key is Key.Space or Key.Enter))
             {
                 continue;
             }

@@ -94,6 +94,12 @@ public sealed class UiSystem
 
     public bool IsDragging => _dragging;
 
+    /// <summary>
+    /// The topmost button that answers keys (a panel's main button: PLAY, RESUME, NEXT LEVEL), as of
+    /// the last layout; null while no such panel is up.
+    /// </summary>
+    public Button? ConfirmButton => _keyButtons.Count > 0 ? _keyButtons[^1] : null;
+
     /// <summary>The input field being edited, if any.</summary>
     public InputField? FocusedField => _focused;
 

@@ -80,6 +80,7 @@ public static class HudBuilder
         Label(scene, "AimHint", start, AimHint, HudStyle.AimHintSize, HudStyle.TitleInk, new Vector2(0, HudStyle.AimHintY), new Vector2(500, 42));
         var play = BigButton(scene, "PlayButton", start, StartLabel, HudStyle.PlayButtonPosition, HudStyle.PlayButtonSize, HudStyle.PlayButton);
         SoundControls(scene, start, controller);
+        Label(scene, "KeysHint", start, KeysHint, HudStyle.AimHintSize * 0.8f, HudStyle.TitleInk, new Vector2(0, HudStyle.KeysHintY), new Vector2(520, 40));
 
         // Win panel: a card with the title and the next-level button; confetti in the world.
         var win = Overlay(scene, "WinPanel", screens);
@@ -136,6 +137,9 @@ public static class HudBuilder
     }
 
     public const string QuitLabel = "QUIT";
+
+    /// <summary>The start panel's line on the keyboard and the gamepad.</summary>
+    public const string KeysHint = "Space: stomp · Left/Right: sweep · Esc: pause";
 
     /// <summary>
     /// The pause overlay (hidden) under <paramref name="parent"/>: its title, RESUME (Enter or Space

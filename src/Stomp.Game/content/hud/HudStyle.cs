@@ -55,6 +55,9 @@ public static class HudStyle
     public const float GoalY = -138f;
     public const float HintY = -90f;
     public const float AimHintY = -46f;
+
+    /// <summary>The start panel's line on the keys, under the volume row.</summary>
+    public const float KeysHintY = 306f;
     public static readonly Color Goal = new(1f, 0.85f, 0.2f);
     public const float ButtonRadius = 40f;
 
