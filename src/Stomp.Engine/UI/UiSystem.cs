@@ -218,7 +218,9 @@ public sealed class UiSystem
 
         Hovered = HitTest(position);
 
-        if (_pressActive && input.PointerHeld)
+        // A release moves the pointer there first: a whole drag may fall in one frame (pressed, carried
+        // on and let go between two frames), and it is still a drag, not a tap.
+        if (_pressActive && (input.PointerHeld || input.PointerWentUp))
         {
             PointerMove(position);
         }

@@ -106,6 +106,18 @@ public sealed class PointerEventTests
         }
     }
 
+    /// <summary>A whole drag between two frames (pressed on the control, carried off and let go) is a drag that ends there, not a tap.</summary>
+    [Fact]
+    public void A_drag_pressed_and_let_go_within_one_frame_is_a_drag()
+    {
+        var (host, events) = PanelScene();
+        using (host)
+        {
+            host.PointerDown(150, 150).PointerMove(260, 150).PointerUp(400, 150).Step();
+            Assert.Equal(new[] { "panel:down", "panel:drag@400", "panel:up", "panel:end" }, events);
+        }
+    }
+
     [Fact]
     public void Release_elsewhere_is_no_click_and_a_press_outside_reaches_nothing()
     {
