@@ -3,10 +3,12 @@ using Stomp.Engine.Effects;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
+using Stomp.Engine.Tests.Support;
 
 namespace Stomp.Engine.Tests.Effects;
 
 /// <summary>Particle systems played, paused, cleared and stepped through the host's frames.</summary>
+[Collection(AllocationMeasured.Name)]
 public sealed class ParticleSystemTests
 {
     private const float Dt = 1f / 60f;

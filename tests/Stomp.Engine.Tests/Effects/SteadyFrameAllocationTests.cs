@@ -4,10 +4,12 @@ using Stomp.Engine.Effects;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Engine.Tests.Support;
 
 namespace Stomp.Engine.Tests.Effects;
 
 /// <summary>Once running, frames of animators and particle systems allocate nothing.</summary>
+[Collection(AllocationMeasured.Name)]
 public sealed class SteadyFrameAllocationTests
 {
     private sealed class Stomper : Behaviour

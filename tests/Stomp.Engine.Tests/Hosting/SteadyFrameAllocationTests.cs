@@ -2,9 +2,11 @@ using System.Collections;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
+using Stomp.Engine.Tests.Support;
 
 namespace Stomp.Engine.Tests.Hosting;
 
+[Collection(AllocationMeasured.Name)]
 public sealed class SteadyFrameAllocationTests
 {
     /// <summary>Every per-frame path of the core at once: frame and physics hooks and all three kinds of wait.</summary>

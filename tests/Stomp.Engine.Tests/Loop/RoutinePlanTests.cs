@@ -3,9 +3,11 @@ using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
+using Stomp.Engine.Tests.Support;
 
 namespace Stomp.Engine.Tests.Loop;
 
+[Collection(AllocationMeasured.Name)]
 public sealed class RoutinePlanTests
 {
     /// <summary>A behaviour that notes, with the frame, each step of its plans and of the iterator they stand for.</summary>

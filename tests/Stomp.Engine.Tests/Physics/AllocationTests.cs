@@ -2,10 +2,12 @@ using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
+using Stomp.Engine.Tests.Support;
 using static Stomp.Engine.Tests.Physics.PhysicsKit;
 
 namespace Stomp.Engine.Tests.Physics;
 
+[Collection(AllocationMeasured.Name)]
 public sealed class AllocationTests
 {
     [Fact]

@@ -6,9 +6,11 @@ using Stomp.Game.Belt;
 using Stomp.Game.Content;
 using Stomp.Game.Content.Belt;
 using Stomp.Game.GameState;
+using Stomp.Game.Tests.Support;
 
 namespace Stomp.Game.Tests.Belt;
 
+[Collection(AllocationMeasured.Name)]
 public sealed class BeltSceneTests
 {
     private const float Dt = HeadlessHost.DefaultDt;

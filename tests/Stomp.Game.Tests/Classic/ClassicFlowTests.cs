@@ -2,10 +2,12 @@ using Stomp.Engine.UI;
 using Stomp.Game.Content.Hud;
 using Stomp.Game.Content.Levels;
 using Stomp.Game.GameState;
+using Stomp.Game.Tests.Support;
 
 namespace Stomp.Game.Tests.Classic;
 
 /// <summary>The classic level flow: the goal of exactly ten, the win pause, the next level and its layouts.</summary>
+[Collection(AllocationMeasured.Name)]
 public sealed class ClassicFlowTests
 {
     [Fact]

@@ -1,9 +1,11 @@
 using Stomp.Game.Cues;
 using Stomp.Game.Items;
+using Stomp.Game.Tests.Support;
 
 namespace Stomp.Game.Tests.Cues;
 
 /// <summary>The cues' frames allocate nothing once warmed up: the crush's popup, the growing streak and the count on the bar included.</summary>
+[Collection(AllocationMeasured.Name)]
 public sealed class CueAllocationTests
 {
     private const int Window = 60;

@@ -4,9 +4,11 @@ using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 using Stomp.Game.Debug;
+using Stomp.Game.Tests.Support;
 
 namespace Stomp.Game.Tests.Debug;
 
+[Collection(AllocationMeasured.Name)]
 public sealed class DiagnosticsWidgetTests
 {
     /// <summary>A scene with one label and the widget under test on the same object.</summary>

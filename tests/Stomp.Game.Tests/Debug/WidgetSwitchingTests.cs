@@ -1,7 +1,9 @@
 using Stomp.Game.Debug;
+using Stomp.Game.Tests.Support;
 
 namespace Stomp.Game.Tests.Debug;
 
+[Collection(AllocationMeasured.Name)]
 public sealed class WidgetSwitchingTests
 {
     [Theory]

@@ -1,8 +1,10 @@
 using Stomp.Game.Items;
+using Stomp.Game.Tests.Support;
 
 namespace Stomp.Game.Tests.Loop;
 
 /// <summary>Once the stomp scene is in play, its frames allocate nothing, presses, releases and impacts included.</summary>
+[Collection(AllocationMeasured.Name)]
 public sealed class SteadyPlayAllocationTests
 {
     /// <summary>One second: a press, its release 24 frames later, the stomp and the lift.</summary>

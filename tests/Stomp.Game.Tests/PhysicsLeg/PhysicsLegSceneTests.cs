@@ -7,11 +7,13 @@ using Stomp.Game.Content.PhysicsLeg;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
 using Stomp.Game.Leg;
+using Stomp.Game.Tests.Support;
 using Stomp.TestSupport;
 
 namespace Stomp.Game.Tests.PhysicsLeg;
 
 /// <summary>The level "PhysicsLeg" played through the headless host as a player plays it.</summary>
+[Collection(AllocationMeasured.Name)]
 public sealed class PhysicsLegSceneTests
 {
     private const float Dt = HeadlessHost.DefaultDt;
