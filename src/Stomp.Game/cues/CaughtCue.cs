@@ -15,7 +15,10 @@ public sealed class CaughtCue : Behaviour
     public Image? fill;
 
     /// <summary>The sneaker, tinted in pulses while caught.</summary>
-    public MeshRenderer? sneaker;
+    public Renderer? sneaker;
+
+    /// <summary>The label, which a catch may word its own way ("OUCH!").</summary>
+    public Text? label;
 
     public Color FlashColor = new(1f, 0.35f, 0.3f);
 
@@ -39,9 +42,14 @@ public sealed class CaughtCue : Behaviour
     /// <summary>How many times the leg was caught.</summary>
     public int Catches { get; private set; }
 
-    /// <summary>The leg is caught for about <paramref name="seconds"/>.</summary>
-    public void Begin(float seconds)
+    /// <summary>The leg is caught for about <paramref name="seconds"/>; <paramref name="text"/>, if given, words the label.</summary>
+    public void Begin(float seconds, string? text = null)
     {
+        if (text is not null && label is not null)
+        {
+            label.Value = text;
+        }
+
         if (sneaker is not null && !_keptColor)
         {
             _keptColor = true;

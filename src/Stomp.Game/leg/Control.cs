@@ -186,6 +186,12 @@ public class Control : Behaviour, IGameStateBlock
         set => _mouseSensivity = value;
     }
 
+    /// <summary>A spike holds the leg now (its pause, while the camera shakes).</summary>
+    public bool IsSpikeHeld => _isShakeSpike;
+
+    /// <summary>A trap holds the leg now (its pause, while the camera shakes).</summary>
+    public bool IsTrapHeld => _isShakeTrap;
+
     public string BlockName => ReadoutBlock;
 
     /// <summary>What the leg has done: the counts kept beside it on the boot (none yet without them).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Audio;
 using Stomp.Game.Belt;
 using Stomp.Game.Content;
 using Stomp.Game.Content.PhysicsLeg;
@@ -226,6 +227,60 @@ public sealed class PhysicsLegSceneTests
         Assert.True(Quaternion.Dot(rest, camera.LocalRotation) > 0.99999f, "the camera is back at rest");
         Assert.Equal(0, level.Counts.ItemsCrushed);
         Assert.Equal(0, level.Host.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(Tags.Spike, "OUCH!")]
+    [InlineData(Tags.Trap, "CAUGHT!")]
+    public void Held_by_a_spike_or_a_trap_the_leg_flashes_under_a_label_with_a_sound_until_it_is_free(string tag, string label)
+    {
+        var withCue = HeldAndFreed(tag, label, showCue: true);
+        Assert.True(withCue.Hits > 0, $"the {tag} was counted");
+        Assert.Equal(0, withCue.Crushed);
+
+        // The same press with the cue switched off counts the same.
+        Assert.Equal(withCue, HeldAndFreed(tag, label, showCue: false));
+    }
+
+    /// <summary>A press onto the next spike or trap, held until it hits, released, and run until the leg is free; checks the cue when it is on.</summary>
+    private static (int Hits, int Crushed) HeldAndFreed(string tag, string label, bool showCue)
+    {
+        using var level = new Level();
+        var hazard = level.Leg.GetComponent<Stomp.Game.Cues.HazardCue>()!;
+        hazard.Enabled = showCue;
+        level.Click("PlayButton");
+        level.OnlySpawn(Array.IndexOf(PhysicsLegScene.Items, tag == Tags.Spike ? HazardTemplates.SpikePlate : HazardTemplates.BeltTrap));
+        var caught = hazard.caught!;
+        var sneaker = caught.sneaker!;
+        var own = sneaker.Material.Color;
+        var heard = level.Host.Runtime.Audio.Recorder;
+        Assert.False(caught.SceneObject.ActiveInHierarchy);
+
+        Assert.True(level.Host.RunUntil(() => level.NextItem(tag) is { } t && t.Position.X < 0.55f, 1500, Dt), $"a {tag} reaches the boot");
+        level.Host.PointerDown(270, 700).Step(Dt);
+        Assert.True(level.Host.RunUntil(() => level.Counts.SpikeHits + level.Counts.TrapHits > 0, 40, Dt), $"the boot meets the {tag}");
+        level.Host.Run(3, Dt);
+        Assert.True(level.Leg.IsSpikeHeld || level.Leg.IsTrapHeld, "the leg is held");
+        if (showCue)
+        {
+            Assert.True(caught.IsCaught);
+            Assert.True(caught.SceneObject.ActiveInHierarchy);
+            Assert.Equal(label, caught.label!.Value);
+            Assert.NotEqual(own, sneaker.Material.Color);
+            Assert.Equal(1, heard.Count(Sounds.Caught));
+        }
+
+        level.Host.PointerUp().Step(Dt);
+        Assert.True(level.Host.RunUntil(() => !level.Leg.IsSpikeHeld && !level.Leg.IsTrapHeld, 90, Dt), "the leg is free");
+        level.Host.Step(Dt);
+        Assert.False(caught.IsCaught);
+        Assert.False(caught.SceneObject.ActiveInHierarchy);
+        Assert.Equal(own, sneaker.Material.Color);
+        Assert.Equal(showCue ? 1 : 0, heard.Count(Sounds.Release));
+        level.Host.Run(60, Dt);
+        Assert.Equal(0, level.Host.Runtime.Audio.UnknownPlays);
+        Assert.Equal(0, level.Host.Log.ErrorCount);
+        return (tag == Tags.Spike ? level.Counts.SpikeHits : level.Counts.TrapHits, level.Counts.ItemsCrushed);
     }
 
     [Fact]

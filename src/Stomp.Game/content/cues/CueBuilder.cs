@@ -88,7 +88,7 @@ public static class CueBuilder
         streak.Enabled = false;
         cues.streakLabel = streak;
 
-        cues.caught = Caught(scene, display, sneaker);
+        cues.caught = Caught(scene, display, sneaker.GetComponent<MeshRenderer>());
         cues.TrapHoldSeconds = LegTimings.TrapExit - LegTimings.TrapReach;
 
         var puffHolder = scene.CreateObject("KickPuff");
@@ -151,12 +151,14 @@ public static class CueBuilder
         return popups;
     }
 
-    private static CaughtCue Caught(Scene scene, SceneObject display, SceneObject sneaker)
+    /// <summary>The caught cue over the play field on <paramref name="display"/>, flashing <paramref name="sneaker"/>; hidden until a catch.</summary>
+    public static CaughtCue Caught(Scene scene, SceneObject display, Renderer? sneaker)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         var group = scene.CreateObject("Caught", display);
         HudBuilder.Stretch(group.AddComponent<RectTransform>());
         var cue = group.AddComponent<CaughtCue>();
-        HudBuilder.Label(scene, "Label", group, "CAUGHT!", HudStyle.CardTitleSize * 1.2f, Look.Caught, Look.CaughtPosition, new Vector2(400, 70));
+        var label = HudBuilder.Label(scene, "Label", group, "CAUGHT!", HudStyle.CardTitleSize * 1.2f, Look.Caught, Look.CaughtPosition, new Vector2(400, 70));
         var track = HudBuilder.Box(scene, "Track", group, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Look.CaughtPosition + new Vector2(0, 56), Look.CaughtBar, HudStyle.BarTrack, Look.CaughtBar.Y / 2);
         track.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         track.GetComponent<Image>()!.RaycastTarget = false;
@@ -168,7 +170,8 @@ public static class CueBuilder
         image.FillAmount = 1f;
         image.RaycastTarget = false;
         cue.fill = image;
-        cue.sneaker = sneaker.GetComponent<MeshRenderer>();
+        cue.label = label.GetComponent<Text>();
+        cue.sneaker = sneaker;
 
         // The sneaker's own material is made now, not at the first catch (a frame of play).
         _ = cue.sneaker?.Material;

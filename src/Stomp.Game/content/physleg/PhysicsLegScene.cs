@@ -77,6 +77,7 @@ public static class PhysicsLegScene
         ArgumentNullException.ThrowIfNull(scene);
         var cameraObj = SceneStage.Build(scene, Setup.Stage).CameraObject;
         cameraObj.AddComponent<CameraSettle>();
+        SceneStage.AddHearing(scene, cameraObj);
 
         var belt = PhysicsBelt.Build(scene, Setup.BeltSpeed, Items);
         belt.Spawner.TimeLeft = Setup.FirstItem;
@@ -121,6 +122,11 @@ public static class PhysicsLegScene
         popups.counts = hud.Level.counts;
         popups.popups = Cues.CueBuilder.Popups(scene, hud.Canvas);
         popups.at = boot.Shadow.Transform.GetChild(0);
+
+        // Held by a spike or a trap: the sneaker flashes, a label shows and a sound plays.
+        boot.Boot.AddComponent<Stomp.Engine.Audio.AudioSource>();
+        var hazard = boot.Boot.AddComponent<Stomp.Game.Cues.HazardCue>();
+        hazard.caught = Cues.CueBuilder.Caught(scene, hud.Canvas, boot.Sneaker.Transform.Find(BootRig.SquashName)?.SceneObject.GetComponent<Stomp.Engine.Rendering.SkinnedMeshRenderer>());
     }
 
     private static void Limit(SceneObject holder, string name, int keep)
