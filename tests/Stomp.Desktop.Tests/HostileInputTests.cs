@@ -168,9 +168,9 @@ public class HostileInputTests
     /// <summary>Lays out the row's files in the scratch folder.</summary>
     internal static void Lay(string dir, string files)
     {
-        foreach (var spec in files.Split(" | ", StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in files.Split(" | ", StringSplitOptions.RemoveEmptyEntries))
         {
-            var words = spec.Split(' ', 3);
+            var words = entry.Split(' ', 3);
             var path = Path.Combine(dir, words[1]);
             switch (words[0])
             {
@@ -194,7 +194,7 @@ public class HostileInputTests
                     Assert.Equal(0, Stomp.TestSupport.ChildProcess.Run("ln", [Path.Combine(dir, words[2]), path]).ExitCode);
                     break;
                 default:
-                    throw new ArgumentException($"no such file kind: {spec}", nameof(files));
+                    throw new ArgumentException($"no such file kind: {entry}", nameof(files));
             }
         }
     }
