@@ -7,15 +7,23 @@ namespace Stomp.Desktop.UI;
 /// rows on a texture no taller than they need (raylib's own atlas is a square rounded up to a
 /// power of two, mostly empty at large sizes). Each glyph keeps the padding raylib's text drawing
 /// expects around it, and the pixels are white with the glyph's coverage as alpha, as raylib
-/// makes them, so text looks the same. The glyph bitmaps are freed once they are in the texture.
+/// makes them, so text looks the same. The same glyphs' outline can be baked into a second atlas
+/// of the same layout. The glyph bitmaps are freed once they are in the textures.
 /// </summary>
 internal static unsafe class FontAtlas
 {
     private const int Padding = 4;
 
-    /// <summary>The atlas of <paramref name="path"/> at <paramref name="size"/> pixels, or a default (invalid) font when it cannot be built.</summary>
-    public static Font Load(string path, int size, int[] codepoints)
+    /// <summary>
+    /// The atlas of <paramref name="path"/> at <paramref name="size"/> pixels, or a default
+    /// (invalid) font when it cannot be built. With an outline radius above zero,
+    /// <paramref name="outline"/> is the bake of the same glyphs' outline (<see cref="OutlineBake"/>:
+    /// <paramref name="outlineAlpha"/> its alpha, the radius in atlas pixels), started on the
+    /// thread pool; else null.
+    /// </summary>
+    public static Font Load(string path, int size, int[] codepoints, float outlineRadius, float outlineAlpha, out OutlineBake? outline)
     {
+        outline = null;
         byte[] ttf;
         try
         {
@@ -39,74 +47,50 @@ internal static unsafe class FontAtlas
         }
 
         var count = codepoints.Length;
-        var width = Width(glyphs, count);
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        int x = 0, y = 0, row = 0;
-        for (var i = 0; i < count; i++)
+        var fill = Build(glyphs, count, Padding, out var texture);
+        if (outlineRadius > 0)
         {
-            var image = glyphs[i].Image;
-            var w = image.Width + 2 * Padding;
-            var h = image.Height + 2 * Padding;
-            if (x + w > width)
-            {
-                x = 0;
-                y += row;
-                row = 0;
-            }
-
-            recs[i] = new Rectangle(x + Padding, y + Padding, image.Width, image.Height);
-            x += w;
-            row = Math.Max(row, h);
+            // The bake takes the bitmaps over and frees them when it is done.
+            outline = OutlineBake.Start(glyphs, count, size, outlineRadius, outlineAlpha);
         }
-
-        var height = Math.Max(1, y + row);
-        var bytes = (nuint)width * (nuint)height * 2;
-        var pixels = (byte*)Raylib.MemAlloc((uint)bytes);
-        for (nuint k = 0; k < bytes; k += 2)
+        else
         {
-            pixels[k] = 255;
-            pixels[k + 1] = 0;
+            for (var i = 0; i < count; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+            }
         }
 
         for (var i = 0; i < count; i++)
         {
-            var image = glyphs[i].Image;
-            var src = (byte*)image.Data;
-            if (src is not null && image.Format == PixelFormat.UncompressedGrayscale)
-            {
-                var r = recs[i];
-                for (var gy = 0; gy < image.Height; gy++)
-                {
-                    var line = pixels + ((((int)r.Y + gy) * width) + (int)r.X) * 2;
-                    for (var gx = 0; gx < image.Width; gx++)
-                    {
-                        line[gx * 2 + 1] = src[gy * image.Width + gx];
-                    }
-                }
-            }
-
-            Raylib.UnloadImage(image);
             glyphs[i].Image = default;
         }
 
-        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.MemFree(pixels);
-        return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = fill, Glyphs = glyphs };
     }
 
-    /// <summary>A row width that makes the atlas about square, and fits the widest glyph.</summary>
-    private static int Width(GlyphInfo* glyphs, int count)
+    /// <summary>Packs the glyph bitmaps with <paramref name="padding"/> around each into a texture; returns their boxes on it.</summary>
+    private static Rectangle* Build(GlyphInfo* glyphs, int count, int padding, out Texture2D texture)
     {
-        long area = 0;
-        var widest = 1;
+        var sheet = GlyphSheet.Lay(glyphs, count, padding, static _ => true);
         for (var i = 0; i < count; i++)
         {
-            var w = glyphs[i].Image.Width + 2 * Padding;
-            area += (long)w * (glyphs[i].Image.Height + 2 * Padding);
-            widest = Math.Max(widest, w);
+            var image = glyphs[i].Image;
+            if (sheet.Holds(i, image))
+            {
+                var src = (byte*)image.Data;
+                for (var gy = 0; gy < image.Height; gy++)
+                {
+                    var row = sheet.At(i, 0, gy);
+                    for (var gx = 0; gx < image.Width; gx++)
+                    {
+                        row[gx * 2 + 1] = src[gy * image.Width + gx];
+                    }
+                }
+            }
         }
 
-        return Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.05));
+        texture = sheet.Upload();
+        return sheet.Recs;
     }
 }

@@ -111,18 +111,22 @@ public sealed unsafe class FontSet : IDisposable
         private readonly int[] _codepoints;
         private readonly int[] _sizes;
         private readonly Font[] _fonts;
+        private readonly Font?[] _outlines;
+        private readonly OutlineBake?[] _bakes;
         private readonly short[]?[] _tables;
         private readonly bool _owned;
 
-        private Face(string? path, int[] codepoints, int[] sizes, Font first, bool owned)
+        private Face(string? path, int[] codepoints, int[] sizes, Font first, OutlineBake? firstOutline, bool owned)
         {
             _path = path;
             _codepoints = codepoints;
             _sizes = sizes;
             _owned = owned;
             _fonts = new Font[sizes.Length];
+            _outlines = new Font?[sizes.Length];
+            _bakes = new OutlineBake?[sizes.Length];
             _tables = new short[]?[sizes.Length];
-            Adopt(0, first);
+            Adopt(0, first, firstOutline);
         }
 
         public bool IsTrueType => _owned;
@@ -135,16 +139,42 @@ public sealed unsafe class FontSet : IDisposable
         {
             if (path is not null && File.Exists(path))
             {
-                var font = FontAtlas.Load(path, AtlasSizes[0], codepoints);
+                var font = FontAtlas.Load(path, AtlasSizes[0], codepoints, OutlineRadius(AtlasSizes[0]), TextPainter.BakedOutlineAlpha, out var outline);
                 if (Raylib.IsFontValid(font))
                 {
-                    return new Face(path, codepoints, [.. AtlasSizes], font, owned: true);
+                    return new Face(path, codepoints, [.. AtlasSizes], font, outline, owned: true);
                 }
+
+                outline?.Dispose();
             }
 
             var fallback = Raylib.GetFontDefault();
-            return new Face(null, codepoints, [fallback.BaseSize], fallback, owned: false);
+            return new Face(null, codepoints, [fallback.BaseSize], fallback, null, owned: false);
         }
+
+        /// <summary>The outline's radius in an atlas's own pixels: the share of the font size the text painter draws it at.</summary>
+        private static float OutlineRadius(int atlasSize) => atlasSize * TextPainter.OutlineShare;
+
+        /// <summary>
+        /// The baked outline of an atlas (see <see cref="OutlineHalo"/>), drawn in place of the
+        /// eight outline copies; null while it is still being baked, and for raylib's built-in
+        /// font, which has none. Its radius is the text painter's share of the font size at any
+        /// drawn size.
+        /// </summary>
+        public Font? Outline(int atlas)
+        {
+            Ensure(atlas);
+            if (_outlines[atlas] is null && _bakes[atlas] is { } bake && bake.TryFinish(out var baked))
+            {
+                Raylib.SetTextureFilter(baked.Texture, TextureFilter.Bilinear);
+                _outlines[atlas] = baked;
+            }
+
+            return _outlines[atlas];
+        }
+
+        /// <summary>Whether a glyph of an atlas has a baked outline (the glyphs of <see cref="Outline"/> that do not are outlined by copies).</summary>
+        public bool HasOutline(int atlas, int glyph) => _outlines[atlas] is { } o && o.Recs[glyph].Width > 0;
 
         /// <summary>The atlas to draw <paramref name="pixelSize"/> with.</summary>
         public int Pick(float pixelSize)
@@ -191,10 +221,10 @@ public sealed unsafe class FontSet : IDisposable
                 return _fonts[atlas];
             }
 
-            var font = FontAtlas.Load(_path!, _sizes[atlas], _codepoints);
+            var font = FontAtlas.Load(_path!, _sizes[atlas], _codepoints, OutlineRadius(_sizes[atlas]), TextPainter.BakedOutlineAlpha, out var outline);
             if (Raylib.IsFontValid(font))
             {
-                Adopt(atlas, font);
+                Adopt(atlas, font, outline);
             }
             else
             {
@@ -205,19 +235,23 @@ public sealed unsafe class FontSet : IDisposable
                     below--;
                 }
 
+                outline?.Dispose();
                 _fonts[atlas] = _fonts[below];
+                _bakes[atlas] = null; // outlined by copies
                 _tables[atlas] = _tables[below];
             }
 
             return _fonts[atlas];
         }
 
-        private void Adopt(int atlas, Font font)
+        private void Adopt(int atlas, Font font, OutlineBake? outline)
         {
             if (_owned)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             }
+
+            _bakes[atlas] = outline;
 
             var table = new short[TableSize];
             Array.Fill(table, (short)-1);
@@ -247,6 +281,11 @@ public sealed unsafe class FontSet : IDisposable
                 if (_tables[i] is not null && Array.IndexOf(_tables, _tables[i]) == i)
                 {
                     Raylib.UnloadFont(_fonts[i]);
+                    _bakes[i]?.Dispose();
+                    if (_outlines[i] is { } outline)
+                    {
+                        Raylib.UnloadFont(outline);
+                    }
                 }
             }
         }
