@@ -194,11 +194,22 @@ public sealed class PhysicsWorld : IDisposable
         _events.Deliver();
     }
 
-    /// <summary>Forgets every body and collider and starts a fresh library world, for a scene load.</summary>
-    internal void Reset()
+    /// <summary>
+    /// Forgets every body and collider, for a scene load. With <paramref name="keepStorage"/> the
+    /// library world is emptied and kept, with its pair table, tree and pools (about 350 KB that a
+    /// new world allocates), and every layer collides again; otherwise a fresh world replaces it.
+    /// </summary>
+    internal void Reset(bool keepStorage = false)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Clear();
+        if (keepStorage)
+        {
+            _world.Clear();
+            _filter.AllowAll();
+            return;
+        }
+
         _world.Dispose();
         CreateWorld();
     }
