@@ -59,7 +59,7 @@ internal sealed class BodyParking
         return state;
     }
 
-    /// <summary>Lets go of everything (the library world goes with it).</summary>
+    /// <summary>Lets go of everything (the library world is emptied or replaced with it).</summary>
     public void Clear()
     {
         foreach (var b in _bodies)
