@@ -2,6 +2,7 @@ using Stomp.Desktop.Automation;
 using Stomp.Desktop.Cli;
 using Stomp.Desktop.Diagnostics;
 using Stomp.Desktop.Hosting;
+using Stomp.Desktop.Platform;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
@@ -42,25 +43,41 @@ public static class Program
         }
 
         var plan = RunPlan.From(options, catalogue, scene, script);
-        WindowRun? window = null;
-
-        // The scene is built on a worker thread while the window opens on this one: the two wait
-        // on different things (the game's code and content; the display and the GL driver), so
-        // the first frame comes sooner. Nothing of the session touches raylib.
-        var building = options.Headless ? null : Task.Run(() => Compacted(NewSession(plan)));
-        if (!options.Headless && !TryOpenWindow(plan, out exit))
+        if (options.Headless)
         {
-            Built(building!).Dispose();
+            return RunThenTidy(plan, null, null);
+        }
+
+        // While the window opens on this thread (the display and the GL driver), other threads
+        // build the scene, make the content every scene shares and ask fontconfig for the font:
+        // none of them touches raylib, and the first frame comes sooner.
+        MakeContentAhead();
+        var fonts = Task.Run(() => SystemFonts.Find(new FcMatch()));
+        var building = Task.Run(() => Compacted(NewSession(plan)));
+        if (!TryOpenWindow(plan, out exit))
+        {
+            Built(building).Dispose();
             return exit;
         }
 
+        return RunThenTidy(plan, building, fonts);
+    }
+
+    /// <summary>Runs the game (in the open window when there are fonts to find), then closes the window and removes a throwaway run's settings.</summary>
+    private static int RunThenTidy(RunPlan plan, Task<GameSession>? building, Task<FontFiles>? fonts)
+    {
+        WindowRun? window = null;
+        WindowParts? parts = null;
         try
         {
-            return RunGame(plan, building, ref window);
+            // The renderers, the fonts and the sound device, while the scene may still be building.
+            parts = fonts is null ? null : new WindowParts(fonts.GetAwaiter().GetResult());
+            return RunGame(plan, building, parts, ref window);
         }
         finally
         {
             window?.Dispose();
+            parts?.Dispose();
             if (plan.Throwaway)
             {
                 TryDelete(Path.GetDirectoryName(plan.SettingsPath)!);
@@ -244,7 +261,7 @@ public static class Program
     }
 
     /// <summary>Plays the frames headless or in the open window, then writes the report and saves the player's settings.</summary>
-    private static int RunGame(RunPlan plan, Task<GameSession>? building, ref WindowRun? window)
+    private static int RunGame(RunPlan plan, Task<GameSession>? building, WindowParts? parts, ref WindowRun? window)
     {
         // Listening before the recording starts: a run killed from then on still ends its file.
         using var stop = new StopSignal();
@@ -271,7 +288,7 @@ public static class Program
             }
             else
             {
-                window = WindowRun.Create(session, player, options.FixedDt);
+                window = WindowRun.Create(session, parts!, player, options.FixedDt);
                 window.Run(plan.Frames, options.ScreenshotPath);
                 if (window.ScreenshotFailed)
                 {
@@ -288,10 +305,10 @@ public static class Program
         }
         finally
         {
-            // Saved first, so that the report counts a save that failed.
+            // Saved first (unless every value is on disk already), so that the report counts a save that failed.
             if (!plan.Throwaway)
             {
-                session.Runtime.Settings?.Save();
+                session.Runtime.Settings?.SaveChanges();
             }
 
             FinishRun(session, options.ReportPath, ref crash);
@@ -305,6 +322,18 @@ public static class Program
 
         PrintSummary(session, plan.Scene, window);
         return WriteFailures(session, options, recording) ? ExitUsage : exit;
+    }
+
+    /// <summary>
+    /// Starts making the content the game's scenes share (sounds, pictures, meshes) on the thread
+    /// pool, each piece on its own; a scene that needs a piece first makes it or waits for it.
+    /// </summary>
+    private static void MakeContentAhead()
+    {
+        foreach (var piece in ContentAhead.Pieces)
+        {
+            _ = Task.Run(piece);
+        }
     }
 
     private static GameSession NewSession(RunPlan plan) =>

@@ -46,7 +46,8 @@ public class SessionTests
                 session.Step();
             }
 
-            recordedReport = session.Finish(null);
+            session.Finish(null);
+            recordedReport = session.Report();
         }
 
         var script = InputScript.Parse(writer.ToString());
@@ -57,7 +58,8 @@ public class SessionTests
         {
             using var session = NewSession(script.Seed!.Value, null);
             session.RunHeadless(new InputPlayer(script), script.DefaultLength);
-            return session.Finish(null);
+            session.Finish(null);
+            return session.Report();
         }
 
         var first = Replay();
@@ -74,7 +76,7 @@ public class SessionTests
             using var session = NewSession(1, null);
             session.PendingEvents.Add(InputEvent.ForPointer(0, InputEventKind.Move, moveTo, 0));
             session.Step();
-            return session.Finish(null);
+            return session.Report();
         }
 
         Assert.NotEqual(Run(10), Run(11));
@@ -88,7 +90,7 @@ public class SessionTests
         using var session = new GameSession(catalogue, "Blocks", 1, 540, 960, null, null);
         session.Step();
 
-        using var report = System.Text.Json.JsonDocument.Parse(session.Finish(null));
+        using var report = System.Text.Json.JsonDocument.Parse(session.Report());
 
         var extra = report.RootElement.GetProperty("gameState").GetProperty("extra");
         Assert.Equal(3, extra.GetProperty("count").GetInt32());

@@ -108,18 +108,21 @@ public sealed class GameSession : IDisposable
     /// <summary>Why the report could not be written at the end, or null.</summary>
     public string? ReportFailure { get; private set; }
 
-    /// <summary>Finishes the recording and writes the report when asked for (a failed write is kept in <see cref="ReportFailure"/>).</summary>
-    public string Finish(string? reportPath)
+    /// <summary>
+    /// Finishes the recording and, when asked for, builds and writes the report (a failed write is
+    /// kept in <see cref="ReportFailure"/>); a run that asked for no report builds none.
+    /// </summary>
+    public void Finish(string? reportPath)
     {
         Host.Recorder?.End(FramesRun);
-        var json = RunReport.Build(Runtime, FramesRun, Seed, _errors.Lines);
         if (reportPath is not null)
         {
-            ReportFailure = OutputFile.TryWrite(reportPath, json);
+            ReportFailure = OutputFile.TryWrite(reportPath, Report());
         }
-
-        return json;
     }
+
+    /// <summary>The run's report as it stands (JSON).</summary>
+    public string Report() => RunReport.Build(Runtime, FramesRun, Seed, _errors.Lines);
 
     public void Dispose()
     {

@@ -27,10 +27,9 @@ public sealed class WindowRun : IDisposable
     private readonly WindowInput _windowInput = new();
     private readonly IInputSource? _replay;
     private readonly bool _fixedDt;
-    private readonly BatchBuffers _batch;
+    private readonly WindowParts _parts;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
-    private readonly RaylibAudioOutput? _audio;
     private readonly FrameStats _stats = new();
     private int _frameRate = int.MinValue;
     private bool _hadFocus;
@@ -40,15 +39,15 @@ public sealed class WindowRun : IDisposable
     private long _hostAllocated;
     private (int Meshes, int Textures, int TextureUpdates, int Morphs) _uploadsAtWarmUp;
 
-    private WindowRun(GameSession session, IInputSource? replay, bool fixedDt)
+    private WindowRun(GameSession session, WindowParts parts, IInputSource? replay, bool fixedDt)
     {
         _session = session;
+        _parts = parts;
         _replay = replay;
         _fixedDt = fixedDt;
-        _batch = new BatchBuffers();
-        _scene = new SceneRenderer();
-        _ui = new UiRenderer(_scene.Textures, new FontSet(SystemFonts.Find(new FcMatch()), Console.Error));
-        _audio = RaylibAudioOutput.Attach(session.Runtime);
+        _scene = parts.Scene;
+        _ui = parts.Ui;
+        parts.Audio?.Attach(session.Runtime);
         RaylibLog.Attach(session.Runtime.Log);
         session.Runtime.Draw = DrawFrame;
         if (replay is null)
@@ -115,7 +114,8 @@ public sealed class WindowRun : IDisposable
         return true;
     }
 
-    public static WindowRun Create(GameSession session, IInputSource? replay, bool fixedDt) => new(session, replay, fixedDt);
+    /// <summary>The run of <paramref name="session"/> in the open window, drawing and sounding with <paramref name="parts"/>, which it disposes with itself.</summary>
+    public static WindowRun Create(GameSession session, WindowParts parts, IInputSource? replay, bool fixedDt) => new(session, parts, replay, fixedDt);
 
     /// <summary>Runs until <paramref name="frames"/> frames (when given) or until the player or the game quits.</summary>
     public void Run(long? frames, string? screenshotPath)
@@ -306,10 +306,7 @@ public sealed class WindowRun : IDisposable
     {
         _session.Runtime.Draw = null;
         _windowInput.Buttons?.Dispose();
-        _audio?.Dispose();
-        _ui.Dispose();
-        _scene.Dispose();
-        _batch.Dispose();
+        _parts.Dispose();
         Raylib.CloseWindow();
         RaylibLog.Detach();
     }

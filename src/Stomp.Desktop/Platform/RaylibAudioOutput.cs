@@ -30,13 +30,12 @@ public sealed class RaylibAudioOutput : IAudioOutput
     }
 
     /// <summary>
-    /// Opens the sound device and makes it the runtime's output; null when there is none, and
-    /// one warning on the program's error stream. It is not put into the game's log: a run in the
-    /// window and its headless replay must report the same game, whatever sound the machine has.
+    /// Opens the sound device; null when there is none, and one warning on the program's error
+    /// stream. It is not put into the game's log: a run in the window and its headless replay
+    /// must report the same game, whatever sound the machine has.
     /// </summary>
-    public static RaylibAudioOutput? Attach(Runtime runtime)
+    public static RaylibAudioOutput? Open()
     {
-        ArgumentNullException.ThrowIfNull(runtime);
         AlsaQuiet.Apply();
 
         // raylib's own line about a missing device would say the same as ours: it is held back.
@@ -49,9 +48,14 @@ public sealed class RaylibAudioOutput : IAudioOutput
             return null;
         }
 
-        var output = new RaylibAudioOutput();
-        runtime.Audio.Output = output;
-        return output;
+        return new RaylibAudioOutput();
+    }
+
+    /// <summary>Makes this device the runtime's output, which loads every sound the runtime has into it.</summary>
+    public void Attach(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Audio.Output = this;
     }
 
     public void Load(SoundClip clip)

@@ -7,23 +7,31 @@ namespace Stomp.Desktop.UI;
 /// rows on a texture no taller than they need (raylib's own atlas is a square rounded up to a
 /// power of two, mostly empty at large sizes). Each glyph keeps the padding raylib's text drawing
 /// expects around it, and the pixels are white with the glyph's coverage as alpha, as raylib
-/// makes them, so text looks the same. The same glyphs' outline can be baked into a second atlas
-/// of the same layout. The glyph bitmaps are freed once they are in the textures.
+/// makes them, so text looks the same. The glyph bitmaps are freed once they are in the texture.
+/// Rasterizing and packing (<see cref="Pack"/>) need no GL context and may run on any thread;
+/// only the upload (<see cref="PackedAtlas.Upload"/>) belongs to the window's thread. An atlas
+/// may come with the bake of its outline (<see cref="OutlineBake"/>), which takes the glyph
+/// bitmaps over instead.
 /// </summary>
 internal static unsafe class FontAtlas
 {
-    private const int Padding = 4;
+    internal const int Padding = 4;
+
+    /// <summary>The atlas of <paramref name="path"/> at <paramref name="size"/> pixels, or a default (invalid) font when it cannot be built.</summary>
+    public static Font Load(string path, int size, int[] codepoints)
+    {
+        using var packed = Pack(path, size, codepoints);
+        return packed?.Upload() ?? default;
+    }
 
     /// <summary>
-    /// The atlas of <paramref name="path"/> at <paramref name="size"/> pixels, or a default
-    /// (invalid) font when it cannot be built. With an outline radius above zero,
-    /// <paramref name="outline"/> is the bake of the same glyphs' outline (<see cref="OutlineBake"/>:
-    /// <paramref name="outlineAlpha"/> its alpha, the radius in atlas pixels), started on the
-    /// thread pool; else null.
+    /// The glyphs of <paramref name="path"/> at <paramref name="size"/> pixels rasterized and
+    /// packed into one picture, or null when the font cannot be read. With an outline radius
+    /// above zero (in atlas pixels), the bake of the same glyphs' outline in
+    /// <paramref name="outlineAlpha"/> is started too (<see cref="PackedAtlas.TakeOutline"/>).
     /// </summary>
-    public static Font Load(string path, int size, int[] codepoints, float outlineRadius, float outlineAlpha, out OutlineBake? outline)
+    public static PackedAtlas? Pack(string path, int size, int[] codepoints, float outlineRadius = 0f, float outlineAlpha = 0f)
     {
-        outline = null;
         byte[] ttf;
         try
         {
@@ -43,54 +51,156 @@ internal static unsafe class FontAtlas
 
         if (glyphs is null)
         {
-            return default;
+            return null;
         }
 
         var count = codepoints.Length;
-        var fill = Build(glyphs, count, Padding, out var texture);
-        if (outlineRadius > 0)
-        {
-            // The bake takes the bitmaps over and frees them when it is done.
-            outline = OutlineBake.Start(glyphs, count, size, outlineRadius, outlineAlpha);
-        }
-        else
-        {
-            for (var i = 0; i < count; i++)
-            {
-                Raylib.UnloadImage(glyphs[i].Image);
-            }
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            glyphs[i].Image = default;
-        }
-
-        return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = fill, Glyphs = glyphs };
-    }
-
-    /// <summary>Packs the glyph bitmaps with <paramref name="padding"/> around each into a texture; returns their boxes on it.</summary>
-    private static Rectangle* Build(GlyphInfo* glyphs, int count, int padding, out Texture2D texture)
-    {
-        var sheet = GlyphSheet.Lay(glyphs, count, padding, static _ => true);
+        var width = Width(glyphs, count);
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, row = 0;
         for (var i = 0; i < count; i++)
         {
             var image = glyphs[i].Image;
-            if (sheet.Holds(i, image))
+            var w = image.Width + 2 * Padding;
+            var h = image.Height + 2 * Padding;
+            if (x + w > width)
             {
-                var src = (byte*)image.Data;
+                x = 0;
+                y += row;
+                row = 0;
+            }
+
+            recs[i] = new Rectangle(x + Padding, y + Padding, image.Width, image.Height);
+            x += w;
+            row = Math.Max(row, h);
+        }
+
+        var height = Math.Max(1, y + row);
+        var bytes = (nuint)width * (nuint)height * 2;
+        var pixels = (byte*)Raylib.MemAlloc((uint)bytes);
+        for (nuint k = 0; k < bytes; k += 2)
+        {
+            pixels[k] = 255;
+            pixels[k + 1] = 0;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var src = (byte*)image.Data;
+            if (src is not null && image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                var r = recs[i];
                 for (var gy = 0; gy < image.Height; gy++)
                 {
-                    var row = sheet.At(i, 0, gy);
+                    var line = pixels + ((((int)r.Y + gy) * width) + (int)r.X) * 2;
                     for (var gx = 0; gx < image.Width; gx++)
                     {
-                        row[gx * 2 + 1] = src[gy * image.Width + gx];
+                        line[gx * 2 + 1] = src[gy * image.Width + gx];
                     }
                 }
             }
+
+            if (outlineRadius <= 0)
+            {
+                Raylib.UnloadImage(image);
+                glyphs[i].Image = default;
+            }
         }
 
-        texture = sheet.Upload();
-        return sheet.Recs;
+        // The bake takes the bitmaps over (once the picture above is done with them) and frees them when it is done.
+        OutlineBake? outline = null;
+        if (outlineRadius > 0)
+        {
+            outline = OutlineBake.Start(glyphs, count, size, outlineRadius, outlineAlpha);
+            for (var i = 0; i < count; i++)
+            {
+                glyphs[i].Image = default;
+            }
+        }
+
+        return new PackedAtlas(size, count, glyphs, recs, new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha }, outline);
+    }
+
+    /// <summary>A row width that makes the atlas about square, and fits the widest glyph.</summary>
+    private static int Width(GlyphInfo* glyphs, int count)
+    {
+        long area = 0;
+        var widest = 1;
+        for (var i = 0; i < count; i++)
+        {
+            var w = glyphs[i].Image.Width + 2 * Padding;
+            area += (long)w * (glyphs[i].Image.Height + 2 * Padding);
+            widest = Math.Max(widest, w);
+        }
+
+        return Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.05));
+    }
+}
+
+/// <summary>
+/// One size's glyphs and their packed picture in raylib's memory, not yet on the GPU. The upload
+/// hands the glyphs over to the font it makes; an atlas never uploaded frees them when disposed.
+/// </summary>
+internal sealed unsafe class PackedAtlas : IDisposable
+{
+    private readonly int _size;
+    private readonly int _count;
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _picture;
+    private OutlineBake? _outline;
+
+    public PackedAtlas(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image picture, OutlineBake? outline)
+    {
+        _size = size;
+        _count = count;
+        _glyphs = glyphs;
+        _recs = recs;
+        _picture = picture;
+        _outline = outline;
+    }
+
+    /// <summary>The bake of the atlas's outline, handed over (once); null when none was asked for.</summary>
+    public OutlineBake? TakeOutline()
+    {
+        var outline = _outline;
+        _outline = null;
+        return outline;
+    }
+
+    /// <summary>The font with its texture (on the window's thread, once); the picture is freed.</summary>
+    public Font Upload()
+    {
+        ObjectDisposedException.ThrowIf(_glyphs is null, this);
+        var texture = Raylib.LoadTextureFromImage(_picture);
+        var font = new Font { BaseSize = _size, GlyphCount = _count, GlyphPadding = FontAtlas.Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
+        _glyphs = null;
+        _recs = null;
+        FreePicture();
+        return font;
+    }
+
+    public void Dispose()
+    {
+        FreePicture();
+        _outline?.Dispose();
+        _outline = null;
+        if (_glyphs is not null)
+        {
+            Raylib.UnloadFontData(_glyphs, _count);
+            Raylib.MemFree(_recs);
+            _glyphs = null;
+            _recs = null;
+        }
+    }
+
+    private void FreePicture()
+    {
+        if (_picture.Data is not null)
+        {
+            Raylib.MemFree(_picture.Data);
+            _picture.Data = null;
+        }
     }
 }

@@ -28,10 +28,10 @@ public sealed unsafe class FontSet : IDisposable
         ArgumentNullException.ThrowIfNull(warnings);
         _files = files;
         _codepoints = Codepoints();
-        _bold = Face.Load(files.Bold, _codepoints);
+        _bold = Face.Load(files.Bold, _codepoints, packAhead: true);
         if (!_bold.IsTrueType && files.Regular != files.Bold)
         {
-            _bold = Face.Load(files.Regular, _codepoints);
+            _bold = Face.Load(files.Regular, _codepoints, packAhead: true);
         }
 
         IsTrueType = _bold.IsTrueType;
@@ -100,9 +100,11 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
-    /// One typeface at several atlas sizes. An atlas is rasterized the first time text of its size
-    /// is drawn (most runs never draw the largest, and the regular face only shows in the debug
-    /// console); see <see cref="FontAtlas"/> for how an atlas is built.
+    /// One typeface at several atlas sizes. An atlas is uploaded the first time text of its size is
+    /// drawn (the regular face only shows in the debug console). The labels' face rasterizes its
+    /// larger sizes ahead, on the thread pool, as soon as its first size has loaded (the first
+    /// screen draws them all), so that the window's thread only uploads them; see
+    /// <see cref="FontAtlas"/> for how an atlas is built.
     /// </summary>
     public sealed class Face : IDisposable
     {
@@ -114,9 +116,10 @@ public sealed unsafe class FontSet : IDisposable
         private readonly Font?[] _outlines;
         private readonly OutlineBake?[] _bakes;
         private readonly short[]?[] _tables;
+        private readonly Task<PackedAtlas?>?[] _packing;
         private readonly bool _owned;
 
-        private Face(string? path, int[] codepoints, int[] sizes, Font first, OutlineBake? firstOutline, bool owned)
+        private Face(string? path, int[] codepoints, int[] sizes, Font first, OutlineBake? firstOutline, bool owned, bool packAhead)
         {
             _path = path;
             _codepoints = codepoints;
@@ -126,7 +129,13 @@ public sealed unsafe class FontSet : IDisposable
             _outlines = new Font?[sizes.Length];
             _bakes = new OutlineBake?[sizes.Length];
             _tables = new short[]?[sizes.Length];
+            _packing = new Task<PackedAtlas?>?[sizes.Length];
             Adopt(0, first, firstOutline);
+            for (var i = 1; i < sizes.Length && packAhead && owned; i++)
+            {
+                var size = sizes[i];
+                _packing[i] = Task.Run(() => FontAtlas.Pack(path!, size, codepoints, OutlineRadius(size), TextPainter.BakedOutlineAlpha));
+            }
         }
 
         public bool IsTrueType => _owned;
@@ -134,22 +143,24 @@ public sealed unsafe class FontSet : IDisposable
         /// <summary>The font file, null for raylib's built-in font.</summary>
         public string? FilePath => _path;
 
-        /// <summary>The face of <paramref name="path"/>, or raylib's built-in font when there is no such font file.</summary>
-        public static Face Load(string? path, int[] codepoints)
+        /// <summary>
+        /// The face of <paramref name="path"/>, or raylib's built-in font when there is no such font
+        /// file; <paramref name="packAhead"/> rasterizes its larger sizes on the thread pool at once.
+        /// </summary>
+        public static Face Load(string? path, int[] codepoints, bool packAhead = false)
         {
             if (path is not null && File.Exists(path))
             {
-                var font = FontAtlas.Load(path, AtlasSizes[0], codepoints, OutlineRadius(AtlasSizes[0]), TextPainter.BakedOutlineAlpha, out var outline);
+                using var packed = FontAtlas.Pack(path, AtlasSizes[0], codepoints, OutlineRadius(AtlasSizes[0]), TextPainter.BakedOutlineAlpha);
+                var font = packed?.Upload() ?? default;
                 if (Raylib.IsFontValid(font))
                 {
-                    return new Face(path, codepoints, [.. AtlasSizes], font, outline, owned: true);
+                    return new Face(path, codepoints, [.. AtlasSizes], font, packed!.TakeOutline(), owned: true, packAhead);
                 }
-
-                outline?.Dispose();
             }
 
             var fallback = Raylib.GetFontDefault();
-            return new Face(null, codepoints, [fallback.BaseSize], fallback, null, owned: false);
+            return new Face(null, codepoints, [fallback.BaseSize], fallback, null, owned: false, packAhead: false);
         }
 
         /// <summary>The outline's radius in an atlas's own pixels: the share of the font size the text painter draws it at.</summary>
@@ -221,13 +232,15 @@ public sealed unsafe class FontSet : IDisposable
                 return _fonts[atlas];
             }
 
-            var font = FontAtlas.Load(_path!, _sizes[atlas], _codepoints, OutlineRadius(_sizes[atlas]), TextPainter.BakedOutlineAlpha, out var outline);
+            var font = Packed(atlas, out var outline);
             if (Raylib.IsFontValid(font))
             {
                 Adopt(atlas, font, outline);
             }
             else
             {
+                // Outlined by copies.
+                outline?.Dispose();
                 // A size that cannot be built draws with the nearest smaller one (the first always exists).
                 var below = atlas - 1;
                 while (_tables[below] is null)
@@ -235,13 +248,24 @@ public sealed unsafe class FontSet : IDisposable
                     below--;
                 }
 
-                outline?.Dispose();
                 _fonts[atlas] = _fonts[below];
-                _bakes[atlas] = null; // outlined by copies
                 _tables[atlas] = _tables[below];
             }
 
             return _fonts[atlas];
+        }
+
+        /// <summary>The atlas of one size uploaded, from what was rasterized ahead or rasterized now.</summary>
+        private Font Packed(int atlas, out OutlineBake? outline)
+        {
+            var packing = _packing[atlas];
+            _packing[atlas] = null;
+            using var packed = packing is null
+                ? FontAtlas.Pack(_path!, _sizes[atlas], _codepoints, OutlineRadius(_sizes[atlas]), TextPainter.BakedOutlineAlpha)
+                : packing.GetAwaiter().GetResult();
+            var font = packed?.Upload() ?? default;
+            outline = packed?.TakeOutline();
+            return font;
         }
 
         private void Adopt(int atlas, Font font, OutlineBake? outline)
@@ -270,6 +294,13 @@ public sealed unsafe class FontSet : IDisposable
 
         public void Dispose()
         {
+            // Sizes rasterized ahead and never drawn: their glyphs are freed, never uploaded.
+            for (var i = 0; i < _packing.Length; i++)
+            {
+                _packing[i]?.GetAwaiter().GetResult()?.Dispose();
+                _packing[i] = null;
+            }
+
             if (!_owned)
             {
                 return;

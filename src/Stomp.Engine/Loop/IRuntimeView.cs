@@ -29,6 +29,9 @@ public interface IRuntimeView
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716:Identifiers should not match keywords", Justification = "The game reaches its runtime-wide content as Runtime.Shared; the engine is used from C# only.")]
     TypedSlots Shared { get; }
 
+    /// <inheritdoc cref="Runtime.Content"/>
+    TypedSlots Content { get; }
+
     SceneCatalogue Scenes { get; }
 
     AudioSystem Audio { get; }

@@ -63,6 +63,21 @@ public sealed class Runtime : IRuntimeView, IConsoleHost, IDisposable
     /// </summary>
     public TypedSlots Shared { get; } = new();
 
+    /// <summary>
+    /// Content this runtime's scenes build the same way at every load (meshes and textures made in
+    /// code, animation controllers), made the first time a scene needs it and kept for the loads
+    /// after, so that a reload builds only the scene's own state. Nothing here may change in play:
+    /// what a scene changes (materials it recolours, counters) it makes for itself at each load.
+    /// </summary>
+    public TypedSlots Content { get; } = new();
+
+    /// <summary>
+    /// Whether a scene load keeps <see cref="Content"/> and the physics world's storage from the
+    /// loads before (the default). Turned off, every load builds them afresh, as the first load
+    /// does: for checking that what is kept changes nothing in play.
+    /// </summary>
+    public bool KeepsContent { get; set; } = true;
+
     public SceneCatalogue Scenes { get; }
 
     public Scene Scene { get; private set; }
@@ -166,7 +181,12 @@ public sealed class Runtime : IRuntimeView, IConsoleHost, IDisposable
             Scene.DestroyAll();
             Routines.Clear();
             Lifecycle.Reset();
-            Physics.Reset();
+            if (!KeepsContent)
+            {
+                Content.Clear();
+            }
+
+            Physics.Reset(keepStorage: KeepsContent);
             Animation.Reset();
             Particles.Reset();
             Ui.Reset();

@@ -55,6 +55,9 @@ public sealed class TypedSlots
         return made;
     }
 
+    /// <summary>Empties every slot.</summary>
+    public void Clear() => Array.Clear(_items);
+
     /// <summary>Empties the slot of <typeparamref name="T"/> if it holds <paramref name="value"/>.</summary>
     public void Release<T>(T value)
         where T : class

@@ -4,7 +4,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Stomp.Engine.Physics;
 
 /// <summary>What the physics world keeps for one registered rigid body.</summary>
-internal sealed class BodyState
+internal sealed class BodyState : IParkedState
 {
     /// <summary>Its first pose that was not a finite number has been warned about; later ones are only counted.</summary>
     public bool WarnedNonFinite;
@@ -18,10 +18,14 @@ internal sealed class BodyState
 
     public RigidBody Component { get; }
 
+    /// <summary>The library body: kept for the component's whole life, parked while it is switched off.</summary>
     public JBody Jitter { get; }
 
     /// <summary>Registration order, for a stable order of bodies across runs.</summary>
-    public int Order { get; }
+    public int Order { get; private set; }
+
+    /// <summary>Its place in the physics world's list of parked bodies; -1 while it is not parked.</summary>
+    public int ParkedIndex { get; set; } = -1;
 
     public readonly List<ColliderState> Colliders = new();
 
@@ -68,4 +72,28 @@ internal sealed class BodyState
     public Vector3 KinematicOwnAngularVelocity;
 
     public bool IsKinematic => Component.IsKinematic;
+
+    /// <summary>A parked body registered again: everything but the library body starts as for a new one.</summary>
+    public void Reuse(int order)
+    {
+        Order = order;
+        WarnedNonFinite = false;
+        Colliders.Clear();
+        Removed = false;
+        HasChildColliders = false;
+        MassDirty = true;
+        ComFrame = Vector3.Zero;
+        ComputedComLocal = Vector3.Zero;
+        AppliedMass = float.NaN;
+        AppliedCenterSet = false;
+        AppliedCenter = Vector3.Zero;
+        Scale = Vector3.One;
+        Stamp = int.MinValue;
+        KinematicDriven = false;
+        KinematicTargetPosition = Vector3.Zero;
+        KinematicTargetRotation = Quaternion.Identity;
+        PendingAcceleration = Vector3.Zero;
+        KinematicOwnVelocity = Vector3.Zero;
+        KinematicOwnAngularVelocity = Vector3.Zero;
+    }
 }

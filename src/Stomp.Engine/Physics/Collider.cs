@@ -72,6 +72,9 @@ public abstract class Collider : Component
     /// <summary>Engine-side state of the physics world for this collider.</summary>
     internal object? Handle { get; set; }
 
+    /// <summary>Its state kept by the physics world while it is switched off.</summary>
+    internal object? Parked { get; set; }
+
     /// <summary>A number given once by the physics world: orders pairs the same way in every run.</summary>
     internal int PhysicsId { get; set; }
 
@@ -93,7 +96,7 @@ public abstract class Collider : Component
 
     internal override void EngineDeactivate() => Systems.Physics.RemoveCollider(this);
 
-    internal override void EngineDestroy() => PhysicsWorld.ColliderDestroyed(this);
+    internal override void EngineDestroy() => Systems.Physics.ColliderDestroyed(this);
 }
 
 public sealed class BoxCollider : Collider

@@ -5,7 +5,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Stomp.Engine.Physics;
 
 /// <summary>What the physics world keeps for one registered collider.</summary>
-internal sealed class ColliderState
+internal sealed class ColliderState : IParkedState
 {
     /// <summary>Its first pose that was not a finite number has been warned about; later ones are only counted.</summary>
     public bool WarnedNonFinite;
@@ -30,6 +30,15 @@ internal sealed class ColliderState
     public JBody? StaticBody;
 
     public Jitter2.Collision.Shapes.RigidBodyShape? Shape;
+
+    /// <summary>The last shape taken out of the world, kept to be filled in again instead of building a new one.</summary>
+    public Jitter2.Collision.Shapes.RigidBodyShape? SpareShape;
+
+    /// <summary>The static body of a collider that had no rigid body, kept (shapeless, asleep) for when it needs one again.</summary>
+    public JBody? SpareStaticBody;
+
+    /// <summary>Its place in the physics world's list of parked colliders; -1 while it is not parked.</summary>
+    public int ParkedIndex { get; set; } = -1;
 
     public bool IsTrigger;
 
@@ -57,6 +66,22 @@ internal sealed class ColliderState
     public int PairCount;
 
     public JBody? JitterBody => Body is not null ? Body.Jitter : StaticBody;
+
+    /// <summary>A parked collider registered again: everything but its spare library objects starts as for a new one.</summary>
+    public void Reuse(bool isTrigger)
+    {
+        WarnedNonFinite = false;
+        Body = null;
+        IsTrigger = isTrigger;
+        Removed = false;
+        NeedsAssign = true;
+        ShapeDirty = true;
+        Stamp = int.MinValue;
+        Scale = Vector3.Zero;
+        RelativePosition = Vector3.Zero;
+        RelativeRotation = Quaternion.Identity;
+        PairCount = 0;
+    }
 
     /// <summary>True when the collider sits on another object than its body (a compound child).</summary>
     public bool OnChildObject => Body is not null && !ReferenceEquals(Body.Component.SceneObject, Collider.SceneObject);

@@ -26,6 +26,9 @@ internal sealed class CollisionFilter : INarrowPhaseFilter
     /// <summary>The broad-phase pair filter handed to the world's dynamic tree.</summary>
     public Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> TreeFilter { get; }
 
+    /// <summary>Every layer collides with every other again, as in a new filter.</summary>
+    public void AllowAll() => Array.Fill(_layerMasks, uint.MaxValue);
+
     public bool LayersCollide(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
 
     public void SetLayersCollide(int a, int b, bool collide)

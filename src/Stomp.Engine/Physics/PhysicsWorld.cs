@@ -26,6 +26,13 @@ namespace Stomp.Engine.Physics;
 /// It owns the library world: a scene load replaces it (the old one is disposed), and
 /// disposing the runtime disposes the last one.
 /// </para>
+/// <para>
+/// A library body cannot come back once removed from its world, so a switched-off object's
+/// body and shapes are parked instead (<see cref="BodyParking"/>) and switched on again from
+/// there: a pooled object going on and off builds nothing. A parked body has no shapes in the
+/// world (no pair, contact, trigger or event can name it) and is static and asleep (it is
+/// neither integrated nor moved). Only destroying the component removes it from the world.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -38,6 +45,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<ShapePlacement> _placements = new();
     private readonly TriggerTracker _triggerTracker = new();
     private readonly ContactTracker _contactTracker = new();
+    private readonly BodyParking _parking = new();
     private readonly PhysicsEvents _events;
     private World _world = null!;
     private CollisionFilter _filter = null!;
@@ -75,6 +83,11 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>Registered colliders (enabled ones on active objects).</summary>
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Switched-off bodies and colliders kept for when they are switched on again.</summary>
+    public int ParkedBodyCount => _parking.BodyCount;
+
+    public int ParkedColliderCount => _parking.ColliderCount;
 
     /// <summary>The library world, for tools and benchmarks.</summary>
     internal World JitterWorld => _world;
@@ -194,11 +207,22 @@ public sealed class PhysicsWorld : IDisposable
         _events.Deliver();
     }
 
-    /// <summary>Forgets every body and collider and starts a fresh library world, for a scene load.</summary>
-    internal void Reset()
+    /// <summary>
+    /// Forgets every body and collider, for a scene load. With <paramref name="keepStorage"/> the
+    /// library world is emptied and kept, with its pair table, tree and pools (about 350 KB that a
+    /// new world allocates), and every layer collides again; otherwise a fresh world replaces it.
+    /// </summary>
+    internal void Reset(bool keepStorage = false)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Clear();
+        if (keepStorage)
+        {
+            _world.Clear();
+            _filter.AllowAll();
+            return;
+        }
+
         _world.Dispose();
         CreateWorld();
     }
@@ -230,6 +254,7 @@ public sealed class PhysicsWorld : IDisposable
             b.Component.Handle = null;
         }
 
+        _parking.Clear();
         _colliders.Clear();
         _statics.Clear();
         _triggers.Clear();
@@ -253,7 +278,17 @@ public sealed class PhysicsWorld : IDisposable
             c.PhysicsId = _nextColliderId++;
         }
 
-        var state = new ColliderState(c) { IsTrigger = c.IsTrigger };
+        ColliderState state;
+        if (_parking.TakeCollider(c) is { } parked)
+        {
+            state = parked;
+            state.Reuse(c.IsTrigger);
+        }
+        else
+        {
+            state = new ColliderState(c) { IsTrigger = c.IsTrigger };
+        }
+
         c.Handle = state;
         InsertOrdered(_colliders, state);
         if (state.IsTrigger)
@@ -281,6 +316,7 @@ public sealed class PhysicsWorld : IDisposable
             _triggers.Remove(state);
         }
 
+        _parking.ParkCollider(state);
         _events.Deliver();
     }
 
@@ -305,9 +341,20 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>A destroyed collider drops its ignore entries.</summary>
-    internal static void ColliderDestroyed(Collider c)
+    /// <summary>A destroyed collider drops its ignore entries, and its parked library objects leave the world.</summary>
+    internal void ColliderDestroyed(Collider c)
     {
+        if (!_disposed && _parking.TakeCollider(c) is { } parked)
+        {
+            if (parked.SpareStaticBody is { } jb)
+            {
+                _world.Remove(jb);
+                parked.SpareStaticBody = null;
+            }
+
+            parked.SpareShape = null;
+        }
+
         if (c.IgnoredWith is not { } list)
         {
             return;
@@ -333,9 +380,19 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        var jb = _world.CreateRigidBody();
-        var state = new BodyState(b, jb, _nextBodyOrder++);
-        jb.Tag = state;
+        BodyState state;
+        if (_parking.TakeBody(b) is { } parked)
+        {
+            state = parked;
+            state.Reuse(_nextBodyOrder++);
+        }
+        else
+        {
+            state = new BodyState(b, _world.CreateRigidBody(), _nextBodyOrder++);
+            state.Jitter.Tag = state;
+        }
+
+        var jb = state.Jitter;
         jb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = b.UseGravity;
         var t = b.Transform;
@@ -379,10 +436,21 @@ public sealed class PhysicsWorld : IDisposable
             c.NeedsAssign = true;
         }
 
-        _world.Remove(state.Jitter);
+        // Without shapes it meets nothing; static, it is put to sleep and no longer integrated.
+        state.Jitter.MotionType = MotionType.Static;
+        _parking.ParkBody(state);
         _bodies.Remove(state);
         _structureDirty = true;
         _events.Deliver();
+    }
+
+    /// <summary>A destroyed body's parked library body leaves the world for good.</summary>
+    internal void BodyDestroyed(RigidBody b)
+    {
+        if (!_disposed && _parking.TakeBody(b) is { } parked)
+        {
+            _world.Remove(parked.Jitter);
+        }
     }
 
     internal void BodyChanged(RigidBody b)
@@ -618,41 +686,50 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var t = s.Collider.Transform;
-        var jb = _world.CreateRigidBody();
-        jb.Tag = s;
-        jb.MotionType = MotionType.Static;
-        var placement = ShapeFactory.Place(s, t.Position, t.Rotation);
-        var own = ShapeFactory.Create(s, in placement, Vector3.Zero);
-        s.Shape = own;
-        jb.AddShape(own, MassInertiaUpdateMode.Preserve);
+        var jb = s.SpareStaticBody;
+        s.SpareStaticBody = null;
+        if (jb is null)
+        {
+            jb = _world.CreateRigidBody();
+            jb.Tag = s;
+            jb.MotionType = MotionType.Static;
+        }
+
+        // Posed before its shape goes into the broad phase, so the shape is placed once.
         JVector p = t.Position;
         JQuaternion q = t.Rotation;
         jb.Position = p;
         jb.Orientation = q;
+        var placement = ShapeFactory.Place(s, t.Position, t.Rotation);
+        var own = ShapeFactory.Create(s, in placement, Vector3.Zero);
+        s.Shape = own;
+        jb.AddShape(own, MassInertiaUpdateMode.Preserve);
         s.Stamp = t.ChangeStamp;
         s.StaticBody = jb;
         _statics.Add(s);
     }
 
+    /// <summary>
+    /// Takes a collider's shape out of the world (its pairs and contacts go with it) and keeps it,
+    /// and a static collider's library body, as spares for when the collider is built again.
+    /// </summary>
     private void DetachShape(ColliderState s)
     {
-        if (s.Body is { } body)
+        if (s.Shape is { } shape)
         {
-            if (s.Shape is { } shape && !body.Removed)
-            {
-                body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            }
+            shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            s.SpareShape = shape;
+        }
 
-            if (body.Colliders.Remove(s) && !body.Removed)
-            {
-                body.MassDirty = true;
-                _structureDirty = true;
-            }
+        if (s.Body is { } body && body.Colliders.Remove(s) && !body.Removed)
+        {
+            body.MassDirty = true;
+            _structureDirty = true;
         }
 
         if (s.StaticBody is { } jb)
         {
-            _world.Remove(jb);
+            s.SpareStaticBody = jb;
             s.StaticBody = null;
             _statics.Remove(s);
         }
@@ -686,6 +763,7 @@ public sealed class PhysicsWorld : IDisposable
             if (c.Shape is { } old)
             {
                 jb.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+                c.SpareShape = old;
                 c.Shape = null;
             }
         }

@@ -130,6 +130,9 @@ public sealed class RigidBody : Component
     /// <summary>Engine-side state of the physics world for this body.</summary>
     internal object? Handle { get; set; }
 
+    /// <summary>Its state kept by the physics world while the object is switched off.</summary>
+    internal object? Parked { get; set; }
+
     private PhysicsWorld? World => InWorld ? Systems.Physics : null;
 
     private bool InWorld => IsAttached && SceneObject.ActiveInHierarchy;
@@ -137,4 +140,6 @@ public sealed class RigidBody : Component
     internal override void EngineActivate() => Systems.Physics.AddBody(this);
 
     internal override void EngineDeactivate() => Systems.Physics.RemoveBody(this);
+
+    internal override void EngineDestroy() => Systems.Physics.BodyDestroyed(this);
 }

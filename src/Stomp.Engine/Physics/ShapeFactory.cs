@@ -113,15 +113,34 @@ internal static class ShapeFactory
         return placement;
     }
 
-    /// <summary>The shape, with its centre taken relative to <paramref name="origin"/> (the body's centre of mass).</summary>
+    /// <summary>
+    /// The shape, with its centre taken relative to <paramref name="origin"/> (the body's centre of
+    /// mass). The collider's spare shape (one it had before, out of the world now) is filled in
+    /// again when it is of the same kind, so that a collider switched off and on builds nothing.
+    /// </summary>
     public static RigidBodyShape Create(ColliderState state, in ShapePlacement placement, Vector3 origin)
     {
         var translation = placement.Centre - origin;
         var plain = translation.LengthSquared() < PlainTolerance * PlainTolerance
             && MathF.Abs(placement.Rotation.W) > 1f - PlainTolerance;
         var d = placement.Dimensions;
+        var spare = state.SpareShape;
+        state.SpareShape = null;
         if (plain)
         {
+            switch (placement.Kind)
+            {
+                case ShapeKind.Box when spare is EngineBoxShape box:
+                    SetSize(box, d);
+                    return box;
+                case ShapeKind.Sphere when spare is EngineSphereShape sphere:
+                    SetRadius(sphere, d.X);
+                    return sphere;
+                case ShapeKind.Capsule when spare is EngineCapsuleShape capsule:
+                    SetCapsule(capsule, d.X, d.Y);
+                    return capsule;
+            }
+
             return placement.Kind switch
             {
                 ShapeKind.Box => new EngineBoxShape(d, state),
@@ -130,16 +149,82 @@ internal static class ShapeFactory
             };
         }
 
+        JVector jt = translation;
+        JQuaternion q = placement.Rotation;
+        var matrix = JMatrix.CreateFromQuaternion(q);
+        if (spare is EngineShape placed && FillIn(placed.OriginalShape, in placement))
+        {
+            if (placed.Translation != jt)
+            {
+                placed.Translation = jt;
+            }
+
+            if (placed.Transformation != matrix)
+            {
+                placed.Transformation = matrix;
+            }
+
+            return placed;
+        }
+
         RigidBodyShape inner = placement.Kind switch
         {
             ShapeKind.Box => new BoxShape(d),
             ShapeKind.Sphere => new SphereShape(d.X),
             _ => new CapsuleShape(d.X, d.Y),
         };
-        JVector jt = translation;
-        JQuaternion q = placement.Rotation;
-        var matrix = JMatrix.CreateFromQuaternion(q);
         return new EngineShape(inner, in jt, in matrix, state);
+    }
+
+    /// <summary>Gives a placed shape's inner shape the placement's sizes, when it is of the placement's kind.</summary>
+    private static bool FillIn(RigidBodyShape inner, in ShapePlacement placement)
+    {
+        var d = placement.Dimensions;
+        switch (placement.Kind)
+        {
+            case ShapeKind.Box when inner is BoxShape box:
+                SetSize(box, d);
+                return true;
+            case ShapeKind.Sphere when inner is SphereShape sphere:
+                SetRadius(sphere, d.X);
+                return true;
+            case ShapeKind.Capsule when inner is CapsuleShape capsule:
+                SetCapsule(capsule, d.X, d.Y);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // Each setter recomputes the shape's bounds: only sizes that changed are set.
+    private static void SetSize(BoxShape box, Vector3 size)
+    {
+        JVector s = size;
+        if (box.Size != s)
+        {
+            box.Size = s;
+        }
+    }
+
+    private static void SetRadius(SphereShape sphere, float radius)
+    {
+        if (sphere.Radius != radius)
+        {
+            sphere.Radius = radius;
+        }
+    }
+
+    private static void SetCapsule(CapsuleShape capsule, float radius, float length)
+    {
+        if (capsule.Radius != radius)
+        {
+            capsule.Radius = radius;
+        }
+
+        if (capsule.Length != length)
+        {
+            capsule.Length = length;
+        }
     }
 
     private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));

@@ -23,6 +23,10 @@ public sealed class SettingsStore
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
 
+    // Whether the file lacks what the store holds: a value set since the last write that reached
+    // the disk, a file that is not there yet, or one that was damaged.
+    private bool _unsaved;
+
     public SettingsStore(string filePath, Log? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
@@ -73,6 +77,7 @@ public sealed class SettingsStore
         }
 
         _values[key] = value;
+        _unsaved = true;
         Save();
     }
     /// <summary>Hook for tests: runs after the temporary file is written and before it replaces the real one.</summary>
@@ -101,6 +106,28 @@ public sealed class SettingsStore
             return;
         }
 
+        if (TryWrite())
+        {
+            _unsaved = false;
+        }
+    }
+
+    /// <summary>
+    /// Writes the file (as <see cref="Save"/>) only when it lacks something the store holds: a value
+    /// set since the last write that reached the disk (one that failed included), or the file is not
+    /// there yet or was damaged when it was read. A store whose values all reached the disk leaves
+    /// the file alone, so the end of a run costs no write and no flush to disk.
+    /// </summary>
+    public void SaveChanges()
+    {
+        if (_unsaved)
+        {
+            Save();
+        }
+    }
+
+    private bool TryWrite()
+    {
         string? temp = null;
         try
         {
@@ -121,6 +148,8 @@ public sealed class SettingsStore
             {
                 FolderSynced?.Invoke(dir);
             }
+
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -134,6 +163,8 @@ public sealed class SettingsStore
             {
                 TryDelete(temp);
             }
+
+            return false;
         }
     }
 
@@ -241,6 +272,7 @@ public sealed class SettingsStore
             var (kind, size, _) = PlainFile.Inspect(FilePath);
             if (kind == PlainFile.Kind.Missing)
             {
+                _unsaved = true;
                 return;
             }
 
@@ -286,6 +318,8 @@ public sealed class SettingsStore
         {
             return;
         }
+
+        _unsaved = true;
 
         // Keep the damaged file for whoever wants to look at it; the next write replaces the
         // settings file itself. An earlier kept copy is never overwritten.

@@ -77,17 +77,25 @@ public sealed class SceneLoadTests
         Assert.Throws<KeyNotFoundException>(() => host.Runtime.LoadScene("missing"));
     }
 
-    [Fact]
-    public void Each_load_disposes_the_old_physics_world_and_disposing_the_host_releases_the_last_one()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_load_empties_or_replaces_the_physics_world_and_disposing_the_host_releases_the_last_one(bool keepsContent)
     {
         using var host = new HeadlessHost();
+        host.Runtime.KeepsContent = keepsContent;
         host.Load("fall", s => Physics.PhysicsKit.Box(s, "box", new System.Numerics.Vector3(0, 5, 0))).Run(3);
         var first = host.Runtime.Physics.JitterWorld;
 
         host.Load("fall", s => Physics.PhysicsKit.Box(s, "box", new System.Numerics.Vector3(0, 5, 0))).Run(3);
         var second = host.Runtime.Physics.JitterWorld;
-        Assert.True(first.IsDisposed);
+        Assert.Equal(!keepsContent, first.IsDisposed);
+        Assert.Equal(keepsContent, ReferenceEquals(first, second));
         Assert.False(second.IsDisposed);
+
+        // The kept world holds the new scene's box only (and the library's fixed world body), falling as the first did.
+        Assert.Equal(2, second.RigidBodies.Count);
+        Assert.InRange(host.Scene.Find("box")!.Transform.Position.Y, 4.9f, 4.9999f);
 
         host.Dispose(); // and again at the end of the test: a second dispose is harmless
         Assert.True(second.IsDisposed);

@@ -105,6 +105,81 @@ public sealed class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Switching_warmed_up_objects_off_and_on_again_allocates_nothing()
+    {
+        // A pool's objects: bodies of each shape kind (one compound, off its centre), kinematic
+        // ones, a static obstacle and a trigger, all switched off and on again at new places.
+        using var host = new HeadlessHost();
+        var pooled = new List<SceneObject>();
+        host.Load("t", s =>
+        {
+            Floor(s);
+            for (var i = 0; i < 12; i++)
+            {
+                var item = Box(s, "item" + i, new Vector3(i % 4 - 1.5f, 1f, i / 4 - 1f), 0.5f);
+                item.GetComponent<RigidBody>()!.IsKinematic = i % 3 == 0;
+                item.AddComponent<CountingListener>();
+                pooled.Add(item);
+            }
+
+            var ball = s.CreateObject("ball");
+            ball.AddComponent<SphereCollider>().Radius = 0.3f;
+            ball.AddComponent<RigidBody>();
+            var pill = s.CreateObject("pill");
+            pill.AddComponent<CapsuleCollider>().Axis = CapsuleAxis.X;
+            pill.AddComponent<RigidBody>();
+            var cart = Box(s, "cart", Vector3.Zero, 0.5f);
+            var wheel = s.CreateObject("wheel", cart);
+            wheel.Transform.LocalPosition = new Vector3(0.5f, -0.2f, 0);
+            wheel.AddComponent<SphereCollider>().Radius = 0.2f;
+            var obstacle = s.CreateObject("obstacle");
+            obstacle.AddComponent<BoxCollider>();
+            var zone = Trigger(s, "zone", Vector3.Zero, new Vector3(3, 1, 3));
+            zone.AddComponent<CountingListener>();
+            pooled.AddRange(new[] { ball, pill, cart, obstacle, zone });
+        });
+        var physics = host.Runtime.Physics;
+        var round = 0;
+        void Cycle()
+        {
+            for (var i = 0; i < pooled.Count; i++)
+            {
+                pooled[i].SetActive(false);
+            }
+
+            physics.Step(Step);
+            round++;
+            for (var i = 0; i < pooled.Count; i++)
+            {
+                pooled[i].Transform.Position = new Vector3(i % 5 - 2f, 0.3f + 0.2f * (round % 3), i / 5 - 1.5f);
+                pooled[i].SetActive(true);
+            }
+
+            for (var i = 0; i < 10; i++)
+            {
+                physics.Step(Step);
+            }
+        }
+
+        // The library's island and contact pools reach their size over the first few dozen rounds.
+        for (var i = 0; i < 40; i++)
+        {
+            Cycle();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            Cycle();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(host.Scene.Get<CountingListener>("zone").Notifications > 0);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class CountingListener : Behaviour
     {
         public int Notifications;

@@ -37,6 +37,48 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!)); // no temporary file left behind
     }
 
+    /// <summary>
+    /// The end of a run saves only what is not on disk yet: a file that is not there, a value set
+    /// since the last write, a damaged file, and nothing when every value has reached the disk.
+    /// </summary>
+    [Theory]
+    [InlineData("no file yet", true)]
+    [InlineData("read, nothing set", false)]
+    [InlineData("read, a value set", true)]
+    [InlineData("a value set and written", false)]
+    [InlineData("damaged", true)]
+    public void Saving_the_changes_writes_only_what_is_not_on_disk_yet(string state, bool writes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        if (state != "no file yet")
+        {
+            File.WriteAllText(FilePath, state == "damaged" ? "# stomp settings 1\nVolume=0." : "# stomp settings 1\nVolume=0.5\n");
+        }
+
+        var store = new SettingsStore(FilePath, new Log());
+        if (state == "a value set and written")
+        {
+            store.SetFloat("Volume", 0.75f);
+        }
+
+        var writes0 = 0;
+        store.BeforeReplace = _ => writes0++;
+        if (state == "read, a value set")
+        {
+            // Set while the file cannot be replaced: the value is not on disk.
+            store.BeforeReplace = _ => throw new IOException("the disk is full");
+            store.SetFloat("Volume", 0.25f);
+            store.BeforeReplace = _ => writes0++;
+        }
+
+        store.SaveChanges();
+        store.SaveChanges();
+
+        Assert.Equal(writes ? 1 : 0, writes0);
+        Assert.True(File.Exists(FilePath));
+        Assert.Equal(store.GetFloat("Volume"), new SettingsStore(FilePath).GetFloat("Volume"));
+    }
+
     public static TheoryData<string, string, string[]> DamagedFiles => new()
     {
         // name, content, keys that must still be read

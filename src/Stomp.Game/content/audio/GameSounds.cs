@@ -45,9 +45,31 @@ public static class GameSounds
     }
 
     // Each sound's samples, made once per process as data that nothing can change (the making is
-    // the slow part); every runtime's audio system gets clips of its own, copied from them.
-    private static readonly Lazy<ImmutableArray<(int Rate, ImmutableArray<float> Samples)>> Made =
-        new(() => All.Select(s => s.Make()).Select(c => (c.SampleRate, c.Samples.ToImmutableArray())).ToImmutableArray());
+    // the slow part); every runtime's audio system gets clips of its own, copied from them. Each
+    // sound is made on its own, so that they can be made at once on several threads.
+    private static readonly ImmutableArray<Lazy<(int Rate, ImmutableArray<float> Samples)>> Made = MadeOnce();
+
+    private static ImmutableArray<Lazy<(int Rate, ImmutableArray<float> Samples)>> MadeOnce()
+    {
+        var made = ImmutableArray.CreateBuilder<Lazy<(int Rate, ImmutableArray<float> Samples)>>(All.Length);
+        foreach (var sound in All)
+        {
+            var make = sound.Make;
+            made.Add(new(() =>
+            {
+                var clip = make();
+                return (clip.SampleRate, ImmutableArray.Create(clip.Samples));
+            }));
+        }
+
+        return made.MoveToImmutable();
+    }
+
+    /// <summary>
+    /// Makes the sound of index <paramref name="index"/> in <see cref="All"/> now, if no thread
+    /// has yet, so that the first scene finds it made (safe on any thread, made once per process).
+    /// </summary>
+    public static void MakeAhead(int index) => _ = Made[index].Value;
 
     /// <summary>Gives the audio system its own copy of every sound it does not have yet (it keeps them for its runtime's whole run).</summary>
     public static void Register(AudioSystem audio)
@@ -58,7 +80,7 @@ public static class GameSounds
             var name = All[i].Name;
             if (!audio.Has(name))
             {
-                var (rate, samples) = Made.Value[i];
+                var (rate, samples) = Made[i].Value;
                 audio.Register(new SoundClip(name, rate, samples.ToArray()));
             }
         }

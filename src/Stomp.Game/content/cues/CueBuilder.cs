@@ -54,15 +54,11 @@ public static class CueBuilder
 
         var markObj = scene.CreateObject("AimMark", leg);
         markObj.Transform.LocalPosition = new Vector3(LegPose.FootCentreX, LegPose.BeltTop + Look.MarkLift - leg.Transform.Position.Y, 0f);
-        var disc = MeshBuilder.Transformed(
-            MeshBuilder.Cylinder(0.5f, 0.004f, 32),
-            Matrix4x4.CreateScale(LegPose.FootLength * Look.MarkShare, 1f, LegPose.FootWidth * Look.MarkShare),
-            name: "AimMark");
-        aim.mark = Drawn(markObj, disc);
+        var meshes = scene.Runtime.Content.GetOrAdd(static () => new AimMeshes());
+        aim.mark = Drawn(markObj, meshes.Mark);
 
         var ringObj = scene.CreateObject("AimRing");
-        var ring = MeshBuilder.Transformed(MeshBuilder.Torus(Look.RingRadius, Look.RingThickness, 40, 8), Matrix4x4.CreateScale(1f, 0.35f, 1f), name: "AimRing");
-        aim.ring = Drawn(ringObj, ring);
+        aim.ring = Drawn(ringObj, meshes.Ring);
         aim.ring.Enabled = false;
         aim.ringHeight = LegPose.BeltTop + Look.RingLift;
         return aim;
@@ -121,6 +117,17 @@ public static class CueBuilder
         praise.Cheers = cheers;
         praise.Praises = praises;
         return praise;
+    }
+
+    /// <summary>The aim's mark and ring, made for the runtime's first aim and kept for its later loads.</summary>
+    private sealed class AimMeshes
+    {
+        public readonly Mesh Mark = MeshBuilder.Transformed(
+            MeshBuilder.Cylinder(0.5f, 0.004f, 32),
+            Matrix4x4.CreateScale(LegPose.FootLength * Look.MarkShare, 1f, LegPose.FootWidth * Look.MarkShare),
+            name: "AimMark");
+
+        public readonly Mesh Ring = MeshBuilder.Transformed(MeshBuilder.Torus(Look.RingRadius, Look.RingThickness, 40, 8), Matrix4x4.CreateScale(1f, 0.35f, 1f), name: "AimRing");
     }
 
     private static MeshRenderer Drawn(SceneObject obj, Mesh mesh)

@@ -99,21 +99,22 @@ public static class LegRig
         sole.Size = new Vector3(LegPose.FootLength, columnHeight, LegPose.FootWidth);
         sole.Center = new Vector3(LegPose.FootCentreX, columnCentreY, 0);
 
+        var meshes = scene.Runtime.Content.GetOrAdd(static () => new Meshes());
         var thigh = scene.CreateObject("Thigh", leg);
-        AddMesh(thigh, MakeThigh(), Color.White, "Skin");
+        AddMesh(thigh, meshes.Thigh, Color.White, "Skin");
         var shorts = scene.CreateObject("Shorts", thigh);
         var shortsRenderer = shorts.AddComponent<SkinnedMeshRenderer>();
-        shortsRenderer.SharedMesh = MakeShorts();
+        shortsRenderer.SharedMesh = meshes.Shorts;
         shortsRenderer.SharedMaterial = ItemKit.Lit("Shorts", Look.Shorts);
         shortsRenderer.CastsGroundShadow = true;
 
         var shin = scene.CreateObject("Shin", thigh);
         shin.Transform.LocalPosition = new Vector3(0, -LegPose.ThighLength, 0);
-        AddMesh(shin, MakeShin(), Color.White, "Skin");
+        AddMesh(shin, meshes.Shin, Color.White, "Skin");
 
         var sneaker = scene.CreateObject("Sneaker", shin);
         sneaker.Transform.LocalPosition = new Vector3(0, -LegPose.ShinLength, 0);
-        AddMesh(sneaker, SneakerMesh.Build(), Color.White, "Sneaker").CastsGroundShadow = true;
+        AddMesh(sneaker, meshes.Sneaker, Color.White, "Sneaker").CastsGroundShadow = true;
 
         var raised = LegPose.SolvePose(LegPose.RaisedSole);
         thigh.Transform.LocalPosition = raised.Hip;
@@ -122,6 +123,15 @@ public static class LegRig
         sneaker.Transform.LocalEulerAngles = raised.Sneaker;
 
         return new LegBody(leg, animator, thigh, sneaker, shorts, columnCentreY, columnHeight);
+    }
+
+    /// <summary>The leg's meshes, made for the runtime's first leg and kept for its later loads: the game never changes them.</summary>
+    private sealed class Meshes
+    {
+        public readonly Mesh Thigh = MakeThigh();
+        public readonly Mesh Shin = MakeShin();
+        public readonly Mesh Shorts = MakeShorts();
+        public readonly Mesh Sneaker = SneakerMesh.Build();
     }
 
     private static MeshRenderer AddMesh(SceneObject obj, Mesh mesh, Color color, string material)

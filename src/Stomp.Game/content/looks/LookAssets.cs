@@ -50,10 +50,32 @@ public sealed class LookAssets
 
     // The background pictures and the sneaker and shorts meshes, made once per process into data
     // that nothing can change (making them is the slow part): every runtime's textures and meshes
-    // are copies that its game and renderer may change and mark as they like.
-    private static readonly Lazy<ImmutableArray<Picture>> Pictures = new(() => LookDesigns.All.Select(look => new Picture(BackgroundArt.Paint(look))).ToImmutableArray());
-    private static readonly Lazy<ImmutableArray<(MeshSnapshot Sneaker, MeshSnapshot Shorts)>> Meshes = new(() => LookDesigns.All.Select((look, i) =>
-        (new MeshSnapshot(SneakerMeshes.Make(Name("Sneaker", i), look)), new MeshSnapshot(ShortsMeshes.Make(Name("Shorts", i), look)))).ToImmutableArray());
+    // are copies that its game and renderer may change and mark as they like. Each look's picture
+    // and meshes are made on their own, so that they can be made at once on several threads.
+    private static readonly ImmutableArray<Lazy<Picture>> Pictures = Once(i => new Picture(BackgroundArt.Paint(LookDesigns.All[i])));
+    private static readonly ImmutableArray<Lazy<(MeshSnapshot Sneaker, MeshSnapshot Shorts)>> Meshes = Once(i =>
+        (new MeshSnapshot(SneakerMeshes.Make(Name("Sneaker", i), LookDesigns.All[i])), new MeshSnapshot(ShortsMeshes.Make(Name("Shorts", i), LookDesigns.All[i]))));
+
+    private static ImmutableArray<Lazy<T>> Once<T>(Func<int, T> make)
+    {
+        var once = ImmutableArray.CreateBuilder<Lazy<T>>(LookDesigns.All.Length);
+        for (var i = 0; i < LookDesigns.All.Length; i++)
+        {
+            var look = i;
+            once.Add(new Lazy<T>(() => make(look)));
+        }
+
+        return once.MoveToImmutable();
+    }
+
+    /// <summary>How many looks there are (each with a picture and meshes to make).</summary>
+    public static int Count => LookDesigns.All.Length;
+
+    /// <summary>Paints the background picture of look <paramref name="look"/> now, if no thread has yet (safe on any thread, made once per process).</summary>
+    public static void PaintAhead(int look) => _ = Pictures[look].Value;
+
+    /// <summary>Makes the sneaker and shorts meshes of look <paramref name="look"/> now, if no thread has yet (safe on any thread, made once per process).</summary>
+    public static void MakeMeshesAhead(int look) => _ = Meshes[look].Value;
 
     // The pictures and meshes of every look, for one runtime.
     private sealed class Painted
@@ -65,17 +87,16 @@ public sealed class LookAssets
         public Painted()
         {
             var looks = LookDesigns.All;
-            var pictures = Pictures.Value;
-            var meshes = Meshes.Value;
             var n = looks.Length;
             Backs = new Texture[n];
             Sneakers = new Mesh[n];
             Shorts = new Mesh[n];
             for (var i = 0; i < n; i++)
             {
-                Backs[i] = pictures[i].Make();
-                Sneakers[i] = meshes[i].Sneaker.Make();
-                Shorts[i] = meshes[i].Shorts.Make();
+                Backs[i] = Pictures[i].Value.Make();
+                var (sneaker, shorts) = Meshes[i].Value;
+                Sneakers[i] = sneaker.Make();
+                Shorts[i] = shorts.Make();
             }
         }
     }
