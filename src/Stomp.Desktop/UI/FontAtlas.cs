@@ -8,13 +8,22 @@ namespace Stomp.Desktop.UI;
 /// power of two, mostly empty at large sizes). Each glyph keeps the padding raylib's text drawing
 /// expects around it, and the pixels are white with the glyph's coverage as alpha, as raylib
 /// makes them, so text looks the same. The glyph bitmaps are freed once they are in the texture.
+/// Rasterizing and packing (<see cref="Pack"/>) need no GL context and may run on any thread;
+/// only the upload (<see cref="PackedAtlas.Upload"/>) belongs to the window's thread.
 /// </summary>
 internal static unsafe class FontAtlas
 {
-    private const int Padding = 4;
+    internal const int Padding = 4;
 
     /// <summary>The atlas of <paramref name="path"/> at <paramref name="size"/> pixels, or a default (invalid) font when it cannot be built.</summary>
     public static Font Load(string path, int size, int[] codepoints)
+    {
+        using var packed = Pack(path, size, codepoints);
+        return packed?.Upload() ?? default;
+    }
+
+    /// <summary>The glyphs of <paramref name="path"/> at <paramref name="size"/> pixels rasterized and packed into one picture, or null when the font cannot be read.</summary>
+    public static PackedAtlas? Pack(string path, int size, int[] codepoints)
     {
         byte[] ttf;
         try
@@ -35,7 +44,7 @@ internal static unsafe class FontAtlas
 
         if (glyphs is null)
         {
-            return default;
+            return null;
         }
 
         var count = codepoints.Length;
@@ -89,10 +98,7 @@ internal static unsafe class FontAtlas
             glyphs[i].Image = default;
         }
 
-        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.MemFree(pixels);
-        return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        return new PackedAtlas(size, count, glyphs, recs, new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
     }
 
     /// <summary>A row width that makes the atlas about square, and fits the widest glyph.</summary>
@@ -108,5 +114,60 @@ internal static unsafe class FontAtlas
         }
 
         return Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.05));
+    }
+}
+
+/// <summary>
+/// One size's glyphs and their packed picture in raylib's memory, not yet on the GPU. The upload
+/// hands the glyphs over to the font it makes; an atlas never uploaded frees them when disposed.
+/// </summary>
+internal sealed unsafe class PackedAtlas : IDisposable
+{
+    private readonly int _size;
+    private readonly int _count;
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _picture;
+
+    public PackedAtlas(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image picture)
+    {
+        _size = size;
+        _count = count;
+        _glyphs = glyphs;
+        _recs = recs;
+        _picture = picture;
+    }
+
+    /// <summary>The font with its texture (on the window's thread, once); the picture is freed.</summary>
+    public Font Upload()
+    {
+        ObjectDisposedException.ThrowIf(_glyphs is null, this);
+        var texture = Raylib.LoadTextureFromImage(_picture);
+        var font = new Font { BaseSize = _size, GlyphCount = _count, GlyphPadding = FontAtlas.Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
+        _glyphs = null;
+        _recs = null;
+        FreePicture();
+        return font;
+    }
+
+    public void Dispose()
+    {
+        FreePicture();
+        if (_glyphs is not null)
+        {
+            Raylib.UnloadFontData(_glyphs, _count);
+            Raylib.MemFree(_recs);
+            _glyphs = null;
+            _recs = null;
+        }
+    }
+
+    private void FreePicture()
+    {
+        if (_picture.Data is not null)
+        {
+            Raylib.MemFree(_picture.Data);
+            _picture.Data = null;
+        }
     }
 }
