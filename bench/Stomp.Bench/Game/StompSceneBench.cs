@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
+using Stomp.Game.Belt;
 using Stomp.Game.GameState;
 using Stomp.TestSupport;
 
@@ -9,7 +10,7 @@ namespace Stomp.Bench.Game;
 /// <summary>
 /// The stomp scene's heavy moments: a restart (the debug key Z reloads "TestToVortel_2"; measured
 /// up to the new scene's first frame), and laying a level segment on the belt with the old one
-/// destroyed (what happens at each level start and each time a segment's marker reaches the leg).
+/// taken off (what happens at each level start and each time a segment's marker reaches the leg).
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(3)]
@@ -38,7 +39,7 @@ public class StompSceneBench
         _host.Step();
     }
 
-    /// <summary>A fresh segment placed on the belt, the previous one destroyed at the frame's end.</summary>
+    /// <summary>A segment placed on the belt and the previous one taken off, as the game does (back to its pool).</summary>
     [Benchmark]
     public void LaySegment()
     {
@@ -46,7 +47,11 @@ public class StompSceneBench
         var belt = state.conveyor;
         var old = belt.ChildCount > 0 ? belt.GetChild(0).SceneObject : null;
         LevelSegmentPlacement.Place(state);
-        old?.Destroy();
+        if (old is not null)
+        {
+            PooledInstance.Retire(old);
+        }
+
         _host.Step();
     }
 }

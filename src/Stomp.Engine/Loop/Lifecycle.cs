@@ -102,6 +102,7 @@ internal sealed class Lifecycle : IPhysicsEventReceiver
         if (component is Behaviour b)
         {
             b.HookSet = HookMask.Of(b.GetType());
+            obj.BehaviourHooks |= b.HookSet;
         }
 
         if (!obj.IsCreated || !obj.ActiveInHierarchy)
@@ -369,6 +370,11 @@ internal sealed class Lifecycle : IPhysicsEventReceiver
     /// <summary>Sends a trigger enter/leave to the live behaviours of an object that override the hook.</summary>
     public void SendTrigger(SceneObject target, Collider other, bool enter)
     {
+        if ((target.BehaviourHooks & (enter ? Hooks.TriggerEnter : Hooks.TriggerLeave)) == 0)
+        {
+            return;
+        }
+
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -404,6 +410,11 @@ internal sealed class Lifecycle : IPhysicsEventReceiver
             ContactPhase.Persist => Hooks.ContactPersist,
             _ => Hooks.ContactEnd,
         };
+        if ((target.BehaviourHooks & need) == 0)
+        {
+            return;
+        }
+
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
         {

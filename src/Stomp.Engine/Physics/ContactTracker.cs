@@ -11,14 +11,13 @@ namespace Stomp.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private PairList _current = new();
-    private PairList _next = new();
+    private readonly PairList _current = new();
 
     public PairList Current => _current;
 
     public void Update(List<BodyState> bodies, PhysicsEvents events)
     {
-        _next.Clear();
+        _current.BeginPass();
 
         // Pairs with no awake dynamic side and no kinematic side keep touching as they were.
         for (var i = 0; i < _current.Count; i++)
@@ -26,7 +25,7 @@ internal sealed class ContactTracker
             ref var p = ref _current[i];
             if (IsAsleepOrStatic(p.A) && IsAsleepOrStatic(p.B) && !p.A.Removed && !p.B.Removed)
             {
-                _next.Add(p);
+                _current.Found(p);
             }
         }
 
@@ -53,9 +52,7 @@ internal sealed class ContactTracker
             }
         }
 
-        _next.SortUnique();
-        PairList.Diff(_current, _next, events, PhysicsEventKind.ContactEnd, PhysicsEventKind.ContactBegin, PhysicsEventKind.ContactPersist);
-        PairList.Swap(ref _current, ref _next);
+        _current.EndPass(events, PhysicsEventKind.ContactEnd, PhysicsEventKind.ContactBegin, PhysicsEventKind.ContactPersist);
     }
 
     public void Remove(ColliderState state, PhysicsEvents events) =>
@@ -71,11 +68,7 @@ internal sealed class ContactTracker
         }
     }
 
-    public void Clear()
-    {
-        _current.Clear();
-        _next.Clear();
-    }
+    public void Clear() => _current.Clear();
 
     private void Collect(Arbiter arbiter)
     {
@@ -123,7 +116,7 @@ internal sealed class ContactTracker
         Vector3 normal12 = c.Normal;
 
         // The library's normal points from the first body towards the second.
-        _next.Add(PhysicsPair.Make(s2, s1, point, normal12));
+        _current.Found(PhysicsPair.Make(s2, s1, point, normal12));
     }
 
     private static ColliderState? FindShape(JBody body, ulong shapeId)

@@ -33,90 +33,143 @@ internal struct PhysicsPair
     public readonly bool Involves(ColliderState s) => ReferenceEquals(A, s) || ReferenceEquals(B, s);
 }
 
-/// <summary>A growable array of pairs kept sorted by key, reused from step to step.</summary>
+/// <summary>
+/// The pairs that overlap or touch, kept sorted by key and reused from step to step. Each step is a
+/// pass: the tracker reports every pair it finds (<see cref="Found"/>), and the end of the pass
+/// queues what changed in key order: a pair not found again has ended, a new one has begun, and one
+/// found again goes on. A pass that changes nothing moves no pair: a pair found again is looked up
+/// (a binary search) and takes its new point and normal in place, so a crowd resting on a belt
+/// costs a look-up per pair a step, not a sort.
+/// </summary>
 internal sealed class PairList
 {
     private PhysicsPair[] _items = new PhysicsPair[64];
-    private PhysicsPair[] _scratch = new PhysicsPair[64];
+    private PhysicsPair[] _merged = new PhysicsPair[64];
+    private int[] _seen = new int[64];
+    private int[] _mergedSeen = new int[64];
+    private PhysicsPair[] _added = new PhysicsPair[16];
+    private PhysicsPair[] _scratch = new PhysicsPair[16];
+    private int _addedCount;
+    private int _pass;
 
     public int Count { get; private set; }
 
     public ref PhysicsPair this[int index] => ref _items[index];
 
-    /// <summary>
-    /// Walks two sorted pair lists side by side and queues what changed: a pair only in
-    /// <paramref name="previous"/> has ended, one only in <paramref name="next"/> has begun, and
-    /// one in both goes on (queued only when <paramref name="persisted"/> is given).
-    /// </summary>
-    public static void Diff(PairList previous, PairList next, PhysicsEvents events, PhysicsEventKind ended, PhysicsEventKind began, PhysicsEventKind? persisted)
+    /// <summary>Starts a pass: from now on every pair found is reported to <see cref="Found"/>.</summary>
+    public void BeginPass()
     {
-        int i = 0, j = 0;
-        while (i < previous.Count || j < next.Count)
+        _pass++;
+        _addedCount = 0;
+    }
+
+    /// <summary>
+    /// A pair found in this pass. One already listed takes the new point and normal (the first
+    /// report of a pass wins when a pair is found from both of its sides); a new one waits for the
+    /// end of the pass.
+    /// </summary>
+    public void Found(in PhysicsPair pair)
+    {
+        var i = IndexOf(pair.Key);
+        if (i >= 0)
         {
-            if (j >= next.Count || (i < previous.Count && previous[i].Key < next[j].Key))
+            if (_seen[i] != _pass)
             {
-                ref var gone = ref previous[i++];
-                gone.A.PairCount--;
-                gone.B.PairCount--;
-                events.Enqueue(ended, gone);
+                _seen[i] = _pass;
+                _items[i].Point = pair.Point;
+                _items[i].Normal = pair.Normal;
             }
-            else if (i >= previous.Count || next[j].Key < previous[i].Key)
+
+            return;
+        }
+
+        if (_addedCount == _added.Length)
+        {
+            Array.Resize(ref _added, _added.Length * 2);
+        }
+
+        _added[_addedCount++] = pair;
+    }
+
+    /// <summary>
+    /// Ends the pass and queues what changed, in key order: a listed pair not found has ended, a
+    /// new one has begun, and one found again goes on (queued only when <paramref name="persisted"/>
+    /// is given).
+    /// </summary>
+    public void EndPass(PhysicsEvents events, PhysicsEventKind ended, PhysicsEventKind began, PhysicsEventKind? persisted)
+    {
+        SortAdded();
+        if (_addedCount == 0)
+        {
+            // Nothing new: the pairs not found are dropped in place, the others stay where they are.
+            var w = 0;
+            for (var r = 0; r < Count; r++)
             {
-                ref var added = ref next[j++];
-                added.A.PairCount++;
-                added.B.PairCount++;
-                events.Enqueue(began, added);
+                if (!Keep(r, events, ended, persisted))
+                {
+                    continue;
+                }
+
+                if (w != r)
+                {
+                    _items[w] = _items[r];
+                    _seen[w] = _seen[r];
+                }
+
+                w++;
+            }
+
+            Array.Clear(_items, w, Count - w);
+            Count = w;
+            return;
+        }
+
+        var total = Count + _addedCount;
+        if (_merged.Length < total)
+        {
+            var size = Math.Max(total, _merged.Length * 2);
+            _merged = new PhysicsPair[size];
+            _mergedSeen = new int[size];
+        }
+
+        int i = 0, j = 0, k = 0;
+        while (i < Count || j < _addedCount)
+        {
+            if (j >= _addedCount || (i < Count && _items[i].Key < _added[j].Key))
+            {
+                if (Keep(i, events, ended, persisted))
+                {
+                    _merged[k] = _items[i];
+                    _mergedSeen[k++] = _seen[i];
+                }
+
+                i++;
             }
             else
             {
-                i++;
-                if (persisted is { } kind)
-                {
-                    events.Enqueue(kind, next[j]);
-                }
-
-                j++;
+                ref var added = ref _added[j++];
+                added.A.PairCount++;
+                added.B.PairCount++;
+                events.Enqueue(began, added);
+                _merged[k] = added;
+                _mergedSeen[k++] = _pass;
             }
         }
+
+        Array.Clear(_items, 0, Count);
+        Array.Clear(_added, 0, _addedCount);
+        _addedCount = 0;
+        (_items, _merged) = (_merged, _items);
+        (_seen, _mergedSeen) = (_mergedSeen, _seen);
+        Count = k;
     }
 
     public void Clear()
     {
         Array.Clear(_items, 0, Count);
+        Array.Clear(_added, 0, _addedCount);
         Count = 0;
-    }
-
-    public void Add(in PhysicsPair pair)
-    {
-        if (Count == _items.Length)
-        {
-            Array.Resize(ref _items, _items.Length * 2);
-        }
-
-        _items[Count++] = pair;
-    }
-
-    /// <summary>Sorts by key and drops repeated keys (a pair found from both of its sides).</summary>
-    public void SortUnique()
-    {
-        if (Count < 2)
-        {
-            return;
-        }
-
-        SortByKey();
-
-        var w = 1;
-        for (var r = 1; r < Count; r++)
-        {
-            if (_items[r].Key != _items[w - 1].Key)
-            {
-                _items[w++] = _items[r];
-            }
-        }
-
-        Array.Clear(_items, w, Count - w);
-        Count = w;
+        _addedCount = 0;
     }
 
     /// <summary>Removes every pair that names <paramref name="state"/>, keeping the order, and queues its closing notification.</summary>
@@ -138,6 +191,7 @@ internal sealed class PairList
             if (w != r)
             {
                 _items[w] = _items[r];
+                _seen[w] = _seen[r];
             }
 
             w++;
@@ -151,85 +205,138 @@ internal sealed class PairList
     /// <summary>Removes the pair with this key if present; returns whether it was there.</summary>
     public bool RemoveKey(long key, out PhysicsPair pair)
     {
-        for (var r = 0; r < Count; r++)
+        var r = IndexOf(key);
+        if (r < 0)
         {
-            if (_items[r].Key == key)
-            {
-                pair = _items[r];
-                Array.Copy(_items, r + 1, _items, r, Count - r - 1);
-                Count--;
-                _items[Count] = default;
-                return true;
-            }
+            pair = default;
+            return false;
         }
 
-        pair = default;
-        return false;
+        pair = _items[r];
+        Array.Copy(_items, r + 1, _items, r, Count - r - 1);
+        Array.Copy(_seen, r + 1, _seen, r, Count - r - 1);
+        Count--;
+        _items[Count] = default;
+        return true;
     }
 
-    public static void Swap(ref PairList a, ref PairList b) => (a, b) = (b, a);
-
-    /// <summary>
-    /// Bottom-up merge sort into a kept scratch array: no allocation once grown (the library
-    /// sorts box their comparers). The lists come out of a step nearly sorted, so a sorted run is
-    /// recognised first.
-    /// </summary>
-    private void SortByKey()
+    /// <summary>A listed pair at the end of a pass: kept (and queued as going on) when found in it, else ended.</summary>
+    private bool Keep(int index, PhysicsEvents events, PhysicsEventKind ended, PhysicsEventKind? persisted)
     {
-        var n = Count;
-        var sorted = true;
-        for (var i = 1; i < n; i++)
+        ref var pair = ref _items[index];
+        if (_seen[index] != _pass)
         {
-            if (_items[i].Key < _items[i - 1].Key)
+            pair.A.PairCount--;
+            pair.B.PairCount--;
+            events.Enqueue(ended, pair);
+            return false;
+        }
+
+        if (persisted is { } kind)
+        {
+            events.Enqueue(kind, pair);
+        }
+
+        return true;
+    }
+
+    private int IndexOf(long key)
+    {
+        int lo = 0, hi = Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var k = _items[mid].Key;
+            if (k == key)
             {
-                sorted = false;
-                break;
+                return mid;
+            }
+
+            if (k < key)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
             }
         }
 
-        if (sorted)
+        return -1;
+    }
+
+    /// <summary>
+    /// Sorts the pass's new pairs by key and drops repeats (the first report wins): a bottom-up
+    /// merge sort into a kept scratch array, stable and without allocation once grown (the
+    /// library sorts box their comparers).
+    /// </summary>
+    private void SortAdded()
+    {
+        var n = _addedCount;
+        if (n < 2)
         {
             return;
         }
 
-        if (_scratch.Length < n)
+        var sorted = true;
+        for (var i = 1; i < n && sorted; i++)
         {
-            _scratch = new PhysicsPair[_items.Length];
+            sorted = _added[i].Key >= _added[i - 1].Key;
         }
 
-        var from = _items;
-        var to = _scratch;
-        for (var width = 1; width < n; width *= 2)
+        if (!sorted)
         {
-            for (var lo = 0; lo < n; lo += 2 * width)
+            if (_scratch.Length < n)
             {
-                var mid = Math.Min(lo + width, n);
-                var hi = Math.Min(lo + 2 * width, n);
-                int i = lo, j = mid, k = lo;
-                while (i < mid && j < hi)
-                {
-                    to[k++] = from[j].Key < from[i].Key ? from[j++] : from[i++];
-                }
-
-                while (i < mid)
-                {
-                    to[k++] = from[i++];
-                }
-
-                while (j < hi)
-                {
-                    to[k++] = from[j++];
-                }
+                _scratch = new PhysicsPair[_added.Length];
             }
 
-            (from, to) = (to, from);
+            var from = _added;
+            var to = _scratch;
+            for (var width = 1; width < n; width *= 2)
+            {
+                for (var lo = 0; lo < n; lo += 2 * width)
+                {
+                    var mid = Math.Min(lo + width, n);
+                    var hi = Math.Min(lo + 2 * width, n);
+                    int i = lo, j = mid, k = lo;
+                    while (i < mid && j < hi)
+                    {
+                        to[k++] = from[j].Key < from[i].Key ? from[j++] : from[i++];
+                    }
+
+                    while (i < mid)
+                    {
+                        to[k++] = from[i++];
+                    }
+
+                    while (j < hi)
+                    {
+                        to[k++] = from[j++];
+                    }
+                }
+
+                (from, to) = (to, from);
+            }
+
+            if (!ReferenceEquals(from, _added))
+            {
+                Array.Copy(from, _added, n);
+            }
+
+            Array.Clear(_scratch, 0, Math.Min(_scratch.Length, n));
         }
 
-        if (!ReferenceEquals(from, _items))
+        var w = 1;
+        for (var r = 1; r < n; r++)
         {
-            Array.Copy(from, _items, n);
+            if (_added[r].Key != _added[w - 1].Key)
+            {
+                _added[w++] = _added[r];
+            }
         }
 
-        Array.Clear(_scratch, 0, Math.Min(_scratch.Length, n));
+        Array.Clear(_added, w, n - w);
+        _addedCount = w;
     }
 }

@@ -9,20 +9,19 @@ namespace Stomp.Engine.Physics;
 /// <summary>
 /// Finds every collider each trigger volume overlaps, after each step, whatever the motion types
 /// and sleep states of the two sides: candidates come from the world's dynamic tree, the exact
-/// test is the library's overlap test on the two shapes. The new set is compared with the last
-/// one to give enter and leave.
+/// test is the library's overlap test on the two shapes. Pairs found again stay as they are; new
+/// ones give enter and those not found again give leave.
 /// </summary>
 internal sealed class TriggerTracker
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private PairList _current = new();
-    private PairList _next = new();
+    private readonly PairList _current = new();
 
     public PairList Current => _current;
 
     public void Update(World world, List<ColliderState> triggers, CollisionFilter filter, PhysicsEvents events)
     {
-        _next.Clear();
+        _current.BeginPass();
         for (var i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
@@ -59,17 +58,16 @@ internal sealed class TriggerTracker
 
                 var otherOrientation = otherBody.Orientation;
                 var otherPosition = otherBody.Position;
-                if (NarrowPhase.Overlap(shape, otherShape, in orientation, in otherOrientation, in position, in otherPosition))
+                if (OverlapShortcut.SurelyOverlaps(shape, in orientation, in position, otherShape, in otherOrientation, in otherPosition)
+                    || NarrowPhase.Overlap(shape, otherShape, in orientation, in otherOrientation, in position, in otherPosition))
                 {
-                    _next.Add(PhysicsPair.Make(trigger, other, Vector3.Zero, Vector3.Zero));
+                    _current.Found(PhysicsPair.Make(trigger, other, Vector3.Zero, Vector3.Zero));
                 }
             }
         }
 
         _candidates.Clear();
-        _next.SortUnique();
-        PairList.Diff(_current, _next, events, PhysicsEventKind.TriggerLeave, PhysicsEventKind.TriggerEnter, persisted: null);
-        PairList.Swap(ref _current, ref _next);
+        _current.EndPass(events, PhysicsEventKind.TriggerLeave, PhysicsEventKind.TriggerEnter, persisted: null);
     }
 
     /// <summary>Ends the overlaps of a collider that leaves the world, as leave notifications.</summary>
@@ -89,11 +87,7 @@ internal sealed class TriggerTracker
         }
     }
 
-    public void Clear()
-    {
-        _current.Clear();
-        _next.Clear();
-    }
+    public void Clear() => _current.Clear();
 
     private readonly struct CandidateSink : ISink<IDynamicTreeProxy>
     {

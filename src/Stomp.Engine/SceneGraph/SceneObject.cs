@@ -32,6 +32,13 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// The hooks any behaviour ever added to this object overrides (never cleared: a behaviour
+    /// removed or switched off leaves its bits). Notifications skip an object whose bits lack
+    /// their hook without looking at its components.
+    /// </summary>
+    internal Hooks BehaviourHooks { get; set; }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and all its ancestors are active.</summary>

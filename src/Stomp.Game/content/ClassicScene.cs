@@ -30,6 +30,12 @@ public static class ClassicScene
         /// <summary>The spawner drops items near the far end of the belt, upstream of every layout.</summary>
         public static readonly Vector3 SpawnerPosition = new(BeltLayout.UpstreamEnd - 1.5f, 0.6f, 0f);
 
+        /// <summary>
+        /// Items of each kind kept ahead for the spawner: about as many of one kind as can be on the
+        /// belt and falling off its end at once.
+        /// </summary>
+        public const int ItemsPooled = 4;
+
         /// <summary>The spawner's first item comes once the first layout has gone well past it.</summary>
         public const float FirstSpawn = 6f;
 
@@ -64,6 +70,20 @@ public static class ClassicScene
         return item;
     })).ToImmutableArray();
 
+    /// <summary>
+    /// A pool of one of the spawner's items, filled while the tap-to-start overlay shows: a drop
+    /// shows a hidden item again and an item that has fallen out of the world goes back to it.
+    /// </summary>
+    private static PoolObjects ItemPool(Scene scene, SceneObject spawner, Template item)
+    {
+        var pool = scene.CreateObject("Pool " + item.Name, spawner).AddComponent<PoolObjects>();
+        pool.template = item;
+        pool.amount = Setup.ItemsPooled;
+        pool.populateOverFrames = true;
+        pool.growOverAmount = true;
+        return pool;
+    }
+
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -86,6 +106,7 @@ public static class ClassicScene
         spawnerObj.Transform.LocalPosition = Setup.SpawnerPosition;
         var spawner = spawnerObj.AddComponent<CreateObjecrt>();
         spawner.objects = SpawnerItems.Select(t => (Template?)t).ToArray();
+        spawner.pools = SpawnerItems.Select(t => (PoolObjects?)ItemPool(scene, spawnerObj, t)).ToArray();
         spawner.TimeLeft = Setup.FirstSpawn;
 
         var leg = ClassicLeg.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 using Stomp.Game.Content.Belt;
 using Stomp.Game.Content.Cues;
 using Stomp.Game.Content.Hud;
@@ -33,6 +34,12 @@ public static class StompScene
         /// <summary>Level 0 first: the player meets LEVEL 1, the first segment, in the scene's own look.</summary>
         public const int StartLevel = 0;
         public const int Goal = 10;
+
+        /// <summary>
+        /// Instances of each segment kept ahead: a level's segment is on the belt while its marker
+        /// lays the next one, and a third may still be riding out of view.
+        /// </summary>
+        public const int SegmentsPooled = 3;
 
         /// <summary>The scene starts idle on the start panel; its play button starts the level.</summary>
         public const bool StartPlaying = false;
@@ -92,8 +99,21 @@ public static class StompScene
         var cues = CueBuilder.AddToLeg(scene, leg.Leg, leg.Sneaker, screens.Canvas, screens.PlayDisplay, screens.LevelLabel);
         CueBuilder.AddPraise(scene, screens.WinPanel, cues.Cues, Setup.Cheers, Setup.Praises);
 
+        // A pool for each segment, filled while the start panel shows, so that laying a segment
+        // (a level start, a marker at the leg) builds nothing once the scene has warmed up.
+        var pools = scene.CreateObject("SegmentPools");
+        foreach (var segment in LevelSegments.All)
+        {
+            var pool = scene.CreateObject("Pool " + segment.Name, pools).AddComponent<PoolObjects>();
+            pool.template = segment;
+            pool.amount = Setup.SegmentsPooled;
+            pool.populateOverFrames = true;
+            pool.growOverAmount = true;
+            state.segmentPools.Add(pool);
+        }
+
         // The first level's segment, laid out upstream but not yet on the belt: the first Play() takes it.
         var first = LevelSegments.All[Setup.StartLevel % LevelSegments.All.Length];
-        scene.Instantiate(first);
+        PoolObjects.For(state.segmentPools, first)!.Take();
     }
 }

@@ -23,6 +23,9 @@ public sealed class BeltReadout : Behaviour
 
     private readonly NumberTexts _items = new("ITEMS ON THE BELT ", 99);
 
+    // Objects counted in this frame's pass; kept from frame to frame, emptied after each pass.
+    private readonly HashSet<SceneObject> _counted = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Items the belt carries now (each once, however many of its contacts it lists).</summary>
     public int Items { get; private set; }
 
@@ -46,24 +49,20 @@ public sealed class BeltReadout : Behaviour
         }
     }
 
-    // The list names an object once per contact: each is counted at its first place only.
-    private static int Distinct(List<SceneObject> listed)
+    // The list names an object once per contact: each is counted once, in one pass (a crowd of a
+    // thousand items is a thousand look-ups a frame, not half a million comparisons).
+    private int Distinct(List<SceneObject> listed)
     {
         var n = 0;
         for (var i = 0; i < listed.Count; i++)
         {
-            var first = true;
-            for (var j = 0; j < i && first; j++)
-            {
-                first = !ReferenceEquals(listed[j], listed[i]);
-            }
-
-            if (first && listed[i] is { IsDestroyed: false })
+            if (listed[i] is { IsDestroyed: false } obj && _counted.Add(obj))
             {
                 n++;
             }
         }
 
+        _counted.Clear();
         return n;
     }
 }

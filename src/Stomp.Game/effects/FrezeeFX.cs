@@ -1,6 +1,7 @@
 using Stomp.Engine.Effects;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 
 namespace Stomp.Game.Effects;
 
@@ -9,7 +10,7 @@ namespace Stomp.Game.Effects;
 /// system's main duration and pauses it, so the particles stay where they are (a spill that stays
 /// on the belt). One freeze per play: the component re-arms at the end of the frame of the pause.
 /// </summary>
-public sealed class FrezeeFX : Behaviour
+public sealed class FrezeeFX : Behaviour, IReusable
 {
     /// <summary>The particle system on this object, found on the first frame.</summary>
     public ParticleSystem? ps;
@@ -28,6 +29,9 @@ public sealed class FrezeeFX : Behaviour
         .WaitEndOfFrame().Do(() => enable = true);
 
     protected override void OnFirstFrame() => ps = GetComponent<ParticleSystem>();
+
+    /// <summary>A reused spill freezes again at its next play (a freeze cut short by the put-away left the flag down).</summary>
+    public void Reuse() => enable = true;
 
     protected override void OnFrame()
     {

@@ -2,6 +2,7 @@ using Stomp.Engine.Animation;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 using Stomp.Game.Leg;
 
 namespace Stomp.Game.GameState;
@@ -56,6 +57,9 @@ public class GameManager2 : Behaviour, IStateReadout
 
     /// <summary>The level segments; the segment for a level is entry <c>level</c> modulo the count.</summary>
     public List<Template> levels = new();
+
+    /// <summary>Pools of the level segments, one a template: a segment laid is taken from its template's pool when it has one.</summary>
+    public List<PoolObjects> segmentPools = new();
 
     /// <summary>Seconds from the goal to the check of a still-held pointer.</summary>
     public const float LiftCheckDelay = 0.99f;

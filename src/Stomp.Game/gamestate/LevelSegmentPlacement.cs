@@ -1,12 +1,14 @@
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 using Stomp.Game.Items;
 
 namespace Stomp.Game.GameState;
 
 /// <summary>
 /// Lays the next level segment on the belt: a segment laid out in the scene but not yet on the
-/// belt if there is one, else a fresh instance of the current level's template at the pose
-/// stored in it. Shared by the level start and by the segments' "Respawn" markers.
+/// belt if there is one, else an instance of the current level's template at the pose stored in
+/// it, taken from the template's pool when it has one (a fresh instance otherwise). Shared by the
+/// level start and by the segments' "Respawn" markers.
 /// </summary>
 public static class LevelSegmentPlacement
 {
@@ -37,7 +39,8 @@ public static class LevelSegmentPlacement
             }
 
             var index = ((state.level % count) + count) % count;
-            chosen = scene.Instantiate(state.levels[index]);
+            var template = state.levels[index];
+            chosen = PoolObjects.For(state.segmentPools, template)?.Take(conveyor) ?? scene.Instantiate(template);
         }
 
         chosen.Transform.SetParent(conveyor, keepWorldPose: true);

@@ -1,11 +1,13 @@
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 using Stomp.Game.Content.Belt;
 
 namespace Stomp.Game.GameState;
 
 /// <summary>
 /// On a level segment laid on the belt: once the whole segment has ridden past the downstream
-/// end of the belt (behind the camera, out of view) it is destroyed with what is left on it.
+/// end of the belt (behind the camera, out of view) it is taken out of play with what is left on
+/// it: back to its pool, or destroyed when it has none.
 /// A level start clears the belt anyway; this keeps a long level (a player who crushes little)
 /// from piling up segment after segment on the belt, each marker laying the next one.
 /// </summary>
@@ -33,7 +35,7 @@ public sealed class PassedSegment : Behaviour
     {
         if (Transform.Position.X + _extent + Margin < beltEnd)
         {
-            SceneObject.Destroy();
+            PooledInstance.Retire(SceneObject);
         }
     }
 }

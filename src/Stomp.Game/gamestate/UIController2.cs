@@ -1,6 +1,8 @@
 using Stomp.Engine.Loop;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
+using Stomp.Game.Belt;
+using Stomp.Game.Cues;
 using Stomp.Game.Effects;
 
 namespace Stomp.Game.GameState;
@@ -35,6 +37,14 @@ public sealed class UIController2 : Behaviour
     public int Col = 1;
 
     private readonly RoutinePlan _start;
+
+    /// <summary>Level labels made ahead: a level start writes one without building text.</summary>
+    private readonly NumberTexts _levelLabels = new(LevelLabelPrefix, LevelLabelsAhead);
+
+    private readonly Dictionary<string, string> _leftoverLines = new(StringComparer.Ordinal);
+
+    /// <summary>How many level labels are made ahead; later levels build theirs.</summary>
+    public const int LevelLabelsAhead = 99;
 
     public UIController2() => _start = new RoutinePlan().WaitEndOfFrame().Do(StartPlay);
 
@@ -76,17 +86,23 @@ public sealed class UIController2 : Behaviour
         winPanel!.SetActive(false);
         level!.SetActive(true);
 
-        levelText!.Value = LevelLabelPrefix + (gm.level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        levelText!.Value = LevelLabel(gm.level + 1);
 
         var start = StartRoutine(_start);
 
-        // Every segment left from the previous level goes, with the items still on it.
+        // Every segment left from the previous level goes, with the items still on it: back to its
+        // pool (which takes it off the belt at once), or destroyed at the end of the frame.
         var children = belt.Children;
-        for (var i = 0; i < children.Count; i++)
+        var i = 0;
+        while (i < children.Count)
         {
             var child = children[i];
-            Log.Info(ForeachLogPrefix + child);
-            child.SceneObject.Destroy();
+            Log.Info(LeftoverLine(child.SceneObject));
+            PooledInstance.Retire(child.SceneObject);
+            if (i < children.Count && children[i] == child)
+            {
+                i++;
+            }
         }
 
         if (LevelSegmentPlacement.Place(gm) is null)
@@ -102,6 +118,22 @@ public sealed class UIController2 : Behaviour
             Col = Random.Range(1, 5);
             GetComponent<ColScheme>()!.ApplyScheme(Col);
         }
+    }
+
+    /// <summary>"LEVEL n", from the texts made ahead for the first levels.</summary>
+    private string LevelLabel(int number) =>
+        number >= 0 && number <= _levelLabels.Largest ? _levelLabels[number] : LevelLabelPrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The log line for a leftover segment, made once for each name a segment has.</summary>
+    private string LeftoverLine(SceneObject leftover)
+    {
+        if (!_leftoverLines.TryGetValue(leftover.Name, out var line))
+        {
+            line = ForeachLogPrefix + leftover;
+            _leftoverLines.Add(leftover.Name, line);
+        }
+
+        return line;
     }
 
     /// <summary>Shows the win panel and stops the leg. Called by the game state at the end of a level.</summary>

@@ -1,6 +1,7 @@
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 
 namespace Stomp.Game.Items;
 
@@ -10,7 +11,7 @@ namespace Stomp.Game.Items;
 /// once the can has drawn it; both only show at the crush (the fizz plays then and the stain waits
 /// under the belt until then).
 /// </summary>
-public sealed class CanSplashTint : Behaviour
+public sealed class CanSplashTint : Behaviour, IReusable
 {
     /// <summary>How far the fizz is lifted towards white: bubbles read lighter than the band.</summary>
     public const float FizzLighten = 0.35f;
@@ -21,7 +22,12 @@ public sealed class CanSplashTint : Behaviour
     /// <summary>How see-through the stain is drawn.</summary>
     public const float StainAlpha = 0.7f;
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => Tint();
+
+    /// <summary>A reused can has drawn a new colour (its own reset comes first): the fizz and the stain follow it.</summary>
+    public void Reuse() => Tint();
+
+    private void Tint()
     {
         var can = GetComponent<Obstacle_Can>();
         if (can is null || can._obstacle is null)

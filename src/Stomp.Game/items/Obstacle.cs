@@ -3,6 +3,7 @@ using Stomp.Engine.Effects;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 
 namespace Stomp.Game.Items;
 
@@ -10,7 +11,7 @@ namespace Stomp.Game.Items;
 /// The plain item (the chips packet): picks a colour, flattens on the first stomp and plays
 /// its effects. Its state is its tag: intact ("Obstacle") or "Flattened".
 /// </summary>
-public class Obstacle : Behaviour, IObstacleInterface
+public class Obstacle : Behaviour, IObstacleInterface, IReusable
 {
     /// <summary>The item's own animation state machine, found on the first frame.</summary>
     public Animator anim = null!;
@@ -45,6 +46,9 @@ public class Obstacle : Behaviour, IObstacleInterface
         anim = GetComponent<Animator>()!;
         ItemColors.TintFromList(Random, _obstacle, colors, ref color);
     }
+
+    /// <summary>A reused packet draws its colour again, as a fresh one does on its first frame.</summary>
+    public virtual void Reuse() => ItemColors.TintFromList(Random, _obstacle, colors, ref color);
 
     public void Down()
     {

@@ -4,6 +4,7 @@ using Stomp.Engine.Effects;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 
 namespace Stomp.Game.Items;
 
@@ -12,7 +13,7 @@ namespace Stomp.Game.Items;
 /// flattens it ("Crush"), plays its crumple effect and leaves a spot on the belt; later stomps play
 /// "Flattened" and the rest effect; lifting the leg plays "Restore".
 /// </summary>
-public sealed class Obstacle_Can : Behaviour, IObstacleInterface
+public sealed class Obstacle_Can : Behaviour, IObstacleInterface, IReusable
 {
     /// <summary>Lowest and one past the highest tilt, in whole degrees about the body's local x axis.</summary>
     public const int TiltFrom = 170;
@@ -48,6 +49,14 @@ public sealed class Obstacle_Can : Behaviour, IObstacleInterface
     {
         Trans = Transform;
         anim = GetComponent<Animator>();
+        DrawLook();
+    }
+
+    /// <summary>A reused can draws its colour and tilt again, as a fresh one does on its first frame.</summary>
+    public void Reuse() => DrawLook();
+
+    private void DrawLook()
+    {
         ItemColors.TintFromList(Random, _obstacle, colors, ref color);
         _obstacle!.Transform.LocalEulerAngles = new Vector3(Random.Range(TiltFrom, TiltTo), 0f, 0f);
     }

@@ -5,6 +5,7 @@ using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 
 namespace Stomp.Game.Items;
 
@@ -13,7 +14,7 @@ namespace Stomp.Game.Items;
 /// particle effect of the cup. The first stomp spills it (drink surface gone, spill drawn over all
 /// older spills, a spot left on the belt); every stomp turns the cup further about its own axis.
 /// </summary>
-public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
+public sealed class Obstacle_Cup : Behaviour, IObstacleInterface, IReusable
 {
     /// <summary>
     /// The cups' shared counters: one set per runtime, shared by every cup it runs and never
@@ -70,22 +71,37 @@ public sealed class Obstacle_Cup : Behaviour, IObstacleInterface
     protected override void OnFirstFrame()
     {
         Trans = Transform;
-        color = ItemColors.Bright(Random);
         anim = GetComponent<Animator>();
+        pss = ActiveSystems();
+        spotFX = _flattenFX!.Transform.GetChild(0).SceneObject.GetComponent<Renderer>();
+        DrawColor();
+    }
+
+    /// <summary>A reused cup draws its colour again and its spill goes back to the bottom of the draw order.</summary>
+    public void Reuse()
+    {
+        DrawColor();
+        if (spotFX is not null)
+        {
+            spotFX.SortingOrder = 0;
+        }
+    }
+
+    private void DrawColor()
+    {
+        color = ItemColors.Bright(Random);
         if (_obstacle is not null)
         {
             _obstacle.Material.Color = color;
         }
 
         _colorSurface!.Material.Color = color;
-        pss = ActiveSystems();
         foreach (var p in pss)
         {
             p.Main.StartColor = color;
         }
 
         _restFX!.Main.StartColor = color;
-        spotFX = _flattenFX!.Transform.GetChild(0).SceneObject.GetComponent<Renderer>();
     }
 
     // The particle systems on the cup and its active descendants, leaving out disabled ones.

@@ -4,6 +4,7 @@ using Stomp.Engine.Loop;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 
 namespace Stomp.Game.Items;
 
@@ -12,7 +13,7 @@ namespace Stomp.Game.Items;
 /// shows the span between "_Min" and "_Max": "_Max" climbs from 0 to 1 in half a second, and
 /// "_Min" follows once the leg lifts or one second after the crush, whichever comes first.
 /// </summary>
-public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
+public sealed class Obstacle_Tube : Behaviour, IObstacleInterface, IReusable
 {
     /// <summary>Seconds after the crush at which the stream's near end starts to follow by itself.</summary>
     public const float StreamDelay = 1f;
@@ -57,11 +58,29 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface
     protected override void OnFirstFrame()
     {
         Trans = Transform;
+        DrawColor();
+        anim = GetComponent<Animator>();
+    }
+
+    /// <summary>A reused tube draws its colour again and shows no stream until its next crush.</summary>
+    public void Reuse()
+    {
+        run1 = false;
+        run2 = false;
+        min = 0f;
+        max = 0f;
+        var material = _stream!.Material;
+        material.SetFloat("_Min", 0f);
+        material.SetFloat("_Max", 0f);
+        DrawColor();
+    }
+
+    private void DrawColor()
+    {
         color = ItemColors.Bright(Random);
         _restFX!.Main.StartColor = color;
         _obstacle!.Material.Color = color;
         _stream!.Material.Color = color;
-        anim = GetComponent<Animator>();
     }
 
     protected override void OnFrame()

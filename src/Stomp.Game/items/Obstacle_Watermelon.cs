@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using Stomp.Engine.Effects;
 using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 
 namespace Stomp.Game.Items;
 
@@ -10,7 +12,7 @@ namespace Stomp.Game.Items;
 /// times its centre of mass (so a piece flies the way its mass lies from its pivot), bursts its juice
 /// and leaves a spot; later stomps only replay the rest effect. It has no animation of its own.
 /// </summary>
-public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface
+public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface, IReusable
 {
     /// <summary>How strongly a piece is flung: its velocity is this times its centre of mass.</summary>
     public const float FlingFactor = 10f;
@@ -33,6 +35,9 @@ public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface
     public Transform? _spot;
 
     public Transform? t;
+
+    private string[] _flingLines = Array.Empty<string>();
+    private Vector3[] _flungAt = Array.Empty<Vector3>();
 
     public Transform Trans
     {
@@ -76,10 +81,11 @@ public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface
 
         _pieces!.SetActive(true);
         _obstacle!.SetActive(false);
-        foreach (var rb in rbs)
+        for (var i = 0; i < rbs.Length; i++)
         {
+            var rb = rbs[i];
             var v = FlingFactor * rb.CenterOfMass;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2}, {v.Z:F2})"));
+            Log.Info(FlingLine(i, v));
             rb.Velocity = v;
         }
 
@@ -89,4 +95,29 @@ public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface
     }
 
     public void Up() => ItemEffects.Restart(_restFX!);
+
+    // A piece's fling is the same at every burst: its log line is written once and kept.
+    private string FlingLine(int piece, Vector3 velocity)
+    {
+        if (_flingLines.Length != rbs.Length)
+        {
+            _flingLines = new string[rbs.Length];
+            _flungAt = new Vector3[rbs.Length];
+        }
+
+        if (_flingLines[piece] is null || _flungAt[piece] != velocity)
+        {
+            _flingLines[piece] = string.Create(CultureInfo.InvariantCulture, $"({velocity.X:F2}, {velocity.Y:F2}, {velocity.Z:F2})");
+            _flungAt[piece] = velocity;
+        }
+
+        return _flingLines[piece];
+    }
+
+    /// <summary>A reused melon is whole again, its pieces hidden, as after its first frame.</summary>
+    public void Reuse()
+    {
+        _pieces!.SetActive(false);
+        _obstacle!.SetActive(true);
+    }
 }

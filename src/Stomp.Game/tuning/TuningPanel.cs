@@ -32,7 +32,7 @@ public sealed class TuningControl
 
 /// <summary>
 /// The tuning panel's switch: the key T or the small on-screen button opens and closes the panel
-/// (hidden until then). Each time it opens, and after each change made on it, every control is
+/// (hidden until then, and its rows built only then). Each time it opens, and after each change made on it, every control is
 /// made usable only if its target is in the scene, and every field that is not being edited shows
 /// its value as it now stands (a text that did not read as a number gives way to the kept value).
 /// </summary>
@@ -49,6 +49,9 @@ public sealed class TuningPanel : Behaviour
     internal Text? openerLabel;
 
     internal readonly List<TuningControl> controls = new();
+
+    /// <summary>Builds the panel's rows and controls; run the first time the panel opens.</summary>
+    internal Action? buildRows;
 
     public bool IsOpen => panel.ActiveSelf;
 
@@ -73,6 +76,12 @@ public sealed class TuningPanel : Behaviour
         if (open == IsOpen)
         {
             return;
+        }
+
+        if (open && buildRows is { } build)
+        {
+            buildRows = null;
+            build();
         }
 
         panel.SetActive(open);

@@ -82,6 +82,35 @@ public sealed class TriggerTests
     }
 
     [Theory]
+    [InlineData(0f, 1.5f, 0f, 0.05f, true)] // its middle inside, far along the long side
+    [InlineData(0f, 0f, 0.45f, 0.05f, true)] // its middle just inside the narrow side
+    [InlineData(0f, 0f, 0.7f, 0.05f, false)] // outside the turned box, inside the box's world bounds
+    [InlineData(0f, 0f, 0.7f, 0.5f, true)] // its middle outside, its edge inside
+    [InlineData(1f, 1.5f, 0f, 0.05f, true)] // the same on a trigger whose centre is off its pivot
+    [InlineData(1f, 0f, 0.7f, 0.05f, false)]
+    [InlineData(1f, 0f, 0.7f, 0.5f, true)]
+    public void A_turned_box_trigger_sees_what_overlaps_it_and_nothing_just_outside_its_sides(float centreOffset, float alongX, float alongZ, float itemSize, bool enters)
+    {
+        // Long along its own x (4 x 1 x 1), turned 45 degrees about y; the item's place is given in
+        // the trigger's own frame from its centre.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        var centre = Vector3.Transform(new Vector3(centreOffset, 0, 0), turn);
+        using var host = new HeadlessHost();
+        host.Load("t", s =>
+        {
+            var zone = Trigger(s, "zone", Vector3.Zero, new Vector3(4, 1, 1));
+            zone.Transform.Rotation = turn;
+            zone.GetComponent<BoxCollider>()!.Center = new Vector3(centreOffset, 0, 0);
+            zone.AddComponent<PhysicsLog>();
+            var at = centre + Vector3.Transform(new Vector3(alongX, 0, alongZ), turn);
+            Box(s, "item", at, itemSize).GetComponent<RigidBody>()!.UseGravity = false;
+        });
+
+        host.Run(3, Step);
+        Assert.Equal(enters ? new[] { "enter:item" } : [], host.Scene.Get<PhysicsLog>("zone").Events);
+    }
+
+    [Theory]
     [InlineData(new[] { 0f, 3f, 2.5f, 3.2f }, 1, 0)] // in, and moving about inside: one enter
     [InlineData(new[] { 0f, 3f, 6f, 3f }, 2, 1)] // in, out, in again: two enters
     public void Entering_twice_is_two_enters_only_if_the_body_left_in_between(float[] path, int enters, int leaves)

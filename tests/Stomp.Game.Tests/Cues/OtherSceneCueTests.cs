@@ -125,4 +125,28 @@ public sealed class OtherSceneCueTests
         host.PointerUp(270, 700).Step(Dt);
         Assert.True(host.RunUntil(() => Label(host, "BeltState").Value == BeltReadout.Running, 120, Dt), "letting go runs it again");
     }
+
+    [Fact]
+    public void The_belt_readout_counts_each_listed_object_once_and_passes_over_destroyed_ones()
+    {
+        using var host = new HeadlessHost(2, StompContent.CreateCatalogue());
+        host.Load(StompContent.BeltSceneName).Step(Dt);
+        host.Scene.FindComponent<Stomp.Game.Belt.CreateObjecrt>()!.Enabled = false;
+        var readout = host.Scene.FindComponent<BeltReadout>()!;
+        var a = host.Scene.CreateObject("A");
+        var b = host.Scene.CreateObject("B");
+        var gone = host.Scene.CreateObject("Gone");
+        host.Scene.Destroy(gone);
+        host.Step(Dt);
+
+        // An object touching the belt with two of its colliders is listed twice.
+        readout.belt!._onBelt.AddRange([a, b, a, gone, b, a, gone]);
+        host.Step(Dt);
+        Assert.Equal(2, readout.Items);
+        Assert.Equal("ITEMS ON THE BELT 2", Label(host, "Items").Value);
+
+        readout.belt._onBelt.RemoveAll(o => ReferenceEquals(o, a));
+        host.Step(Dt);
+        Assert.Equal(1, readout.Items);
+    }
 }

@@ -2,6 +2,7 @@ using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
+using Stomp.Game.Belt;
 using Stomp.Game.GameState;
 
 namespace Stomp.Game.Tests.Screens;
@@ -173,7 +174,7 @@ public sealed class LevelScreensTests
     }
 
     [Fact]
-    public void Play_on_an_empty_belt_logs_no_leftovers_and_two_leftover_segments_are_logged_and_destroyed_with_their_items()
+    public void Play_on_an_empty_belt_logs_no_leftovers_and_two_leftover_segments_are_logged_and_taken_out_of_play_with_their_items()
     {
         using var f = new ScreensFixture();
         f.Step();
@@ -206,8 +207,9 @@ public sealed class LevelScreensTests
 
         f.Click(f.NextButton);
         Assert.Equal(2, CountForeach(f));
-        Assert.All(leftovers, s => Assert.True(s.IsDestroyed));
-        Assert.All(items, s => Assert.True(s.IsDestroyed));
+        // Back in their pools (switched off, their items under them again) or destroyed: out of play either way.
+        Assert.All(leftovers, s => Assert.True(s.IsDestroyed || (!s.ActiveInHierarchy && s.GetComponent<PooledInstance>() is not null)));
+        Assert.All(items, s => Assert.True(s.IsDestroyed || (!s.ActiveInHierarchy && leftovers.Contains(s.Transform.Parent!.SceneObject))));
         var fresh = Assert.Single(f.State.conveyor.Children);
         Assert.Equal(f.State.levels[1 % f.State.levels.Count].Name, fresh.Name);
         Assert.Equal("LEVEL 2", f.LevelText);

@@ -1,4 +1,5 @@
 using Stomp.Engine.Platform;
+using Stomp.Game.Belt;
 using Stomp.Game.Items;
 using Stomp.Game.Leg;
 using Stomp.TestSupport;
@@ -103,7 +104,9 @@ public sealed class FoundFaultTests
         }
 
         Assert.InRange(most, 2, 3);
-        Assert.All(thrown, o => Assert.True(o.IsDestroyed));
+        // Gone with their segment: destroyed with it, or back on it as it went into its pool (and
+        // perhaps on the belt again since, reused): none is left loose in the scene.
+        Assert.All(thrown, o => Assert.True(o.IsDestroyed || (o.Transform.Parent?.SceneObject.GetComponent<PooledInstance>() is not null && !o.GetComponent<ThrownItem>()!.Enabled)));
         Assert.Equal(0, host.Log.ErrorCount);
     }
 }

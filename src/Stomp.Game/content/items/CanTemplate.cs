@@ -118,7 +118,7 @@ public static class CanTemplate
         var a = Shared(scene);
         var root = ItemParts.Root(scene, Name, Tags.Obstacle, new Vector3(0.42f, 0.42f, 0.62f));
 
-        var body = ItemParts.Skinned(scene, "Body", root, new Vector3(0, Look.Height / 2, 0), a.Body, a.BandMaterial);
+        var body = ItemParts.OwnMaterial(ItemParts.Skinned(scene, "Body", root, new Vector3(0, Look.Height / 2, 0), a.Body, a.BandMaterial));
         var rims = ItemParts.Mesh(scene, "Rims", body.SceneObject, new Vector3(0, -Look.Height / 2, 0), a.Rims, a.MetalMaterial);
         _ = rims;
 
@@ -126,6 +126,7 @@ public static class CanTemplate
         var crumple = ItemParts.Burst(scene, "Crumple", fx, Vector3.Zero, Look.Fizz);
         var rest = ItemParts.Burst(scene, "Rest", fx, Vector3.Zero, Look.Dust);
         var spot = ItemParts.Spot(scene, root, a.Stain, a.StainMaterial);
+        ItemParts.OwnMaterial(spot.SceneObject.GetComponent<MeshRenderer>()!);
 
         root.AddComponent<Animator>().Controller = a.Controller;
         var can = root.AddComponent<Obstacle_Can>();

@@ -59,6 +59,7 @@ public static class ChipsPacket
         var skin = body.AddComponent<SkinnedMeshRenderer>();
         skin.SharedMesh = assets.Mesh;
         skin.SharedMaterial = assets.Material;
+        ItemParts.OwnMaterial(skin);
 
         var obstacle = root.AddComponent<Obstacle>();
 

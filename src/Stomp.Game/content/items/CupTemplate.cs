@@ -143,9 +143,9 @@ public static class CupTemplate
         var a = Shared(scene);
         var root = ItemParts.Root(scene, Name, Tags.ObstacleHigh, new Vector3(0.46f, Look.Height, 0.46f));
 
-        var body = ItemParts.Skinned(scene, "Body", root, Vector3.Zero, a.Body, a.BodyMaterial);
+        var body = ItemParts.OwnMaterial(ItemParts.Skinned(scene, "Body", root, Vector3.Zero, a.Body, a.BodyMaterial));
         ItemParts.Mesh(scene, "Lip", body.SceneObject, new Vector3(0, Look.Height, 0), a.Lip, a.PaperMaterial);
-        var drink = ItemParts.Mesh(scene, "Drink", body.SceneObject, new Vector3(0, Look.Height * Look.DrinkLevel, 0), a.Drink, a.DrinkMaterial);
+        var drink = ItemParts.OwnMaterial(ItemParts.Mesh(scene, "Drink", body.SceneObject, new Vector3(0, Look.Height * Look.DrinkLevel, 0), a.Drink, a.DrinkMaterial));
 
         var fx = ItemParts.Effects(scene, root);
         var spill = ItemParts.Burst(scene, "Spill", fx, Vector3.Zero, Look.Spill);

@@ -49,6 +49,17 @@ public static class ItemParts
         return r;
     }
 
+    /// <summary>
+    /// Gives a renderer its own copy of its material now, as the item is built: the item recolours
+    /// it on its first frame, which would otherwise copy the material in a frame of play.
+    /// </summary>
+    public static T OwnMaterial<T>(T renderer) where T : Renderer
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        renderer.Material = renderer.SharedMaterial!.Clone();
+        return renderer;
+    }
+
     /// <summary>How one burst of particles looks and moves.</summary>
     public readonly record struct BurstLook(int Count, Color Color, float Speed, float Lifetime, float Size, float Gravity = 1f, float ConeAngle = 35f, float Radius = 0.1f, float Duration = 0.5f);
 

@@ -88,7 +88,7 @@ public static class TubeTemplate
 
         // The tube lies across the belt with its cap towards +z (the left of the screen), so the stream
         // squirts out on the side away from the leg and stays in sight at the crush.
-        var body = ItemParts.Skinned(scene, "Body", root, new Vector3(0, Look.Radius, Look.Length / 2), a.Body, a.BodyMaterial);
+        var body = ItemParts.OwnMaterial(ItemParts.Skinned(scene, "Body", root, new Vector3(0, Look.Radius, Look.Length / 2), a.Body, a.BodyMaterial));
         body.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var cap = ItemParts.Mesh(scene, "Cap", root, new Vector3(0, Look.Radius, Look.Length / 2), a.Cap, a.CapMaterial);
         cap.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
@@ -96,7 +96,7 @@ public static class TubeTemplate
         // The stream leaves the cap's nozzle and runs away from the tube, arcing down to the belt. Its
         // mesh runs along local +y (the axis its material cuts the span along); pitched by 90 degrees
         // that axis points out of the nozzle and the arc points down, then the half turn matches the cap.
-        var stream = ItemParts.Mesh(scene, "Stream", cap.SceneObject, new Vector3(0, 0, -Look.CapLength), a.Stream, a.StreamMaterial);
+        var stream = ItemParts.OwnMaterial(ItemParts.Mesh(scene, "Stream", cap.SceneObject, new Vector3(0, 0, -Look.CapLength), a.Stream, a.StreamMaterial));
         stream.Transform.LocalEulerAngles = new Vector3(90, 180, 0);
 
         var fx = ItemParts.Effects(scene, root);

@@ -5,6 +5,7 @@ using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
 using Stomp.Game.Audio;
 using Stomp.Game.Items;
+using Stomp.Game.Leg;
 
 namespace Stomp.Game.Content.Items;
 
@@ -85,6 +86,10 @@ public static class WatermelonTemplate
         // Each piece pivots at the melon's foot, with its collider (and so its mass) out in the wedge,
         // so the burst sends it up and away from the middle.
         var pieces = ItemParts.Child(scene, "Pieces", root, Vector3.Zero);
+
+        // Hidden until the burst: shown from the start, the pieces' bodies would join the physics
+        // world with the melon only for its first frame to take them out again.
+        pieces.SetActive(false);
         var step = 360f / Look.PieceCount;
         for (var i = 0; i < Look.PieceCount; i++)
         {
@@ -98,6 +103,9 @@ public static class WatermelonTemplate
             var rb = piece.AddComponent<RigidBody>();
             rb.Mass = 0.3f;
             rb.CenterOfMass = new Vector3(MathF.Cos(mid) * Look.Radius * Look.PieceFlingOut, Look.Radius * Look.PieceFlingUp, MathF.Sin(mid) * Look.Radius * Look.PieceFlingOut);
+
+            // Ready, switched off, for a sweep that throws the flung piece: as on every item.
+            piece.AddComponent<ThrownItem>().Enabled = false;
         }
 
         var fx = ItemParts.Effects(scene, root);

@@ -5,7 +5,7 @@ using Stomp.Game.Tuning;
 
 namespace Stomp.Game.Content.Tuning;
 
-/// <summary>What the tuning overlay builder made, for tests to find: every control by the name of the handler it calls.</summary>
+/// <summary>What the tuning overlay builder made, for tests to find: every control by the name of the handler it calls (filled when the panel first opens).</summary>
 public sealed record TuningOverlayParts(
     SceneObject Canvas,
     SceneObject Panel,
@@ -88,14 +88,19 @@ public static class TuningOverlay
         thumbImage.RaycastTarget = false;
         scroll.thumb = thumbRect;
 
+        // The rows (most of the panel's objects) are built the first time the panel opens: a scene
+        // load, a restart above all, builds only the closed panel and its opener.
         var rows = new TuningRowBuilder(scene, content, scroll, panelSwitch);
-        foreach (var group in groups.OrderBy(g => g.Targets.Any(t => TuningTargets.Has(scene, t) && t != TuningTarget.StompScene) ? 0 : 1))
+        panelSwitch.buildRows = () =>
         {
-            rows.Group(group);
-        }
+            foreach (var group in groups.OrderBy(g => g.Targets.Any(t => TuningTargets.Has(scene, t) && t != TuningTarget.StompScene) ? 0 : 1))
+            {
+                rows.Group(group);
+            }
 
-        scroll.contentHeight = rows.Height;
-        scroll.content.SizeDelta = new Vector2(TuningStyle.RowWidth, rows.Height);
+            scroll.contentHeight = rows.Height;
+            scroll.content.SizeDelta = new Vector2(TuningStyle.RowWidth, rows.Height);
+        };
 
         // The opening button, in the bottom-right corner.
         var opener = TuningUi.Button(scene, OpenerName, canvasObj, Vector2.Zero, TuningStyle.OpenerSize, TuningPanel.OpenCaption);
