@@ -59,18 +59,18 @@ internal static unsafe class CoverageTextures
 
     private sealed class Calls
     {
-        private readonly delegate* unmanaged<int, int, int*, void> _texParameteriv;
-        private readonly delegate* unmanaged<int, int, int*, void> _getTexParameteriv;
+        private readonly nint _texParameteriv;
+        private readonly nint _getTexParameteriv;
 
         private Calls(nint texParameteriv, nint getTexParameteriv)
         {
-            _texParameteriv = (delegate* unmanaged<int, int, int*, void>)texParameteriv;
-            _getTexParameteriv = (delegate* unmanaged<int, int, int*, void>)getTexParameteriv;
+            _texParameteriv = texParameteriv;
+            _getTexParameteriv = getTexParameteriv;
         }
 
-        public void TexParameteriv(int target, int name, int* values) => _texParameteriv(target, name, values);
+        public void TexParameteriv(int target, int name, int* values) => ((delegate* unmanaged<int, int, int*, void>)_texParameteriv)(target, name, values);
 
-        public void GetTexParameteriv(int target, int name, int* values) => _getTexParameteriv(target, name, values);
+        public void GetTexParameteriv(int target, int name, int* values) => ((delegate* unmanaged<int, int, int*, void>)_getTexParameteriv)(target, name, values);
 
         public static Calls? Find()
         {
