@@ -3,9 +3,9 @@ using Raylib_cs;
 namespace Stomp.Desktop.UI;
 
 /// <summary>
-/// Glyph boxes laid in rows on a white, transparent gray-alpha sheet (the coverage goes in the
-/// alpha), uploaded as one texture. Each glyph box has the padding raylib's text drawing takes
-/// in around it; a glyph left out has an empty box.
+/// Glyph boxes laid in rows on a sheet of coverage (one byte a pixel, zero where nothing is),
+/// uploaded as one atlas texture (<see cref="FontAtlas.Texture"/>). Each glyph box has the padding
+/// raylib's text drawing takes in around it; a glyph left out has an empty box.
 /// </summary>
 internal readonly unsafe struct GlyphSheet
 {
@@ -53,13 +53,8 @@ internal readonly unsafe struct GlyphSheet
         }
 
         var height = Math.Max(1, y + row);
-        var bytes = (nuint)width * (nuint)height * 2;
-        var pixels = (byte*)Raylib.MemAlloc((uint)bytes);
-        for (nuint k = 0; k < bytes; k += 2)
-        {
-            pixels[k] = 255;
-            pixels[k + 1] = 0;
-        }
+        var pixels = (byte*)Raylib.MemAlloc((uint)((nuint)width * (nuint)height));
+        new Span<byte>(pixels, width * height).Clear();
 
         return new GlyphSheet(recs, pixels, width, height);
     }
@@ -68,13 +63,12 @@ internal readonly unsafe struct GlyphSheet
     public bool Holds(int i, Image image) => Recs[i].Width > 0 && image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale;
 
     /// <summary>The pixel (<paramref name="x"/>, <paramref name="y"/>) from the top left of glyph <paramref name="i"/>'s box; the rest of its row follows.</summary>
-    public byte* At(int i, int x, int y) => _pixels + ((((int)Recs[i].Y + y) * _width) + (int)Recs[i].X + x) * 2;
+    public byte* At(int i, int x, int y) => _pixels + (((int)Recs[i].Y + y) * _width) + (int)Recs[i].X + x;
 
     /// <summary>Makes the texture and frees the pixels (on the thread that draws).</summary>
     public Texture2D Upload()
     {
-        var atlas = new Image { Data = _pixels, Width = _width, Height = _height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib.LoadTextureFromImage(atlas);
+        var texture = FontAtlas.Texture(new Image { Data = _pixels, Width = _width, Height = _height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale });
         Free();
         return texture;
     }

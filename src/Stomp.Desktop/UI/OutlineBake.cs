@@ -79,10 +79,7 @@ internal sealed unsafe class OutlineBake : IDisposable
                     for (var gy = 0; gy < h; gy++)
                     {
                         var row = sheet.At(i, -margin, gy - margin);
-                        for (var gx = 0; gx < w; gx++)
-                        {
-                            row[gx * 2 + 1] = scratch.Halo[gy * w + gx];
-                        }
+                        new ReadOnlySpan<byte>(scratch.Halo, gy * w, w).CopyTo(new Span<byte>(row, w));
                     }
                 }
 
