@@ -98,7 +98,7 @@ internal sealed class AnimatorPlayback
         _generation++;
         for (var i = 0; i < _layers.Length; i++)
         {
-            _layers[i] = new LayerPlayback();
+            _layers[i].Clear();
         }
 
         Array.Clear(_triggerSet);
@@ -492,5 +492,17 @@ internal sealed class AnimatorPlayback
         public int Version;
         public float FadeElapsed;
         public float FadeDuration;
+
+        /// <summary>No state entered, as when new; the version moves on, so a pass that held it sees the change.</summary>
+        public void Clear()
+        {
+            State = -1;
+            Time = 0f;
+            EnterPending = false;
+            Ended = false;
+            Version++;
+            FadeElapsed = 0f;
+            FadeDuration = 0f;
+        }
     }
 }
