@@ -98,7 +98,7 @@ internal sealed class AnimatorPlayback
         _generation++;
         for (var i = 0; i < _layers.Length; i++)
         {
-            _layers[i] = new LayerPlayback();
+            _layers[i].Clear();
         }
 
         Array.Clear(_triggerSet);
@@ -146,6 +146,15 @@ internal sealed class AnimatorPlayback
             }
 
             Apply(l);
+        }
+    }
+
+    /// <summary>Binds the clips now, as the first advance would.</summary>
+    public void Prepare()
+    {
+        if (_bindings is null)
+        {
+            Bind();
         }
     }
 
@@ -492,5 +501,17 @@ internal sealed class AnimatorPlayback
         public int Version;
         public float FadeElapsed;
         public float FadeDuration;
+
+        /// <summary>Back to no state entered. The version moves on, so a pass still holding this run sees it changed.</summary>
+        public void Clear()
+        {
+            State = -1;
+            Time = 0f;
+            EnterPending = false;
+            Ended = false;
+            Version++;
+            FadeElapsed = 0f;
+            FadeDuration = 0f;
+        }
     }
 }
