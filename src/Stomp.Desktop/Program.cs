@@ -52,7 +52,7 @@ public static class Program
         // build the scene, make the content every scene shares and ask fontconfig for the font:
         // none of them touches raylib, and the first frame comes sooner.
         MakeContentAhead();
-        var fonts = Task.Run(() => SystemFonts.Find(new FcMatch()));
+        var fonts = Task.Run(() => SystemFonts.Find(FontConfigLibrary.OrCommand()));
         var building = Task.Run(() => Compacted(NewSession(plan)));
         if (!TryOpenWindow(plan, out exit))
         {

@@ -73,6 +73,23 @@ public class SystemFontsTests
         Assert.True(File.Exists(files.Bold) && File.Exists(files.Regular), $"{files}");
     }
 
+    [Theory]
+    [InlineData(SystemFonts.BoldPattern)]
+    [InlineData(SystemFonts.RegularPattern)]
+    [InlineData("monospace:weight=bold")]
+    [InlineData("no-such-family-anywhere")]
+    public void Fontconfig_s_library_answers_what_its_fc_match_command_answers(string pattern)
+    {
+        Fontconfig.Require();
+        var library = FontConfigLibrary.TryOpen();
+        Assert.NotNull(library);
+
+        Assert.True(new FcMatch().TryMatch(pattern, out var byCommand));
+        Assert.True(library.TryMatch(pattern, out var byLibrary));
+
+        Assert.Equal(byCommand.Trim(), byLibrary);
+    }
+
     private static string Script(TempFolder dir, string name, string body)
     {
         var path = dir.File(name);

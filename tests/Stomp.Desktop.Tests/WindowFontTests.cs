@@ -50,6 +50,8 @@ public class WindowFontTests
         Assert.Equal(expected == "raylib's built-in font" ? 1 : 0, warnings);
         var label = PngPicture.Load(shot).NearWhiteShare(LabelX0, LabelY0, LabelX1, LabelY1);
         Assert.True(label > 0.02f, $"the PLAY button shows no letters ({label:P1} of it is white)");
+        // Glyphs drawn as solid blocks (an atlas whose coverage does not reach the alpha) whiten about a quarter of it.
+        Assert.True(label < 0.18f, $"the PLAY button's letters are blocks ({label:P1} of it is white)");
     }
 
     private static string Config(TempFolder dir, string body)

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Jitter2;
 using Jitter2.LinearMath;
 using Stomp.Engine.Physics;
@@ -13,16 +14,21 @@ namespace Stomp.Bench.Belt;
 /// engine's sync, write-back, trigger and contact work, and the frame's hooks); "BareJitter" does
 /// only what the drive does for the library (every item's velocity set along the belt) and steps
 /// the same library world; "EngineNoVolume" is "Engine" with the belt surface's trigger volume
-/// switched off, to show what testing it against every item costs. All put the items back at their starts every 150 steps, as
-/// <see cref="BeltPlay"/> does, so the crowd never reaches the belt's end.
+/// switched off, to show what testing it against every item costs. All put the items back at their
+/// starts, at rest, every <see cref="BeltPlay.CycleFrames"/> steps, as <see cref="BeltPlay"/> does,
+/// so the crowd never reaches the belt's end. The "Threaded" pair does the same with the library's
+/// multi-threaded step on both sides (<see cref="PhysicsWorld.MultiThreaded"/>), against its own
+/// baseline.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
 [WarmupCount(5)]
 [IterationCount(15)]
 public class BeltStepBench : IDisposable
 {
     private const float Step = 0.02f;
-    private const int ResetEvery = 150;
+    private const string SingleThread = "SingleThread";
+    private const string Threaded = "Threaded";
 
     private BeltPlay _play = null!;
     private World _world = null!;
@@ -33,7 +39,7 @@ public class BeltStepBench : IDisposable
     [Params(100, 1000)]
     public int Items { get; set; }
 
-    [GlobalSetup(Targets = [nameof(Engine), nameof(BareJitter)])]
+    [GlobalSetup(Targets = [nameof(Engine), nameof(BareJitter), nameof(BareJitterThreaded)])]
     public void Setup()
     {
         _play = new BeltPlay(seed: 1, Items);
@@ -58,7 +64,19 @@ public class BeltStepBench : IDisposable
     }
 
     [Benchmark]
+    [BenchmarkCategory(SingleThread)]
     public void Engine() => _play.StepOnce(Step);
+
+    [GlobalSetup(Target = nameof(EngineThreaded))]
+    public void SetupThreaded()
+    {
+        Setup();
+        _play.Host.Runtime.Physics.MultiThreaded = true;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory(Threaded)]
+    public void EngineThreaded() => _play.StepOnce(Step);
 
     [GlobalSetup(Target = nameof(EngineNoVolume))]
     public void SetupNoVolume()
@@ -85,17 +103,27 @@ public class BeltStepBench : IDisposable
     }
 
     [Benchmark]
+    [BenchmarkCategory(SingleThread)]
     public void EngineNoVolume() => _play.StepOnce(Step);
 
     [Benchmark(Baseline = true)]
-    public void BareJitter()
+    [BenchmarkCategory(SingleThread)]
+    public void BareJitter() => BareStep(multiThread: false);
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory(Threaded)]
+    public void BareJitterThreaded() => BareStep(multiThread: true);
+
+    /// <summary>What the engine's step does for the library, and no more: the cycle's reset, the drive, the step.</summary>
+    private void BareStep(bool multiThread)
     {
-        if (_step++ % ResetEvery == 0)
+        if (_step++ % BeltPlay.CycleFrames == 0)
         {
             for (var i = 0; i < _bodies.Length; i++)
             {
                 _bodies[i].Position = _starts[i];
                 _bodies[i].Orientation = JQuaternion.Identity;
+                _bodies[i].Velocity = JVector.Zero;
                 _bodies[i].AngularVelocity = JVector.Zero;
             }
         }
@@ -106,6 +134,6 @@ public class BeltStepBench : IDisposable
             _bodies[i].Velocity = drive;
         }
 
-        _world.Step(Step, multiThread: false);
+        _world.Step(Step, multiThread);
     }
 }

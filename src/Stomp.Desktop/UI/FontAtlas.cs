@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stomp.Desktop.Rendering;
 
 namespace Stomp.Desktop.UI;
 
@@ -6,15 +7,25 @@ namespace Stomp.Desktop.UI;
 /// A font atlas of one size packed tightly: raylib rasterizes the glyphs, and they are laid in
 /// rows on a texture no taller than they need (raylib's own atlas is a square rounded up to a
 /// power of two, mostly empty at large sizes). Each glyph keeps the padding raylib's text drawing
-/// expects around it, and the pixels are white with the glyph's coverage as alpha, as raylib
-/// makes them, so text looks the same. The glyph bitmaps are freed once they are in the texture.
+/// expects around it, and the texture samples as white with the glyph's coverage as alpha, as
+/// raylib's own atlas does, so text looks the same (stored as one channel where the driver allows).
+/// The glyph bitmaps are freed once they are in the texture.
+/// Rasterizing and packing (<see cref="Pack"/>) need no GL context and may run on any thread;
+/// only the upload (<see cref="PackedAtlas.Upload"/>) belongs to the window's thread.
 /// </summary>
 internal static unsafe class FontAtlas
 {
-    private const int Padding = 4;
+    internal const int Padding = 4;
 
     /// <summary>The atlas of <paramref name="path"/> at <paramref name="size"/> pixels, or a default (invalid) font when it cannot be built.</summary>
     public static Font Load(string path, int size, int[] codepoints)
+    {
+        using var packed = Pack(path, size, codepoints);
+        return packed?.Upload() ?? default;
+    }
+
+    /// <summary>The glyphs of <paramref name="path"/> at <paramref name="size"/> pixels rasterized and packed into one picture, or null when the font cannot be read.</summary>
+    public static PackedAtlas? Pack(string path, int size, int[] codepoints)
     {
         byte[] ttf;
         try
@@ -35,7 +46,7 @@ internal static unsafe class FontAtlas
 
         if (glyphs is null)
         {
-            return default;
+            return null;
         }
 
         var count = codepoints.Length;
@@ -60,14 +71,7 @@ internal static unsafe class FontAtlas
         }
 
         var height = Math.Max(1, y + row);
-        var bytes = (nuint)width * (nuint)height * 2;
-        var pixels = (byte*)Raylib.MemAlloc((uint)bytes);
-        for (nuint k = 0; k < bytes; k += 2)
-        {
-            pixels[k] = 255;
-            pixels[k + 1] = 0;
-        }
-
+        var coverage = (byte*)Raylib.MemAlloc((uint)((nuint)width * (nuint)height));
         for (var i = 0; i < count; i++)
         {
             var image = glyphs[i].Image;
@@ -77,11 +81,7 @@ internal static unsafe class FontAtlas
                 var r = recs[i];
                 for (var gy = 0; gy < image.Height; gy++)
                 {
-                    var line = pixels + ((((int)r.Y + gy) * width) + (int)r.X) * 2;
-                    for (var gx = 0; gx < image.Width; gx++)
-                    {
-                        line[gx * 2 + 1] = src[gy * image.Width + gx];
-                    }
+                    new ReadOnlySpan<byte>(src + gy * image.Width, image.Width).CopyTo(new Span<byte>(coverage + ((int)r.Y + gy) * width + (int)r.X, image.Width));
                 }
             }
 
@@ -89,10 +89,34 @@ internal static unsafe class FontAtlas
             glyphs[i].Image = default;
         }
 
-        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.MemFree(pixels);
-        return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        return new PackedAtlas(size, count, glyphs, recs, new Image { Data = coverage, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale });
+    }
+
+    /// <summary>
+    /// The atlas texture of a picture of glyph coverage (one byte a pixel): one channel drawn as
+    /// white with that coverage as alpha where the driver allows (half the memory), else white
+    /// pixels with the coverage as alpha, as raylib makes them.
+    /// </summary>
+    internal static Texture2D Texture(Image coverage)
+    {
+        if (CoverageTextures.TryLoad((byte*)coverage.Data, coverage.Width, coverage.Height, out var single))
+        {
+            return single;
+        }
+
+        var pixels = coverage.Width * coverage.Height;
+        var source = (byte*)coverage.Data;
+        var grayAlpha = (byte*)Raylib.MemAlloc((uint)(pixels * 2));
+        for (var k = 0; k < pixels; k++)
+        {
+            grayAlpha[k * 2] = 255;
+            grayAlpha[k * 2 + 1] = source[k];
+        }
+
+        var image = new Image { Data = grayAlpha, Width = coverage.Width, Height = coverage.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.MemFree(grayAlpha);
+        return texture;
     }
 
     /// <summary>A row width that makes the atlas about square, and fits the widest glyph.</summary>
@@ -108,5 +132,60 @@ internal static unsafe class FontAtlas
         }
 
         return Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.05));
+    }
+}
+
+/// <summary>
+/// One size's glyphs and their packed picture in raylib's memory, not yet on the GPU. The upload
+/// hands the glyphs over to the font it makes; an atlas never uploaded frees them when disposed.
+/// </summary>
+internal sealed unsafe class PackedAtlas : IDisposable
+{
+    private readonly int _size;
+    private readonly int _count;
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _picture;
+
+    public PackedAtlas(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image picture)
+    {
+        _size = size;
+        _count = count;
+        _glyphs = glyphs;
+        _recs = recs;
+        _picture = picture;
+    }
+
+    /// <summary>The font with its texture (on the window's thread, once); the picture is freed.</summary>
+    public Font Upload()
+    {
+        ObjectDisposedException.ThrowIf(_glyphs is null, this);
+        var texture = FontAtlas.Texture(_picture);
+        var font = new Font { BaseSize = _size, GlyphCount = _count, GlyphPadding = FontAtlas.Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
+        _glyphs = null;
+        _recs = null;
+        FreePicture();
+        return font;
+    }
+
+    public void Dispose()
+    {
+        FreePicture();
+        if (_glyphs is not null)
+        {
+            Raylib.UnloadFontData(_glyphs, _count);
+            Raylib.MemFree(_recs);
+            _glyphs = null;
+            _recs = null;
+        }
+    }
+
+    private void FreePicture()
+    {
+        if (_picture.Data is not null)
+        {
+            Raylib.MemFree(_picture.Data);
+            _picture.Data = null;
+        }
     }
 }

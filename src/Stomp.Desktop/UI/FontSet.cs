@@ -28,10 +28,10 @@ public sealed unsafe class FontSet : IDisposable
         ArgumentNullException.ThrowIfNull(warnings);
         _files = files;
         _codepoints = Codepoints();
-        _bold = Face.Load(files.Bold, _codepoints);
+        _bold = Face.Load(files.Bold, _codepoints, packAhead: true);
         if (!_bold.IsTrueType && files.Regular != files.Bold)
         {
-            _bold = Face.Load(files.Regular, _codepoints);
+            _bold = Face.Load(files.Regular, _codepoints, packAhead: true);
         }
 
         IsTrueType = _bold.IsTrueType;
@@ -100,9 +100,11 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
-    /// One typeface at several atlas sizes. An atlas is rasterized the first time text of its size
-    /// is drawn (most runs never draw the largest, and the regular face only shows in the debug
-    /// console); see <see cref="FontAtlas"/> for how an atlas is built.
+    /// One typeface at several atlas sizes. An atlas is uploaded the first time text of its size is
+    /// drawn (the regular face only shows in the debug console). The labels' face rasterizes its
+    /// larger sizes ahead, on the thread pool, as soon as its first size has loaded (the first
+    /// screen draws them all), so that the window's thread only uploads them; see
+    /// <see cref="FontAtlas"/> for how an atlas is built.
     /// </summary>
     public sealed class Face : IDisposable
     {
@@ -112,9 +114,10 @@ public sealed unsafe class FontSet : IDisposable
         private readonly int[] _sizes;
         private readonly Font[] _fonts;
         private readonly short[]?[] _tables;
+        private readonly Task<PackedAtlas?>?[] _packing;
         private readonly bool _owned;
 
-        private Face(string? path, int[] codepoints, int[] sizes, Font first, bool owned)
+        private Face(string? path, int[] codepoints, int[] sizes, Font first, bool owned, bool packAhead)
         {
             _path = path;
             _codepoints = codepoints;
@@ -122,7 +125,13 @@ public sealed unsafe class FontSet : IDisposable
             _owned = owned;
             _fonts = new Font[sizes.Length];
             _tables = new short[]?[sizes.Length];
+            _packing = new Task<PackedAtlas?>?[sizes.Length];
             Adopt(0, first);
+            for (var i = 1; i < sizes.Length && packAhead && owned; i++)
+            {
+                var size = sizes[i];
+                _packing[i] = Task.Run(() => FontAtlas.Pack(path!, size, codepoints));
+            }
         }
 
         public bool IsTrueType => _owned;
@@ -130,20 +139,23 @@ public sealed unsafe class FontSet : IDisposable
         /// <summary>The font file, null for raylib's built-in font.</summary>
         public string? FilePath => _path;
 
-        /// <summary>The face of <paramref name="path"/>, or raylib's built-in font when there is no such font file.</summary>
-        public static Face Load(string? path, int[] codepoints)
+        /// <summary>
+        /// The face of <paramref name="path"/>, or raylib's built-in font when there is no such font
+        /// file; <paramref name="packAhead"/> rasterizes its larger sizes on the thread pool at once.
+        /// </summary>
+        public static Face Load(string? path, int[] codepoints, bool packAhead = false)
         {
             if (path is not null && File.Exists(path))
             {
                 var font = FontAtlas.Load(path, AtlasSizes[0], codepoints);
                 if (Raylib.IsFontValid(font))
                 {
-                    return new Face(path, codepoints, [.. AtlasSizes], font, owned: true);
+                    return new Face(path, codepoints, [.. AtlasSizes], font, owned: true, packAhead);
                 }
             }
 
             var fallback = Raylib.GetFontDefault();
-            return new Face(null, codepoints, [fallback.BaseSize], fallback, owned: false);
+            return new Face(null, codepoints, [fallback.BaseSize], fallback, owned: false, packAhead: false);
         }
 
         /// <summary>The atlas to draw <paramref name="pixelSize"/> with.</summary>
@@ -191,7 +203,7 @@ public sealed unsafe class FontSet : IDisposable
                 return _fonts[atlas];
             }
 
-            var font = FontAtlas.Load(_path!, _sizes[atlas], _codepoints);
+            var font = Packed(atlas);
             if (Raylib.IsFontValid(font))
             {
                 Adopt(atlas, font);
@@ -210,6 +222,19 @@ public sealed unsafe class FontSet : IDisposable
             }
 
             return _fonts[atlas];
+        }
+
+        /// <summary>The atlas of one size uploaded, from what was rasterized ahead or rasterized now.</summary>
+        private Font Packed(int atlas)
+        {
+            if (_packing[atlas] is not { } packing)
+            {
+                return FontAtlas.Load(_path!, _sizes[atlas], _codepoints);
+            }
+
+            _packing[atlas] = null;
+            using var packed = packing.GetAwaiter().GetResult();
+            return packed?.Upload() ?? default;
         }
 
         private void Adopt(int atlas, Font font)
@@ -236,6 +261,13 @@ public sealed unsafe class FontSet : IDisposable
 
         public void Dispose()
         {
+            // Sizes rasterized ahead and never drawn: their glyphs are freed, never uploaded.
+            for (var i = 0; i < _packing.Length; i++)
+            {
+                _packing[i]?.GetAwaiter().GetResult()?.Dispose();
+                _packing[i] = null;
+            }
+
             if (!_owned)
             {
                 return;

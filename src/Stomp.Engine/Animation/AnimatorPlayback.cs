@@ -502,7 +502,7 @@ internal sealed class AnimatorPlayback
         public float FadeElapsed;
         public float FadeDuration;
 
-        /// <summary>Back to no state entered. The version moves on, so a pass still holding this run sees it changed.</summary>
+        /// <summary>No state entered, as when new; the version moves on, so a pass that held it sees the change.</summary>
         public void Clear()
         {
             State = -1;

@@ -8,8 +8,8 @@ using Stomp.Engine.SceneGraph;
 namespace Stomp.Engine.Physics;
 
 /// <summary>
-/// The rigid-body world of the runtime, on a Jitter2 world stepped single-threaded in its
-/// deterministic solve mode. Each step: transforms moved by code are written to their bodies,
+/// The rigid-body world of the runtime, on a Jitter2 world stepped (single-threaded unless asked)
+/// in its deterministic solve mode. Each step: transforms moved by code are written to their bodies,
 /// the world steps, moving bodies are written back to their transforms, then trigger and
 /// contact notifications are delivered. Bodies and colliders are kept in registration order,
 /// so that the same scene and input give the same results in every process.
@@ -88,6 +88,14 @@ public sealed class PhysicsWorld : IDisposable
     public int ParkedBodyCount => _parking.BodyCount;
 
     public int ParkedColliderCount => _parking.ColliderCount;
+
+    /// <summary>
+    /// Whether each step runs on the library's worker threads. The results are the same either way
+    /// (the deterministic solve mode), so replays keep their hashes. Off by default: it pays only
+    /// for many awake bodies on an otherwise idle machine, and its workers spin while they wait,
+    /// so a game's few dozen bodies cost more processor time threaded than not.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
 
     /// <summary>The library world, for tools and benchmarks.</summary>
     internal World JitterWorld => _world;
@@ -195,7 +203,7 @@ public sealed class PhysicsWorld : IDisposable
         // Scale changes found above rebuild shapes before the world steps.
         Resolve();
 
-        _world.Step(dt, multiThread: false);
+        _world.Step(dt, multiThread: MultiThreaded);
 
         for (var i = 0; i < _bodies.Count; i++)
         {

@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using Stomp.Game.Audio;
 using Stomp.Game.Content.Audio;
 using Stomp.Game.Content.Looks;
 
@@ -14,24 +15,39 @@ namespace Stomp.Game.Content;
 /// </summary>
 public static class ContentAhead
 {
-    /// <summary>The pieces, the slowest first (the music loop, then the pictures).</summary>
+    /// <summary>The pieces, the slowest first: the looks' meshes, the music loop, the pictures, the other sounds.</summary>
     public static ImmutableArray<Action> Pieces { get; } = Collect();
 
     private static ImmutableArray<Action> Collect()
     {
         var pieces = ImmutableArray.CreateBuilder<Action>();
-        var sounds = GameSounds.All;
-        for (var i = sounds.Length - 1; i >= 0; i--)
+        for (var i = 0; i < LookAssets.Count; i++)
         {
-            var sound = i;
-            pieces.Add(() => GameSounds.MakeAhead(sound));
+            var look = i;
+            pieces.Add(() => LookAssets.MakeMeshesAhead(look));
         }
 
+        var sounds = GameSounds.All;
+        var music = 0;
+        while (sounds[music].Name != Sounds.Music)
+        {
+            music++;
+        }
+
+        pieces.Add(() => GameSounds.MakeAhead(music));
         for (var i = 0; i < LookAssets.Count; i++)
         {
             var look = i;
             pieces.Add(() => LookAssets.PaintAhead(look));
-            pieces.Add(() => LookAssets.MakeMeshesAhead(look));
+        }
+
+        for (var i = 0; i < sounds.Length; i++)
+        {
+            var sound = i;
+            if (sound != music)
+            {
+                pieces.Add(() => GameSounds.MakeAhead(sound));
+            }
         }
 
         return pieces.ToImmutable();

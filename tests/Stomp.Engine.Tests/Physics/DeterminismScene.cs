@@ -16,10 +16,11 @@ internal static class DeterminismScene
 {
     public const string Argument = "physics-determinism-hash";
 
-    public static ulong RunAndHash(int seed = 7, int frames = 240)
+    public static ulong RunAndHash(int seed = 7, int frames = 240, bool multiThreaded = false)
     {
         var notes = new List<string>();
         using var host = new HeadlessHost(seed);
+        host.Runtime.Physics.MultiThreaded = multiThreaded;
         host.Load("t", s =>
         {
             var belt = s.CreateObject("belt");

@@ -38,9 +38,10 @@ public static class BeltBuilder
 
         var surface = scene.CreateObject("Conv");
         surface.Transform.LocalPosition = new Vector3(BeltLayout.CentreX, -BeltLayout.Thickness / 2, 0);
-        surface.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(BeltLayout.Length, BeltLayout.Thickness, BeltLayout.Width), name: "Belt");
+        var kept = scene.Runtime.Content.GetOrAdd(static () => new Kept());
+        surface.AddComponent<MeshFilter>().Mesh = kept.Surface;
         var material = ItemKit.Lit("Belt", Color.White);
-        material.MainTexture = StripeTexture();
+        material.MainTexture = kept.Stripes;
         material.MainTextureScale = new Vector2(BeltLayout.Length * BeltLayout.StripesPerUnit, 1f);
         surface.AddComponent<MeshRenderer>().SharedMaterial = material;
 
@@ -49,6 +50,13 @@ public static class BeltBuilder
         return new BeltParts(root, surface, left, right);
     }
 
-    /// <summary>Cross stripes of the belt; the texture repeats so it can scroll.</summary>
-    internal static Texture StripeTexture() => BeltTrim.StripeTexture("BeltStripes", Look.Stripe, Look.StripeEdge, Look.Surface);
+    /// <summary>Cross stripes of the belt, the runtime's own (kept across loads); the texture repeats so it can scroll.</summary>
+    internal static Texture StripeTexture(Scene scene) => scene.Runtime.Content.GetOrAdd(static () => new Kept()).Stripes;
+
+    /// <summary>The surface's mesh and stripes, made for the runtime's first belt and kept for its later loads: the game never changes them.</summary>
+    private sealed class Kept
+    {
+        public readonly Mesh Surface = MeshBuilder.Box(new Vector3(BeltLayout.Length, BeltLayout.Thickness, BeltLayout.Width), name: "Belt");
+        public readonly Texture Stripes = BeltTrim.StripeTexture("BeltStripes", Look.Stripe, Look.StripeEdge, Look.Surface);
+    }
 }

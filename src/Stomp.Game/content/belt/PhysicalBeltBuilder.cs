@@ -111,7 +111,7 @@ public static class PhysicalBeltBuilder
         var surface = scene.CreateObject("Tape");
         surface.Transform.Position = new Vector3(layout.CentreX, -SurfaceThickness / 2, 0);
         surface.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(layout.Length, SurfaceThickness, layout.Width), name: "BeltSurface");
-        surface.AddComponent<MeshRenderer>().SharedMaterial = Striped("BeltSurface", layout.Length);
+        surface.AddComponent<MeshRenderer>().SharedMaterial = Striped(scene, "BeltSurface", layout.Length);
         var volume = BeltBody.BrakeVolume(surface, layout.Length, layout.Width, VolumeHeight, SurfaceThickness / 2);
         if (layout.ConvSurface)
         {
@@ -140,7 +140,7 @@ public static class PhysicalBeltBuilder
         chute.Transform.SetPositionAndRotation(top + forward * (ChuteLength / 2) - up * (Thickness / 2), rotation);
         chute.AddComponent<BoxCollider>().Size = new Vector3(layout.Width, Thickness, ChuteLength);
         chute.AddComponent<MeshFilter>().Mesh = AlongForward(ChuteLength, Thickness, layout.Width, "Chute");
-        chute.AddComponent<MeshRenderer>().SharedMaterial = Striped("Chute", ChuteLength);
+        chute.AddComponent<MeshRenderer>().SharedMaterial = Striped(scene, "Chute", ChuteLength);
         chute.AddComponent<Conv>();
         return chute;
     }
@@ -219,17 +219,17 @@ public static class PhysicalBeltBuilder
         collider.Size = new Vector3(LegPose.FootLength, BootHeight, LegPose.FootWidth);
         collider.Center = new Vector3(LegPose.FootCentreX, -LegPose.AnkleHeight + BootHeight / 2, 0);
         boot.AddComponent<RigidBody>().IsKinematic = true;
-        boot.AddComponent<MeshFilter>().Mesh = SneakerMesh.Build();
+        boot.AddComponent<MeshFilter>().Mesh = SneakerMesh.Of(scene.Runtime);
         var renderer = boot.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = ItemKit.Lit("Boot", Color.White);
         renderer.CastsGroundShadow = true;
         return boot;
     }
 
-    private static Material Striped(string name, float length)
+    private static Material Striped(Scene scene, string name, float length)
     {
         var material = ItemKit.Lit(name, Color.White);
-        material.MainTexture = BeltBuilder.StripeTexture();
+        material.MainTexture = BeltBuilder.StripeTexture(scene);
         material.MainTextureScale = new Vector2(length * BeltLayout.StripesPerUnit, 1f);
         return material;
     }

@@ -114,7 +114,7 @@ public static class LegRig
 
         var sneaker = scene.CreateObject("Sneaker", shin);
         sneaker.Transform.LocalPosition = new Vector3(0, -LegPose.ShinLength, 0);
-        AddMesh(sneaker, meshes.Sneaker, Color.White, "Sneaker").CastsGroundShadow = true;
+        AddMesh(sneaker, SneakerMesh.Of(scene.Runtime), Color.White, "Sneaker").CastsGroundShadow = true;
 
         var raised = LegPose.SolvePose(LegPose.RaisedSole);
         thigh.Transform.LocalPosition = raised.Hip;
@@ -131,7 +131,6 @@ public static class LegRig
         public readonly Mesh Thigh = MakeThigh();
         public readonly Mesh Shin = MakeShin();
         public readonly Mesh Shorts = MakeShorts();
-        public readonly Mesh Sneaker = SneakerMesh.Build();
     }
 
     private static MeshRenderer AddMesh(SceneObject obj, Mesh mesh, Color color, string material)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stomp.Engine.Loop;
 using Stomp.Engine.Rendering;
 
 namespace Stomp.Game.Content.Leg;
@@ -6,6 +7,18 @@ namespace Stomp.Game.Content.Leg;
 /// <summary>The default sneaker: white sole, coloured upper, dark heel tab and laces; the ankle at the origin, toe towards +x.</summary>
 public static class SneakerMesh
 {
+    /// <summary>The runtime's sneaker, made for its first leg and kept for every later load (the game never changes it).</summary>
+    public static Mesh Of(IRuntimeView runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Content.GetOrAdd(static () => new Kept()).Mesh;
+    }
+
+    private sealed class Kept
+    {
+        public readonly Mesh Mesh = Build();
+    }
+
     public static Mesh Build()
     {
         var length = LegPose.FootLength;

@@ -41,8 +41,8 @@ public sealed class LookAssets
         var rails = new Material[n];
         for (var i = 0; i < n; i++)
         {
-            backs[i] = new Sprite(Name("Back", i), painted.Backs[i], BackgroundArt.PixelsPerUnit);
-            rails[i] = RailMaterials.Make(Name("RailCol", i), looks[i]);
+            backs[i] = new Sprite(painted.BackNames[i], painted.Backs[i], BackgroundArt.PixelsPerUnit);
+            rails[i] = RailMaterials.Make(painted.RailNames[i], looks[i], painted.RailTextures[i]);
         }
 
         return new LookAssets(backs, rails, painted.Sneakers, painted.Shorts);
@@ -77,22 +77,31 @@ public sealed class LookAssets
     /// <summary>Makes the sneaker and shorts meshes of look <paramref name="look"/> now, if no thread has yet (safe on any thread, made once per process).</summary>
     public static void MakeMeshesAhead(int look) => _ = Meshes[look].Value;
 
-    // The pictures and meshes of every look, for one runtime.
+    // The pictures, rail textures and meshes of every look, and the names of its sprites and rail materials, for one runtime.
     private sealed class Painted
     {
         public readonly Texture[] Backs;
+        public readonly Texture?[] RailTextures;
         public readonly Mesh[] Sneakers;
         public readonly Mesh[] Shorts;
+        public readonly string[] BackNames;
+        public readonly string[] RailNames;
 
         public Painted()
         {
             var looks = LookDesigns.All;
             var n = looks.Length;
             Backs = new Texture[n];
+            RailTextures = new Texture?[n];
             Sneakers = new Mesh[n];
             Shorts = new Mesh[n];
+            BackNames = new string[n];
+            RailNames = new string[n];
             for (var i = 0; i < n; i++)
             {
+                BackNames[i] = Name("Back", i);
+                RailNames[i] = Name("RailCol", i);
+                RailTextures[i] = RailMaterials.Texture(RailNames[i], looks[i]);
                 Backs[i] = Pictures[i].Value.Make();
                 var (sneaker, shorts) = Meshes[i].Value;
                 Sneakers[i] = sneaker.Make();

@@ -10,20 +10,30 @@ public static class RailMaterials
     /// <summary>How often the rail's texture repeats along the rail.</summary>
     public const float TilesAlongRail = 12f;
 
-    public static Material Make(string name, LookDesign look)
+    /// <summary>The look's rail material, over <paramref name="texture"/> (what <see cref="Texture"/> made for the look).</summary>
+    public static Material Make(string name, LookDesign look, Texture? texture)
     {
         ArgumentNullException.ThrowIfNull(look);
-        switch (look.RailFinish)
+        if (texture is not null)
         {
-            case RailFinish.Neon:
-                return new Material(name, ShaderKind.Unlit) { Color = look.RailColor };
-            case RailFinish.HazardStripes:
-                return Textured(name, Stripes(name, look.RailColor, look.RailSecondColor));
-            case RailFinish.WoodGrain:
-                return Textured(name, Grain(name, look.RailColor, look.RailSecondColor));
-            default:
-                return new Material(name) { Color = look.RailColor };
+            return Textured(name, texture);
         }
+
+        return look.RailFinish == RailFinish.Neon
+            ? new Material(name, ShaderKind.Unlit) { Color = look.RailColor }
+            : new Material(name) { Color = look.RailColor };
+    }
+
+    /// <summary>The repeating texture of a look whose rails have one (stripes, wood grain); null for a plain colour.</summary>
+    public static Texture? Texture(string name, LookDesign look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return look.RailFinish switch
+        {
+            RailFinish.HazardStripes => Stripes(name, look.RailColor, look.RailSecondColor),
+            RailFinish.WoodGrain => Grain(name, look.RailColor, look.RailSecondColor),
+            _ => null,
+        };
     }
 
     private static Material Textured(string name, Texture texture) => new(name)

@@ -92,7 +92,8 @@ public static class BootRig
         side.AddComponent<Side2>();
         var guard = scene.CreateObject("Guard", side);
         guard.Transform.LocalPosition = new Vector3(LegPose.FootCentreX, 0.35f - LegPose.AnkleHeight + 0.06f, -LegPose.FootWidth / 2 - 0.02f);
-        guard.AddComponent<MeshFilter>().Mesh = MeshBuilder.RoundedBox(new Vector3(LegPose.FootLength * 0.8f, 0.07f, 0.05f), 0.02f, name: "SideGuard");
+        var meshes = scene.Runtime.Content.GetOrAdd(static () => new Meshes());
+        guard.AddComponent<MeshFilter>().Mesh = meshes.Guard;
         guard.AddComponent<MeshRenderer>().SharedMaterial = ItemKit.Lit("SideGuard", Look.Guard);
 
         // Ahead of the boot: the toe guard, which traps slip through once they touched it.
@@ -110,10 +111,26 @@ public static class BootRig
         var ring = scene.CreateObject("Ring", shadow);
         ring.Transform.LocalPosition = new Vector3(LegPose.FootCentreX - ShadowFlollow.OffsetX, 0f, -ShadowFlollow.OffsetZ);
         ring.Transform.LocalScale = new Vector3(1.05f, 0.08f, 0.55f);
-        ring.AddComponent<MeshFilter>().Mesh = MeshBuilder.Torus(0.6f, 0.035f, 32, 6, name: "BootRing");
+        ring.AddComponent<MeshFilter>().Mesh = meshes.Ring;
         ring.AddComponent<MeshRenderer>().SharedMaterial = new Material("BootRing", ShaderKind.Transparent) { Color = Look.Ring };
 
         return new BootParts(boot, control, animator, side, sideBoot, shadow, sneaker);
+    }
+
+    /// <summary>The boot's meshes, made for the runtime's first boot and kept for its later loads: the game never changes them.</summary>
+    private sealed class Meshes
+    {
+        public readonly Mesh Guard = MeshBuilder.RoundedBox(new Vector3(LegPose.FootLength * 0.8f, 0.07f, 0.05f), 0.02f, name: "SideGuard");
+        public readonly Mesh Ring = MeshBuilder.Torus(0.6f, 0.035f, 32, 6, name: "BootRing");
+
+        /// <summary>The sneaker with the squash the crush clips blend in (its weights are the renderer's).</summary>
+        public readonly Mesh Squashable = Squashed(SneakerMesh.Build());
+
+        private static Mesh Squashed(Mesh mesh)
+        {
+            BlendShapeBuilder.AddSquash(mesh, "Squash", 0.7f, 0.08f);
+            return mesh;
+        }
     }
 
     /// <summary>
@@ -134,10 +151,8 @@ public static class BootRig
         }
 
         var squash = scene.CreateObject(SquashName, sneaker);
-        var mesh = SneakerMesh.Build();
-        BlendShapeBuilder.AddSquash(mesh, "Squash", 0.7f, 0.08f);
         var skin = squash.AddComponent<SkinnedMeshRenderer>();
-        skin.SharedMesh = mesh;
+        skin.SharedMesh = scene.Runtime.Content.GetOrAdd(static () => new Meshes()).Squashable;
         skin.SharedMaterial = ItemKit.Lit("PhysSneaker", Color.White);
         skin.CastsGroundShadow = true;
         squash.AddComponent<BlendShapes>();

@@ -61,9 +61,10 @@ public static class PhysicsBelt
         surface.Transform.LocalPosition = Vector3.Zero;
         BeltBody.BrakeVolume(surface, Layout.Length, Layout.Width, Layout.BrakeVolumeHeight, Layout.Thickness / 2);
         surface.AddComponent<Tape>();
-        surface.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(Layout.Length, Layout.Thickness, Layout.Width), name: "PhysicsBelt");
+        var kept = scene.Runtime.Content.GetOrAdd(static () => new Kept());
+        surface.AddComponent<MeshFilter>().Mesh = kept.Surface;
         var material = ItemKit.Lit("PhysicsBelt", Color.White);
-        material.MainTexture = StripeTexture();
+        material.MainTexture = kept.Stripes;
         material.MainTextureScale = new Vector2(Layout.Length * 0.5f, 1f);
         surface.AddComponent<MeshRenderer>().SharedMaterial = material;
 
@@ -95,5 +96,10 @@ public static class PhysicsBelt
         return o;
     }
 
-    private static Texture StripeTexture() => BeltTrim.StripeTexture("PhysicsBeltStripes", Look.Stripe, Look.Surface, Look.Surface);
+    /// <summary>The surface's mesh and stripes, made for the runtime's first belt and kept for its later loads: the game never changes them.</summary>
+    private sealed class Kept
+    {
+        public readonly Mesh Surface = MeshBuilder.Box(new Vector3(Layout.Length, Layout.Thickness, Layout.Width), name: "PhysicsBelt");
+        public readonly Texture Stripes = BeltTrim.StripeTexture("PhysicsBeltStripes", Look.Stripe, Look.Surface, Look.Surface);
+    }
 }
