@@ -21,6 +21,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // First of all: the methods the last start compiled are compiled ahead from here on.
+        StartupProfile.Start();
+
         if (!TryReadOptions(args, out var options, out var exit))
         {
             return exit;
