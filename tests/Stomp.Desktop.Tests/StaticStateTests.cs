@@ -89,6 +89,8 @@ public sealed class StaticStateTests
         Assert.NotNull(check.Why(new Settable(), typeof(Settable)));
         Assert.NotNull(check.Why(new Lazy<int[]>(() => new[] { 1 }), typeof(Lazy<int[]>)));
         Assert.NotNull(check.Why(new Fixed(1, new Settable()), typeof(Fixed)));
+        Assert.Null(check.Why(new CopySource<string>(() => "made"), typeof(CopySource<string>)));
+        Assert.NotNull(check.Why(new CopySource<Settable>(() => new Settable()), typeof(CopySource<Settable>)));
         var held = new List<int>();
         Assert.NotNull(check.Why((Func<int>)(() => held.Count), typeof(Func<int>)));
     }
@@ -158,6 +160,12 @@ public sealed class StaticStateTests
                 {
                     var made = value is not null && (bool)type.GetProperty("IsValueCreated")!.GetValue(value)! ? type.GetProperty("Value")!.GetValue(value) : null;
                     return Why(made, type.GetGenericArguments()[0]);
+                }
+
+                if (definition == typeof(CopySource<>))
+                {
+                    // Content made from fixed numbers, kept or made again as runtimes ask: judged, as a lazy value is, by what it hands out.
+                    return Why(null, type.GetGenericArguments()[0]);
                 }
 
                 if (type.Namespace is "System.Collections.Immutable" or "System.Collections.Frozen")

@@ -39,6 +39,21 @@ public class StompSceneBench
         _host.Step();
     }
 
+    /// <summary>
+    /// The whole of a restart: key Z, the rebuild, and the new scene's frames until it has settled
+    /// (its segment pools fill one instance a frame from its second frame; the frames after that
+    /// allocate nothing), so what the pools make after the load counts too.
+    /// </summary>
+    [Benchmark]
+    public void RestartSettled()
+    {
+        _host.Key(Key.Z).Step();
+        _host.Run(SettleFrames);
+    }
+
+    /// <summary>Frames after the restart's own in which the new scene builds ahead (three segments' pools) and settles.</summary>
+    private const int SettleFrames = 8;
+
     /// <summary>A segment placed on the belt and the previous one taken off, as the game does (back to its pool).</summary>
     [Benchmark]
     public void LaySegment()

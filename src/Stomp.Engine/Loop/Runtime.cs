@@ -178,6 +178,8 @@ public sealed class Runtime : IRuntimeView, IConsoleHost, IDisposable
         _loading = true;
         try
         {
+            // A reload makes room at once for as many objects as the scene held before.
+            var capacity = Scene.Name == name ? Scene.ObjectCount : 0;
             Scene.DestroyAll();
             Routines.Clear();
             Lifecycle.Reset();
@@ -194,7 +196,7 @@ public sealed class Runtime : IRuntimeView, IConsoleHost, IDisposable
             Audio.Reset();
             Time.TimeScale = 1f;
             _accumulator = 0;
-            Scene = NewScene(name);
+            Scene = NewScene(name, capacity);
             using (Lifecycle.BeginBuild())
             {
                 builder(Scene);
@@ -206,7 +208,9 @@ public sealed class Runtime : IRuntimeView, IConsoleHost, IDisposable
         }
     }
 
-    private Scene NewScene(string name) => new(this, _systems, name);
+    private Scene NewScene(string name) => NewScene(name, 0);
+
+    private Scene NewScene(string name, int capacity) => new(this, _systems, name, capacity);
 
     /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
     public void Frame(float dt)

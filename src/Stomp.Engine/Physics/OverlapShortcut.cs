@@ -4,52 +4,60 @@ using Jitter2.LinearMath;
 namespace Stomp.Engine.Physics;
 
 /// <summary>
-/// A quick sure answer for a trigger's overlap test: when a point inside the other shape (the
-/// library's interior point of it, which its own overlap test starts from) lies inside a box
-/// trigger, the two overlap. Items resting in a volume over a belt pass this test, so they skip
-/// the library's iterative test; anything else (a point outside, a trigger that is not a box)
-/// still takes the exact test.
+/// A quick sure answer for a box trigger's overlap test: when a point inside the other shape (the
+/// library's interior point of it, which its own overlap test starts from) lies inside the box,
+/// the two overlap. Items resting in a volume over a belt pass this test, so they skip the
+/// library's iterative test; anything else (a point outside, a trigger that is not a box) still
+/// takes the exact test. The box is placed once per trigger and step.
 /// </summary>
-internal static class OverlapShortcut
+internal readonly struct OverlapShortcut
 {
-    public static bool SurelyOverlaps(RigidBodyShape trigger, in JQuaternion triggerOrientation, in JVector triggerPosition,
-        RigidBodyShape other, in JQuaternion otherOrientation, in JVector otherPosition)
+    private readonly JVector _centre;
+    private readonly JMatrix _axes;
+    private readonly JVector _half;
+    private readonly bool _isBox;
+
+    private OverlapShortcut(in JVector centre, in JMatrix axes, in JVector half)
     {
-        if (!AsBox(trigger, out var box, out var translation, out var turn))
+        _centre = centre;
+        _axes = axes;
+        _half = half;
+        _isBox = true;
+    }
+
+    /// <summary>The trigger's box in world space, or a shortcut that never answers when the trigger is not a box.</summary>
+    public static OverlapShortcut For(RigidBodyShape trigger, in JQuaternion orientation, in JVector position)
+    {
+        var turn = JMatrix.CreateFromQuaternion(orientation);
+        switch (trigger)
+        {
+            case EngineBoxShape plain:
+                return new OverlapShortcut(position, turn, 0.5f * plain.Size);
+            case EngineShape { OriginalShape: BoxShape inner } placed:
+            {
+                // The engine builds shape transforms from quaternions only: the axes stay a rotation.
+                var translation = placed.Translation;
+                var centre = position + JVector.Transform(in translation, in orientation);
+                var shapeTurn = placed.Transformation;
+                return new OverlapShortcut(centre, turn * shapeTurn, 0.5f * inner.Size);
+            }
+
+            default:
+                return default;
+        }
+    }
+
+    /// <summary>True when the other shape surely overlaps the box; false says nothing.</summary>
+    public bool SurelyOverlaps(RigidBodyShape other, in JQuaternion otherOrientation, in JVector otherPosition)
+    {
+        if (!_isBox)
         {
             return false;
         }
 
         other.GetCenter(out var inner);
         var point = otherPosition + JVector.Transform(in inner, in otherOrientation);
-
-        // Into the trigger body's frame, then into the box's own frame (its turn is a rotation:
-        // the engine builds shape transforms from quaternions only).
-        var local = JVector.ConjugatedTransform(point - triggerPosition, in triggerOrientation) - translation;
-        local = JVector.TransposedTransform(in local, in turn);
-        var half = 0.5f * box.Size;
-        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
-    }
-
-    private static bool AsBox(RigidBodyShape shape, out BoxShape box, out JVector translation, out JMatrix turn)
-    {
-        switch (shape)
-        {
-            case EngineBoxShape plain:
-                box = plain;
-                translation = JVector.Zero;
-                turn = JMatrix.Identity;
-                return true;
-            case EngineShape { OriginalShape: BoxShape inner } placed:
-                box = inner;
-                translation = placed.Translation;
-                turn = placed.Transformation;
-                return true;
-            default:
-                box = null!;
-                translation = default;
-                turn = default;
-                return false;
-        }
+        var local = JVector.TransposedTransform(point - _centre, in _axes);
+        return MathF.Abs(local.X) <= _half.X && MathF.Abs(local.Y) <= _half.Y && MathF.Abs(local.Z) <= _half.Z;
     }
 }

@@ -33,6 +33,7 @@ internal sealed class TriggerTracker
             var orientation = body.Orientation;
             var position = body.Position;
             shape.CalculateBoundingBox(in orientation, in position, out var box);
+            var shortcut = OverlapShortcut.For(shape, in orientation, in position);
             _candidates.Clear();
             var sink = new CandidateSink(_candidates);
             world.DynamicTree.Query(ref sink, in box);
@@ -58,7 +59,7 @@ internal sealed class TriggerTracker
 
                 var otherOrientation = otherBody.Orientation;
                 var otherPosition = otherBody.Position;
-                if (OverlapShortcut.SurelyOverlaps(shape, in orientation, in position, otherShape, in otherOrientation, in otherPosition)
+                if (shortcut.SurelyOverlaps(otherShape, in otherOrientation, in otherPosition)
                     || NarrowPhase.Overlap(shape, otherShape, in orientation, in otherOrientation, in position, in otherPosition))
                 {
                     _current.Found(PhysicsPair.Make(trigger, other, Vector3.Zero, Vector3.Zero));

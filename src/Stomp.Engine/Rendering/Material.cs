@@ -37,6 +37,7 @@ public sealed class Material
     private Dictionary<string, Vector2>? _offsets;
     private ShaderKind _shader;
     private Vector2 _mainTextureScale = Vector2.One;
+    private string? _instanceName;
 
     public Material(string name, ShaderKind shader = ShaderKind.Lit)
     {
@@ -164,7 +165,7 @@ public sealed class Material
     /// <summary>A copy with the same shader and properties, under a new name ("name (Instance)" by default).</summary>
     public Material Clone(string? name = null)
     {
-        var m = new Material(name ?? Name + " (Instance)", Shader)
+        var m = new Material(name ?? (_instanceName ??= Name + " (Instance)"), Shader)
         {
             MainTextureScale = MainTextureScale,
             _color = _color,

@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Stomp.Engine.Platform;
 
 namespace Stomp.Engine.Rendering;
@@ -21,17 +22,32 @@ public sealed class MeshSnapshot
     private readonly int _version;
 
     public MeshSnapshot(Mesh mesh)
+        : this(mesh, copy: true)
+    {
+    }
+
+    private MeshSnapshot(Mesh mesh, bool copy)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         _name = mesh.Name;
-        _vertices = [.. mesh.Vertices];
-        _normals = [.. mesh.Normals];
-        _texCoords = [.. mesh.TexCoords];
-        _colors = [.. mesh.Colors];
-        _indices = [.. mesh.Indices];
-        _blendShapes = [.. mesh.BlendShapes.Select(b => (b.Name, b.DeltaVertices.ToImmutableArray(), b.DeltaNormals.ToImmutableArray()))];
+        _vertices = Hold(mesh.Vertices, copy);
+        _normals = Hold(mesh.Normals, copy);
+        _texCoords = Hold(mesh.TexCoords, copy);
+        _colors = Hold(mesh.Colors, copy);
+        _indices = Hold(mesh.Indices, copy);
+        _blendShapes = [.. mesh.BlendShapes.Select(b => (b.Name, Hold(b.DeltaVertices, copy), Hold(b.DeltaNormals, copy)))];
         _version = mesh.Version;
     }
+
+    /// <summary>
+    /// A snapshot that takes over the arrays of a mesh just built and held by nothing else (a
+    /// builder's result, dropped once the snapshot is taken), instead of copying them: the
+    /// mesh must not be used or changed after this.
+    /// </summary>
+    public static MeshSnapshot TakeOver(Mesh mesh) => new(mesh, copy: false);
+
+    private static ImmutableArray<TItem> Hold<TItem>(TItem[] items, bool copy) =>
+        copy ? [.. items] : ImmutableCollectionsMarshal.AsImmutableArray(items);
 
     /// <summary>A new mesh with a copy of the data, at the version the snapshot was taken at.</summary>
     public Mesh Make()

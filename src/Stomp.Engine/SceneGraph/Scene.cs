@@ -7,11 +7,13 @@ namespace Stomp.Engine.SceneGraph;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<SceneObject> _all = new();
+    private readonly List<SceneObject> _all;
     private readonly List<SceneObject> _destroyQueue = new();
 
-    internal Scene(IRuntimeView runtime, EngineSystems systems, string name)
+    /// <param name="capacity">Room for this many objects from the start (a reload gives the count the scene reached before).</param>
+    internal Scene(IRuntimeView runtime, EngineSystems systems, string name, int capacity = 0)
     {
+        _all = new List<SceneObject>(capacity);
         Runtime = runtime;
         Systems = systems;
         Name = name;

@@ -1,5 +1,7 @@
 using System.Collections.Immutable;
+using System.Runtime.InteropServices;
 using Stomp.Engine.Audio;
+using Stomp.Engine.Loop;
 using Stomp.Game.Audio;
 
 namespace Stomp.Game.Content.Audio;
@@ -44,21 +46,23 @@ public static class GameSounds
         return clips;
     }
 
-    // Each sound's samples, made once per process as data that nothing can change (the making is
-    // the slow part); every runtime's audio system gets clips of its own, copied from them. Each
-    // sound is made on its own, so that they can be made at once on several threads.
-    private static readonly ImmutableArray<Lazy<(int Rate, ImmutableArray<float> Samples)>> Made = MadeOnce();
+    // Each sound's samples, made for the process as data that nothing can change (the making is
+    // the slow part); every runtime's audio system gets clips of its own, copied from them, and once
+    // every runtime about has its copies the process lets them go (see CopySource). Each sound is
+    // made on its own, so that they can be made at once on several threads.
+    private static readonly ImmutableArray<CopySource<MadeSound>> Made = MadeOnce();
 
-    private static ImmutableArray<Lazy<(int Rate, ImmutableArray<float> Samples)>> MadeOnce()
+    private static ImmutableArray<CopySource<MadeSound>> MadeOnce()
     {
-        var made = ImmutableArray.CreateBuilder<Lazy<(int Rate, ImmutableArray<float> Samples)>>(All.Length);
+        var made = ImmutableArray.CreateBuilder<CopySource<MadeSound>>(All.Length);
         foreach (var sound in All)
         {
             var make = sound.Make;
             made.Add(new(() =>
             {
+                // The clip just made is dropped: its samples are the made sound's.
                 var clip = make();
-                return (clip.SampleRate, ImmutableArray.Create(clip.Samples));
+                return new MadeSound(clip.SampleRate, ImmutableCollectionsMarshal.AsImmutableArray(clip.Samples));
             }));
         }
 
@@ -67,9 +71,9 @@ public static class GameSounds
 
     /// <summary>
     /// Makes the sound of index <paramref name="index"/> in <see cref="All"/> now, if no thread
-    /// has yet, so that the first scene finds it made (safe on any thread, made once per process).
+    /// has yet, so that the first scene finds it made (safe on any thread).
     /// </summary>
-    public static void MakeAhead(int index) => _ = Made[index].Value;
+    public static void MakeAhead(int index) => Made[index].MakeAhead();
 
     /// <summary>Gives the audio system its own copy of every sound it does not have yet (it keeps them for its runtime's whole run).</summary>
     public static void Register(AudioSystem audio)
@@ -80,10 +84,17 @@ public static class GameSounds
             var name = All[i].Name;
             if (!audio.Has(name))
             {
-                var (rate, samples) = Made[i].Value;
-                audio.Register(new SoundClip(name, rate, samples.ToArray()));
+                var made = Made[i].Get();
+                audio.Register(new SoundClip(name, made.Rate, made.Samples.ToArray()));
             }
         }
+    }
+
+    // A made sound as plain data.
+    private sealed class MadeSound(int rate, ImmutableArray<float> samples)
+    {
+        public readonly int Rate = rate;
+        public readonly ImmutableArray<float> Samples = samples;
     }
 
     private static SoundClip Clip(string name, Synth s) => new(name, Synth.SampleRate, s.Finish(SoundLevels.Of(name)));

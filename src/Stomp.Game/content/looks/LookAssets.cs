@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Runtime.InteropServices;
 using Stomp.Engine.Loop;
 using Stomp.Engine.Rendering;
 
@@ -48,21 +49,23 @@ public sealed class LookAssets
         return new LookAssets(backs, rails, painted.Sneakers, painted.Shorts);
     }
 
-    // The background pictures and the sneaker and shorts meshes, made once per process into data
+    // The background pictures and the sneaker and shorts meshes, made for the process into data
     // that nothing can change (making them is the slow part): every runtime's textures and meshes
     // are copies that its game and renderer may change and mark as they like. Each look's picture
     // and meshes are made on their own, so that they can be made at once on several threads.
-    private static readonly ImmutableArray<Lazy<Picture>> Pictures = Once(i => new Picture(BackgroundArt.Paint(LookDesigns.All[i])));
-    private static readonly ImmutableArray<Lazy<(MeshSnapshot Sneaker, MeshSnapshot Shorts)>> Meshes = Once(i =>
-        (new MeshSnapshot(SneakerMeshes.Make(Name("Sneaker", i), LookDesigns.All[i])), new MeshSnapshot(ShortsMeshes.Make(Name("Shorts", i), LookDesigns.All[i]))));
+    // Once every runtime about has its copies, the process lets them go (see CopySource).
+    private static readonly ImmutableArray<CopySource<Picture>> Pictures = Once(i => new Picture(BackgroundArt.Paint(LookDesigns.All[i])));
+    private static readonly ImmutableArray<CopySource<LookMeshes>> Meshes = Once(i =>
+        new LookMeshes(MeshSnapshot.TakeOver(SneakerMeshes.Make(Name("Sneaker", i), LookDesigns.All[i])), MeshSnapshot.TakeOver(ShortsMeshes.Make(Name("Shorts", i), LookDesigns.All[i]))));
 
-    private static ImmutableArray<Lazy<T>> Once<T>(Func<int, T> make)
+    private static ImmutableArray<CopySource<T>> Once<T>(Func<int, T> make)
+        where T : class
     {
-        var once = ImmutableArray.CreateBuilder<Lazy<T>>(LookDesigns.All.Length);
+        var once = ImmutableArray.CreateBuilder<CopySource<T>>(LookDesigns.All.Length);
         for (var i = 0; i < LookDesigns.All.Length; i++)
         {
             var look = i;
-            once.Add(new Lazy<T>(() => make(look)));
+            once.Add(new CopySource<T>(() => make(look)));
         }
 
         return once.MoveToImmutable();
@@ -71,11 +74,11 @@ public sealed class LookAssets
     /// <summary>How many looks there are (each with a picture and meshes to make).</summary>
     public static int Count => LookDesigns.All.Length;
 
-    /// <summary>Paints the background picture of look <paramref name="look"/> now, if no thread has yet (safe on any thread, made once per process).</summary>
-    public static void PaintAhead(int look) => _ = Pictures[look].Value;
+    /// <summary>Paints the background picture of look <paramref name="look"/> now, if no thread has yet (safe on any thread).</summary>
+    public static void PaintAhead(int look) => Pictures[look].MakeAhead();
 
-    /// <summary>Makes the sneaker and shorts meshes of look <paramref name="look"/> now, if no thread has yet (safe on any thread, made once per process).</summary>
-    public static void MakeMeshesAhead(int look) => _ = Meshes[look].Value;
+    /// <summary>Makes the sneaker and shorts meshes of look <paramref name="look"/> now, if no thread has yet (safe on any thread).</summary>
+    public static void MakeMeshesAhead(int look) => Meshes[look].MakeAhead();
 
     // The pictures, rail textures and meshes of every look, and the names of its sprites and rail materials, for one runtime.
     private sealed class Painted
@@ -102,12 +105,19 @@ public sealed class LookAssets
                 BackNames[i] = Name("Back", i);
                 RailNames[i] = Name("RailCol", i);
                 RailTextures[i] = RailMaterials.Texture(RailNames[i], looks[i]);
-                Backs[i] = Pictures[i].Value.Make();
-                var (sneaker, shorts) = Meshes[i].Value;
-                Sneakers[i] = sneaker.Make();
-                Shorts[i] = shorts.Make();
+                Backs[i] = Pictures[i].Get().Make();
+                var meshes = Meshes[i].Get();
+                Sneakers[i] = meshes.Sneaker.Make();
+                Shorts[i] = meshes.Shorts.Make();
             }
         }
+    }
+
+    // A look's sneaker and shorts meshes as plain data.
+    private sealed class LookMeshes(MeshSnapshot sneaker, MeshSnapshot shorts)
+    {
+        public readonly MeshSnapshot Sneaker = sneaker;
+        public readonly MeshSnapshot Shorts = shorts;
     }
 
     // A painted picture as plain data.
@@ -123,7 +133,8 @@ public sealed class LookAssets
             _name = painted.Name;
             _width = painted.Width;
             _height = painted.Height;
-            _pixels = [.. painted.Pixels];
+            // The painted texture is dropped once the picture is taken: its pixels are the picture's.
+            _pixels = ImmutableCollectionsMarshal.AsImmutableArray(painted.Pixels);
         }
 
         // A texture of the picture, as painting leaves it (its contents marked changed once).
