@@ -14,7 +14,8 @@ public sealed class MeshShape
     private const float Weld = 1e-5f;
 
     private readonly Dictionary<(long, long, long), int> _ids = new();
-    private readonly Dictionary<(int From, int To), int> _edges = new();
+    // Directed edges as (from << 32) | to.
+    private readonly HashSet<long> _edges = new();
     private int[] _corner = new int[256];
 
     /// <summary>
@@ -41,6 +42,9 @@ public sealed class MeshShape
         var corner = _corner;
         var ids = _ids;
         ids.Clear();
+
+        // Grown once to the mesh's size, not doubled on the way (the garbage of every step).
+        ids.EnsureCapacity(vertices.Length);
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
@@ -61,6 +65,7 @@ public sealed class MeshShape
 
         var edges = _edges;
         edges.Clear();
+        edges.EnsureCapacity(count);
         for (var t = 0; t < count; t += 3)
         {
             var a = At(t);
@@ -83,9 +88,9 @@ public sealed class MeshShape
             }
         }
 
-        foreach (var edge in edges.Keys)
+        foreach (var edge in edges)
         {
-            if (!edges.ContainsKey((edge.To, edge.From)))
+            if (!edges.Contains(Edge((int)edge, (int)(edge >> 32))))
             {
                 return false;
             }
@@ -103,7 +108,9 @@ public sealed class MeshShape
     private static long Cell(float x) => (long)MathF.Round(x / Weld);
 
     /// <summary>False when the directed edge is there already (two triangles facing the same way along it).</summary>
-    private static bool AddEdge(Dictionary<(int From, int To), int> edges, int from, int to) => edges.TryAdd((from, to), 0);
+    private static bool AddEdge(HashSet<long> edges, int from, int to) => edges.Add(Edge(from, to));
+
+    private static long Edge(int from, int to) => ((long)from << 32) | (uint)to;
 
     /// <summary>Whether a world matrix mirrors (turns triangles' winding around).</summary>
     public static bool Mirrors(in Matrix4x4 world) => world.GetDeterminant() < 0;
