@@ -13,7 +13,10 @@ namespace Stomp.Desktop.Rendering;
 /// Draws the 3D part of a frame from what the engine's graphics registry holds: the background
 /// sprite filling the window, sprite planes, opaque meshes, ground shadows, transparent meshes
 /// and particles, seen by the main camera. It reads the scene and never changes it (shared
-/// materials only, so drawing makes no material instances).
+/// materials only, so drawing makes no material instances). With no sprite planes between them,
+/// the background is drawn after the opaque meshes, at the far end of the depth range, so that
+/// only the pixels no mesh covers are shaded (under a software renderer every pixel drawn over
+/// is paid for, in each of its samples).
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -66,7 +69,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ClearAndDrawBackground(runtime, view);
         Begin3D(view);
         SetLight(runtime, view);
-        var calls = DrawSolidPasses();
+        var calls = DrawSolidPasses(view);
         calls += DrawSeeThroughPasses(runtime, view);
         End3D();
         LastDrawCalls = calls;
@@ -79,11 +82,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ViewMath.ToRaylib(camera?.ClearColor ?? new EColor(0.55f, 0.75f, 0.95f, 1f)));
         if (DrawSwitches.Background)
         {
-            DrawBackground(view);
+            DrawBackground(view, behindMeshes: BackgroundBehindMeshes);
         }
 
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Whether this frame's background goes in after the opaque meshes (no sprite planes to lie over it).</summary>
+    private bool BackgroundBehindMeshes => _sprites.Count == 1;
 
     /// <summary>
     /// Points GL at the view's part of the window with the camera's matrices. The framebuffer's
@@ -106,8 +112,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cull = Cull.None;
     }
 
-    /// <summary>Sprite planes, then opaque meshes nearest first; returns the mesh draw calls.</summary>
-    private int DrawSolidPasses()
+    /// <summary>Sprite planes, then opaque meshes nearest first, then the background where they left the view empty; returns the mesh draw calls.</summary>
+    private int DrawSolidPasses(in FrameView view)
     {
         // Sprite planes lie behind everything drawn later: no depth writes.
         Rlgl.DisableDepthMask();
@@ -127,7 +133,57 @@ public sealed unsafe class SceneRenderer : IDisposable
             calls++;
         }
 
+        if (DrawSwitches.Background && BackgroundBehindMeshes)
+        {
+            SetCulling(false, false);
+            DrawFarBackground(view);
+        }
+
         return calls;
+    }
+
+    /// <summary>Just short of the far end of the depth range: a cleared pixel passes, one any mesh was drawn on does not.</summary>
+    private const float FarDepth = 1f - 1e-6f;
+
+    /// <summary>
+    /// The background sprite over the view, as <see cref="DrawCovering"/> lays it, drawn with no
+    /// projection at the far end of the depth range, depth test on and depth writes off.
+    /// </summary>
+    private void DrawFarBackground(in FrameView view)
+    {
+        var background = _sprites[0];
+        var tex = _textures.Get(background.Sprite!.Texture, _frame);
+        var source = CoveringSource(tex, view.ViewportWidth, view.ViewportHeight);
+        var c = background.Color;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // No push on the model-view stack: rlgl would keep the view in it and apply the identity as a vertex transform.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        float u0 = source.X / tex.Width, v0 = source.Y / tex.Height;
+        float u1 = (source.X + source.Width) / tex.Width, v1 = (source.Y + source.Height) / tex.Height;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(ViewMath.ToByte(c.R), ViewMath.ToByte(c.G), ViewMath.ToByte(c.B), ViewMath.ToByte(c.A));
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex3f(-1f, 1f, FarDepth);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex3f(-1f, -1f, FarDepth);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex3f(1f, -1f, FarDepth);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex3f(1f, 1f, FarDepth);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MultMatrixf(ViewMath.ToRaylib(view.View));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Ground shadows, transparent meshes farthest first, then particles, none writing depth; returns the mesh draw calls.</summary>
@@ -351,7 +407,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// a soft shadow along the view's edges: a frame around the picture, so the scene ending at
     /// the view's edge reads as its border.
     /// </summary>
-    private void DrawBackground(in FrameView view)
+    private void DrawBackground(in FrameView view, bool behindMeshes)
     {
         var banded = view.ViewportWidth < view.WindowWidth || view.ViewportHeight < view.WindowHeight;
         var viewRect = new Rectangle(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight);
@@ -366,7 +422,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawBands(view);
             }
 
-            DrawCovering(tex, viewRect, tint);
+            if (!behindMeshes)
+            {
+                DrawCovering(tex, viewRect, tint);
+            }
         }
         else if (banded)
         {
@@ -375,13 +434,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The texture filling <paramref name="dest"/> without stretching: cut to its shape, centred.</summary>
-    private static void DrawCovering(Texture2D tex, Rectangle dest, RColor tint)
+    private static void DrawCovering(Texture2D tex, Rectangle dest, RColor tint) =>
+        Raylib.DrawTexturePro(tex, CoveringSource(tex, dest.Width, dest.Height), dest, Vector2.Zero, 0, tint);
+
+    /// <summary>The part of the texture that covers a <paramref name="width"/> x <paramref name="height"/> rectangle: cut to its shape, centred.</summary>
+    private static Rectangle CoveringSource(Texture2D tex, float width, float height)
     {
-        var scale = MathF.Max(dest.Width / tex.Width, dest.Height / tex.Height);
-        var sw = dest.Width / scale;
-        var sh = dest.Height / scale;
-        var source = new Rectangle((tex.Width - sw) * 0.5f, (tex.Height - sh) * 0.5f, sw, sh);
-        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, tint);
+        var scale = MathF.Max(width / tex.Width, height / tex.Height);
+        var sw = width / scale;
+        var sh = height / scale;
+        return new Rectangle((tex.Width - sw) * 0.5f, (tex.Height - sh) * 0.5f, sw, sh);
     }
 
     private static void DrawBands(in FrameView view)

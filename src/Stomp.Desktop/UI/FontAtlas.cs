@@ -11,7 +11,9 @@ namespace Stomp.Desktop.UI;
 /// raylib's own atlas does, so text looks the same (stored as one channel where the driver allows).
 /// The glyph bitmaps are freed once they are in the texture.
 /// Rasterizing and packing (<see cref="Pack"/>) need no GL context and may run on any thread;
-/// only the upload (<see cref="PackedAtlas.Upload"/>) belongs to the window's thread.
+/// only the upload (<see cref="PackedAtlas.Upload"/>) belongs to the window's thread. An atlas
+/// may come with the bake of its outline (<see cref="OutlineBake"/>), which takes the glyph
+/// bitmaps over instead.
 /// </summary>
 internal static unsafe class FontAtlas
 {
@@ -24,8 +26,13 @@ internal static unsafe class FontAtlas
         return packed?.Upload() ?? default;
     }
 
-    /// <summary>The glyphs of <paramref name="path"/> at <paramref name="size"/> pixels rasterized and packed into one picture, or null when the font cannot be read.</summary>
-    public static PackedAtlas? Pack(string path, int size, int[] codepoints)
+    /// <summary>
+    /// The glyphs of <paramref name="path"/> at <paramref name="size"/> pixels rasterized and
+    /// packed into one picture, or null when the font cannot be read. With an outline radius
+    /// above zero (in atlas pixels), the bake of the same glyphs' outline in
+    /// <paramref name="outlineAlpha"/> is started too (<see cref="PackedAtlas.TakeOutline"/>).
+    /// </summary>
+    public static PackedAtlas? Pack(string path, int size, int[] codepoints, float outlineRadius = 0f, float outlineAlpha = 0f)
     {
         byte[] ttf;
         try
@@ -85,11 +92,25 @@ internal static unsafe class FontAtlas
                 }
             }
 
-            Raylib.UnloadImage(image);
-            glyphs[i].Image = default;
+            if (outlineRadius <= 0)
+            {
+                Raylib.UnloadImage(image);
+                glyphs[i].Image = default;
+            }
         }
 
-        return new PackedAtlas(size, count, glyphs, recs, new Image { Data = coverage, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale });
+        // The bake takes the bitmaps over (once the picture above is done with them) and frees them when it is done.
+        OutlineBake? outline = null;
+        if (outlineRadius > 0)
+        {
+            outline = OutlineBake.Start(glyphs, count, size, outlineRadius, outlineAlpha);
+            for (var i = 0; i < count; i++)
+            {
+                glyphs[i].Image = default;
+            }
+        }
+
+        return new PackedAtlas(size, count, glyphs, recs, new Image { Data = coverage, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale }, outline);
     }
 
     /// <summary>
@@ -146,14 +167,24 @@ internal sealed unsafe class PackedAtlas : IDisposable
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
     private Image _picture;
+    private OutlineBake? _outline;
 
-    public PackedAtlas(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image picture)
+    public PackedAtlas(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image picture, OutlineBake? outline)
     {
         _size = size;
         _count = count;
         _glyphs = glyphs;
         _recs = recs;
         _picture = picture;
+        _outline = outline;
+    }
+
+    /// <summary>The bake of the atlas's outline, handed over (once); null when none was asked for.</summary>
+    public OutlineBake? TakeOutline()
+    {
+        var outline = _outline;
+        _outline = null;
+        return outline;
     }
 
     /// <summary>The font with its texture (on the window's thread, once); the picture is freed.</summary>
@@ -171,6 +202,8 @@ internal sealed unsafe class PackedAtlas : IDisposable
     public void Dispose()
     {
         FreePicture();
+        _outline?.Dispose();
+        _outline = null;
         if (_glyphs is not null)
         {
             Raylib.UnloadFontData(_glyphs, _count);

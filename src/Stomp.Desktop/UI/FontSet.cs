@@ -113,24 +113,28 @@ public sealed unsafe class FontSet : IDisposable
         private readonly int[] _codepoints;
         private readonly int[] _sizes;
         private readonly Font[] _fonts;
+        private readonly Font?[] _outlines;
+        private readonly OutlineBake?[] _bakes;
         private readonly short[]?[] _tables;
         private readonly Task<PackedAtlas?>?[] _packing;
         private readonly bool _owned;
 
-        private Face(string? path, int[] codepoints, int[] sizes, Font first, bool owned, bool packAhead)
+        private Face(string? path, int[] codepoints, int[] sizes, Font first, OutlineBake? firstOutline, bool owned, bool packAhead)
         {
             _path = path;
             _codepoints = codepoints;
             _sizes = sizes;
             _owned = owned;
             _fonts = new Font[sizes.Length];
+            _outlines = new Font?[sizes.Length];
+            _bakes = new OutlineBake?[sizes.Length];
             _tables = new short[]?[sizes.Length];
             _packing = new Task<PackedAtlas?>?[sizes.Length];
-            Adopt(0, first);
+            Adopt(0, first, firstOutline);
             for (var i = 1; i < sizes.Length && packAhead && owned; i++)
             {
                 var size = sizes[i];
-                _packing[i] = Task.Run(() => FontAtlas.Pack(path!, size, codepoints));
+                _packing[i] = Task.Run(() => FontAtlas.Pack(path!, size, codepoints, OutlineRadius(size), TextPainter.BakedOutlineAlpha));
             }
         }
 
@@ -147,16 +151,41 @@ public sealed unsafe class FontSet : IDisposable
         {
             if (path is not null && File.Exists(path))
             {
-                var font = FontAtlas.Load(path, AtlasSizes[0], codepoints);
+                using var packed = FontAtlas.Pack(path, AtlasSizes[0], codepoints, OutlineRadius(AtlasSizes[0]), TextPainter.BakedOutlineAlpha);
+                var font = packed?.Upload() ?? default;
                 if (Raylib.IsFontValid(font))
                 {
-                    return new Face(path, codepoints, [.. AtlasSizes], font, owned: true, packAhead);
+                    return new Face(path, codepoints, [.. AtlasSizes], font, packed!.TakeOutline(), owned: true, packAhead);
                 }
             }
 
             var fallback = Raylib.GetFontDefault();
-            return new Face(null, codepoints, [fallback.BaseSize], fallback, owned: false, packAhead: false);
+            return new Face(null, codepoints, [fallback.BaseSize], fallback, null, owned: false, packAhead: false);
         }
+
+        /// <summary>The outline's radius in an atlas's own pixels: the share of the font size the text painter draws it at.</summary>
+        private static float OutlineRadius(int atlasSize) => atlasSize * TextPainter.OutlineShare;
+
+        /// <summary>
+        /// The baked outline of an atlas (see <see cref="OutlineHalo"/>), drawn in place of the
+        /// eight outline copies; null while it is still being baked, and for raylib's built-in
+        /// font, which has none. Its radius is the text painter's share of the font size at any
+        /// drawn size.
+        /// </summary>
+        public Font? Outline(int atlas)
+        {
+            Ensure(atlas);
+            if (_outlines[atlas] is null && _bakes[atlas] is { } bake && bake.TryFinish(out var baked))
+            {
+                Raylib.SetTextureFilter(baked.Texture, TextureFilter.Bilinear);
+                _outlines[atlas] = baked;
+            }
+
+            return _outlines[atlas];
+        }
+
+        /// <summary>Whether a glyph of an atlas has a baked outline (the glyphs of <see cref="Outline"/> that do not are outlined by copies).</summary>
+        public bool HasOutline(int atlas, int glyph) => _outlines[atlas] is { } o && o.Recs[glyph].Width > 0;
 
         /// <summary>The atlas to draw <paramref name="pixelSize"/> with.</summary>
         public int Pick(float pixelSize)
@@ -203,13 +232,15 @@ public sealed unsafe class FontSet : IDisposable
                 return _fonts[atlas];
             }
 
-            var font = Packed(atlas);
+            var font = Packed(atlas, out var outline);
             if (Raylib.IsFontValid(font))
             {
-                Adopt(atlas, font);
+                Adopt(atlas, font, outline);
             }
             else
             {
+                // Outlined by copies.
+                outline?.Dispose();
                 // A size that cannot be built draws with the nearest smaller one (the first always exists).
                 var below = atlas - 1;
                 while (_tables[below] is null)
@@ -225,24 +256,26 @@ public sealed unsafe class FontSet : IDisposable
         }
 
         /// <summary>The atlas of one size uploaded, from what was rasterized ahead or rasterized now.</summary>
-        private Font Packed(int atlas)
+        private Font Packed(int atlas, out OutlineBake? outline)
         {
-            if (_packing[atlas] is not { } packing)
-            {
-                return FontAtlas.Load(_path!, _sizes[atlas], _codepoints);
-            }
-
+            var packing = _packing[atlas];
             _packing[atlas] = null;
-            using var packed = packing.GetAwaiter().GetResult();
-            return packed?.Upload() ?? default;
+            using var packed = packing is null
+                ? FontAtlas.Pack(_path!, _sizes[atlas], _codepoints, OutlineRadius(_sizes[atlas]), TextPainter.BakedOutlineAlpha)
+                : packing.GetAwaiter().GetResult();
+            var font = packed?.Upload() ?? default;
+            outline = packed?.TakeOutline();
+            return font;
         }
 
-        private void Adopt(int atlas, Font font)
+        private void Adopt(int atlas, Font font, OutlineBake? outline)
         {
             if (_owned)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             }
+
+            _bakes[atlas] = outline;
 
             var table = new short[TableSize];
             Array.Fill(table, (short)-1);
@@ -279,6 +312,11 @@ public sealed unsafe class FontSet : IDisposable
                 if (_tables[i] is not null && Array.IndexOf(_tables, _tables[i]) == i)
                 {
                     Raylib.UnloadFont(_fonts[i]);
+                    _bakes[i]?.Dispose();
+                    if (_outlines[i] is { } outline)
+                    {
+                        Raylib.UnloadFont(outline);
+                    }
                 }
             }
         }

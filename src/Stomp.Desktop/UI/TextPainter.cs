@@ -9,18 +9,23 @@ namespace Stomp.Desktop.UI;
 
 /// <summary>
 /// Draws a label's plain text with its colour runs, laid out by <see cref="TextLayout"/>, with
-/// an outline drawn under all glyphs first (eight offset copies in the outline colour).
+/// an outline drawn under all glyphs first: the face's baked outline (<see cref="OutlineHalo"/>),
+/// or, where there is none or the text is too small for it, eight offset copies in the outline
+/// colour.
 /// </summary>
 public sealed unsafe class TextPainter
 {
     /// <summary>Outline thickness as a share of the font size.</summary>
     public const float OutlineShare = 0.07f;
 
-    private static readonly ImmutableArray<Vector2> OutlineOffsets =
-    [
-        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
-        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
-    ];
+    /// <summary>
+    /// The outline alpha the baked outlines are made with: the labels' usual one (a label's
+    /// default outline colour). An outline of another alpha (a fading label) draws the baked one
+    /// at the ratio of the two, at most fully.
+    /// </summary>
+    public const float BakedOutlineAlpha = 0.85f;
+
+    private static ImmutableArray<Vector2> OutlineOffsets => OutlineHalo.Directions;
 
     private readonly TextLayout _layout = new();
 
@@ -73,19 +78,33 @@ public sealed unsafe class TextPainter
 
         if (style.Outline)
         {
-            var r = MathF.Max(1f, pixelSize * OutlineShare);
-            for (var o = 0; o < OutlineOffsets.Length; o++)
+            // Below a pixel's radius the outline is drawn a pixel wide, wider than the baked one.
+            var r = pixelSize * OutlineShare;
+            if (r >= 1f && face.Outline(atlas) is { } baked)
             {
-                Pass(face, atlas, plain, runs, style, rect, top, lineHeight, pixelSize, OutlineOffsets[o] * r, outline: true);
+                Pass(face, atlas, baked, plain, runs, style, rect, top, lineHeight, pixelSize, Vector2.Zero, Outline.Baked);
+            }
+            else
+            {
+                for (var o = 0; o < OutlineOffsets.Length; o++)
+                {
+                    Pass(face, atlas, face.Font(atlas), plain, runs, style, rect, top, lineHeight, pixelSize, OutlineOffsets[o] * MathF.Max(1f, r), Outline.Copy);
+                }
             }
         }
 
-        Pass(face, atlas, plain, runs, style, rect, top, lineHeight, pixelSize, Vector2.Zero, outline: false);
+        Pass(face, atlas, face.Font(atlas), plain, runs, style, rect, top, lineHeight, pixelSize, Vector2.Zero, Outline.None);
     }
 
-    private void Pass(FontSet.Face face, int atlas, string plain, IReadOnlyList<TextRun>? runs, in Style style, Rectangle rect, float top, float lineHeight, float px, Vector2 offset, bool outline)
+    private enum Outline
     {
-        var font = face.Font(atlas);
+        None,
+        Copy,
+        Baked,
+    }
+
+    private void Pass(FontSet.Face face, int atlas, Font font, string plain, IReadOnlyList<TextRun>? runs, in Style style, Rectangle rect, float top, float lineHeight, float px, Vector2 offset, Outline outline)
+    {
         var tint = style.Tint;
         var run = 0;
         var runCount = runs?.Count ?? 0;
@@ -120,12 +139,17 @@ public sealed unsafe class TextPainter
                     }
 
                     color = new EColor(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
-                    if (outline)
+                    if (outline != Outline.None)
                     {
-                        color = style.OutlineColor.WithAlpha(style.OutlineColor.A * color.A);
+                        var alpha = style.OutlineColor.A * color.A;
+                        color = style.OutlineColor.WithAlpha(outline == Outline.Baked ? MathF.Min(1f, alpha / BakedOutlineAlpha) : alpha);
                     }
 
-                    if (color.A > 0)
+                    if (color.A > 0 && outline == Outline.Baked && !face.HasOutline(atlas, glyph))
+                    {
+                        DrawCopies(face.Font(atlas), glyph, x, y, px, ViewMath.ToRaylib(style.OutlineColor.WithAlpha(style.OutlineColor.A * color.A)));
+                    }
+                    else if (color.A > 0)
                     {
                         Raylib.DrawTextCodepoint(font, font.Glyphs[glyph].Value, new Vector2(MathF.Round(x), MathF.Round(y)), px, ViewMath.ToRaylib(color));
                     }
@@ -133,6 +157,17 @@ public sealed unsafe class TextPainter
 
                 x += face.Advance(atlas, glyph, px);
             }
+        }
+    }
+
+    /// <summary>A glyph's outline as eight copies around it (a glyph the baked outline lacks).</summary>
+    private static void DrawCopies(Font font, int glyph, float x, float y, float px, Raylib_cs.Color color)
+    {
+        var r = MathF.Max(1f, px * OutlineShare);
+        for (var o = 0; o < OutlineOffsets.Length; o++)
+        {
+            var at = OutlineOffsets[o] * r;
+            Raylib.DrawTextCodepoint(font, font.Glyphs[glyph].Value, new Vector2(MathF.Round(x + at.X), MathF.Round(y + at.Y)), px, color);
         }
     }
 

@@ -23,6 +23,8 @@ public sealed class AnimationSystem
         _animators.Add(a);
     }
 
+    internal static void Prepare(Animator a) => Playback(a, checkShape: true)?.Prepare();
+
     internal void Unregister(Animator a)
     {
         _animators.Remove(a);

@@ -40,6 +40,15 @@ public sealed class Animator : Behaviour
     /// <summary>Playback speed multiplier of every layer (below 0 counts as 0); time scale applies on top.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>
+    /// Makes the playback of the controller and looks up its curve targets, property setters and
+    /// event receivers now, as the first advance would: an animator of an object made ahead (a
+    /// pooled instance, whose parts do not change) then starts without building anything in a
+    /// frame of play. Nothing is done without a controller; a later change of controller is
+    /// looked up again, as always.
+    /// </summary>
+    public void Prepare() => AnimationSystem.Prepare(this);
+
     internal AnimatorPlayback? Playback { get; set; }
 
     protected internal override void OnEnabled() => Systems.Animation.Register(this);

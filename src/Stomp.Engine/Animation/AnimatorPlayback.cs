@@ -149,6 +149,15 @@ internal sealed class AnimatorPlayback
         }
     }
 
+    /// <summary>Binds the clips now, as the first advance would.</summary>
+    public void Prepare()
+    {
+        if (_bindings is null)
+        {
+            Bind();
+        }
+    }
+
     private void Bind()
     {
         var receivers = new EventReceiverTable(_animator);

@@ -181,7 +181,9 @@ public class PoolObjects : Behaviour
     {
         var instance = Scene.Instantiate(template!, Holder());
         instance.SetActive(false);
-        instance.AddComponent<PooledInstance>().Record(this);
+        var member = instance.AddComponent<PooledInstance>();
+        member.Record(this);
+        member.WarmUp(Transform);
         pool.Add(instance);
         return instance;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stomp.Engine.Animation;
 using Stomp.Engine.Effects;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Rendering;
@@ -36,6 +37,7 @@ public sealed class PooledInstance : Component
     private ParticleSystem[] _particles = Array.Empty<ParticleSystem>();
     private float[] _rates = Array.Empty<float>();
     private IReusable[] _reusables = Array.Empty<IReusable>();
+    private Animator[] _animators = Array.Empty<Animator>();
 
     /// <summary>The pool the instance belongs to.</summary>
     public PoolObjects Pool { get; private set; } = null!;
@@ -91,6 +93,7 @@ public sealed class PooledInstance : Component
         var skins = new List<SkinnedMeshRenderer>();
         var particles = new List<ParticleSystem>();
         var reusables = new List<IReusable>();
+        var animators = new List<Animator>();
         for (var i = 0; i < n; i++)
         {
             var o = _objects[i];
@@ -107,6 +110,7 @@ public sealed class PooledInstance : Component
             o.GetComponents(skins);
             o.GetComponents(particles);
             o.GetComponents(reusables);
+            o.GetComponents(animators);
         }
 
         _bodies = bodies.ToArray();
@@ -118,6 +122,37 @@ public sealed class PooledInstance : Component
         _particles = particles.ToArray();
         _rates = Array.ConvertAll(_particles, p => p.EmissionRate);
         _reusables = reusables.ToArray();
+        _animators = animators.ToArray();
+    }
+
+    /// <summary>
+    /// Brings the whole instance to life once and switches it off again at once, under
+    /// <paramref name="awake"/> (a live object at the holder's pose), before any frame of it has
+    /// run: what the engine makes for a live object (its bodies and shapes, kept while it is
+    /// switched off; its places in the frame's lists; its animators' bindings) is made now, as the
+    /// pool fills, not at the instance's first use in play. Parts the template leaves switched off
+    /// (a melon's pieces) are switched on for it too; everything is put back afterwards. Inside a
+    /// scene's build nothing is alive yet, and this does nothing but the put-back.
+    /// </summary>
+    internal void WarmUp(Transform awake)
+    {
+        var root = SceneObject;
+        var holder = root.Transform.Parent;
+        for (var i = 1; i < _objects.Length; i++)
+        {
+            _objects[i].SetActive(true);
+        }
+
+        root.Transform.SetParent(awake, keepWorldPose: false);
+        root.SetActive(true);
+        root.SetActive(false);
+        root.Transform.SetParent(holder, keepWorldPose: false);
+        for (var i = 0; i < _animators.Length; i++)
+        {
+            _animators[i].Prepare();
+        }
+
+        PutBack();
     }
 
     /// <summary>False when play destroyed one of the instance's objects: it cannot be put back whole.</summary>

@@ -71,14 +71,16 @@ public static class ClassicScene
     })).ToImmutableArray();
 
     /// <summary>
-    /// A pool of one of the spawner's items, filled while the tap-to-start overlay shows: a drop
-    /// shows a hidden item again and an item that has fallen out of the world goes back to it.
+    /// A pool of <paramref name="amount"/> instances of a template, filled one a frame while the
+    /// tap-to-start overlay shows: the spawner's drops and the later levels' layouts show a hidden
+    /// instance rather than build one, and an item that has fallen out of the world or a layout
+    /// of a level that is over goes back to it.
     /// </summary>
-    private static PoolObjects ItemPool(Scene scene, SceneObject spawner, Template item)
+    private static PoolObjects Pool(Scene scene, SceneObject parent, Template template, int amount)
     {
-        var pool = scene.CreateObject("Pool " + item.Name, spawner).AddComponent<PoolObjects>();
-        pool.template = item;
-        pool.amount = Setup.ItemsPooled;
+        var pool = scene.CreateObject("Pool " + template.Name, parent).AddComponent<PoolObjects>();
+        pool.template = template;
+        pool.amount = amount;
         pool.populateOverFrames = true;
         pool.growOverAmount = true;
         return pool;
@@ -106,7 +108,7 @@ public static class ClassicScene
         spawnerObj.Transform.LocalPosition = Setup.SpawnerPosition;
         var spawner = spawnerObj.AddComponent<CreateObjecrt>();
         spawner.objects = SpawnerItems.Select(t => (Template?)t).ToArray();
-        spawner.pools = SpawnerItems.Select(t => (PoolObjects?)ItemPool(scene, spawnerObj, t)).ToArray();
+        spawner.pools = SpawnerItems.Select(t => (PoolObjects?)Pool(scene, spawnerObj, t, Setup.ItemsPooled)).ToArray();
         spawner.TimeLeft = Setup.FirstSpawn;
 
         var leg = ClassicLeg.Build(scene, new Vector3(0f, LegPose.HipHeight, 0f), belt.Root.Transform);
@@ -121,6 +123,16 @@ public static class ClassicScene
         var flow = hud.Flow;
         flow.Conveyor = belt.Root;
         flow._template = ClassicLayouts.Later;
+
+        // The later levels' layouts are made ahead, one each (a layout is laid once a scene).
+        var layoutPools = scene.CreateObject("LayoutPools");
+        for (var i = 0; i < flow._template.Length; i++)
+        {
+            if (flow._template[i] is { } layout)
+            {
+                flow._layoutPools[i] = Pool(scene, layoutPools, layout, 1);
+            }
+        }
 
         var registryObj = scene.CreateObject("GameManager");
         var registry = registryObj.AddComponent<GameManager>();

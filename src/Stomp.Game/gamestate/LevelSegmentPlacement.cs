@@ -24,10 +24,10 @@ public static class LevelSegmentPlacement
         var conveyor = state.conveyor;
         SceneObject? chosen = null;
 
-        var loose = scene.FindObjectsWithTag(Tags.Level);
-        if (loose.Count > 0 && !loose[0].Transform.IsChildOf(conveyor))
+        var loose = scene.FindWithTag(Tags.Level);
+        if (loose is not null && !loose.Transform.IsChildOf(conveyor))
         {
-            chosen = loose[0];
+            chosen = loose;
         }
         else
         {

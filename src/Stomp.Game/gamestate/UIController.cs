@@ -63,6 +63,9 @@ public sealed class UIController : Behaviour, IGameStateBlock
     /// <summary>The layouts of levels 2, 3 and 4 at indices 1, 2 and 3; index 0 is not used.</summary>
     internal Template?[] _template = new Template?[4];
 
+    /// <summary>Pools of those layouts, by the same index: a level's layout is taken from its pool when it has one.</summary>
+    internal PoolObjects?[] _layoutPools = new PoolObjects?[4];
+
     /// <summary>The level number shown, from 1.</summary>
     internal int _lvlNumber = 1;
 
@@ -180,10 +183,18 @@ public sealed class UIController : Behaviour, IGameStateBlock
         // the win panel over it.
         StopAllRoutines();
 
+        // The layouts go: back to their pools (which take them off the belt at once), or
+        // destroyed at the end of the frame.
         var layouts = Conveyor.Transform;
-        for (var i = 0; i < layouts.ChildCount; i++)
+        var i = 0;
+        while (i < layouts.ChildCount)
         {
-            layouts.GetChild(i).SceneObject.Destroy();
+            var layout = layouts.GetChild(i);
+            PooledInstance.Retire(layout.SceneObject);
+            if (i < layouts.ChildCount && layouts.GetChild(i) == layout)
+            {
+                i++;
+            }
         }
 
         var registry = GameManager.Of(this);
@@ -203,7 +214,12 @@ public sealed class UIController : Behaviour, IGameStateBlock
         _lvlNumber++;
         if (_lvlNumber is >= 2 and <= 4)
         {
-            Scene.Instantiate(_template[_lvlNumber - 1]!, _pefabPos, Quaternion.Identity);
+            var pool = _layoutPools[_lvlNumber - 1];
+            if (pool?.Instantiate(_pefabPos, Quaternion.Identity) is null)
+            {
+                Scene.Instantiate(_template[_lvlNumber - 1]!, _pefabPos, Quaternion.Identity);
+            }
+
             once = false;
         }
         else if (!_saidNoLayout)

@@ -36,8 +36,6 @@ public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface, IReusab
 
     public Transform? t;
 
-    private string[] _flingLines = Array.Empty<string>();
-    private Vector3[] _flungAt = Array.Empty<Vector3>();
 
     public Transform Trans
     {
@@ -85,7 +83,7 @@ public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface, IReusab
         {
             var rb = rbs[i];
             var v = FlingFactor * rb.CenterOfMass;
-            Log.Info(FlingLine(i, v));
+            Log.Info(FlingLine(v));
             rb.Velocity = v;
         }
 
@@ -96,22 +94,23 @@ public sealed class Obstacle_Watermelon : Behaviour, IObstacleInterface, IReusab
 
     public void Up() => ItemEffects.Restart(_restFX!);
 
-    // A piece's fling is the same at every burst: its log line is written once and kept.
-    private string FlingLine(int piece, Vector3 velocity)
+    // A piece's fling is the same at every burst of every melon: its log line is written once a runtime and kept.
+    private string FlingLine(Vector3 velocity)
     {
-        if (_flingLines.Length != rbs.Length)
+        var lines = Runtime.Shared.GetOrAdd(static () => new FlingLines()).Lines;
+        if (!lines.TryGetValue(velocity, out var line))
         {
-            _flingLines = new string[rbs.Length];
-            _flungAt = new Vector3[rbs.Length];
+            line = string.Create(CultureInfo.InvariantCulture, $"({velocity.X:F2}, {velocity.Y:F2}, {velocity.Z:F2})");
+            lines.Add(velocity, line);
         }
 
-        if (_flingLines[piece] is null || _flungAt[piece] != velocity)
-        {
-            _flingLines[piece] = string.Create(CultureInfo.InvariantCulture, $"({velocity.X:F2}, {velocity.Y:F2}, {velocity.Z:F2})");
-            _flungAt[piece] = velocity;
-        }
+        return line;
+    }
 
-        return _flingLines[piece];
+    /// <summary>The log lines of the flings seen so far in a runtime, by velocity.</summary>
+    private sealed class FlingLines
+    {
+        public readonly Dictionary<Vector3, string> Lines = new();
     }
 
     /// <summary>A reused melon is whole again, its pieces hidden, as after its first frame.</summary>
