@@ -85,7 +85,7 @@ public class WindowKeyTests
             pid=$!
             seen '{{first}}' '^0 size '
             wid=$(timeout 30 xdotool search --sync --name '^Stomp$' | head -n 1)
-            xdotool keydown grave keyup grave
+            xdotool key --window "$wid" grave
             seen '{{first}}' ' key Backquote$'
             quit() { for _ in $(seq 80); do kill -0 $pid 2>/dev/null || break; xdotool key --window "$wid" Escape; sleep 0.25; done; }
             quit
