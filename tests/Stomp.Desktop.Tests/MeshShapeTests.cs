@@ -27,6 +27,31 @@ public class MeshShapeTests
         Assert.False(new MeshShape().IsClosed(doubled));
     }
 
+    /// <summary>Shapes of the engine's builders, closed or open, and meshes a builder could get wrong; one shape object checks them all in turn, as a renderer's does.</summary>
+    [Fact]
+    public void TheBuildersShellsAreClosedAndOpenOrBrokenMeshesAreNot()
+    {
+        var shape = new MeshShape();
+        var box = Stomp.Engine.Rendering.MeshBuilder.Box(System.Numerics.Vector3.One);
+        var sliver = new Stomp.Engine.Rendering.Mesh("Sliver")
+        {
+            Vertices = [.. box.Vertices, box.Vertices[0]],
+            Indices = [.. box.Indices, 0, box.Vertices.Length, box.Indices[1]],
+        };
+        var farCorner = new Stomp.Engine.Rendering.Mesh("Far") { Vertices = [.. box.Vertices], Indices = box.Indices };
+        farCorner.Vertices[0] = new System.Numerics.Vector3(float.NaN, 0, 0);
+        var badIndex = new Stomp.Engine.Rendering.Mesh("Bad index") { Vertices = box.Vertices, Indices = [.. box.Indices[..^1], box.Vertices.Length] };
+
+        Assert.True(shape.IsClosed(Stomp.Engine.Rendering.MeshBuilder.Sphere(0.5f, 40, 30)));
+        Assert.True(shape.IsClosed(Stomp.Engine.Rendering.MeshBuilder.Cylinder(0.3f, 1f, 32)));
+        Assert.True(shape.IsClosed(Stomp.Engine.Rendering.MeshBuilder.Torus(1f, 0.25f)));
+        Assert.False(shape.IsClosed(Stomp.Engine.Rendering.MeshBuilder.Cylinder(0.3f, 1f, 32, capTop: false)));
+        Assert.True(shape.IsClosed(sliver)); // a triangle with two corners at one place adds nothing
+        Assert.False(shape.IsClosed(farCorner));
+        Assert.False(shape.IsClosed(badIndex));
+        Assert.True(shape.IsClosed(box));
+    }
+
     [Fact]
     public void AMirroringWorldMatrixIsSeen()
     {

@@ -141,6 +141,10 @@ public sealed class WindowRun : IDisposable
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib.EndDrawing();
             CountFrame(frame, work, interval, allocated);
+            if (frame == 0)
+            {
+                CollectStartUpGarbage();
+            }
             if (_windowInput.FullscreenPressed)
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -226,6 +230,16 @@ public sealed class WindowRun : IDisposable
         Console.WriteLine(line);
         _session.Runtime.Log.Info(line);
     }
+
+    /// <summary>
+    /// What the start left behind once the first frame is shown (font files and the window
+    /// library's symbol table read whole, the fonts' and the first frame's building) is garbage
+    /// that play does not make again, and with no garbage in play no collection would come to take
+    /// it: one compacting collection here hands its pages back, as the one after the scene's
+    /// building does (a pause of a few milliseconds, under the start panel).
+    /// </summary>
+    private static void CollectStartUpGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private void CountFrame(long frame, double work, double interval, long allocated)
     {

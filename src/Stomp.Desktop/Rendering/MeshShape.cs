@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using EMesh = Stomp.Engine.Rendering.Mesh;
 
 namespace Stomp.Desktop.Rendering;
@@ -13,35 +14,102 @@ public sealed class MeshShape
     /// <summary>Positions closer than this are one corner (seams of flat faces and texture edges repeat corners).</summary>
     private const float Weld = 1e-5f;
 
-    private readonly Dictionary<(long, long, long), int> _ids = new();
-    private readonly Dictionary<(int From, int To), int> _edges = new();
+    private const int Empty = -1;
+
+    private (long X, long Y, long Z)[] _cells = new (long, long, long)[256];
     private int[] _corner = new int[256];
+    private int[] _cornerSlots = new int[512];
+    private long[] _edges = new long[1024];
+    private long[] _edgeSlots = new long[2048];
 
     /// <summary>
     /// Whether the triangles close up into a shell: with corners at the same place taken as one,
     /// every edge is used exactly once in each direction. The inside of a closed mesh never
     /// shows, so its back faces can be culled; an open one (a cup, a single plane) keeps them.
+    /// The first frame uploads every mesh of the scene and this runs over all their vertices, so
+    /// its tables are plain arrays (open addressing) and it is compiled optimized from its first call.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool IsClosed(EMesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
         var count = indices.Length > 0 ? indices.Length - (indices.Length % 3) : vertices.Length - (vertices.Length % 3);
-        if (count == 0)
+        if (count == 0 || !WeldCorners(vertices))
         {
             return false;
         }
 
-        if (_corner.Length < vertices.Length)
+        var corner = _corner;
+        if (_edges.Length < count)
         {
-            _corner = new int[Math.Max(vertices.Length, _corner.Length * 2)];
+            _edges = new long[Math.Max(count, _edges.Length * 2)];
         }
 
+        var slots = Table(ref _edgeSlots, count);
+        slots.AsSpan().Fill(Empty);
+        var mask = slots.Length - 1;
+        var edges = _edges;
+        var n = 0;
+        for (var t = 0; t < count; t += 3)
+        {
+            var ia = indices.Length > 0 ? indices[t] : t;
+            var ib = indices.Length > 0 ? indices[t + 1] : t + 1;
+            var ic = indices.Length > 0 ? indices[t + 2] : t + 2;
+            if ((uint)ia >= (uint)vertices.Length || (uint)ib >= (uint)vertices.Length || (uint)ic >= (uint)vertices.Length)
+            {
+                return false;
+            }
+
+            var (a, b, c) = (corner[ia], corner[ib], corner[ic]);
+            if (a == b || b == c || c == a)
+            {
+                // A sliver with no area shows nothing either way.
+                continue;
+            }
+
+            // A directed edge there already: two triangles facing the same way along it.
+            if (!AddEdge(slots, mask, Edge(a, b)) || !AddEdge(slots, mask, Edge(b, c)) || !AddEdge(slots, mask, Edge(c, a)))
+            {
+                return false;
+            }
+
+            edges[n++] = Edge(a, b);
+            edges[n++] = Edge(b, c);
+            edges[n++] = Edge(c, a);
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var e = edges[i];
+            if (!HasEdge(slots, mask, Edge((int)(e & 0xFFFFFFFF), (int)(e >> 32))))
+            {
+                return false;
+            }
+        }
+
+        return n > 0;
+    }
+
+    /// <summary>Numbers the corners: vertices whose places round to the same cell share a number. False when a place is not a finite number.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool WeldCorners(Vector3[] vertices)
+    {
+        var n = vertices.Length;
+        if (_corner.Length < n)
+        {
+            var size = Math.Max(n, _corner.Length * 2);
+            _corner = new int[size];
+            _cells = new (long, long, long)[size];
+        }
+
+        var slots = Table(ref _cornerSlots, n);
+        slots.AsSpan().Fill(Empty);
+        var mask = slots.Length - 1;
+        var cells = _cells;
         var corner = _corner;
-        var ids = _ids;
-        ids.Clear();
-        for (var i = 0; i < vertices.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var v = vertices[i];
             if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
@@ -49,61 +117,83 @@ public sealed class MeshShape
                 return false;
             }
 
-            var key = (Cell(v.X), Cell(v.Y), Cell(v.Z));
-            if (!ids.TryGetValue(key, out var id))
+            var cell = (Cell(v.X), Cell(v.Y), Cell(v.Z));
+            cells[i] = cell;
+            var s = (int)Mix(cell.Item1, cell.Item2, cell.Item3) & mask;
+            while (slots[s] != Empty && cells[slots[s]] != cell)
             {
-                id = ids.Count;
-                ids.Add(key, id);
+                s = (s + 1) & mask;
             }
 
-            corner[i] = id;
-        }
-
-        var edges = _edges;
-        edges.Clear();
-        for (var t = 0; t < count; t += 3)
-        {
-            var a = At(t);
-            var b = At(t + 1);
-            var c = At(t + 2);
-            if (a < 0 || b < 0 || c < 0)
+            if (slots[s] == Empty)
             {
-                return false;
+                slots[s] = i;
+                corner[i] = i;
             }
-
-            if (a == b || b == c || c == a)
+            else
             {
-                // A sliver with no area shows nothing either way.
-                continue;
-            }
-
-            if (!AddEdge(edges, a, b) || !AddEdge(edges, b, c) || !AddEdge(edges, c, a))
-            {
-                return false;
+                corner[i] = corner[slots[s]];
             }
         }
 
-        foreach (var edge in edges.Keys)
-        {
-            if (!edges.ContainsKey((edge.To, edge.From)))
-            {
-                return false;
-            }
-        }
-
-        return edges.Count > 0;
-
-        int At(int k)
-        {
-            var i = indices.Length > 0 ? indices[k] : k;
-            return (uint)i < (uint)vertices.Length ? corner[i] : -1;
-        }
+        return true;
     }
 
-    private static long Cell(float x) => (long)MathF.Round(x / Weld);
+    /// <summary>A table of at least twice <paramref name="entries"/> slots, a power of two, grown in place when too small.</summary>
+    private static T[] Table<T>(ref T[] table, int entries)
+    {
+        if (table.Length < 2 * entries)
+        {
+            table = new T[(int)BitOperations.RoundUpToPowerOf2((uint)(2 * entries))];
+        }
 
-    /// <summary>False when the directed edge is there already (two triangles facing the same way along it).</summary>
-    private static bool AddEdge(Dictionary<(int From, int To), int> edges, int from, int to) => edges.TryAdd((from, to), 0);
+        return table;
+    }
+
+    private static bool AddEdge(long[] slots, int mask, long edge)
+    {
+        var s = (int)Mix(edge, 0, 0) & mask;
+        while (slots[s] != Empty)
+        {
+            if (slots[s] == edge)
+            {
+                return false;
+            }
+
+            s = (s + 1) & mask;
+        }
+
+        slots[s] = edge;
+        return true;
+    }
+
+    private static bool HasEdge(long[] slots, int mask, long edge)
+    {
+        var s = (int)Mix(edge, 0, 0) & mask;
+        while (slots[s] != Empty)
+        {
+            if (slots[s] == edge)
+            {
+                return true;
+            }
+
+            s = (s + 1) & mask;
+        }
+
+        return false;
+    }
+
+    private static ulong Mix(long x, long y, long z)
+    {
+        var h = (ulong)x * 0x9E3779B97F4A7C15UL;
+        h = (h ^ (h >> 29) ^ (ulong)y) * 0xBF58476D1CE4E5B9UL;
+        h = (h ^ (h >> 32) ^ (ulong)z) * 0x94D049BB133111EBUL;
+        return h ^ (h >> 31);
+    }
+
+    private static long Edge(int from, int to) => ((long)from << 32) | (uint)to;
+
+    private static long Cell(float x) => (long)MathF.Round(x / Weld);
 
     /// <summary>Whether a world matrix mirrors (turns triangles' winding around).</summary>
     public static bool Mirrors(in Matrix4x4 world) => world.GetDeterminant() < 0;

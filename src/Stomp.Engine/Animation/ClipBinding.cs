@@ -28,7 +28,7 @@ internal sealed class ClipBinding
                 continue;
             }
 
-            var target = Resolve(root, curve.Source.Path);
+            var target = Resolve(root, curve.PathNames);
             if (target is null)
             {
                 log.Warning($"Clip \"{clip.Clip.Name}\" on {animator.SceneObject.Name}: no child at \"{curve.Source.Path}\".");
@@ -48,7 +48,7 @@ internal sealed class ClipBinding
                 continue;
             }
 
-            var target = Resolve(root, curve.Source.Path);
+            var target = Resolve(root, curve.PathNames);
             var component = target is null ? null : FindComponent(target.SceneObject, curve.Source.ComponentType);
             var accessor = component is null ? null : curve.Source.Property.Bind(component);
             if (accessor is null)
@@ -105,16 +105,15 @@ internal sealed class ClipBinding
         }
     }
 
-    /// <summary>Finds a descendant by a path of names ("" is the root); a name not found as a child is looked for deeper.</summary>
-    internal static Transform? Resolve(Transform root, string path)
-    {
-        if (string.IsNullOrEmpty(path))
-        {
-            return root;
-        }
+    /// <summary>The names along a path ("a/b/c"; none for "", the root itself), split once per compiled curve.</summary>
+    internal static string[] PathNames(string path) =>
+        string.IsNullOrEmpty(path) ? Array.Empty<string>() : path.Split('/', StringSplitOptions.RemoveEmptyEntries);
 
+    /// <summary>Finds a descendant by a path's names (none is the root); a name not found as a child is looked for deeper.</summary>
+    internal static Transform? Resolve(Transform root, string[] names)
+    {
         var current = root;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var part in names)
         {
             var next = current.Find(part) ?? current.FindDeep(part);
             if (next is null)

@@ -69,6 +69,7 @@ internal sealed class CompiledClip
         public VectorCurve(TransformCurve source)
         {
             Source = source;
+            PathNames = ClipBinding.PathNames(source.Path);
             var keys = source.Keys;
             var n = keys.Count;
             var times = new float[n];
@@ -84,6 +85,9 @@ internal sealed class CompiledClip
 
         public TransformCurve Source { get; }
 
+        /// <summary>The names along the source's path, for every animator that binds the clip.</summary>
+        public string[] PathNames { get; }
+
         public bool IsEmpty => _keys.IsEmpty;
 
         public Vector3 Sample(float time) => _keys.Sample(time);
@@ -97,6 +101,7 @@ internal sealed class CompiledClip
         public ScalarCurve(FloatCurve source)
         {
             Source = source;
+            PathNames = ClipBinding.PathNames(source.Path);
             var keys = source.Keys;
             var n = keys.Count;
             var times = new float[n];
@@ -111,6 +116,9 @@ internal sealed class CompiledClip
         }
 
         public FloatCurve Source { get; }
+
+        /// <summary>The names along the source's path, for every animator that binds the clip.</summary>
+        public string[] PathNames { get; }
 
         public bool IsEmpty => _keys.IsEmpty;
 

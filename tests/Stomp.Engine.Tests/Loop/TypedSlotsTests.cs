@@ -75,6 +75,17 @@ public sealed class TypedSlotsTests
         Assert.NotNull(b.Scene.Singletons.Get<Keeper>());
     }
 
+    private static int ReachSlots(TypedSlots slots, Func<Counter> make)
+    {
+        var sum = 0;
+        for (var i = 0; i < 1000; i++)
+        {
+            sum += slots.Get<Counter>()!.Value + slots.GetOrAdd(make).Value + slots.Require<Counter>().Value;
+        }
+
+        return sum;
+    }
+
     [Fact]
     public void Reaching_a_slot_allocates_nothing()
     {
@@ -83,13 +94,17 @@ public sealed class TypedSlotsTests
         static Counter Make() => new();
         var sum = slots.Get<Counter>()!.Value + slots.GetOrAdd(Make).Value;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        // The first round also lets the runtime compile the loop's optimised code (which it may do
+        // on this thread, allocating, at a point that moves with the machine's load); the second is counted.
+        var allocated = 0L;
+        for (var round = 0; round < 2; round++)
         {
-            sum += slots.Get<Counter>()!.Value + slots.GetOrAdd(Make).Value + slots.Require<Counter>().Value;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sum += ReachSlots(slots, Make);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(0, sum);
     }
 }

@@ -48,28 +48,11 @@ public static class BeltTrim
         return Box(scene, name, new Vector3(span.CentreX, span.RailHeight / 2 - 0.05f, z), new Vector3(span.Length, span.RailHeight + 0.1f, span.RailWidth), color);
     }
 
-    /// <summary>The frames' and rails' boxes by name and size, made for the runtime's first belt of each and kept for its later loads.</summary>
-    private sealed class Boxes
-    {
-        private readonly Dictionary<(string Name, Vector3 Size), Mesh> _made = new();
-
-        public Mesh Of(string name, Vector3 size)
-        {
-            if (!_made.TryGetValue((name, size), out var mesh))
-            {
-                mesh = MeshBuilder.Box(size, name: name);
-                _made.Add((name, size), mesh);
-            }
-
-            return mesh;
-        }
-    }
-
     private static SceneObject Box(Scene scene, string name, Vector3 at, Vector3 size, Color color)
     {
         var o = scene.CreateObject(name);
         o.Transform.LocalPosition = at;
-        o.AddComponent<MeshFilter>().Mesh = scene.Runtime.Content.GetOrAdd(static () => new Boxes()).Of(name, size);
+        o.AddComponent<MeshFilter>().Mesh = KeptMeshes.Of(scene).Box(name, size);
         o.AddComponent<MeshRenderer>().SharedMaterial = ItemKit.Lit(name, color);
         return o;
     }

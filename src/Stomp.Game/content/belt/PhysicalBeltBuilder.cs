@@ -94,7 +94,7 @@ public static class PhysicalBeltBuilder
         var conveyor = BeltBody.Build(scene, "Conveyor", layout.CentreX, new Vector3(layout.Length, Thickness, layout.Width), layout.Speed);
         var belt = conveyor.SceneObject;
         belt.AddComponent<ConvayerNew>();
-        belt.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(layout.Length, Thickness - SurfaceThickness, layout.Width + 0.3f), name: "BeltFrame");
+        belt.AddComponent<MeshFilter>().Mesh = KeptMeshes.Of(scene).Box("BeltFrame", new Vector3(layout.Length, Thickness - SurfaceThickness, layout.Width + 0.3f));
         belt.AddComponent<MeshRenderer>().SharedMaterial = ItemKit.Lit("BeltFrame", BeltBuilder.Look.Frame);
 
         var surface = Surface(scene, layout);
@@ -110,14 +110,14 @@ public static class PhysicalBeltBuilder
     {
         var surface = scene.CreateObject("Tape");
         surface.Transform.Position = new Vector3(layout.CentreX, -SurfaceThickness / 2, 0);
-        surface.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(layout.Length, SurfaceThickness, layout.Width), name: "BeltSurface");
+        surface.AddComponent<MeshFilter>().Mesh = KeptMeshes.Of(scene).Box("BeltSurface", new Vector3(layout.Length, SurfaceThickness, layout.Width));
         surface.AddComponent<MeshRenderer>().SharedMaterial = Striped(scene, "BeltSurface", layout.Length);
         var volume = BeltBody.BrakeVolume(surface, layout.Length, layout.Width, VolumeHeight, SurfaceThickness / 2);
         if (layout.ConvSurface)
         {
             // Its forward axis along -x, the way the belt runs.
             surface.Transform.LocalRotation = MathUtil.Euler(0f, -90f, 0f);
-            surface.GetComponent<MeshFilter>()!.Mesh = AlongForward(layout.Length, SurfaceThickness, layout.Width, "BeltSurface");
+            surface.GetComponent<MeshFilter>()!.Mesh = AlongForward(scene, layout.Length, SurfaceThickness, layout.Width, "BeltSurface");
             volume.Size = new Vector3(layout.Width, VolumeHeight, layout.Length);
             surface.AddComponent<Conv>();
         }
@@ -139,7 +139,7 @@ public static class PhysicalBeltBuilder
         var top = new Vector3(layout.DownstreamEnd, 0, 0);
         chute.Transform.SetPositionAndRotation(top + forward * (ChuteLength / 2) - up * (Thickness / 2), rotation);
         chute.AddComponent<BoxCollider>().Size = new Vector3(layout.Width, Thickness, ChuteLength);
-        chute.AddComponent<MeshFilter>().Mesh = AlongForward(ChuteLength, Thickness, layout.Width, "Chute");
+        chute.AddComponent<MeshFilter>().Mesh = AlongForward(scene, ChuteLength, Thickness, layout.Width, "Chute");
         chute.AddComponent<MeshRenderer>().SharedMaterial = Striped(scene, "Chute", ChuteLength);
         chute.AddComponent<Conv>();
         return chute;
@@ -156,7 +156,7 @@ public static class PhysicalBeltBuilder
 
         var floor = scene.CreateObject("BinFloor", bin);
         floor.AddComponent<BoxCollider>().Size = new Vector3(BinSize, 0.2f, BinSize);
-        floor.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(BinSize, 0.2f, BinSize), name: "BinFloor");
+        floor.AddComponent<MeshFilter>().Mesh = KeptMeshes.Of(scene).Box("BinFloor", new Vector3(BinSize, 0.2f, BinSize));
         floor.AddComponent<MeshRenderer>().SharedMaterial = material;
         floor.AddComponent<DeadZone>();
 
@@ -172,7 +172,7 @@ public static class PhysicalBeltBuilder
         var wall = scene.CreateObject(name, bin);
         wall.Transform.LocalPosition = at;
         wall.AddComponent<BoxCollider>().Size = size;
-        wall.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(size, name: name);
+        wall.AddComponent<MeshFilter>().Mesh = KeptMeshes.Of(scene).Box(name, size);
         wall.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 
@@ -238,6 +238,7 @@ public static class PhysicalBeltBuilder
     /// A box <paramref name="length"/> long along its local z, with the top's texture running along
     /// -z: a growing offset then moves the stripes along +z, the surface's forward axis.
     /// </summary>
-    private static Mesh AlongForward(float length, float height, float width, string name) =>
-        MeshBuilder.Combine(name, new MeshPart(MeshBuilder.Box(new Vector3(length, height, width)), Matrix4x4.CreateRotationY(MathF.PI / 2)));
+    private static Mesh AlongForward(Scene scene, float length, float height, float width, string name) =>
+        KeptMeshes.Of(scene).Get("along forward", name, new Vector3(length, height, width), static (n, s) =>
+            MeshBuilder.Combine(n, new MeshPart(MeshBuilder.Box(s), Matrix4x4.CreateRotationY(MathF.PI / 2))));
 }
