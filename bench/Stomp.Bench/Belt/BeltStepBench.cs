@@ -17,7 +17,8 @@ namespace Stomp.Bench.Belt;
 /// switched off, to show what testing it against every item costs. All put the items back at their
 /// starts, at rest, every <see cref="BeltPlay.CycleFrames"/> steps, as <see cref="BeltPlay"/> does,
 /// so the crowd never reaches the belt's end. The "Threaded" pair does the same with the library's
-/// multi-threaded step on both sides (<see cref="PhysicsWorld.MultiThreaded"/>), against its own
+/// multi-threaded step on both sides (<see cref="PhysicsWorld.MultiThreaded"/>, not reproducible, so
+/// never on in play), against its own
 /// baseline.
 /// </summary>
 [MemoryDiagnoser]

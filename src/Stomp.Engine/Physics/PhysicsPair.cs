@@ -125,7 +125,8 @@ internal sealed class PairList
         }
 
         var total = Count + _addedCount;
-        if (_merged.Length < total)
+        var grown = _merged.Length < total;
+        if (grown)
         {
             var size = Math.Max(total, _merged.Length * 2);
             _merged = new PhysicsPair[size];
@@ -162,6 +163,13 @@ internal sealed class PairList
         (_items, _merged) = (_merged, _items);
         (_seen, _mergedSeen) = (_mergedSeen, _seen);
         Count = k;
+        if (grown)
+        {
+            // The spare array grows in the same step, so that a new largest count costs one
+            // step's allocation, not a second one at the next change.
+            _merged = new PhysicsPair[_items.Length];
+            _mergedSeen = new int[_items.Length];
+        }
     }
 
     public void Clear()

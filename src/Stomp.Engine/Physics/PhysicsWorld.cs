@@ -8,8 +8,8 @@ using Stomp.Engine.SceneGraph;
 namespace Stomp.Engine.Physics;
 
 /// <summary>
-/// The rigid-body world of the runtime, on a Jitter2 world stepped (single-threaded unless asked)
-/// in its deterministic solve mode. Each step: transforms moved by code are written to their bodies,
+/// The rigid-body world of the runtime, on a Jitter2 world stepped single-threaded in its
+/// deterministic solve mode. Each step: transforms moved by code are written to their bodies,
 /// the world steps, moving bodies are written back to their transforms, then trigger and
 /// contact notifications are delivered. Bodies and colliders are kept in registration order,
 /// so that the same scene and input give the same results in every process.
@@ -90,12 +90,13 @@ public sealed class PhysicsWorld : IDisposable
     public int ParkedColliderCount => _parking.ColliderCount;
 
     /// <summary>
-    /// Whether each step runs on the library's worker threads. The results are the same either way
-    /// (the deterministic solve mode), so replays keep their hashes. Off by default: it pays only
-    /// for many awake bodies on an otherwise idle machine, and its workers spin while they wait,
-    /// so a game's few dozen bodies cost more processor time threaded than not.
+    /// Whether each step runs on the library's worker threads, for measurements only: off in play.
+    /// The threaded step is not reproducible even in the deterministic solve mode (2 of 40 threaded
+    /// runs of a busy scene ended in another state than the single-threaded run), so replays would
+    /// not keep their hashes; and its workers spin while they wait, costing several times the
+    /// processor time of a single-threaded step.
     /// </summary>
-    public bool MultiThreaded { get; set; }
+    internal bool MultiThreaded { get; set; }
 
     /// <summary>The library world, for tools and benchmarks.</summary>
     internal World JitterWorld => _world;

@@ -16,11 +16,10 @@ internal static class DeterminismScene
 {
     public const string Argument = "physics-determinism-hash";
 
-    public static ulong RunAndHash(int seed = 7, int frames = 240, bool multiThreaded = false)
+    public static ulong RunAndHash(int seed = 7, int frames = 240)
     {
         var notes = new List<string>();
         using var host = new HeadlessHost(seed);
-        host.Runtime.Physics.MultiThreaded = multiThreaded;
         host.Load("t", s =>
         {
             var belt = s.CreateObject("belt");

@@ -18,10 +18,4 @@ public sealed class DeterminismTests
         Assert.True(child.ExitCode == 0, $"child process failed ({child.ExitCode}): {child.Errors}");
         Assert.Equal(here, ulong.Parse(child.Output.Trim(), CultureInfo.InvariantCulture));
     }
-
-    [Fact]
-    public void The_threaded_step_ends_in_the_same_state_hash_as_the_single_threaded_one()
-    {
-        Assert.Equal(DeterminismScene.RunAndHash(), DeterminismScene.RunAndHash(multiThreaded: true));
-    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Rendering;
@@ -73,6 +74,21 @@ public sealed class BeltSceneTests
 
         // The pool hands it out again.
         Assert.True(host.RunUntil(() => item.ActiveSelf, 60 * 30));
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void An_item_that_misses_the_bin_falls_onto_the_floor_far_below_and_goes_back_to_its_pool()
+    {
+        using var host = Load();
+        Assert.True(host.RunUntil(() => ShownItems(host.Scene).Count > 0, 300));
+        var item = ShownItems(host.Scene)[0];
+
+        // Knocked off far past the chute's side, as a rolling melon now and then is.
+        item.GetComponent<RigidBody>()!.Position = new Vector3(-18f, 1f, 0f);
+        Assert.True(host.RunUntil(() => !item.ActiveSelf, 5 * 60));
+        Assert.True(item.Transform.Position.Y > -PhysicalBeltBuilder.UnderneathDepth - 1f);
+        Assert.True(host.RunUntil(() => item.ActiveSelf, 60 * 30), "the pool hands it out again");
         Assert.Equal(0, host.Log.ErrorCount);
     }
 

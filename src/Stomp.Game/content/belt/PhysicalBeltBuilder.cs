@@ -100,6 +100,7 @@ public static class PhysicalBeltBuilder
         var surface = Surface(scene, layout);
         var chute = Chute(scene, layout);
         var bin = Bin(scene, layout);
+        Underneath(scene, layout);
         var (spawner, pools) = Spawner(scene, layout);
         conveyor.Boot = Boot(scene, layout);
         return new PhysicalBeltParts(belt, conveyor, surface, chute, spawner, pools, bin, conveyor.Boot);
@@ -165,6 +166,27 @@ public static class PhysicalBeltBuilder
         Wall(scene, bin, "BinLeft", new Vector3(0, BinDepth / 2, -BinSize / 2), new Vector3(BinSize, BinDepth, 0.12f), material);
         Wall(scene, bin, "BinRight", new Vector3(0, BinDepth / 2, BinSize / 2), new Vector3(BinSize, BinDepth, 0.12f), material);
         return bin;
+    }
+
+    /// <summary>Name of the unseen floor far under the whole scene.</summary>
+    public const string UnderneathName = "Underneath";
+
+    /// <summary>How far under the belt's top the unseen floor lies, and how far it reaches each way.</summary>
+    public const float UnderneathDepth = 8f;
+
+    public const float UnderneathReach = 40f;
+
+    /// <summary>
+    /// An unseen floor far under everything that takes whatever falls there out of play: an item
+    /// that misses the bin (a melon rolling off the chute's side) goes back to its pool instead of
+    /// falling for ever.
+    /// </summary>
+    private static void Underneath(Scene scene, Layout layout)
+    {
+        var floor = scene.CreateObject(UnderneathName);
+        floor.Transform.Position = new Vector3(layout.CentreX, -UnderneathDepth, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(2 * UnderneathReach, 1f, 2 * UnderneathReach);
+        floor.AddComponent<DeadZone>();
     }
 
     private static void Wall(Scene scene, SceneObject bin, string name, Vector3 at, Vector3 size, Material material)
