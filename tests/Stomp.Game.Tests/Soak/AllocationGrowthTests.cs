@@ -1,4 +1,5 @@
 using Stomp.Game.Content;
+using Stomp.Game.Tests.Support;
 using Stomp.TestSupport;
 
 namespace Stomp.Game.Tests.Soak;
@@ -16,6 +17,7 @@ namespace Stomp.Game.Tests.Soak;
 /// it (the classic finale reloads the scene after the fourth level; the minute after a load holds
 /// the first uses of the new pools' instances, hence the classic budget).
 /// </summary>
+[Collection(AllocationMeasured.Name)]
 public sealed class AllocationGrowthTests
 {
     private const int Minutes = 10;
