@@ -62,6 +62,11 @@ public class StompEventBench
     public void Setup()
     {
         _host = StompSession.Load(seed: 1);
+
+        // The debug panel's memory figure is the whole process's heap: a new figure is a new text
+        // now and then, whatever the frames do, so it is held (as the suite's allocation tests do).
+        var held = _host.Runtime.Diagnostics.TotalAllocatedMemory;
+        _host.Runtime.Diagnostics.MemoryReading = () => held;
         _view = new GameView(_host);
         if (!StompSession.StartPlay(_host, _view))
         {

@@ -21,13 +21,18 @@ public sealed class BeltReadout : Behaviour
     public Color RunningColor = new(0.45f, 1f, 0.5f);
     public Color BrakedColor = new(1f, 0.45f, 0.35f);
 
-    private readonly NumberTexts _items = new("ITEMS ON THE BELT ", 99);
+    private NumberTexts? _items;
+
+    /// <summary>The runtime's kept texts (fetched when the component is created, or at its first use before that).</summary>
+    private NumberTexts ItemTexts => _items ??= NumberTexts.Kept(Runtime, "ITEMS ON THE BELT ", 99);
 
     // Objects counted in this frame's pass; kept from frame to frame, emptied after each pass.
     private readonly HashSet<SceneObject> _counted = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Items the belt carries now (each once, however many of its contacts it lists).</summary>
     public int Items { get; private set; }
+
+    protected override void OnCreated() => _ = ItemTexts;
 
     protected override void OnFrame()
     {
@@ -39,7 +44,7 @@ public sealed class BeltReadout : Behaviour
         Items = Distinct(belt._onBelt);
         if (itemsLabel is not null)
         {
-            itemsLabel.Value = _items[Items];
+            itemsLabel.Value = ItemTexts[Items];
         }
 
         if (stateLabel is not null)

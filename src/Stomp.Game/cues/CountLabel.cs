@@ -52,7 +52,7 @@ public sealed class CountLabel : Behaviour
             // up to a largest count past which the label stays at that count.
             _goal = goal;
             var largest = (int)Math.Min(LargestCount, Math.Max(0L, goal) * 2 + 5);
-            _texts = new NumberTexts(string.Empty, largest, "/" + Math.Max(0, goal).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            _texts = NumberTexts.Kept(Runtime, string.Empty, largest, "/" + Math.Max(0, goal).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         _text.Value = _texts[count];

@@ -52,7 +52,10 @@ public sealed class StompCues : Behaviour
     /// <summary>Seconds the streak's label swells after it grows.</summary>
     public float StreakPopSeconds = 0.25f;
 
-    private readonly NumberTexts _streakTexts = new("x", 99);
+    private NumberTexts? _streakTexts;
+
+    /// <summary>The runtime's kept texts (fetched when the component is created, or at its first use before that).</summary>
+    private NumberTexts StreakTexts => _streakTexts ??= NumberTexts.Kept(Runtime, "x", 99);
     private Control3? _stomp;
     private Control2? _classic;
     private UIController? _flow;
@@ -68,6 +71,8 @@ public sealed class StompCues : Behaviour
 
     /// <summary>Kicks puffed so far.</summary>
     public int Kicks { get; private set; }
+
+    protected override void OnCreated() => _ = StreakTexts;
 
     protected override void OnFirstFrame()
     {
@@ -182,7 +187,7 @@ public sealed class StompCues : Behaviour
         streakLabel.Enabled = show;
         if (show)
         {
-            streakLabel.Value = _streakTexts[Streak.Current];
+            streakLabel.Value = StreakTexts[Streak.Current];
         }
     }
 }

@@ -22,13 +22,20 @@ public sealed class WinPraise : Behaviour
     public string[] Cheers = { "NICE!" };
     public string[] Praises = { "Great stomping!" };
 
-    private readonly NumberTexts _bestTexts = new("BEST STREAK x", 99);
+    private NumberTexts? _bestTexts;
+
+    /// <summary>The runtime's kept texts (fetched when the component is created, or at its first use before that).</summary>
+    private NumberTexts BestTexts => _bestTexts ??= NumberTexts.Kept(Runtime, "BEST STREAK x", 99);
     private RandomSource? _random;
 
     /// <summary>Times the panel has shown during play.</summary>
     public int Shown { get; private set; }
 
-    protected override void OnCreated() => _random = new RandomSource(Runtime.Random.Seed ^ 0x57a15e);
+    protected override void OnCreated()
+    {
+        _random = new RandomSource(Runtime.Random.Seed ^ 0x57a15e);
+        _ = BestTexts;
+    }
 
     protected override void OnEnabled()
     {
@@ -51,7 +58,7 @@ public sealed class WinPraise : Behaviour
         if (best is not null)
         {
             var b = cues?.Streak.Best ?? 0;
-            best.Value = _bestTexts[b];
+            best.Value = BestTexts[b];
         }
     }
 }

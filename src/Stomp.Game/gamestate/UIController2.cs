@@ -39,7 +39,10 @@ public sealed class UIController2 : Behaviour
     private readonly RoutinePlan _start;
 
     /// <summary>Level labels made ahead: a level start writes one without building text.</summary>
-    private readonly NumberTexts _levelLabels = new(LevelLabelPrefix, LevelLabelsAhead);
+    private NumberTexts? _levelLabels;
+
+    /// <summary>The runtime's kept texts (fetched when the component is created, or at its first use before that).</summary>
+    private NumberTexts LevelLabels => _levelLabels ??= NumberTexts.Kept(Runtime, LevelLabelPrefix, LevelLabelsAhead);
 
     private readonly Dictionary<string, string> _leftoverLines = new(StringComparer.Ordinal);
 
@@ -47,6 +50,8 @@ public sealed class UIController2 : Behaviour
     public const int LevelLabelsAhead = 99;
 
     public UIController2() => _start = new RoutinePlan().WaitEndOfFrame().Do(StartPlay);
+
+    protected override void OnCreated() => _ = LevelLabels;
 
     protected override void OnFirstFrame()
     {
@@ -122,7 +127,7 @@ public sealed class UIController2 : Behaviour
 
     /// <summary>"LEVEL n", from the texts made ahead for the first levels.</summary>
     private string LevelLabel(int number) =>
-        number >= 0 && number <= _levelLabels.Largest ? _levelLabels[number] : LevelLabelPrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        number >= 0 && number <= LevelLabels.Largest ? LevelLabels[number] : LevelLabelPrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The log line for a leftover segment, made once for each name a segment has.</summary>
     private string LeftoverLine(SceneObject leftover)
