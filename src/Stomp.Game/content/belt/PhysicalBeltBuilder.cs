@@ -54,8 +54,12 @@ public static class PhysicalBeltBuilder
         /// <summary>Where the boot hangs over the belt (x).</summary>
         public float BootX { get; init; } = 3f;
 
-        /// <summary>Instances each pool makes up front (it grows when they are all out).</summary>
-        public int PoolSize { get; init; } = 4;
+        /// <summary>
+        /// Instances each pool makes up front (it grows when they are all out). The belt holds about
+        /// nine items at the spawner's quickest rhythm, picked at random: runs of five or six of one
+        /// kind at once turn up in ten minutes of play, so six of each are made ahead.
+        /// </summary>
+        public int PoolSize { get; init; } = 6;
 
         /// <summary>Use a <see cref="Conv"/> on the belt's surface instead of a <see cref="Tape"/>.</summary>
         public bool ConvSurface { get; init; }
