@@ -21,12 +21,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // First of all: the methods the last start compiled are compiled ahead from here on.
-        StartupProfile.Start();
-
         if (!TryReadOptions(args, out var options, out var exit))
         {
             return exit;
+        }
+
+        // As early as a window run is known to be one: the methods the last window run compiled
+        // are compiled ahead from here on, and this run's are noted for the next (a headless run
+        // or one that only prints would note a profile without the window's code).
+        if (!options.Headless && !options.ShowVersion && !options.ListScenes)
+        {
+            StartupProfile.Start();
         }
 
         if (options.ShowVersion)

@@ -4,7 +4,7 @@ namespace Stomp.Desktop.Hosting;
 
 /// <summary>
 /// The .NET runtime's start-up profile (its multi-core JIT, <see cref="ProfileOptimization"/>):
-/// each run notes which methods it had to compile, in a file in the user's cache folder
+/// each window run notes which methods it had to compile, in a file in the user's cache folder
 /// ($XDG_CACHE_HOME/stomp, else ~/.cache/stomp), and the next run compiles those on a thread of
 /// the runtime's own from its first line on, while the window opens and the scene builds, instead
 /// of one by one on the thread that first calls each. A build that is not ahead-of-time compiled
@@ -41,7 +41,7 @@ public static class StartupProfile
         return Path.Combine(root, "stomp");
     }
 
-    /// <summary>Starts compiling what the last run's profile names, and notes this run's for the next (once, first thing in the program).</summary>
+    /// <summary>Starts compiling what the last run's profile names, and notes this run's for the next (once, as early in the program as it can).</summary>
     public static void Start()
     {
         if (Folder() is not { } folder)
