@@ -9,8 +9,9 @@ namespace Stomp.BareRaylib;
 /// bare --frames N --meshes M --triangles T --texts K [--size WxH] [--scene FILE [--shading plain|game]]:
 /// opens a window like the game's (MSAA 4x, 60 frames per second), and each frame clears it,
 /// draws a full-window background quad, M lit-looking meshes of about T triangles in all under
-/// a perspective camera, and K lines of HUD text; then prints its frame times in the game's own
-/// format ("work per frame": from the start of drawing to just before the frame is shown).
+/// a perspective camera, the scene's UI panels (with a scene), and K lines of HUD text; then
+/// prints its frame times in the game's own format ("work per frame": from the start of drawing
+/// to just before the frame is shown).
 /// With a scene, "plain" shades with a one-line lit shader, "game" with the game's own mesh
 /// program (its light, ambient, highlight and rim), so the engine's overhead and the shading's
 /// cost can be told apart.
@@ -76,10 +77,11 @@ public static unsafe class Program
         var background = Raylib.LoadTextureFromImage(Raylib.GenImageGradientLinear(64, 64, 0, Color.SkyBlue, Color.White));
         var camera = new Camera3D(new Vector3(-5.2f, 5.6f, 0f), new Vector3(2f, 0f, 0f), Vector3.UnitY, 40f, CameraProjection.Perspective);
         List<DrawnMesh> drawn;
+        var panels = new List<Panel>();
         GameShading? game = null;
         if (scene is not null)
         {
-            drawn = Snapshot.Load(scene, ref camera, out var light);
+            drawn = Snapshot.Load(scene, ref camera, out var light, out panels);
             if (gameShading)
             {
                 game = new GameShading(light, camera.Position);
@@ -129,6 +131,19 @@ public static unsafe class Program
             }
 
             Raylib.EndMode3D();
+            foreach (var p in panels)
+            {
+                // As the game draws its images: 12 segments a corner, the radius as a share of the shorter side.
+                if (p.Radius > 0)
+                {
+                    Raylib.DrawRectangleRounded(p.Rect, Math.Clamp(2f * p.Radius / MathF.Max(1f, MathF.Min(p.Rect.Width, p.Rect.Height)), 0f, 1f), 12, p.Color);
+                }
+                else
+                {
+                    Raylib.DrawRectangleRec(p.Rect, p.Color);
+                }
+            }
+
             for (var t = 0; t < texts; t++)
             {
                 Raylib.DrawText(lines[t % lines.Length], 40, 40 + t * 60, 36, Color.White);
@@ -137,6 +152,8 @@ public static unsafe class Program
             var done = clock.Elapsed.TotalMilliseconds;
             if (screenshot is not null && f == frames - 1)
             {
+                // The 2D batch (panels, texts) goes out first, so the picture holds the whole frame.
+                Rlgl.DrawRenderBatchActive();
                 Raylib.TakeScreenshot(screenshot);
             }
 
@@ -154,7 +171,7 @@ public static unsafe class Program
         var skip = work.Count > 40 ? 20 : 0;
         var sorted = work.Skip(skip).OrderBy(v => v).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bare: {meshes} meshes, {triangles} triangles{(scene is null ? " (spheres)" : game is null ? " (the game's meshes, plain lit shader)" : " (the game's meshes, the game's own shading)")}, {texts} texts; first frame shown after {firstFrameMs:F0} ms"));
+            $"bare: {meshes} meshes, {triangles} triangles, {panels.Count} panels{(scene is null ? " (spheres)" : game is null ? " (the game's meshes, plain lit shader)" : " (the game's meshes, the game's own shading)")}, {texts} texts; first frame shown after {firstFrameMs:F0} ms"));
         // The first frame is start-up, not work: a one-frame run (the start-up bench) has no frame to measure.
         Console.WriteLine(sorted.Length == 0
             ? string.Create(CultureInfo.InvariantCulture, $"bare: {work.Count + 1} frames; none after the first to measure")

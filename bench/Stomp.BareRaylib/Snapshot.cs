@@ -8,12 +8,15 @@ public readonly record struct DrawnMesh(Mesh Mesh, Matrix4x4 World, Color Color)
 /// <summary>The frame's light as the game's mesh programs take it.</summary>
 public readonly record struct SceneLight(Vector3 Direction, Vector3 Color, Vector3 Sky, Vector3 Ground);
 
+/// <summary>A UI panel of the frame: a rectangle in window pixels, its corner radius (0: square) and colour.</summary>
+public readonly record struct Panel(Rectangle Rect, float Radius, Color Color);
+
 /// <summary>Reads the meshes of one frame of the game, as the bench harness wrote them, and uploads them.</summary>
 public static unsafe class Snapshot
 {
     private const int Magic = 0x534E4150;
 
-    public static List<DrawnMesh> Load(string path, ref Camera3D camera, out SceneLight light)
+    public static List<DrawnMesh> Load(string path, ref Camera3D camera, out SceneLight light, out List<Panel> panels)
     {
         using var r = new BinaryReader(File.OpenRead(path));
         if (r.ReadInt32() != Magic)
@@ -65,6 +68,16 @@ public static unsafe class Snapshot
 
             Raylib.UploadMesh(ref mesh, false);
             list.Add(new DrawnMesh(mesh, world, color));
+        }
+
+        // Snapshots written before the panels were added end here.
+        panels = new List<Panel>();
+        var count2 = r.BaseStream.Position < r.BaseStream.Length ? r.ReadInt32() : 0;
+        for (var i = 0; i < count2; i++)
+        {
+            var rect = new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            var radius = r.ReadSingle();
+            panels.Add(new Panel(rect, radius, new Color(Byte(r.ReadSingle()), Byte(r.ReadSingle()), Byte(r.ReadSingle()), Byte(r.ReadSingle()))));
         }
 
         return list;

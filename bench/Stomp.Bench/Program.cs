@@ -10,7 +10,8 @@ public static class Program
 {
     /// <summary>
     /// "soak" and "fuzz" run the long robustness runners, "desktop" compares the desktop frame
-    /// with a bare Raylib program under Xvfb; anything else goes to the
+    /// with a bare Raylib program under Xvfb, "snapshot" writes a plain window run's frame for
+    /// the bare program; anything else goes to the
     /// BenchmarkDotNet switcher (e.g. --filter *StompFrame*).
     /// </summary>
     public static int Main(string[] args)
@@ -34,6 +35,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "desktop")
         {
             return DesktopCommand.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "snapshot")
+        {
+            return SnapshotCommand.Run(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -85,7 +85,8 @@ public class WindowKeyTests
             pid=$!
             seen '{{first}}' '^0 size '
             wid=$(timeout 30 xdotool search --sync --name '^Stomp$' | head -n 1)
-            xdotool keydown grave keyup grave
+            # To the window itself: found by its name, it may not have the keyboard focus yet (a loaded machine).
+            xdotool keydown --window "$wid" grave keyup --window "$wid" grave
             seen '{{first}}' ' key Backquote$'
             quit() { for _ in $(seq 80); do kill -0 $pid 2>/dev/null || break; xdotool key --window "$wid" Escape; sleep 0.25; done; }
             quit

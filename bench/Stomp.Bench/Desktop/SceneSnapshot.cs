@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Rendering;
+using Stomp.Engine.UI;
 
 namespace Stomp.Bench.Desktop;
 
@@ -8,7 +9,9 @@ namespace Stomp.Bench.Desktop;
 /// One frame's meshes as the desktop draws them (every active mesh renderer, with its mesh,
 /// world pose and colour) and the main camera, written to a small binary file for the bare
 /// Raylib program. Poses are mirrored in z into OpenGL's right-handed space (triangle order
-/// reversed to keep the faces' winding), as the desktop's own view does.
+/// reversed to keep the faces' winding), as the desktop's own view does. After the meshes come
+/// the UI's plain and rounded panels (rectangle in view pixels, corner radius, colour), which
+/// the bare program draws with the same raylib calls the desktop makes.
 /// </summary>
 public static class SceneSnapshot
 {
@@ -79,7 +82,36 @@ public static class SceneSnapshot
             }
         }
 
+        WritePanels(w, host);
         return items.Count;
+    }
+
+    /// <summary>The UI's images without a sprite, as the desktop draws them: filled rectangles, rounded where they have a corner radius.</summary>
+    private static void WritePanels(BinaryWriter w, HeadlessHost host)
+    {
+        var panels = new List<(Stomp.Engine.Platform.ScreenRect Rect, float Radius, Stomp.Engine.Platform.Color Color)>();
+        var items = host.Runtime.Ui.BuildDrawList();
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Graphic is Image { Sprite: null } image && image.DrawColor.A > 0 && image.VisibleFill > 0 && items[i].Rect.Width > 0 && items[i].Rect.Height > 0)
+            {
+                panels.Add((image.FilledRect(items[i].Rect), image.CornerRadius * items[i].Scale, image.DrawColor));
+            }
+        }
+
+        w.Write(panels.Count);
+        foreach (var (rect, radius, color) in panels)
+        {
+            w.Write(rect.X);
+            w.Write(rect.Y);
+            w.Write(rect.Width);
+            w.Write(rect.Height);
+            w.Write(radius);
+            w.Write(color.R);
+            w.Write(color.G);
+            w.Write(color.B);
+            w.Write(color.A);
+        }
     }
 
     /// <summary>The frame's light as the desktop's mesh programs get it (direction, colour, sky and ground ambient), mirrored like the poses.</summary>
