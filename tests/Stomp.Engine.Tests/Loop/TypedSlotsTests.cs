@@ -94,17 +94,19 @@ public sealed class TypedSlotsTests
         static Counter Make() => new();
         var sum = slots.Get<Counter>()!.Value + slots.GetOrAdd(Make).Value;
 
-        // The first round also lets the runtime compile the loop's optimised code (which it may do
-        // on this thread, allocating, at a point that moves with the machine's load); the second is counted.
-        var allocated = 0L;
-        for (var round = 0; round < 2; round++)
+        // The runtime compiles the look-ups' optimised code while they run, and may allocate on this
+        // thread for it at a moment that moves with the machine's load (7,376 B and 536 B seen in
+        // one round of a thousand under a load of 100 to 130). A look-up that allocated would do so in
+        // every round: the least of five rounds is counted.
+        var least = long.MaxValue;
+        for (var round = 0; round < 5; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             sum += ReachSlots(slots, Make);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, least);
         Assert.Equal(0, sum);
     }
 }
