@@ -46,6 +46,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Cull _cull;
     private Stomp.Engine.SceneGraph.Scene? _drawnScene;
     private long _releaseBefore = -1;
+    private Texture? _checkedBackground;
+    private int _checkedVersion;
+    private bool _backgroundOpaque;
 
     public GpuMeshes Meshes => _meshes;
 
@@ -79,13 +82,62 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void ClearAndDrawBackground(Runtime runtime, in FrameView view)
     {
         var camera = runtime.Graphics.MainCamera;
-        Raylib.ClearBackground(ViewMath.ToRaylib(camera?.ClearColor ?? new EColor(0.55f, 0.75f, 0.95f, 1f)));
+        var clear = ViewMath.ToRaylib(camera?.ClearColor ?? new EColor(0.55f, 0.75f, 0.95f, 1f));
+        if (BackgroundHidesClear())
+        {
+            // Only the depth is cleared: every pixel's colour is drawn over by the background.
+            Rlgl.ColorMask(false, false, false, false);
+            Raylib.ClearBackground(clear);
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            Raylib.ClearBackground(clear);
+        }
+
         if (DrawSwitches.Background)
         {
             DrawBackground(view, behindMeshes: BackgroundBehindMeshes);
         }
 
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// Whether the background sprite covers every pixel of the window with an opaque picture
+    /// (it is drawn over the whole view, and over the bands too), so that nothing of a colour
+    /// clear would show: the software renderer then clears only the depth (its colour clear
+    /// was about 5 % of a run's CPU). Whether the picture is opaque is read once per version of it.
+    /// </summary>
+    private bool BackgroundHidesClear()
+    {
+        if (!DrawSwitches.Background || _sprites.Count == 0 || ViewMath.ToByte(_sprites[0].Color.A) < 255)
+        {
+            return false;
+        }
+
+        var texture = _sprites[0].Sprite!.Texture;
+        if (!ReferenceEquals(texture, _checkedBackground) || texture.Version != _checkedVersion)
+        {
+            _checkedBackground = texture;
+            _checkedVersion = texture.Version;
+            _backgroundOpaque = AllOpaque(texture.Pixels);
+        }
+
+        return _backgroundOpaque;
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return rgba.Length > 0;
     }
 
     /// <summary>Whether this frame's background goes in after the opaque meshes (no sprite planes to lie over it).</summary>
