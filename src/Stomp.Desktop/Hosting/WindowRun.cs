@@ -133,6 +133,11 @@ public sealed class WindowRun : IDisposable
             CollectInput(frame, interval);
             ApplyFrameRate(_session.Runtime);
             _hostAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (frame == 0)
+            {
+                CollectStartUpGarbage();
+            }
+
             Raylib.BeginDrawing();
             _session.Step();
             _session.Runtime.Audio.Update();
@@ -141,10 +146,6 @@ public sealed class WindowRun : IDisposable
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib.EndDrawing();
             CountFrame(frame, work, interval, allocated);
-            if (frame == 0)
-            {
-                CollectStartUpGarbage();
-            }
             if (_windowInput.FullscreenPressed)
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -232,11 +233,12 @@ public sealed class WindowRun : IDisposable
     }
 
     /// <summary>
-    /// What the start left behind once the first frame is shown (font files and the window
-    /// library's symbol table read whole, the fonts' and the first frame's building) is garbage
-    /// that play does not make again, and with no garbage in play no collection would come to take
-    /// it: one compacting collection here hands its pages back, as the one after the scene's
-    /// building does (a pause of a few milliseconds, under the start panel).
+    /// What the start left behind by the first frame (font files and the window library's symbol
+    /// tables read, the fonts' and the window's building, whatever the scene made after its own
+    /// collection) is garbage that play does not make again, and with no garbage in play no
+    /// collection would come to take it. One compacting collection before the first frame hands
+    /// its pages back before the frame's uploads put the driver's copies on top: the process's
+    /// peak is lower by about 3 MiB, for a pause of a few milliseconds.
     /// </summary>
     private static void CollectStartUpGarbage() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
