@@ -20,6 +20,9 @@ public sealed record AllocationReport
     /// <summary>Bytes the frames allocated in each minute of game time (the player's own work left out).</summary>
     public required IReadOnlyList<long> BytesPerMinute { get; init; }
 
+    /// <summary>Scene loads in each minute (a restart, a finale that reloads the scene): a load builds the scene anew, its pools included.</summary>
+    public required IReadOnlyList<int> LoadsPerMinute { get; init; }
+
     /// <summary>The frames that allocated, in order (at most the first few hundred).</summary>
     public required IReadOnlyList<AllocatingFrame> Frames { get; init; }
 
@@ -45,6 +48,10 @@ public sealed record AllocationReport
         var sb = new StringBuilder();
         sb.AppendLine(c, $"{Scene}: {BytesPerMinute.Count} min, presses {Presses} (swipes {Swipes}), button clicks {ButtonClicks}, levels {Levels}, errors {Errors}");
         sb.AppendLine(c, $"  bytes per minute: {string.Join(", ", BytesPerMinute.Select(b => b.ToString(c)))}; after the first minute {AfterFirstMinute}, of which in frames without objects coming or going {PlayBytesAfterFirstMinute}");
+        if (LoadsPerMinute.Any(n => n > 0))
+        {
+            sb.AppendLine(c, $"  scene loads per minute: {string.Join(", ", LoadsPerMinute.Select(n => n.ToString(c)))}");
+        }
         foreach (var f in Frames.Where(f => f.Frame >= MinuteFrames).Take(frameLines))
         {
             sb.AppendLine(c, $"  frame {f.Frame}: {f.Bytes} B  {(f.NearCreation ? "objects came or went" : "play")} {f.Note}");
@@ -74,6 +81,7 @@ public static class AllocationRunner
         host.Load(scene);
         var frames = minutes * AllocationReport.MinuteFrames;
         var perMinute = new long[minutes];
+        var loads = new int[minutes];
         var kept = new List<AllocatingFrame>();
         long playBytes = 0;
         var lastObjects = host.Scene.ObjectCount;
@@ -91,6 +99,11 @@ public static class AllocationRunner
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var objects = host.Scene.ObjectCount;
             var colliders = host.Runtime.Physics.ColliderCount;
+            if (!ReferenceEquals(host.Scene, lastScene))
+            {
+                loads[i / AllocationReport.MinuteFrames]++;
+            }
+
             sinceChange = objects != lastObjects || colliders != lastColliders || !ReferenceEquals(host.Scene, lastScene) ? 0 : sinceChange + 1;
             (lastObjects, lastColliders, lastScene) = (objects, colliders, host.Scene);
             if (bytes > 0)
@@ -113,6 +126,7 @@ public static class AllocationRunner
         {
             Scene = scene,
             BytesPerMinute = perMinute,
+            LoadsPerMinute = loads,
             PlayBytesAfterFirstMinute = playBytes,
             Frames = kept,
             Presses = player.Presses,
