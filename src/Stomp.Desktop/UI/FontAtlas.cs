@@ -57,38 +57,16 @@ internal static unsafe class FontAtlas
         }
 
         var count = codepoints.Length;
-        var width = Width(glyphs, count);
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        int x = 0, y = 0, row = 0;
+        var sheet = GlyphSheet.Lay(glyphs, count, Padding, static _ => true);
         for (var i = 0; i < count; i++)
         {
             var image = glyphs[i].Image;
-            var w = image.Width + 2 * Padding;
-            var h = image.Height + 2 * Padding;
-            if (x + w > width)
+            if (sheet.Holds(i, image))
             {
-                x = 0;
-                y += row;
-                row = 0;
-            }
-
-            recs[i] = new Rectangle(x + Padding, y + Padding, image.Width, image.Height);
-            x += w;
-            row = Math.Max(row, h);
-        }
-
-        var height = Math.Max(1, y + row);
-        var coverage = (byte*)Raylib.MemAlloc((uint)((nuint)width * (nuint)height));
-        for (var i = 0; i < count; i++)
-        {
-            var image = glyphs[i].Image;
-            var src = (byte*)image.Data;
-            if (src is not null && image.Format == PixelFormat.UncompressedGrayscale)
-            {
-                var r = recs[i];
+                var src = (byte*)image.Data;
                 for (var gy = 0; gy < image.Height; gy++)
                 {
-                    new ReadOnlySpan<byte>(src + gy * image.Width, image.Width).CopyTo(new Span<byte>(coverage + ((int)r.Y + gy) * width + (int)r.X, image.Width));
+                    new ReadOnlySpan<byte>(src + gy * image.Width, image.Width).CopyTo(new Span<byte>(sheet.At(i, 0, gy), image.Width));
                 }
             }
 
@@ -110,7 +88,7 @@ internal static unsafe class FontAtlas
             }
         }
 
-        return new PackedAtlas(size, count, glyphs, recs, new Image { Data = coverage, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale }, outline);
+        return new PackedAtlas(size, count, glyphs, sheet.Recs, sheet.Picture, outline);
     }
 
     /// <summary>
@@ -138,21 +116,6 @@ internal static unsafe class FontAtlas
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.MemFree(grayAlpha);
         return texture;
-    }
-
-    /// <summary>A row width that makes the atlas about square, and fits the widest glyph.</summary>
-    private static int Width(GlyphInfo* glyphs, int count)
-    {
-        long area = 0;
-        var widest = 1;
-        for (var i = 0; i < count; i++)
-        {
-            var w = glyphs[i].Image.Width + 2 * Padding;
-            area += (long)w * (glyphs[i].Image.Height + 2 * Padding);
-            widest = Math.Max(widest, w);
-        }
-
-        return Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.05));
     }
 }
 

@@ -65,10 +65,13 @@ internal readonly unsafe struct GlyphSheet
     /// <summary>The pixel (<paramref name="x"/>, <paramref name="y"/>) from the top left of glyph <paramref name="i"/>'s box; the rest of its row follows.</summary>
     public byte* At(int i, int x, int y) => _pixels + (((int)Recs[i].Y + y) * _width) + (int)Recs[i].X + x;
 
+    /// <summary>The sheet as a one-channel picture, for a caller that uploads it later (the pixels stay raylib's until then).</summary>
+    public Image Picture => new() { Data = _pixels, Width = _width, Height = _height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+
     /// <summary>Makes the texture and frees the pixels (on the thread that draws).</summary>
     public Texture2D Upload()
     {
-        var texture = FontAtlas.Texture(new Image { Data = _pixels, Width = _width, Height = _height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale });
+        var texture = FontAtlas.Texture(Picture);
         Free();
         return texture;
     }
