@@ -128,17 +128,10 @@ internal static class ShapeFactory
         state.SpareShape = null;
         if (plain)
         {
-            switch (placement.Kind)
+            // A plain spare is the library shape itself (a placed one never matches here).
+            if (spare is not null && FillIn(spare, in placement))
             {
-                case ShapeKind.Box when spare is EngineBoxShape box:
-                    SetSize(box, d);
-                    return box;
-                case ShapeKind.Sphere when spare is EngineSphereShape sphere:
-                    SetRadius(sphere, d.X);
-                    return sphere;
-                case ShapeKind.Capsule when spare is EngineCapsuleShape capsule:
-                    SetCapsule(capsule, d.X, d.Y);
-                    return capsule;
+                return spare;
             }
 
             return placement.Kind switch
