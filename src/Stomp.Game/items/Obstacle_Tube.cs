@@ -65,13 +65,7 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface, IReusable
     /// <summary>A reused tube draws its colour again and shows no stream until its next crush.</summary>
     public void Reuse()
     {
-        run1 = false;
-        run2 = false;
-        min = 0f;
-        max = 0f;
-        var material = _stream!.Material;
-        material.SetFloat("_Min", 0f);
-        material.SetFloat("_Max", 0f);
+        ResetStream(farEndRunning: false);
         DrawColor();
     }
 
@@ -121,9 +115,12 @@ public sealed class Obstacle_Tube : Behaviour, IObstacleInterface, IReusable
     }
 
     /// <summary>The stream routine's start: the far end runs at once (the near end follows after <see cref="StreamDelay"/>).</summary>
-    private void StartStream()
+    private void StartStream() => ResetStream(farEndRunning: true);
+
+    /// <summary>An empty stream, its far end running or not.</summary>
+    private void ResetStream(bool farEndRunning)
     {
-        run1 = true;
+        run1 = farEndRunning;
         run2 = false;
         min = 0f;
         max = 0f;
