@@ -9,7 +9,10 @@ namespace Stomp.Desktop.UI;
 /// by <see cref="SystemFonts"/>) at a few atlas sizes, the nearest one above the drawn size being
 /// used. Where no font file can be found or loaded, raylib's built-in font draws the text and one
 /// warning says why. Glyph look-up goes through a table, so drawing text does no searching and
-/// no allocation.
+/// no allocation. Each atlas starts with the glyphs the game's and the console's texts are made of
+/// (<see cref="FirstCodepoints"/>, about a third of the memory of all of them); a text with another
+/// character the font set covers (<see cref="AllCodepoints"/>, e.g. typed or read from a file)
+/// makes that atlas again with all of them, once, before it is drawn.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
@@ -18,7 +21,7 @@ public sealed unsafe class FontSet : IDisposable
     private static readonly ImmutableArray<int> AtlasSizes = [36, 72, 128];
 
     private readonly FontFiles _files;
-    private readonly int[] _codepoints;
+    private readonly GlyphSets _sets;
     private readonly Face _bold;
     private Face? _regular;
 
@@ -27,11 +30,11 @@ public sealed unsafe class FontSet : IDisposable
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(warnings);
         _files = files;
-        _codepoints = Codepoints();
-        _bold = Face.Load(files.Bold, _codepoints, packAhead: true);
+        _sets = new GlyphSets(FirstCodepoints(), AllCodepoints());
+        _bold = Face.Load(files.Bold, _sets, packAhead: true);
         if (!_bold.IsTrueType && files.Regular != files.Bold)
         {
-            _bold = Face.Load(files.Regular, _codepoints, packAhead: true);
+            _bold = Face.Load(files.Regular, _sets, packAhead: true);
         }
 
         IsTrueType = _bold.IsTrueType;
@@ -50,6 +53,9 @@ public sealed unsafe class FontSet : IDisposable
 
     public Face Bold => _bold;
 
+    /// <summary>The labels' atlases made so far and how many glyphs each holds ("36 px 100 glyphs, 72 px 345 glyphs").</summary>
+    public string GlyphSummary => _bold.Summary();
+
     /// <summary>The regular face, loaded the first time something draws with it; the bold face stands in when it cannot be.</summary>
     public Face Regular => _regular ??= LoadRegular();
 
@@ -60,7 +66,7 @@ public sealed unsafe class FontSet : IDisposable
             return _bold;
         }
 
-        var face = Face.Load(_files.Regular, _codepoints);
+        var face = Face.Load(_files.Regular, _sets);
         if (face.IsTrueType)
         {
             return face;
@@ -70,7 +76,25 @@ public sealed unsafe class FontSet : IDisposable
         return _bold;
     }
 
-    private static int[] Codepoints()
+    /// <summary>
+    /// What every atlas holds from the start: printable ASCII and the few other characters the
+    /// game's labels and the debug console draw (the keys hint's dot, a times sign, the console's
+    /// bullets, ellipsis and row marker).
+    /// </summary>
+    internal static int[] FirstCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x00B7, 0x00D7, 0x2022, 0x2026, 0x25B6]);
+        return list.ToArray();
+    }
+
+    /// <summary>Every character an atlas can hold: ASCII, Latin-1, Latin Extended-A and a few punctuation marks and symbols.</summary>
+    internal static int[] AllCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
@@ -104,25 +128,27 @@ public sealed unsafe class FontSet : IDisposable
     /// drawn (the regular face only shows in the debug console). The labels' face rasterizes its
     /// larger sizes ahead, on the thread pool, as soon as its first size has loaded (the first
     /// screen draws them all), so that the window's thread only uploads them; see
-    /// <see cref="FontAtlas"/> for how an atlas is built.
+    /// <see cref="FontAtlas"/> for how an atlas is built. An atlas holds the first glyph set until a
+    /// text asks for a character only the whole set has (<see cref="Cover"/>, <see cref="Glyph"/>).
     /// </summary>
     public sealed class Face : IDisposable
     {
         private const int TableSize = 0x2800;
         private readonly string? _path;
-        private readonly int[] _codepoints;
+        private readonly GlyphSets _sets;
         private readonly int[] _sizes;
         private readonly Font[] _fonts;
         private readonly Font?[] _outlines;
         private readonly OutlineBake?[] _bakes;
         private readonly short[]?[] _tables;
+        private readonly bool[] _whole;
         private readonly Task<PackedAtlas?>?[] _packing;
         private readonly bool _owned;
 
-        private Face(string? path, int[] codepoints, int[] sizes, Font first, OutlineBake? firstOutline, bool owned, bool packAhead)
+        private Face(string? path, GlyphSets sets, int[] sizes, Font first, OutlineBake? firstOutline, bool owned, bool packAhead)
         {
             _path = path;
-            _codepoints = codepoints;
+            _sets = sets;
             _sizes = sizes;
             _owned = owned;
             _fonts = new Font[sizes.Length];
@@ -130,11 +156,15 @@ public sealed unsafe class FontSet : IDisposable
             _bakes = new OutlineBake?[sizes.Length];
             _tables = new short[]?[sizes.Length];
             _packing = new Task<PackedAtlas?>?[sizes.Length];
+
+            // raylib's built-in font has the glyphs it has: nothing to make again.
+            _whole = new bool[sizes.Length];
+            Array.Fill(_whole, !owned);
             Adopt(0, first, firstOutline);
             for (var i = 1; i < sizes.Length && packAhead && owned; i++)
             {
                 var size = sizes[i];
-                _packing[i] = Task.Run(() => FontAtlas.Pack(path!, size, codepoints, OutlineRadius(size), TextPainter.BakedOutlineAlpha));
+                _packing[i] = Task.Run(() => FontAtlas.Pack(path!, size, sets.First, OutlineRadius(size), TextPainter.BakedOutlineAlpha));
             }
         }
 
@@ -147,20 +177,20 @@ public sealed unsafe class FontSet : IDisposable
         /// The face of <paramref name="path"/>, or raylib's built-in font when there is no such font
         /// file; <paramref name="packAhead"/> rasterizes its larger sizes on the thread pool at once.
         /// </summary>
-        public static Face Load(string? path, int[] codepoints, bool packAhead = false)
+        internal static Face Load(string? path, GlyphSets sets, bool packAhead = false)
         {
             if (path is not null && File.Exists(path))
             {
-                using var packed = FontAtlas.Pack(path, AtlasSizes[0], codepoints, OutlineRadius(AtlasSizes[0]), TextPainter.BakedOutlineAlpha);
+                using var packed = FontAtlas.Pack(path, AtlasSizes[0], sets.First, OutlineRadius(AtlasSizes[0]), TextPainter.BakedOutlineAlpha);
                 var font = packed?.Upload() ?? default;
                 if (Raylib.IsFontValid(font))
                 {
-                    return new Face(path, codepoints, [.. AtlasSizes], font, packed!.TakeOutline(), owned: true, packAhead);
+                    return new Face(path, sets, [.. AtlasSizes], font, packed!.TakeOutline(), owned: true, packAhead);
                 }
             }
 
             var fallback = Raylib.GetFontDefault();
-            return new Face(null, codepoints, [fallback.BaseSize], fallback, null, owned: false, packAhead: false);
+            return new Face(null, sets, [fallback.BaseSize], fallback, null, owned: false, packAhead: false);
         }
 
         /// <summary>The outline's radius in an atlas's own pixels: the share of the font size the text painter draws it at.</summary>
@@ -203,7 +233,24 @@ public sealed unsafe class FontSet : IDisposable
 
         public Font Font(int atlas) => Ensure(atlas);
 
-        /// <summary>The glyph index of a code point in an atlas, '?' for what the font lacks.</summary>
+        /// <summary>
+        /// Makes sure the atlas holds every character of <paramref name="text"/> that the whole glyph
+        /// set has; call it before taking the atlas's fonts to draw the text, as making the atlas
+        /// again replaces them.
+        /// </summary>
+        public void Cover(int atlas, ReadOnlySpan<char> text)
+        {
+            Ensure(atlas);
+            for (var i = 0; i < text.Length && !_whole[atlas]; i++)
+            {
+                Glyph(atlas, text[i]);
+            }
+        }
+
+        /// <summary>
+        /// The glyph index of a code point in an atlas, '?' for what the font lacks. A character the
+        /// atlas lacks but the whole glyph set has makes the atlas again with the whole set first.
+        /// </summary>
         public int Glyph(int atlas, int codepoint)
         {
             Ensure(atlas);
@@ -213,7 +260,28 @@ public sealed unsafe class FontSet : IDisposable
                 return table[codepoint];
             }
 
+            if (!_whole[atlas] && _sets.OnlyInAll(codepoint))
+            {
+                MakeWhole(atlas);
+                return Glyph(atlas, codepoint);
+            }
+
             return table['?'] >= 0 ? table['?'] : 0;
+        }
+
+        /// <summary>The atlases made so far, each with its size and glyph count.</summary>
+        public string Summary()
+        {
+            var parts = new List<string>();
+            for (var i = 0; i < _tables.Length; i++)
+            {
+                if (_tables[i] is not null && Array.IndexOf(_tables, _tables[i]) == i)
+                {
+                    parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_fonts[i].BaseSize} px {_fonts[i].GlyphCount} glyphs"));
+                }
+            }
+
+            return string.Join(", ", parts);
         }
 
         /// <summary>How far the pen moves after a glyph drawn at <paramref name="pixelSize"/>.</summary>
@@ -241,18 +309,24 @@ public sealed unsafe class FontSet : IDisposable
             {
                 // Outlined by copies.
                 outline?.Dispose();
-                // A size that cannot be built draws with the nearest smaller one (the first always exists).
-                var below = atlas - 1;
-                while (_tables[below] is null)
-                {
-                    below--;
-                }
-
-                _fonts[atlas] = _fonts[below];
-                _tables[atlas] = _tables[below];
+                ShareBelow(atlas);
             }
 
             return _fonts[atlas];
+        }
+
+        // A size that cannot be built draws with the nearest smaller one (the first always exists).
+        private void ShareBelow(int atlas)
+        {
+            var below = atlas - 1;
+            while (_tables[below] is null)
+            {
+                below--;
+            }
+
+            _fonts[atlas] = _fonts[below];
+            _tables[atlas] = _tables[below];
+            _whole[atlas] = _whole[below];
         }
 
         /// <summary>The atlas of one size uploaded, from what was rasterized ahead or rasterized now.</summary>
@@ -261,11 +335,50 @@ public sealed unsafe class FontSet : IDisposable
             var packing = _packing[atlas];
             _packing[atlas] = null;
             using var packed = packing is null
-                ? FontAtlas.Pack(_path!, _sizes[atlas], _codepoints, OutlineRadius(_sizes[atlas]), TextPainter.BakedOutlineAlpha)
+                ? FontAtlas.Pack(_path!, _sizes[atlas], _sets.First, OutlineRadius(_sizes[atlas]), TextPainter.BakedOutlineAlpha)
                 : packing.GetAwaiter().GetResult();
             var font = packed?.Upload() ?? default;
             outline = packed?.TakeOutline();
             return font;
+        }
+
+        /// <summary>
+        /// The atlas (and every size drawing with it) made again with the whole glyph set, on this
+        /// thread; its outline is baked again meanwhile (copies outline the text until then). Where
+        /// the whole set cannot be made, the atlas stays as it is.
+        /// </summary>
+        private void MakeWhole(int atlas)
+        {
+            var owner = Array.IndexOf(_tables, _tables[atlas]);
+            var old = _tables[owner];
+            for (var i = 0; i < _tables.Length; i++)
+            {
+                if (_tables[i] == old)
+                {
+                    _whole[i] = true;
+                }
+            }
+
+            using var packed = FontAtlas.Pack(_path!, _sizes[owner], _sets.All, OutlineRadius(_sizes[owner]), TextPainter.BakedOutlineAlpha);
+            var font = packed?.Upload() ?? default;
+            var outline = packed?.TakeOutline();
+            if (!Raylib.IsFontValid(font))
+            {
+                outline?.Dispose();
+                return;
+            }
+
+            Unload(owner);
+            _outlines[owner] = null;
+            Adopt(owner, font, outline);
+            for (var i = 0; i < _tables.Length; i++)
+            {
+                if (i != owner && _tables[i] == old)
+                {
+                    _fonts[i] = _fonts[owner];
+                    _tables[i] = _tables[owner];
+                }
+            }
         }
 
         private void Adopt(int atlas, Font font, OutlineBake? outline)
@@ -292,6 +405,18 @@ public sealed unsafe class FontSet : IDisposable
             _tables[atlas] = table;
         }
 
+        // The atlas's font, its outline and a bake still running, freed.
+        private void Unload(int atlas)
+        {
+            Raylib.UnloadFont(_fonts[atlas]);
+            _bakes[atlas]?.Dispose();
+            _bakes[atlas] = null;
+            if (_outlines[atlas] is { } outline)
+            {
+                Raylib.UnloadFont(outline);
+            }
+        }
+
         public void Dispose()
         {
             // Sizes rasterized ahead and never drawn: their glyphs are freed, never uploaded.
@@ -311,14 +436,31 @@ public sealed unsafe class FontSet : IDisposable
                 // Sizes that fell back share a smaller atlas: unload each font once.
                 if (_tables[i] is not null && Array.IndexOf(_tables, _tables[i]) == i)
                 {
-                    Raylib.UnloadFont(_fonts[i]);
-                    _bakes[i]?.Dispose();
-                    if (_outlines[i] is { } outline)
-                    {
-                        Raylib.UnloadFont(outline);
-                    }
+                    Unload(i);
                 }
             }
         }
     }
+}
+
+/// <summary>
+/// The glyphs an atlas starts with and all it may hold; which characters are only in the whole
+/// set (asked for, they make an atlas again with it).
+/// </summary>
+internal sealed class GlyphSets
+{
+    private readonly HashSet<int> _onlyInAll;
+
+    public GlyphSets(int[] first, int[] all)
+    {
+        First = first;
+        All = all;
+        _onlyInAll = [.. all.Except(first)];
+    }
+
+    public int[] First { get; }
+
+    public int[] All { get; }
+
+    public bool OnlyInAll(int codepoint) => _onlyInAll.Contains(codepoint);
 }
