@@ -63,6 +63,7 @@ public static class Program
         // While the window opens on this thread (the display and the GL driver), other threads
         // build the scene, make the content every scene shares, ask fontconfig for the font and
         // rasterize its atlases: none of them needs the window, and the first frame comes sooner.
+        RaylibLog.Install();
         var fonts = Task.Run(() => FontsAhead.Start(SystemFonts.Find(FontConfigLibrary.OrCommand())));
         var building = Task.Run(() =>
         {

@@ -87,7 +87,10 @@ public sealed class WindowRun : IDisposable
             System.Globalization.CultureInfo.InvariantCulture,
             $"held at the end: {_scene.Meshes.Count} meshes, {_scene.Textures.Count} textures; in all {_scene.Meshes.Uploads} mesh uploads and {_scene.Meshes.Frees} frees, {_scene.Textures.Uploads} texture uploads and {_scene.Textures.Frees} frees");
 
-    /// <summary>Opens the window on the display <paramref name="display"/> found (which it disposes); false with a reason when there is none.</summary>
+    /// <summary>
+    /// Opens the window on the display <paramref name="display"/> found (which it disposes); false
+    /// with a reason when there is none. raylib's log goes to the game first (<see cref="RaylibLog.Install"/>).
+    /// </summary>
     public static bool TryOpen(int width, int height, DisplayCheck.Answer display, out string reason)
     {
         ArgumentNullException.ThrowIfNull(display);
@@ -98,7 +101,7 @@ public sealed class WindowRun : IDisposable
             return false;
         }
 
-        RaylibLog.Install();
+        RaylibLog.StartWatching();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, Title);
         RaylibLog.StartDone();
