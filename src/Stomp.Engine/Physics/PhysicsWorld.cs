@@ -172,6 +172,18 @@ public sealed class PhysicsWorld : IDisposable
         root.GetComponentsInChildren(results);
     }
 
+    /// <summary>
+    /// Builds now what objects switched on since the last step left for it to build (their bodies'
+    /// shapes, centres of mass and inertia), as the step would. For objects that are brought to life
+    /// once and switched off again at once to be made ahead (a pool's instances): switching off keeps
+    /// what was built for the next switch-on, which then builds nothing.
+    /// </summary>
+    public void BuildPending()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Resolve();
+    }
+
     internal void Step(float dt)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
