@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<ColliderState> _statics = new();
     private readonly List<ColliderState> _triggers = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Jitter2.Dynamics.RigidBody> _scratchBodies = new();
     private readonly List<ShapePlacement> _placements = new();
     private readonly TriggerTracker _triggerTracker = new();
     private readonly ContactTracker _contactTracker = new();
@@ -239,10 +240,20 @@ public sealed class PhysicsWorld : IDisposable
         Clear();
         if (keepStorage)
         {
-            _world.Clear();
+            if (_parking.BodyCount + _parking.ColliderCount == 0)
+            {
+                _world.Clear();
+            }
+            else
+            {
+                RemoveAllButParked();
+            }
+
             _filter.AllowAll();
             return;
         }
+
+        _parking.Clear();
 
         _world.Dispose();
         CreateWorld();
@@ -258,6 +269,7 @@ public sealed class PhysicsWorld : IDisposable
 
         _disposed = true;
         Clear();
+        _parking.Clear();
         _world.Dispose();
     }
 
@@ -275,7 +287,7 @@ public sealed class PhysicsWorld : IDisposable
             b.Component.Handle = null;
         }
 
-        _parking.Clear();
+        _parking.ClearAllButHandedOver();
         _colliders.Clear();
         _statics.Clear();
         _triggers.Clear();
@@ -391,6 +403,19 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         c.IgnoredWith = null;
+    }
+
+    /// <summary>
+    /// A parked collider lets go of its spare library shape, so that it gets a new one when it is
+    /// switched on: for an object handed over to the next load of its scene, whose shapes must be
+    /// made beside those of the objects that load builds, as a new instance's are.
+    /// </summary>
+    internal static void ForgetShape(Collider c)
+    {
+        if (c.Parked is ColliderState parked)
+        {
+            parked.SpareShape = null;
+        }
     }
 
     internal void AddBody(RigidBody b)
@@ -622,6 +647,30 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         list.Insert(i, state);
+    }
+
+    /// <summary>
+    /// Empties the library world but for the parked bodies of instances handed over to the next
+    /// load (their bodies and shapes are kept for them, as for any switched-off object): the
+    /// scene's teardown has already taken every other body out, this removes what may be left.
+    /// </summary>
+    private void RemoveAllButParked()
+    {
+        _scratchBodies.Clear();
+        foreach (var jb in _world.RigidBodies)
+        {
+            if (!ReferenceEquals(jb, _world.NullBody) && !BodyParking.Holds(jb))
+            {
+                _scratchBodies.Add(jb);
+            }
+        }
+
+        foreach (var jb in _scratchBodies)
+        {
+            _world.Remove(jb);
+        }
+
+        _scratchBodies.Clear();
     }
 
     private void CreateWorld()

@@ -125,6 +125,9 @@ public sealed class PooledInstance : Component
         _animators = animators.ToArray();
     }
 
+    /// <summary>An instance handed over from the scene's previous load joins the pool that took it.</summary>
+    internal void Join(PoolObjects pool) => Pool = pool;
+
     /// <summary>
     /// Brings the whole instance to life once and switches it off again at once, under
     /// <paramref name="awake"/> (a live object at the holder's pose), before any frame of it has
