@@ -3,6 +3,7 @@ using Stomp.Desktop.Cli;
 using Stomp.Desktop.Diagnostics;
 using Stomp.Desktop.Hosting;
 using Stomp.Desktop.Platform;
+using Stomp.Desktop.UI;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
@@ -57,22 +58,25 @@ public static class Program
         }
 
         // While the window opens on this thread (the display and the GL driver), other threads
-        // build the scene, make the content every scene shares and ask fontconfig for the font:
-        // none of them touches raylib, and the first frame comes sooner.
+        // build the scene, make the content every scene shares, ask fontconfig for the font and
+        // rasterize its atlases: none of them needs the window, and the first frame comes sooner.
         MakeContentAhead();
-        var fonts = Task.Run(() => SystemFonts.Find(FontConfigLibrary.OrCommand()));
+        var fonts = Task.Run(() => FontsAhead.Start(SystemFonts.Find(FontConfigLibrary.OrCommand())));
         var building = Task.Run(() => Compacted(NewSession(plan)));
+        var icon = Task.Run(WindowIcon.Decode);
         if (!TryOpenWindow(plan, out exit))
         {
             Built(building).Dispose();
             return exit;
         }
 
+        WindowIcon.Apply(icon.GetAwaiter().GetResult());
+
         return RunThenTidy(plan, building, fonts);
     }
 
     /// <summary>Runs the game (in the open window when there are fonts to find), then closes the window and removes a throwaway run's settings.</summary>
-    private static int RunThenTidy(RunPlan plan, Task<GameSession>? building, Task<FontFiles>? fonts)
+    private static int RunThenTidy(RunPlan plan, Task<GameSession>? building, Task<FontsAhead>? fonts)
     {
         WindowRun? window = null;
         WindowParts? parts = null;

@@ -13,7 +13,7 @@ public sealed class ReplayDeterminismTests
     /// The report's scene hash at the end of the recording when its behaviour was last accepted.
     /// Any change to the game's or the engine's behaviour moves it; re-pin in a commit of its own, saying why.
     /// </summary>
-    private const string PinnedHash = "cabe4f163adeb128";
+    private const string PinnedHash = "b7d86008b3b79444";
 
     private static string Recording => Path.Combine(AppContext.BaseDirectory, "Recordings", "stomp-level.txt");
 

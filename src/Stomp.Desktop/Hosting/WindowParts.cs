@@ -15,7 +15,7 @@ public sealed class WindowParts : IDisposable
 {
     private bool _disposed;
 
-    public WindowParts(FontFiles fonts)
+    public WindowParts(FontsAhead fonts)
     {
         ArgumentNullException.ThrowIfNull(fonts);
         Batch = new BatchBuffers();

@@ -110,7 +110,6 @@ public sealed class WindowRun : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        WindowIcon.Apply();
         return true;
     }
 

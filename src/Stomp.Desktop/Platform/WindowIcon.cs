@@ -21,23 +21,40 @@ public static class WindowIcon
         return bytes;
     }
 
-    /// <summary>Gives the open window its icon; a window without one is no fault, so nothing is said.</summary>
-    public static void Apply()
+    /// <summary>
+    /// The picture decoded into the 8-bit RGBA pixels the window system takes, or null when the
+    /// program was built without it or it cannot be read. Needs no window: it is decoded on
+    /// another thread while the window opens.
+    /// </summary>
+    public static Image? Decode()
     {
         if (Png() is not { } png)
+        {
+            return null;
+        }
+
+        var image = Raylib.LoadImageFromMemory(".png", png);
+        if (!Raylib.IsImageValid(image))
+        {
+            Raylib.UnloadImage(image);
+            return null;
+        }
+
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    /// <summary>Gives the open window the decoded icon, which it then frees; a window without one is no fault, so nothing is said.</summary>
+    public static void Apply(Image? icon)
+    {
+        if (icon is not { } image)
         {
             return;
         }
 
-        var image = Raylib.LoadImageFromMemory(".png", png);
         try
         {
-            if (Raylib.IsImageValid(image))
-            {
-                // The window system takes 8-bit RGBA pixels.
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                Raylib.SetWindowIcon(image);
-            }
+            Raylib.SetWindowIcon(image);
         }
         finally
         {

@@ -9,29 +9,32 @@ namespace Stomp.Desktop.UI;
 /// by <see cref="SystemFonts"/>) at a few atlas sizes, the nearest one above the drawn size being
 /// used. Where no font file can be found or loaded, raylib's built-in font draws the text and one
 /// warning says why. Glyph look-up goes through a table, so drawing text does no searching and
-/// no allocation.
+/// no allocation. The labels' face comes rasterized ahead (<see cref="FontsAhead"/>): the window's
+/// thread only uploads its atlases.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
     public const string NoFontWarning = "stomp: warning: no TrueType font could be loaded";
 
-    private static readonly ImmutableArray<int> AtlasSizes = [36, 72, 128];
+    internal static readonly ImmutableArray<int> AtlasSizes = [36, 72, 128];
 
     private readonly FontFiles _files;
     private readonly int[] _codepoints;
     private readonly Face _bold;
     private Face? _regular;
 
-    public FontSet(FontFiles files, TextWriter warnings)
+    /// <summary>Draws with the files of <paramref name="fonts"/>, whose labels' face is being rasterized already.</summary>
+    public FontSet(FontsAhead fonts, TextWriter warnings)
     {
-        ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(fonts);
         ArgumentNullException.ThrowIfNull(warnings);
+        var files = fonts.Files;
         _files = files;
-        _codepoints = Codepoints();
-        _bold = Face.Load(files.Bold, _codepoints, packAhead: true);
+        _codepoints = fonts.Codepoints;
+        _bold = Face.FromPacking(files.Bold, _codepoints, fonts.Bold);
         if (!_bold.IsTrueType && files.Regular != files.Bold)
         {
-            _bold = Face.Load(files.Regular, _codepoints, packAhead: true);
+            _bold = Face.FromPacking(files.Regular, _codepoints, Face.PackAll(files.Regular, _codepoints));
         }
 
         IsTrueType = _bold.IsTrueType;
@@ -70,7 +73,8 @@ public sealed unsafe class FontSet : IDisposable
         return _bold;
     }
 
-    private static int[] Codepoints()
+    /// <summary>The code points every atlas holds: printable ASCII, Latin-1 and Latin Extended-A, and a few signs.</summary>
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
@@ -101,9 +105,9 @@ public sealed unsafe class FontSet : IDisposable
 
     /// <summary>
     /// One typeface at several atlas sizes. An atlas is uploaded the first time text of its size is
-    /// drawn (the regular face only shows in the debug console). The labels' face rasterizes its
-    /// larger sizes ahead, on the thread pool, as soon as its first size has loaded (the first
-    /// screen draws them all), so that the window's thread only uploads them; see
+    /// drawn (the regular face only shows in the debug console). The labels' face has every size
+    /// rasterized ahead, on the thread pool (the first screen draws them all), so that the window's
+    /// thread only uploads them; the regular face rasterizes each size when it is first drawn. See
     /// <see cref="FontAtlas"/> for how an atlas is built.
     /// </summary>
     public sealed class Face : IDisposable
@@ -119,7 +123,8 @@ public sealed unsafe class FontSet : IDisposable
         private readonly Task<PackedAtlas?>?[] _packing;
         private readonly bool _owned;
 
-        private Face(string? path, int[] codepoints, int[] sizes, Font first, OutlineBake? firstOutline, bool owned, bool packAhead)
+        /// <summary>A face whose first atlas is <paramref name="first"/>; <paramref name="packing"/> holds the sizes being rasterized ahead (null where a size is rasterized when first drawn).</summary>
+        private Face(string? path, int[] codepoints, int[] sizes, Font first, OutlineBake? firstOutline, bool owned, Task<PackedAtlas?>?[] packing)
         {
             _path = path;
             _codepoints = codepoints;
@@ -129,13 +134,8 @@ public sealed unsafe class FontSet : IDisposable
             _outlines = new Font?[sizes.Length];
             _bakes = new OutlineBake?[sizes.Length];
             _tables = new short[]?[sizes.Length];
-            _packing = new Task<PackedAtlas?>?[sizes.Length];
+            _packing = packing;
             Adopt(0, first, firstOutline);
-            for (var i = 1; i < sizes.Length && packAhead && owned; i++)
-            {
-                var size = sizes[i];
-                _packing[i] = Task.Run(() => FontAtlas.Pack(path!, size, codepoints, OutlineRadius(size), TextPainter.BakedOutlineAlpha));
-            }
         }
 
         public bool IsTrueType => _owned;
@@ -144,23 +144,77 @@ public sealed unsafe class FontSet : IDisposable
         public string? FilePath => _path;
 
         /// <summary>
-        /// The face of <paramref name="path"/>, or raylib's built-in font when there is no such font
-        /// file; <paramref name="packAhead"/> rasterizes its larger sizes on the thread pool at once.
+        /// Starts rasterizing every atlas size of <paramref name="path"/> on the thread pool, the
+        /// largest (slowest) first; null when there is no such file. Needs no GL context.
         /// </summary>
-        public static Face Load(string? path, int[] codepoints, bool packAhead = false)
+        internal static Task<PackedAtlas?>?[]? PackAll(string? path, int[] codepoints)
         {
+            if (path is null || !File.Exists(path))
+            {
+                return null;
+            }
+
+            var packing = new Task<PackedAtlas?>?[AtlasSizes.Length];
+            for (var i = packing.Length - 1; i >= 0; i--)
+            {
+                var size = AtlasSizes[i];
+                packing[i] = Task.Run(() => Pack(path, size, codepoints));
+            }
+
+            return packing;
+        }
+
+        /// <summary>
+        /// The face of <paramref name="path"/>, its first atlas rasterized now and the others when
+        /// first drawn, or raylib's built-in font when there is no such font file.
+        /// </summary>
+        internal static Face Load(string? path, int[] codepoints)
+        {
+            Task<PackedAtlas?>?[]? packing = null;
             if (path is not null && File.Exists(path))
             {
-                using var packed = FontAtlas.Pack(path, AtlasSizes[0], codepoints, OutlineRadius(AtlasSizes[0]), TextPainter.BakedOutlineAlpha);
+                packing = new Task<PackedAtlas?>?[AtlasSizes.Length];
+                packing[0] = Task.FromResult(Pack(path, AtlasSizes[0], codepoints));
+            }
+
+            return FromPacking(path, codepoints, packing);
+        }
+
+        /// <summary>
+        /// The face of <paramref name="path"/> from its sizes being rasterized (its first one is
+        /// waited for and uploaded now, on the window's thread), or raylib's built-in font when
+        /// there is nothing to rasterize or the file is no font.
+        /// </summary>
+        internal static Face FromPacking(string? path, int[] codepoints, Task<PackedAtlas?>?[]? packing)
+        {
+            if (packing?[0] is { } first)
+            {
+                packing[0] = null;
+                using var packed = first.GetAwaiter().GetResult();
                 var font = packed?.Upload() ?? default;
                 if (Raylib.IsFontValid(font))
                 {
-                    return new Face(path, codepoints, [.. AtlasSizes], font, packed!.TakeOutline(), owned: true, packAhead);
+                    return new Face(path, codepoints, [.. AtlasSizes], font, packed!.TakeOutline(), owned: true, packing);
                 }
+
+                FreeUnused(packing);
             }
 
             var fallback = Raylib.GetFontDefault();
-            return new Face(null, codepoints, [fallback.BaseSize], fallback, null, owned: false, packAhead: false);
+            return new Face(null, codepoints, [fallback.BaseSize], fallback, null, owned: false, new Task<PackedAtlas?>?[1]);
+        }
+
+        private static PackedAtlas? Pack(string path, int size, int[] codepoints) =>
+            FontAtlas.Pack(path, size, codepoints, OutlineRadius(size), TextPainter.BakedOutlineAlpha);
+
+        /// <summary>Sizes rasterized ahead and never drawn: their glyphs are freed, never uploaded.</summary>
+        private static void FreeUnused(Task<PackedAtlas?>?[] packing)
+        {
+            for (var i = 0; i < packing.Length; i++)
+            {
+                packing[i]?.GetAwaiter().GetResult()?.Dispose();
+                packing[i] = null;
+            }
         }
 
         /// <summary>The outline's radius in an atlas's own pixels: the share of the font size the text painter draws it at.</summary>
@@ -260,9 +314,7 @@ public sealed unsafe class FontSet : IDisposable
         {
             var packing = _packing[atlas];
             _packing[atlas] = null;
-            using var packed = packing is null
-                ? FontAtlas.Pack(_path!, _sizes[atlas], _codepoints, OutlineRadius(_sizes[atlas]), TextPainter.BakedOutlineAlpha)
-                : packing.GetAwaiter().GetResult();
+            using var packed = packing is null ? Pack(_path!, _sizes[atlas], _codepoints) : packing.GetAwaiter().GetResult();
             var font = packed?.Upload() ?? default;
             outline = packed?.TakeOutline();
             return font;
@@ -294,12 +346,7 @@ public sealed unsafe class FontSet : IDisposable
 
         public void Dispose()
         {
-            // Sizes rasterized ahead and never drawn: their glyphs are freed, never uploaded.
-            for (var i = 0; i < _packing.Length; i++)
-            {
-                _packing[i]?.GetAwaiter().GetResult()?.Dispose();
-                _packing[i] = null;
-            }
+            FreeUnused(_packing);
 
             if (!_owned)
             {

@@ -3,6 +3,7 @@ using Stomp.Engine.Audio;
 using Stomp.Engine.Effects;
 using Stomp.Engine.Physics;
 using Stomp.Engine.Rendering;
+using Stomp.Engine.SceneGraph;
 using Stomp.Engine.UI;
 
 namespace Stomp.Engine.Loop;
@@ -20,7 +21,8 @@ internal sealed class EngineSystems(
     ParticleSystems particles,
     UiSystem ui,
     GraphicsRegistry graphics,
-    AudioSystem audio)
+    AudioSystem audio,
+    InstanceHandOver handOver)
 {
     public Lifecycle Lifecycle { get; } = lifecycle;
 
@@ -37,4 +39,7 @@ internal sealed class EngineSystems(
     public GraphicsRegistry Graphics { get; } = graphics;
 
     public AudioSystem Audio { get; } = audio;
+
+    /// <summary>Instances a scene handed over to the next load of itself.</summary>
+    public InstanceHandOver HandOver { get; } = handOver;
 }

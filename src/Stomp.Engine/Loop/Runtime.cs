@@ -42,7 +42,7 @@ public sealed class Runtime : IRuntimeView, IConsoleHost, IDisposable
         Ui.Tools = DeveloperTools;
         Audio = new AudioSystem(Log, Time, seed);
         ShowDebugConsole = ShowDebugConsoleWhenToolsShown;
-        _systems = new EngineSystems(Lifecycle, Routines, Physics, Animation, Particles, Ui, Graphics, Audio);
+        _systems = new EngineSystems(Lifecycle, Routines, Physics, Animation, Particles, Ui, Graphics, Audio, HandOver);
         Scene = NewScene("(empty)");
     }
 
@@ -77,6 +77,14 @@ public sealed class Runtime : IRuntimeView, IConsoleHost, IDisposable
     /// does: for checking that what is kept changes nothing in play.
     /// </summary>
     public bool KeepsContent { get; set; } = true;
+
+    /// <summary>
+    /// Built instances a scene hands to the next load of the same scene (a restart), which takes
+    /// them back instead of building them again; used only while <see cref="KeepsContent"/> is on.
+    /// </summary>
+    public InstanceHandOver HandOver { get; } = new();
+
+    private readonly List<IHandsOverInstances> _offers = new();
 
     public SceneCatalogue Scenes { get; }
 
@@ -180,6 +188,20 @@ public sealed class Runtime : IRuntimeView, IConsoleHost, IDisposable
         {
             // A reload makes room at once for as many objects as the scene held before.
             var capacity = Scene.Name == name ? Scene.ObjectCount : 0;
+            if (KeepsContent && Scene.Name == name)
+            {
+                HandOver.Collect(Scene, _offers);
+            }
+            else
+            {
+                // Instances carried for a reload that did not come are destroyed with this scene.
+                while (HandOver.TakeAny() is { } left)
+                {
+                    Scene.Join(left, null);
+                    HandOver.Recycle(left);
+                }
+            }
+
             Scene.DestroyAll();
             Routines.Clear();
             Lifecycle.Reset();

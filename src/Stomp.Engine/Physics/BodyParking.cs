@@ -1,3 +1,5 @@
+using Stomp.Engine.SceneGraph;
+
 namespace Stomp.Engine.Physics;
 
 /// <summary>A body or collider state that can wait, switched off, in <see cref="BodyParking"/>.</summary>
@@ -59,25 +61,75 @@ internal sealed class BodyParking
         return state;
     }
 
+    /// <summary>
+    /// Lets go of everything but what belongs to objects handed over to the next load of their
+    /// scene (<see cref="SceneObject.HandedOver"/>): those keep their parked bodies and shapes.
+    /// </summary>
+    public void ClearAllButHandedOver()
+    {
+        Keep(_bodies, static b => b.Component.SceneObject.HandedOver, static b => Let(b));
+        Keep(_colliders, static c => c.Collider.SceneObject.HandedOver, static c => Let(c));
+    }
+
+    /// <summary>Whether a library body is one of the parked ones (a body's or a static collider's spare).</summary>
+    public static bool Holds(Jitter2.Dynamics.RigidBody jb) => jb.Tag switch
+    {
+        BodyState b => b.ParkedIndex >= 0,
+        ColliderState c => c.ParkedIndex >= 0 && ReferenceEquals(c.SpareStaticBody, jb),
+        _ => false,
+    };
+
     /// <summary>Lets go of everything (the library world is emptied or replaced with it).</summary>
     public void Clear()
     {
         foreach (var b in _bodies)
         {
-            b.Component.Parked = null;
-            b.ParkedIndex = -1;
+            Let(b);
         }
 
         foreach (var c in _colliders)
         {
-            c.Collider.Parked = null;
-            c.ParkedIndex = -1;
-            c.SpareShape = null;
-            c.SpareStaticBody = null;
+            Let(c);
         }
 
         _bodies.Clear();
         _colliders.Clear();
+    }
+
+    private static void Let(BodyState b)
+    {
+        b.Component.Parked = null;
+        b.ParkedIndex = -1;
+    }
+
+    private static void Let(ColliderState c)
+    {
+        c.Collider.Parked = null;
+        c.ParkedIndex = -1;
+        c.SpareShape = null;
+        c.SpareStaticBody = null;
+    }
+
+    /// <summary>Keeps, in their order, the states that <paramref name="kept"/> accepts; lets go of the others.</summary>
+    private static void Keep<T>(List<T> list, Func<T, bool> kept, Action<T> let)
+        where T : IParkedState
+    {
+        var n = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var state = list[i];
+            if (kept(state))
+            {
+                state.ParkedIndex = n;
+                list[n++] = state;
+            }
+            else
+            {
+                let(state);
+            }
+        }
+
+        list.RemoveRange(n, list.Count - n);
     }
 
     private static void Add<T>(List<T> list, T state)

@@ -20,7 +20,7 @@ internal sealed class ColliderState : IParkedState
     public Collider Collider { get; }
 
     /// <summary>Registration order; pairs are sorted by it so that every run delivers in the same order.</summary>
-    public int Id { get; }
+    public int Id { get; private set; }
 
     /// <summary>The collider's object (a component stays on its object for life).</summary>
     public SceneObject Object { get; }
@@ -77,6 +77,7 @@ internal sealed class ColliderState : IParkedState
     /// <summary>A parked collider registered again: everything but its spare library objects starts as for a new one.</summary>
     public void Reuse(bool isTrigger)
     {
+        Id = Collider.PhysicsId;
         WarnedNonFinite = false;
         Body = null;
         IsTrigger = isTrigger;

@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<ColliderState> _statics = new();
     private readonly List<ColliderState> _triggers = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Jitter2.Dynamics.RigidBody> _scratchBodies = new();
     private readonly List<ShapePlacement> _placements = new();
     private readonly TriggerTracker _triggerTracker = new();
     private readonly ContactTracker _contactTracker = new();
@@ -172,6 +173,18 @@ public sealed class PhysicsWorld : IDisposable
         root.GetComponentsInChildren(results);
     }
 
+    /// <summary>
+    /// Builds now what objects switched on since the last step left for it to build (their bodies'
+    /// shapes, centres of mass and inertia), as the step would. For objects that are brought to life
+    /// once and switched off again at once to be made ahead (a pool's instances): switching off keeps
+    /// what was built for the next switch-on, which then builds nothing.
+    /// </summary>
+    public void BuildPending()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Resolve();
+    }
+
     internal void Step(float dt)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -227,10 +240,20 @@ public sealed class PhysicsWorld : IDisposable
         Clear();
         if (keepStorage)
         {
-            _world.Clear();
+            if (_parking.BodyCount + _parking.ColliderCount == 0)
+            {
+                _world.Clear();
+            }
+            else
+            {
+                RemoveAllButParked();
+            }
+
             _filter.AllowAll();
             return;
         }
+
+        _parking.Clear();
 
         _world.Dispose();
         CreateWorld();
@@ -246,6 +269,7 @@ public sealed class PhysicsWorld : IDisposable
 
         _disposed = true;
         Clear();
+        _parking.Clear();
         _world.Dispose();
     }
 
@@ -263,7 +287,7 @@ public sealed class PhysicsWorld : IDisposable
             b.Component.Handle = null;
         }
 
-        _parking.Clear();
+        _parking.ClearAllButHandedOver();
         _colliders.Clear();
         _statics.Clear();
         _triggers.Clear();
@@ -610,6 +634,30 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         list.Insert(i, state);
+    }
+
+    /// <summary>
+    /// Empties the library world but for the parked bodies of instances handed over to the next
+    /// load (their bodies and shapes are kept for them, as for any switched-off object): the
+    /// scene's teardown has already taken every other body out, this removes what may be left.
+    /// </summary>
+    private void RemoveAllButParked()
+    {
+        _scratchBodies.Clear();
+        foreach (var jb in _world.RigidBodies)
+        {
+            if (!ReferenceEquals(jb, _world.NullBody) && !BodyParking.Holds(jb))
+            {
+                _scratchBodies.Add(jb);
+            }
+        }
+
+        foreach (var jb in _scratchBodies)
+        {
+            _world.Remove(jb);
+        }
+
+        _scratchBodies.Clear();
     }
 
     private void CreateWorld()

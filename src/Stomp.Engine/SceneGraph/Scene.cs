@@ -99,6 +99,89 @@ public sealed class Scene
         return root;
     }
 
+    /// <summary>
+    /// An instance of <paramref name="template"/> that the load before, of this same scene, handed
+    /// over untouched (<see cref="InstanceHandOver"/>), in place of a new one: it joins this scene
+    /// under <paramref name="parent"/> as <see cref="Instantiate(Template, Transform?)"/> would build
+    /// it, still switched off as it was handed over. Null when none waits: build one then. Null
+    /// too inside a build (the scene's own, a template's): an instance built there first comes
+    /// alive with the build, its bodies new, where a carried one's were made and switched off
+    /// before.
+    /// </summary>
+    public SceneObject? TakeHandedOver(Template template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (Systems.Lifecycle.Building || Systems.HandOver.Take(template) is not { } carried)
+        {
+            return null;
+        }
+
+        var root = carried.Root;
+        Join(carried, parent);
+        Systems.HandOver.Recycle(carried);
+        return root;
+    }
+
+    /// <summary>
+    /// A carried instance's objects join this scene in the order its template made them, not yet
+    /// alive, as the objects of a build do, and come alive when the build ends.
+    /// </summary>
+    internal void Join(InstanceHandOver.Carried carried, Transform? parent)
+    {
+        using (Systems.Lifecycle.BeginBuild())
+        {
+            foreach (var obj in carried.Objects)
+            {
+                obj.Scene = this;
+                obj.HandedOver = false;
+                obj.IsCreated = false;
+                _all.Add(obj);
+                Systems.Lifecycle.ObjectCreated(obj);
+            }
+
+            _roots.Add(carried.Root);
+            if (parent is not null)
+            {
+                carried.Root.Transform.SetParent(parent, keepWorldPose: false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes the instances handed over from <paramref name="first"/> on out of this scene, before
+    /// its teardown: out of the object and root lists and off their parents, nothing else touched.
+    /// </summary>
+    internal void Release(InstanceHandOver handOver, int first)
+    {
+        var kept = 0;
+        for (var i = 0; i < _all.Count; i++)
+        {
+            var obj = _all[i];
+            if (obj.HandedOver)
+            {
+                handOver.AddInCreationOrder(obj, first);
+            }
+            else
+            {
+                _all[kept++] = obj;
+            }
+        }
+
+        _all.RemoveRange(kept, _all.Count - kept);
+        for (var i = first; i < handOver.Count; i++)
+        {
+            var root = handOver.RootAt(i);
+            if (root.Transform.Parent is null)
+            {
+                _roots.Remove(root);
+            }
+            else
+            {
+                root.Transform.DetachForDestroy();
+            }
+        }
+    }
+
     /// <summary>Destroys an object and its descendants at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {

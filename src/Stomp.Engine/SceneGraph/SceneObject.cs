@@ -14,7 +14,11 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
-    public Scene Scene { get; }
+    /// <summary>The scene the object lives in; an instance handed over to the next load of its scene moves to that load's scene.</summary>
+    public Scene Scene { get; internal set; }
+
+    /// <summary>Set while the object waits, out of every scene, to be handed to the next load of its scene.</summary>
+    internal bool HandedOver { get; set; }
 
     public string Name { get; set; }
 

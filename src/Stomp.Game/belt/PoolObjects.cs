@@ -9,9 +9,11 @@ namespace Stomp.Game.Belt;
 /// to the pool by <see cref="Give"/> (or by being deactivated); the pool never destroys one that is
 /// whole. A reused instance starts as a fresh one would: its objects and engine parts are put back
 /// to their built state (<see cref="PooledInstance"/>) and its own components put theirs back
-/// (<see cref="IReusable"/>).
+/// (<see cref="IReusable"/>). At a restart of the scene, the instances never handed out go to the
+/// next load's pool of the same template (<see cref="InstanceHandOver"/>), which takes them instead
+/// of building new ones.
 /// </summary>
-public class PoolObjects : Behaviour
+public class PoolObjects : Behaviour, IHandsOverInstances
 {
     /// <summary>The pooled template.</summary>
     public Template? template;
@@ -179,6 +181,16 @@ public class PoolObjects : Behaviour
     /// </summary>
     private SceneObject Make()
     {
+        if (Scene.TakeHandedOver(template!, Holder()) is { } kept)
+        {
+            // An instance the scene's previous load built and never handed out: as this build would make it.
+            var keptMember = kept.GetComponent<PooledInstance>()!;
+            keptMember.Join(this);
+            keptMember.WarmUp(Transform);
+            pool.Add(kept);
+            return kept;
+        }
+
         var instance = Scene.Instantiate(template!, Holder());
         instance.SetActive(false);
         var member = instance.AddComponent<PooledInstance>();
@@ -186,6 +198,23 @@ public class PoolObjects : Behaviour
         member.WarmUp(Transform);
         pool.Add(instance);
         return instance;
+    }
+
+    /// <summary>At a restart, the instances never handed out go to the next load's pool of this template.</summary>
+    void IHandsOverInstances.HandOver(InstanceHandOver handOver)
+    {
+        if (template is null)
+        {
+            return;
+        }
+
+        foreach (var instance in pool)
+        {
+            if (instance.IsAlive && !instance.ActiveSelf && instance.GetComponent<PooledInstance>() is { Used: false, IsPutBack: true })
+            {
+                handOver.Keep(template, instance);
+            }
+        }
     }
 
     /// <summary>The switched-off object the hidden instances wait under, at the pool's own pose.</summary>

@@ -125,11 +125,14 @@ public sealed class PooledInstance : Component
         _animators = animators.ToArray();
     }
 
+    /// <summary>An instance handed over from the scene's previous load joins the pool that took it.</summary>
+    internal void Join(PoolObjects pool) => Pool = pool;
+
     /// <summary>
     /// Brings the whole instance to life once and switches it off again at once, under
     /// <paramref name="awake"/> (a live object at the holder's pose), before any frame of it has
     /// run: what the engine makes for a live object (its bodies and shapes, kept while it is
-    /// switched off; its places in the frame's lists; its animators' bindings) is made now, as the
+    /// switched off, shapes included; its places in the frame's lists; its animators' bindings) is made now, as the
     /// pool fills, not at the instance's first use in play. Parts the template leaves switched off
     /// (a melon's pieces) are switched on for it too; everything is put back afterwards. Inside a
     /// scene's build nothing is alive yet, and this does nothing but the put-back.
@@ -145,6 +148,11 @@ public sealed class PooledInstance : Component
 
         root.Transform.SetParent(awake, keepWorldPose: false);
         root.SetActive(true);
+        if (root.ActiveInHierarchy)
+        {
+            Runtime.Physics.BuildPending();
+        }
+
         root.SetActive(false);
         root.Transform.SetParent(holder, keepWorldPose: false);
         for (var i = 0; i < _animators.Length; i++)

@@ -180,6 +180,62 @@ public sealed class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Objects_built_ahead_and_switched_off_are_switched_on_without_allocating()
+    {
+        // A pool's instances: each switched on once as it is made, its pending bodies and shapes
+        // built then, and switched off again; the first switch-on of an instance in play then builds
+        // nothing (the world's own lists have grown for the first instance used). Parts with a centre
+        // of mass of their own (a melon's pieces) have placed shapes, the rest plain ones.
+        using var host = new HeadlessHost();
+        var instances = new List<SceneObject>();
+        host.Load("t", s =>
+        {
+            for (var n = 0; n < 2; n++)
+            {
+                var root = s.CreateObject("instance" + n);
+                root.Transform.Position = new Vector3(0, 0, 40f * n);
+                for (var i = 0; i < 8; i++)
+                {
+                    var piece = Box(s, "piece" + i, new Vector3(3f * i, 5f, 40f * n), 0.4f, root);
+                    piece.GetComponent<RigidBody>()!.CenterOfMass = new Vector3(0.1f, -0.05f, 0.1f);
+                }
+
+                var cart = Box(s, "cart", new Vector3(0, 10f, 5f + 40f * n), 0.5f, root);
+                var wheel = s.CreateObject("wheel", cart);
+                wheel.Transform.LocalPosition = new Vector3(0.5f, -0.2f, 0);
+                wheel.AddComponent<SphereCollider>().Radius = 0.2f;
+                var post = s.CreateObject("post", root);
+                post.Transform.Position = new Vector3(0, 20f, -5f + 40f * n);
+                post.AddComponent<CapsuleCollider>();
+                root.SetActive(false);
+                instances.Add(root);
+            }
+        });
+        var physics = host.Runtime.Physics;
+        host.Run(2, Step);
+        foreach (var instance in instances)
+        {
+            instance.SetActive(true);
+            physics.BuildPending();
+            instance.SetActive(false);
+        }
+
+        instances[0].SetActive(true);
+        host.Run(5, Step);
+        instances[0].SetActive(false);
+        host.Run(2, Step);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        instances[1].SetActive(true);
+        host.Run(5, Step);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(9, physics.BodyCount);
+        Assert.InRange(instances[1].Transform.GetChild(0).Position.Y, 4f, 4.99f);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class CountingListener : Behaviour
     {
         public int Notifications;

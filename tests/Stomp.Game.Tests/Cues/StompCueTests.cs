@@ -41,6 +41,39 @@ public sealed class StompCueTests
         return item;
     }
 
+    [Fact]
+    public void A_crush_popup_is_drawn_under_the_pause_panel_opened_while_it_shows()
+    {
+        using var f = StompFixture.Playing();
+        var popups = Cues(f).popups!;
+        NextIntactAt(f, StompFixture.UnderSoleX);
+        f.Press();
+        f.StepUntil(() => popups.Showing == 1, 0.5f, "a popup shows at the crush");
+        f.Release();
+        f.Host.Key(Stomp.Engine.Platform.Key.Escape).Step(StompFixture.Dt);
+
+        // The pause stops time, so the popup stays where it was; the panel covers it.
+        var drawn = f.Host.Runtime.Ui.BuildDrawList();
+        var panel = f.Scene.Find("PausePanel")!.Transform;
+        var popup = IndexOf(drawn, g => g is Text { Value: "+1" } t && t.SceneObject.ActiveInHierarchy);
+        var firstOfPanel = IndexOf(drawn, g => g.Transform.IsChildOf(panel));
+        Assert.True(popup >= 0 && firstOfPanel >= 0, "both the popup and the pause panel are drawn");
+        Assert.True(popup < firstOfPanel, $"the popup (item {popup}) is drawn before the pause panel (from item {firstOfPanel})");
+    }
+
+    private static int IndexOf(IReadOnlyList<UiDrawItem> drawn, Func<Graphic, bool> match)
+    {
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            if (match(drawn[i].Graphic))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     [Theory]
     [InlineData(StompFixture.UnderSoleX, null, AimKind.Crush)]
     [InlineData(StompFixture.UnderToeX, null, AimKind.Kick)]

@@ -12,7 +12,7 @@ public sealed class ReplayDeterminismTests
     /// The hash the replay ended in when its behaviour was last accepted. Any change to the game's
     /// or the engine's behaviour (tuning, clips, physics, even the last bit of a pose) moves it.
     /// </summary>
-    private const ulong PinnedHash = 0xcabe4f163adeb128UL;
+    private const ulong PinnedHash = 0xb7d86008b3b79444UL;
 
     [Fact]
     public void The_replay_plays_out_as_scripted_and_twice_in_one_process_ends_in_the_same_state()

@@ -139,12 +139,17 @@ public static class CueBuilder
         return r;
     }
 
-    /// <summary>The pool of "+1" popups, on the canvas itself.</summary>
+    /// <summary>
+    /// The pool of "+1" popups, on the canvas itself and under everything else on it: a popup
+    /// belongs to the play field, so the HUD's bars and the pause and win panels are drawn over
+    /// it (a press that opens the pause panel must not leave a "+1" over its buttons).
+    /// </summary>
     public static CrushPopups Popups(Scene scene, SceneObject canvas)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(canvas);
         var holder = scene.CreateObject("Popups", canvas);
+        holder.Transform.SetAsFirstSibling();
         HudBuilder.Stretch(holder.AddComponent<RectTransform>());
         var popups = holder.AddComponent<CrushPopups>();
         popups.canvas = canvas.GetComponent<Canvas>();
