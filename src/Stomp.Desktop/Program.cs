@@ -446,6 +446,7 @@ public static class Program
             Console.WriteLine($"stomp: GPU {window.UploadSummary}");
             Console.WriteLine($"stomp: GPU {window.HeldSummary}");
             Console.WriteLine($"stomp: text font {window.TextFont}");
+            Console.WriteLine($"stomp: text atlases {window.TextGlyphs}");
         }
     }
 

@@ -54,6 +54,26 @@ public class WindowFontTests
         Assert.True(label < 0.18f, $"the PLAY button's letters are blocks ({label:P1} of it is white)");
     }
 
+    [Fact]
+    public void The_atlases_hold_the_game_s_characters_and_take_in_the_whole_set_when_a_text_needs_more()
+    {
+        Display.Require();
+        Fontconfig.Require();
+        var first = FontSet.FirstCodepoints().Length;
+        var all = FontSet.AllCodepoints().Distinct().Count();
+
+        // The stomp game's start panel draws at all three sizes, with its own characters only.
+        var game = DesktopProgram.RunOnDisplay("dotnet \"$STOMP\" --frames 60 --fixed-dt");
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {game.Errors}{game.Output}");
+        Assert.Contains($"stomp: text atlases 36 px {first} glyphs, 72 px {first} glyphs, 128 px {first} glyphs\n", game.Output, StringComparison.Ordinal);
+
+        // The test card's label (drawn from the 72 px atlas) has two accented capitals.
+        var card = DesktopProgram.RunOnDisplay("dotnet \"$STOMP\" --scene DesktopTestCard --frames 60 --fixed-dt");
+        Assert.True(card.ExitCode == 0, $"exit {card.ExitCode}: {card.Errors}{card.Output}");
+        Assert.Contains($"stomp: text atlases 36 px {first} glyphs, 72 px {all} glyphs\n", card.Output, StringComparison.Ordinal);
+        Assert.True(first * 3 < all, $"the first set ({first}) is not much smaller than the whole ({all})");
+    }
+
     private static string Config(TempFolder dir, string body)
     {
         var path = dir.File("fonts.conf");

@@ -11,7 +11,8 @@ namespace Stomp.Desktop.Diagnostics;
 /// A small scene of known shapes for checking the window's drawing by eye and in tests
 /// (--scene DesktopTestCard): a grey ground, a red box on the right (+x), a blue box on the
 /// left, a green box floating above the middle, a scrolling checker strip, a morphing box,
-/// a stream bar, a background gradient and a HUD bar with a label. F1 opens the debug console.
+/// a stream bar, a background gradient and a HUD bar with a label (with two accented capitals, which
+/// the font atlases take in only when a text asks for them). F1 opens the debug console.
 /// </summary>
 public static class TestCard
 {
@@ -129,7 +130,7 @@ public static class TestCard
         labelRect.AnchoredPosition = new Vector2(0, 84);
         labelRect.SizeDelta = new Vector2(480, 60);
         var text = label.AddComponent<Text>();
-        text.Value = "LEVEL <color=#FFD23F>7</color>";
+        text.Value = "LEVEL <color=#FFD23F>7</color> \u00C0\u00C9";
         text.FontSize = 44;
     }
 

@@ -69,6 +69,9 @@ public sealed class WindowRun : IDisposable
     /// <summary>The font file the UI's labels draw with, or that raylib's built-in font does.</summary>
     public string TextFont => _ui.Fonts.Description;
 
+    /// <summary>The labels' font atlases made in the run and the glyphs each holds.</summary>
+    public string TextGlyphs => _ui.Fonts.GlyphSummary;
+
     /// <summary>What went to the GPU after the warm-up frames: new meshes, new textures, texture updates, blend-shape updates.</summary>
     public string UploadSummary
     {

@@ -10,7 +10,10 @@ namespace Stomp.Desktop.UI;
 /// used. Where no font file can be found or loaded, raylib's built-in font draws the text and one
 /// warning says why. Glyph look-up goes through a table, so drawing text does no searching and
 /// no allocation. The labels' face comes rasterized ahead (<see cref="FontsAhead"/>): the window's
-/// thread only uploads its atlases.
+/// thread only uploads its atlases. Each atlas starts with the glyphs the game's and the console's
+/// texts are made of (<see cref="FirstCodepoints"/>, about a third of the memory of all of them); a
+/// text with another character the font set covers (<see cref="AllCodepoints"/>, e.g. typed or read
+/// from a file) makes that atlas again with all of them, once, before it is drawn.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
@@ -19,7 +22,7 @@ public sealed unsafe class FontSet : IDisposable
     internal static readonly ImmutableArray<int> AtlasSizes = [36, 72, 128];
 
     private readonly FontFiles _files;
-    private readonly int[] _codepoints;
+    private readonly GlyphSets _sets;
     private readonly Face _bold;
     private Face? _regular;
 
@@ -30,11 +33,11 @@ public sealed unsafe class FontSet : IDisposable
         ArgumentNullException.ThrowIfNull(warnings);
         var files = fonts.Files;
         _files = files;
-        _codepoints = fonts.Codepoints;
-        _bold = Face.FromPacking(files.Bold, _codepoints, fonts.Bold);
+        _sets = fonts.Sets;
+        _bold = Face.FromPacking(files.Bold, _sets, fonts.Bold);
         if (!_bold.IsTrueType && files.Regular != files.Bold)
         {
-            _bold = Face.FromPacking(files.Regular, _codepoints, Face.PackAll(files.Regular, _codepoints));
+            _bold = Face.FromPacking(files.Regular, _sets, Face.PackAll(files.Regular, _sets.First));
         }
 
         IsTrueType = _bold.IsTrueType;
@@ -53,6 +56,9 @@ public sealed unsafe class FontSet : IDisposable
 
     public Face Bold => _bold;
 
+    /// <summary>The labels' atlases made so far and how many glyphs each holds ("36 px 100 glyphs, 72 px 345 glyphs").</summary>
+    public string GlyphSummary => _bold.Summary();
+
     /// <summary>The regular face, loaded the first time something draws with it; the bold face stands in when it cannot be.</summary>
     public Face Regular => _regular ??= LoadRegular();
 
@@ -63,7 +69,7 @@ public sealed unsafe class FontSet : IDisposable
             return _bold;
         }
 
-        var face = Face.Load(_files.Regular, _codepoints);
+        var face = Face.Load(_files.Regular, _sets);
         if (face.IsTrueType)
         {
             return face;
@@ -73,8 +79,28 @@ public sealed unsafe class FontSet : IDisposable
         return _bold;
     }
 
-    /// <summary>The code points every atlas holds: printable ASCII, Latin-1 and Latin Extended-A, and a few signs.</summary>
-    internal static int[] Codepoints()
+    /// <summary>The glyph sets of the game's atlases: what each starts with and all it may hold.</summary>
+    internal static GlyphSets Sets() => new(FirstCodepoints(), AllCodepoints());
+
+    /// <summary>
+    /// What every atlas holds from the start: printable ASCII and the few other characters the
+    /// game's labels and the debug console draw (the keys hint's dot, a times sign, the console's
+    /// bullets, ellipsis and row marker).
+    /// </summary>
+    internal static int[] FirstCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x00B7, 0x00D7, 0x2022, 0x2026, 0x25B6]);
+        return list.ToArray();
+    }
+
+    /// <summary>Every character an atlas can hold: printable ASCII, Latin-1 and Latin Extended-A, and a few signs.</summary>
+    internal static int[] AllCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
@@ -108,26 +134,28 @@ public sealed unsafe class FontSet : IDisposable
     /// drawn (the regular face only shows in the debug console). The labels' face has every size
     /// rasterized ahead, on the thread pool (the first screen draws them all), so that the window's
     /// thread only uploads them; the regular face rasterizes each size when it is first drawn. See
-    /// <see cref="FontAtlas"/> for how an atlas is built.
+    /// <see cref="FontAtlas"/> for how an atlas is built. An atlas holds the first glyph set until a
+    /// text asks for a character only the whole set has (<see cref="Cover"/>, <see cref="Glyph"/>).
     /// </summary>
     public sealed class Face : IDisposable
     {
         private const int TableSize = 0x2800;
         private readonly string? _path;
-        private readonly int[] _codepoints;
+        private readonly GlyphSets _sets;
         private readonly int[] _sizes;
         private readonly Font[] _fonts;
         private readonly Font?[] _outlines;
         private readonly OutlineBake?[] _bakes;
         private readonly short[]?[] _tables;
+        private readonly bool[] _whole;
         private readonly Task<PackedAtlas?>?[] _packing;
         private readonly bool _owned;
 
         /// <summary>A face whose first atlas is <paramref name="first"/>; <paramref name="packing"/> holds the sizes being rasterized ahead (null where a size is rasterized when first drawn).</summary>
-        private Face(string? path, int[] codepoints, int[] sizes, Font first, OutlineBake? firstOutline, bool owned, Task<PackedAtlas?>?[] packing)
+        private Face(string? path, GlyphSets sets, int[] sizes, Font first, OutlineBake? firstOutline, bool owned, Task<PackedAtlas?>?[] packing)
         {
             _path = path;
-            _codepoints = codepoints;
+            _sets = sets;
             _sizes = sizes;
             _owned = owned;
             _fonts = new Font[sizes.Length];
@@ -135,6 +163,10 @@ public sealed unsafe class FontSet : IDisposable
             _bakes = new OutlineBake?[sizes.Length];
             _tables = new short[]?[sizes.Length];
             _packing = packing;
+
+            // raylib's built-in font has the glyphs it has: nothing to make again.
+            _whole = new bool[sizes.Length];
+            Array.Fill(_whole, !owned);
             Adopt(0, first, firstOutline);
         }
 
@@ -168,16 +200,16 @@ public sealed unsafe class FontSet : IDisposable
         /// The face of <paramref name="path"/>, its first atlas rasterized now and the others when
         /// first drawn, or raylib's built-in font when there is no such font file.
         /// </summary>
-        internal static Face Load(string? path, int[] codepoints)
+        internal static Face Load(string? path, GlyphSets sets)
         {
             Task<PackedAtlas?>?[]? packing = null;
             if (path is not null && File.Exists(path))
             {
                 packing = new Task<PackedAtlas?>?[AtlasSizes.Length];
-                packing[0] = Task.FromResult(Pack(path, AtlasSizes[0], codepoints));
+                packing[0] = Task.FromResult(Pack(path, AtlasSizes[0], sets.First));
             }
 
-            return FromPacking(path, codepoints, packing);
+            return FromPacking(path, sets, packing);
         }
 
         /// <summary>
@@ -185,7 +217,7 @@ public sealed unsafe class FontSet : IDisposable
         /// waited for and uploaded now, on the window's thread), or raylib's built-in font when
         /// there is nothing to rasterize or the file is no font.
         /// </summary>
-        internal static Face FromPacking(string? path, int[] codepoints, Task<PackedAtlas?>?[]? packing)
+        internal static Face FromPacking(string? path, GlyphSets sets, Task<PackedAtlas?>?[]? packing)
         {
             if (packing?[0] is { } first)
             {
@@ -194,14 +226,14 @@ public sealed unsafe class FontSet : IDisposable
                 var font = packed?.Upload() ?? default;
                 if (Raylib.IsFontValid(font))
                 {
-                    return new Face(path, codepoints, [.. AtlasSizes], font, packed!.TakeOutline(), owned: true, packing);
+                    return new Face(path, sets, [.. AtlasSizes], font, packed!.TakeOutline(), owned: true, packing);
                 }
 
                 FreeUnused(packing);
             }
 
             var fallback = Raylib.GetFontDefault();
-            return new Face(null, codepoints, [fallback.BaseSize], fallback, null, owned: false, new Task<PackedAtlas?>?[1]);
+            return new Face(null, sets, [fallback.BaseSize], fallback, null, owned: false, new Task<PackedAtlas?>?[1]);
         }
 
         private static PackedAtlas? Pack(string path, int size, int[] codepoints) =>
@@ -257,7 +289,24 @@ public sealed unsafe class FontSet : IDisposable
 
         public Font Font(int atlas) => Ensure(atlas);
 
-        /// <summary>The glyph index of a code point in an atlas, '?' for what the font lacks.</summary>
+        /// <summary>
+        /// Makes sure the atlas holds every character of <paramref name="text"/> that the whole glyph
+        /// set has; call it before taking the atlas's fonts to draw the text, as making the atlas
+        /// again replaces them.
+        /// </summary>
+        public void Cover(int atlas, ReadOnlySpan<char> text)
+        {
+            Ensure(atlas);
+            for (var i = 0; i < text.Length && !_whole[atlas]; i++)
+            {
+                Glyph(atlas, text[i]);
+            }
+        }
+
+        /// <summary>
+        /// The glyph index of a code point in an atlas, '?' for what the font lacks. A character the
+        /// atlas lacks but the whole glyph set has makes the atlas again with the whole set first.
+        /// </summary>
         public int Glyph(int atlas, int codepoint)
         {
             Ensure(atlas);
@@ -267,7 +316,28 @@ public sealed unsafe class FontSet : IDisposable
                 return table[codepoint];
             }
 
+            if (!_whole[atlas] && _sets.OnlyInAll(codepoint))
+            {
+                MakeWhole(atlas);
+                return Glyph(atlas, codepoint);
+            }
+
             return table['?'] >= 0 ? table['?'] : 0;
+        }
+
+        /// <summary>The atlases made so far, each with its size and glyph count.</summary>
+        public string Summary()
+        {
+            var parts = new List<string>();
+            for (var i = 0; i < _tables.Length; i++)
+            {
+                if (_tables[i] is not null && Array.IndexOf(_tables, _tables[i]) == i)
+                {
+                    parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_fonts[i].BaseSize} px {_fonts[i].GlyphCount} glyphs"));
+                }
+            }
+
+            return string.Join(", ", parts);
         }
 
         /// <summary>How far the pen moves after a glyph drawn at <paramref name="pixelSize"/>.</summary>
@@ -295,18 +365,24 @@ public sealed unsafe class FontSet : IDisposable
             {
                 // Outlined by copies.
                 outline?.Dispose();
-                // A size that cannot be built draws with the nearest smaller one (the first always exists).
-                var below = atlas - 1;
-                while (_tables[below] is null)
-                {
-                    below--;
-                }
-
-                _fonts[atlas] = _fonts[below];
-                _tables[atlas] = _tables[below];
+                ShareBelow(atlas);
             }
 
             return _fonts[atlas];
+        }
+
+        // A size that cannot be built draws with the nearest smaller one (the first always exists).
+        private void ShareBelow(int atlas)
+        {
+            var below = atlas - 1;
+            while (_tables[below] is null)
+            {
+                below--;
+            }
+
+            _fonts[atlas] = _fonts[below];
+            _tables[atlas] = _tables[below];
+            _whole[atlas] = _whole[below];
         }
 
         /// <summary>The atlas of one size uploaded, from what was rasterized ahead or rasterized now.</summary>
@@ -314,10 +390,49 @@ public sealed unsafe class FontSet : IDisposable
         {
             var packing = _packing[atlas];
             _packing[atlas] = null;
-            using var packed = packing is null ? Pack(_path!, _sizes[atlas], _codepoints) : packing.GetAwaiter().GetResult();
+            using var packed = packing is null ? Pack(_path!, _sizes[atlas], _sets.First) : packing.GetAwaiter().GetResult();
             var font = packed?.Upload() ?? default;
             outline = packed?.TakeOutline();
             return font;
+        }
+
+        /// <summary>
+        /// The atlas (and every size drawing with it) made again with the whole glyph set, on this
+        /// thread; its outline is baked again meanwhile (copies outline the text until then). Where
+        /// the whole set cannot be made, the atlas stays as it is.
+        /// </summary>
+        private void MakeWhole(int atlas)
+        {
+            var owner = Array.IndexOf(_tables, _tables[atlas]);
+            var old = _tables[owner];
+            for (var i = 0; i < _tables.Length; i++)
+            {
+                if (_tables[i] == old)
+                {
+                    _whole[i] = true;
+                }
+            }
+
+            using var packed = Pack(_path!, _sizes[owner], _sets.All);
+            var font = packed?.Upload() ?? default;
+            var outline = packed?.TakeOutline();
+            if (!Raylib.IsFontValid(font))
+            {
+                outline?.Dispose();
+                return;
+            }
+
+            Unload(owner);
+            _outlines[owner] = null;
+            Adopt(owner, font, outline);
+            for (var i = 0; i < _tables.Length; i++)
+            {
+                if (i != owner && _tables[i] == old)
+                {
+                    _fonts[i] = _fonts[owner];
+                    _tables[i] = _tables[owner];
+                }
+            }
         }
 
         private void Adopt(int atlas, Font font, OutlineBake? outline)
@@ -358,14 +473,43 @@ public sealed unsafe class FontSet : IDisposable
                 // Sizes that fell back share a smaller atlas: unload each font once.
                 if (_tables[i] is not null && Array.IndexOf(_tables, _tables[i]) == i)
                 {
-                    Raylib.UnloadFont(_fonts[i]);
-                    _bakes[i]?.Dispose();
-                    if (_outlines[i] is { } outline)
-                    {
-                        Raylib.UnloadFont(outline);
-                    }
+                    Unload(i);
                 }
             }
         }
+
+        // The atlas's font, its outline and a bake still running, freed.
+        private void Unload(int atlas)
+        {
+            Raylib.UnloadFont(_fonts[atlas]);
+            _bakes[atlas]?.Dispose();
+            _bakes[atlas] = null;
+            if (_outlines[atlas] is { } outline)
+            {
+                Raylib.UnloadFont(outline);
+            }
+        }
     }
+}
+
+/// <summary>
+/// The glyphs an atlas starts with and all it may hold; which characters are only in the whole
+/// set (asked for, they make an atlas again with it).
+/// </summary>
+internal sealed class GlyphSets
+{
+    private readonly HashSet<int> _onlyInAll;
+
+    public GlyphSets(int[] first, int[] all)
+    {
+        First = first;
+        All = all;
+        _onlyInAll = [.. all.Except(first)];
+    }
+
+    public int[] First { get; }
+
+    public int[] All { get; }
+
+    public bool OnlyInAll(int codepoint) => _onlyInAll.Contains(codepoint);
 }

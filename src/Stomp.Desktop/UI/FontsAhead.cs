@@ -10,16 +10,16 @@ namespace Stomp.Desktop.UI;
 /// </summary>
 public sealed class FontsAhead
 {
-    private FontsAhead(FontFiles files, int[] codepoints, Task<PackedAtlas?>?[]? bold)
+    private FontsAhead(FontFiles files, GlyphSets sets, Task<PackedAtlas?>?[]? bold)
     {
         Files = files;
-        Codepoints = codepoints;
+        Sets = sets;
         Bold = bold;
     }
 
     public FontFiles Files { get; }
 
-    internal int[] Codepoints { get; }
+    internal GlyphSets Sets { get; }
 
     /// <summary>The bold face's atlases being rasterized, smallest size first; null when there is no bold file.</summary>
     internal Task<PackedAtlas?>?[]? Bold { get; }
@@ -28,7 +28,7 @@ public sealed class FontsAhead
     public static FontsAhead Start(FontFiles files)
     {
         ArgumentNullException.ThrowIfNull(files);
-        var codepoints = FontSet.Codepoints();
-        return new FontsAhead(files, codepoints, FontSet.Face.PackAll(files.Bold, codepoints));
+        var sets = FontSet.Sets();
+        return new FontsAhead(files, sets, FontSet.Face.PackAll(files.Bold, sets.First));
     }
 }

@@ -60,6 +60,7 @@ public sealed unsafe class TextPainter
         ArgumentNullException.ThrowIfNull(face);
         ArgumentNullException.ThrowIfNull(plain);
         var atlas = face.Pick(pixelSize);
+        face.Cover(atlas, plain);
         var metrics = new FaceMetrics(face, atlas, pixelSize);
         _layout.Break(plain, style.Wrap ? rect.Width : 0f, metrics, style.BreakLongWords);
         var lineHeight = pixelSize * Text.LineSpacing;

@@ -405,6 +405,19 @@ public sealed class PhysicsWorld : IDisposable
         c.IgnoredWith = null;
     }
 
+    /// <summary>
+    /// A parked collider lets go of its spare library shape, so that it gets a new one when it is
+    /// switched on: for an object handed over to the next load of its scene, whose shapes must be
+    /// made beside those of the objects that load builds, as a new instance's are.
+    /// </summary>
+    internal static void ForgetShape(Collider c)
+    {
+        if (c.Parked is ColliderState parked)
+        {
+            parked.SpareShape = null;
+        }
+    }
+
     internal void AddBody(RigidBody b)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

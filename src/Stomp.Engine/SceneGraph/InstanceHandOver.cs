@@ -13,7 +13,9 @@ namespace Stomp.Engine.SceneGraph;
 /// one back with <see cref="Scene.TakeHandedOver"/> where it would have instantiated the template:
 /// the instance joins it as a freshly built one does, its objects at the end of the creation order
 /// in the order the template made them, not yet alive until the build they join ends, its colliders
-/// registered anew (new ids, in the new order). What the next load does not take back is destroyed
+/// registered anew (new ids, in the new order) with new library shapes: with its old shape, older
+/// than those of the objects the new load builds, a carried item met them otherwise than a new one
+/// does (the physics of a restarted game drifted from a fresh one's); the switched-off bodies are kept. What the next load does not take back is destroyed
 /// at the load after it, or handed over again if that is a reload of the same scene.
 /// </para>
 /// </summary>
@@ -159,6 +161,7 @@ public sealed class InstanceHandOver
             {
                 case Collider collider:
                     collider.PhysicsId = 0;
+                    PhysicsWorld.ForgetShape(collider);
                     break;
                 case Behaviour behaviour:
                     behaviour.FirstFramePending = false;

@@ -65,7 +65,10 @@ public sealed class Scene
     /// <summary>Holds back the lifecycle of objects made in this scene until the scope ends (a build in one go).</summary>
     internal Lifecycle.BuildScope BeginBuild() => Systems.Lifecycle.BeginBuild();
 
-    /// <summary>Builds a fresh instance of a template, with the pose stored in it.</summary>
+    /// <summary>
+    /// Builds a fresh instance of a template, with the pose stored in it. The particle buffers its
+    /// effects will take are made with it (see <see cref="Effects.ParticleSystems"/>).
+    /// </summary>
     public SceneObject Instantiate(Template template, Transform? parent = null)
     {
         SceneObject root;
@@ -78,6 +81,7 @@ public sealed class Scene
             }
         }
 
+        Systems.Particles.ReserveFor(root);
         return root;
     }
 
@@ -96,6 +100,7 @@ public sealed class Scene
             root.Transform.SetPositionAndRotation(position, rotation);
         }
 
+        Systems.Particles.ReserveFor(root);
         return root;
     }
 
