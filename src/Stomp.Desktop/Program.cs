@@ -46,13 +46,16 @@ public static class Program
             return ListScenes();
         }
 
+        // A window run asks the display on another thread while this one reads its files.
+        var display = options.Headless ? null : Task.Run(DisplayCheck.Ask);
         if (!OutputsCanBeWritten(options) || !FilesHaveOneRoleEach(options) || !TryLoadReplay(options, out var script) || !TryFindScene(options, script, out var catalogue, out var scene))
         {
+            display?.GetAwaiter().GetResult().Dispose();
             return ExitUsage;
         }
 
         var plan = RunPlan.From(options, catalogue, scene, script);
-        if (options.Headless)
+        if (display is null)
         {
             return RunThenTidy(plan, null, null);
         }
@@ -60,11 +63,15 @@ public static class Program
         // While the window opens on this thread (the display and the GL driver), other threads
         // build the scene, make the content every scene shares, ask fontconfig for the font and
         // rasterize its atlases: none of them needs the window, and the first frame comes sooner.
-        MakeContentAhead();
+        RaylibLog.Install();
         var fonts = Task.Run(() => FontsAhead.Start(SystemFonts.Find(FontConfigLibrary.OrCommand())));
-        var building = Task.Run(() => Compacted(NewSession(plan)));
+        var building = Task.Run(() =>
+        {
+            MakeContentAhead();
+            return Compacted(NewSession(plan));
+        });
         var icon = Task.Run(WindowIcon.Decode);
-        if (!TryOpenWindow(plan, out exit))
+        if (!TryOpenWindow(plan, display.GetAwaiter().GetResult(), out exit))
         {
             Built(building).Dispose();
             return exit;
@@ -222,10 +229,10 @@ public static class Program
         }
     }
 
-    private static bool TryOpenWindow(RunPlan plan, out int exit)
+    private static bool TryOpenWindow(RunPlan plan, DisplayCheck.Answer display, out int exit)
     {
         exit = ExitOk;
-        if (WindowRun.TryOpen(plan.Width, plan.Height, out var reason))
+        if (WindowRun.TryOpen(plan.Width, plan.Height, display, out var reason))
         {
             return true;
         }
