@@ -163,6 +163,7 @@ public sealed class InstanceHandOver
                     collider.PhysicsId = 0;
                     PhysicsWorld.ForgetShape(collider);
                     break;
+
                 case Behaviour behaviour:
                     behaviour.FirstFramePending = false;
                     break;
