@@ -418,6 +418,14 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// A parked body lets go of its library body, so that it gets a new one when it is switched on:
+    /// a new library body starts awake, where a parked one wakes only at the next step. For an
+    /// object handed over to the next load of its scene and switched on in that load's build, where
+    /// a new instance's bodies are new.
+    /// </summary>
+    internal void ForgetParkedBody(RigidBody b) => BodyDestroyed(b);
+
     internal void AddBody(RigidBody b)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -441,6 +449,7 @@ public sealed class PhysicsWorld : IDisposable
         var jb = state.Jitter;
         jb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = b.UseGravity;
+
         var t = b.Transform;
         JVector p = t.Position;
         JQuaternion q = t.Rotation;

@@ -108,15 +108,12 @@ public sealed class Scene
     /// An instance of <paramref name="template"/> that the load before, of this same scene, handed
     /// over untouched (<see cref="InstanceHandOver"/>), in place of a new one: it joins this scene
     /// under <paramref name="parent"/> as <see cref="Instantiate(Template, Transform?)"/> would build
-    /// it, still switched off as it was handed over. Null when none waits: build one then. Null
-    /// too inside a build (the scene's own, a template's): an instance built there first comes
-    /// alive with the build, its bodies new, where a carried one's were made and switched off
-    /// before.
+    /// it, still switched off as it was handed over. Null when none waits: build one then.
     /// </summary>
     public SceneObject? TakeHandedOver(Template template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (Systems.Lifecycle.Building || Systems.HandOver.Take(template) is not { } carried)
+        if (Systems.HandOver.Take(template) is not { } carried)
         {
             return null;
         }
@@ -133,6 +130,9 @@ public sealed class Scene
     /// </summary>
     internal void Join(InstanceHandOver.Carried carried, Transform? parent)
     {
+        // Inside a build the instance comes alive with it, where a new one's bodies would be new
+        // (awake at once): its switched-off ones are let go and made again.
+        var inBuild = Systems.Lifecycle.Building;
         using (Systems.Lifecycle.BeginBuild())
         {
             foreach (var obj in carried.Objects)
@@ -142,6 +142,10 @@ public sealed class Scene
                 obj.IsCreated = false;
                 _all.Add(obj);
                 Systems.Lifecycle.ObjectCreated(obj);
+                if (inBuild && obj.GetComponent<Physics.RigidBody>() is { } body)
+                {
+                    Systems.Physics.ForgetParkedBody(body);
+                }
             }
 
             _roots.Add(carried.Root);
