@@ -58,4 +58,37 @@ public class MeshShapeTests
         Assert.False(MeshShape.Mirrors(System.Numerics.Matrix4x4.CreateScale(2, 1, 1)));
         Assert.True(MeshShape.Mirrors(System.Numerics.Matrix4x4.CreateScale(-1, 1, 1)));
     }
+
+    /// <summary>
+    /// The meshes laid out before the first frame, on the thread that built the scene, are every mesh
+    /// the scene shows, with the closed-shell check's own answers; a mesh changed since is laid out
+    /// again at upload, and one taken is handed over once.
+    /// </summary>
+    [Fact]
+    public void MeshesLaidOutAheadCarryTheChecksOwnAnswersForTheShownMeshesAndNoneForAMeshChangedSince()
+    {
+        using var session = new Stomp.Desktop.Hosting.GameSession(Stomp.Game.Content.StompContent.CreateCatalogue(), Stomp.Game.Content.StompContent.StompSceneName, 0, 540, 960, null, null);
+        using var ahead = MeshesAhead.Prepare(session.Runtime);
+
+        var shown = session.Runtime.Graphics.Renderers
+            .Where(r => r.Enabled && r.IsAttached && r.SceneObject.ActiveInHierarchy && r.DrawnMesh is not null)
+            .Select(r => r.DrawnMesh!)
+            .Distinct()
+            .ToList();
+        Assert.Equal(shown.Count, ahead.Count);
+        shown[0].MarkChanged();
+        Assert.Null(ahead.Take(shown[0]));
+
+        var shape = new MeshShape();
+        var answers = shown.Skip(1).Select(m => (Prepared: ahead.Take(m), Checked: shape.IsClosed(m))).ToList();
+        Assert.All(answers, a => Assert.NotNull(a.Prepared));
+        Assert.Equal(answers.Select(a => a.Checked), answers.Select(a => a.Prepared!.Closed));
+        Assert.Contains(answers, a => a.Checked);
+        Assert.Contains(answers, a => !a.Checked);
+        Assert.Null(ahead.Take(shown[1]));
+        foreach (var (prepared, _) in answers)
+        {
+            prepared!.Free();
+        }
+    }
 }

@@ -14,6 +14,9 @@ public class ProgramTests
         var lines = r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var line = Assert.Single(lines);
         Assert.StartsWith("stomp: no display", line, StringComparison.Ordinal);
+
+        // Nothing else: raylib's own lines (of what other threads make while the window would open) go to the game's log, not to standard output.
+        Assert.Equal(string.Empty, r.Output);
     }
 
     [Fact]

@@ -5,7 +5,8 @@ namespace Stomp.Desktop.Hosting;
 /// <summary>
 /// Raylib crashes the process inside window creation when there is no X display, so the
 /// program asks X itself first: DISPLAY must be set, XOpenDisplay must succeed, and the
-/// display must offer OpenGL (GLX) with 24-bit colour.
+/// display must offer OpenGL (GLX) with 24-bit colour. A window run asks on another thread
+/// (<see cref="Ask"/>) while it reads its files and plans, and opens the window with the answer.
 /// </summary>
 public static class DisplayCheck
 {
@@ -19,26 +20,39 @@ public static class DisplayCheck
 
     private delegate int GlxQueryFn(IntPtr display, out int errorBase, out int eventBase);
 
-    private static bool HasGlx(IntPtr display)
+    /// <summary>
+    /// Whether the display offers GLX; the GL library stays loaded in <paramref name="gl"/> when it
+    /// does (the window loads it again: kept, the driver it chose for the display stays loaded too).
+    /// </summary>
+    private static bool HasGlx(IntPtr display, out IntPtr gl)
     {
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) && !NativeLibrary.TryLoad("libGLX.so.0", out gl))
+        if (!NativeLibrary.TryLoad("libGL.so.1", out gl) && !NativeLibrary.TryLoad("libGLX.so.0", out gl))
         {
             return false;
         }
 
+        var keep = false;
         try
         {
-            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query))
-            {
-                return false;
-            }
-
-            return Marshal.GetDelegateForFunctionPointer<GlxQueryFn>(query)(display, out _, out _) != 0;
+            keep = NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)
+                && Marshal.GetDelegateForFunctionPointer<GlxQueryFn>(query)(display, out _, out _) != 0;
+            return keep;
         }
         finally
         {
-            NativeLibrary.Free(gl);
+            if (!keep)
+            {
+                NativeLibrary.Free(gl);
+                gl = IntPtr.Zero;
+            }
         }
+    }
+
+    /// <summary>The answer of <see cref="Available(out string, out IDisposable?)"/>, asked on the calling thread; disposing it lets the checking connection go.</summary>
+    public static Answer Ask()
+    {
+        var available = Available(out var reason, out var hold);
+        return new Answer(available, reason, hold);
     }
 
     /// <summary>Whether a window can be opened; otherwise a one-line reason.</summary>
@@ -99,14 +113,14 @@ public static class DisplayCheck
                     return false;
                 }
 
-                if (!HasGlx(handle))
+                if (!HasGlx(handle, out var gl))
                 {
                     reason = $"no display: X display '{display}' offers no OpenGL (GLX); install Mesa (libgl1-mesa-dri, libglx-mesa0)";
                     return false;
                 }
 
                 keep = true;
-                hold = new Connection(x11, handle, close);
+                hold = new Connection(x11, handle, close, gl);
                 return true;
             }
             finally
@@ -126,7 +140,18 @@ public static class DisplayCheck
         }
     }
 
-    private sealed class Connection(IntPtr library, IntPtr display, XCloseDisplayFn close) : IDisposable
+    /// <summary>Whether a window can be opened, why not, and the checking connection held until the window is open.</summary>
+    public sealed class Answer(bool available, string reason, IDisposable? hold) : IDisposable
+    {
+        public bool Available => available;
+
+        /// <summary>The one-line reason when no window can be opened; empty otherwise.</summary>
+        public string Reason => reason;
+
+        public void Dispose() => hold?.Dispose();
+    }
+
+    private sealed class Connection(IntPtr library, IntPtr display, XCloseDisplayFn close, IntPtr gl) : IDisposable
     {
         private bool _closed;
 
@@ -140,6 +165,7 @@ public static class DisplayCheck
             _closed = true;
             close(display);
             NativeLibrary.Free(library);
+            NativeLibrary.Free(gl);
         }
     }
 }

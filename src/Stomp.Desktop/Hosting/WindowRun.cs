@@ -91,17 +91,21 @@ public sealed class WindowRun : IDisposable
             System.Globalization.CultureInfo.InvariantCulture,
             $"held at the end: {_scene.Meshes.Count} meshes, {_scene.Textures.Count} textures; in all {_scene.Meshes.Uploads} mesh uploads and {_scene.Meshes.Frees} frees, {_scene.Textures.Uploads} texture uploads and {_scene.Textures.Frees} frees");
 
-    /// <summary>Opens the window; false with a reason when there is no display to open it on.</summary>
-    public static bool TryOpen(int width, int height, out string reason)
+    /// <summary>
+    /// Opens the window on the display <paramref name="display"/> found (which it disposes); false
+    /// with a reason when there is none. raylib's log goes to the game first (<see cref="RaylibLog.Install"/>).
+    /// </summary>
+    public static bool TryOpen(int width, int height, DisplayCheck.Answer display, out string reason)
     {
-        if (!DisplayCheck.Available(out reason, out var hold))
+        ArgumentNullException.ThrowIfNull(display);
+        using var keepServerUp = display;
+        reason = display.Reason;
+        if (!display.Available)
         {
             return false;
         }
 
-        using var keepServerUp = hold;
-
-        RaylibLog.Install();
+        RaylibLog.StartWatching();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, Title);
         RaylibLog.StartDone();

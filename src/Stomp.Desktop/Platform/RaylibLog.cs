@@ -26,13 +26,19 @@ public static unsafe class RaylibLog
 
     private static readonly Bridge State = new();
 
-    /// <summary>The callback goes in before the window opens, with the window system's start watched.</summary>
+    /// <summary>
+    /// The callback goes in before anything calls raylib, on any thread (the fonts and the icon
+    /// are made on other threads while the window opens): raylib's own printer would put its
+    /// information lines on standard output.
+    /// </summary>
     public static void Install()
     {
-        State.WatchingStart = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&Receive);
     }
+
+    /// <summary>The window system starts: a failure to start it ends the program (see the class).</summary>
+    public static void StartWatching() => State.WatchingStart = true;
 
     /// <summary>The window is open: a later failure is an ordinary line.</summary>
     public static void StartDone() => State.WatchingStart = false;

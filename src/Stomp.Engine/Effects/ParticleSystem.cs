@@ -436,6 +436,9 @@ public sealed class ParticleSystem : Behaviour
         ParticleBuffer = next;
     }
 
+    /// <summary>Makes the room for the bursts' sorted copy now, as the system is built, rather than at its first play.</summary>
+    internal void PrepareBursts() => CopyBursts();
+
     /// <summary>Takes the bursts in time order (a stable insertion sort, no allocation when the count stays).</summary>
     private void CopyBursts()
     {

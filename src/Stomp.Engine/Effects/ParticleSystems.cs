@@ -17,6 +17,16 @@ public sealed class ParticleSystems
     // time (a fresh item's spill) reuse the buffers of effects that have ended.
     private readonly Dictionary<int, Stack<Particle[]>> _freeBuffers = new();
 
+    // Per capacity: systems built so far with it (up to MadeAhead), and buffers made (free or in use).
+    private readonly Dictionary<int, (int Systems, int Buffers)> _byCapacity = new();
+    private readonly List<ParticleSystem> _found = new();
+
+    /// <summary>
+    /// Most buffers of one capacity made ahead: more effects of one kind than that seldom show at
+    /// once (the most seen in ten minutes of any scene was 14), and a run of more grows the pool once.
+    /// </summary>
+    internal const int MadeAhead = 16;
+
     internal ParticleSystems(RandomSource random) => _random = random;
 
     /// <summary>The enabled systems on active objects, for the host that draws them (those with no particles draw nothing).</summary>
@@ -68,7 +78,56 @@ public sealed class ParticleSystems
             return Array.Empty<Particle>();
         }
 
-        return _freeBuffers.TryGetValue(capacity, out var free) && free.Count > 0 ? free.Pop() : new Particle[capacity];
+        if (_freeBuffers.TryGetValue(capacity, out var free) && free.Count > 0)
+        {
+            return free.Pop();
+        }
+
+        var counts = _byCapacity.GetValueOrDefault(capacity);
+        _byCapacity[capacity] = counts with { Buffers = counts.Buffers + 1 };
+        return new Particle[capacity];
+    }
+
+    /// <summary>
+    /// Makes the buffers of a scene just built ahead (its switched-off systems too, e.g. a win
+    /// panel's confetti): a buffer for each system, up to <see cref="MadeAhead"/> of one capacity,
+    /// so that an effect's first play in a frame of play takes a buffer instead of making one (and
+    /// finds the room for its bursts' sorted copy made).
+    /// Buffers kept from the scene before count (a reload makes none).
+    /// </summary>
+    internal void ReserveFor(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            ReserveFor(root);
+        }
+    }
+
+    /// <summary>The same for an instance just built from a template (a pool's instance made ahead).</summary>
+    internal void ReserveFor(SceneObject root)
+    {
+        root.GetComponentsInChildren(_found, includeInactive: true);
+        foreach (var p in _found)
+        {
+            p.PrepareBursts();
+            var capacity = p.Main.MaxParticles;
+            var counts = _byCapacity.GetValueOrDefault(capacity);
+            if (capacity <= 0 || counts.Systems >= MadeAhead)
+            {
+                continue;
+            }
+
+            counts.Systems++;
+            if (counts.Buffers < counts.Systems)
+            {
+                counts.Buffers++;
+                ReturnBuffer(new Particle[capacity]);
+            }
+
+            _byCapacity[capacity] = counts;
+        }
+
+        _found.Clear();
     }
 
     internal void ReturnBuffer(Particle[] buffer)

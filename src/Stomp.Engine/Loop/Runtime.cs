@@ -223,6 +223,8 @@ public sealed class Runtime : IRuntimeView, IConsoleHost, IDisposable
             {
                 builder(Scene);
             }
+
+            Particles.ReserveFor(Scene);
         }
         finally
         {

@@ -13,6 +13,7 @@ internal sealed class ColliderState : IParkedState
     public ColliderState(Collider collider)
     {
         Collider = collider;
+        Object = collider.SceneObject;
         Id = collider.PhysicsId;
     }
 
@@ -21,7 +22,8 @@ internal sealed class ColliderState : IParkedState
     /// <summary>Registration order; pairs are sorted by it so that every run delivers in the same order.</summary>
     public int Id { get; private set; }
 
-    public SceneObject Object => Collider.SceneObject;
+    /// <summary>The collider's object (a component stays on its object for life).</summary>
+    public SceneObject Object { get; }
 
     /// <summary>The rigid body whose compound shape this collider is part of; null for a static collider.</summary>
     public BodyState? Body;
@@ -64,6 +66,11 @@ internal sealed class ColliderState : IParkedState
 
     /// <summary>Trigger and contact pairs this collider is part of (skips the search on removal when zero).</summary>
     public int PairCount;
+
+    /// <summary>Where a pair of this collider was last found in the trigger and the contact lists: a hint, checked before use.</summary>
+    public int TriggerPairHint = -1;
+
+    public int ContactPairHint = -1;
 
     public JBody? JitterBody => Body is not null ? Body.Jitter : StaticBody;
 

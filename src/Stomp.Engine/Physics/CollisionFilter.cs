@@ -31,6 +31,9 @@ internal sealed class CollisionFilter : INarrowPhaseFilter
 
     public bool LayersCollide(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
 
+    /// <summary>Whether objects on <paramref name="layer"/> collide with those on every layer.</summary>
+    public bool CollidesWithEveryLayer(int layer) => _layerMasks[layer] == uint.MaxValue;
+
     public void SetLayersCollide(int a, int b, bool collide)
     {
         if (collide)

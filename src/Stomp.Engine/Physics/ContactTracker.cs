@@ -11,7 +11,7 @@ namespace Stomp.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly PairList _current = new();
+    private readonly PairList _current = new(PairListKind.Contact);
 
     public PairList Current => _current;
 

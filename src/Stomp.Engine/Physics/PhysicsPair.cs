@@ -33,16 +33,26 @@ internal struct PhysicsPair
     public readonly bool Involves(ColliderState s) => ReferenceEquals(A, s) || ReferenceEquals(B, s);
 }
 
+/// <summary>Which of a collider's two pair lists (trigger overlaps or contacts) a <see cref="PairList"/> is.</summary>
+internal enum PairListKind
+{
+    Trigger,
+    Contact,
+}
+
 /// <summary>
 /// The pairs that overlap or touch, kept sorted by key and reused from step to step. Each step is a
 /// pass: the tracker reports every pair it finds (<see cref="Found"/>), and the end of the pass
 /// queues what changed in key order: a pair not found again has ended, a new one has begun, and one
 /// found again goes on. A pass that changes nothing moves no pair: a pair found again is looked up
-/// (a binary search) and takes its new point and normal in place, so a crowd resting on a belt
-/// costs a look-up per pair a step, not a sort.
+/// and takes its new point and normal in place, so a crowd resting on a belt costs a look-up per
+/// pair a step, not a sort. The look-up first tries the place where each side's last pair of this
+/// list was found (a hint kept on the collider, checked against the key, so a stale one only costs
+/// the binary search it would have taken anyway): an item with one pair finds it at once.
 /// </summary>
 internal sealed class PairList
 {
+    private readonly PairListKind _kind;
     private PhysicsPair[] _items = new PhysicsPair[64];
     private PhysicsPair[] _merged = new PhysicsPair[64];
     private int[] _seen = new int[64];
@@ -51,6 +61,8 @@ internal sealed class PairList
     private PhysicsPair[] _scratch = new PhysicsPair[16];
     private int _addedCount;
     private int _pass;
+
+    public PairList(PairListKind kind) => _kind = kind;
 
     public int Count { get; private set; }
 
@@ -70,7 +82,7 @@ internal sealed class PairList
     /// </summary>
     public void Found(in PhysicsPair pair)
     {
-        var i = IndexOf(pair.Key);
+        var i = Find(in pair);
         if (i >= 0)
         {
             if (_seen[i] != _pass)
@@ -247,6 +259,33 @@ internal sealed class PairList
 
         return true;
     }
+
+    /// <summary>The listed place of <paramref name="pair"/> (-1 when new): either side's hint, else a binary search whose answer becomes the hint.</summary>
+    private int Find(in PhysicsPair pair)
+    {
+        var key = pair.Key;
+        ref var hintB = ref HintOf(pair.B);
+        if ((uint)hintB < (uint)Count && _items[hintB].Key == key)
+        {
+            return hintB;
+        }
+
+        var hintA = HintOf(pair.A);
+        if ((uint)hintA < (uint)Count && _items[hintA].Key == key)
+        {
+            return hintA;
+        }
+
+        var i = IndexOf(key);
+        if (i >= 0)
+        {
+            hintB = i;
+        }
+
+        return i;
+    }
+
+    private ref int HintOf(ColliderState s) => ref _kind == PairListKind.Contact ? ref s.ContactPairHint : ref s.TriggerPairHint;
 
     private int IndexOf(long key)
     {

@@ -15,7 +15,7 @@ namespace Stomp.Engine.Physics;
 internal sealed class TriggerTracker
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly PairList _current = new();
+    private readonly PairList _current = new(PairListKind.Trigger);
 
     public PairList Current => _current;
 
@@ -34,6 +34,10 @@ internal sealed class TriggerTracker
             var position = body.Position;
             shape.CalculateBoundingBox(in orientation, in position, out var box);
             var shortcut = OverlapShortcut.For(shape, in orientation, in position);
+            var triggerObject = trigger.Object;
+
+            // Most triggers see every layer and ignore no collider: then no candidate's layer is read.
+            var everyCandidateAllowed = filter.CollidesWithEveryLayer(triggerObject.Layer) && trigger.Collider.IgnoredWith is null;
             _candidates.Clear();
             var sink = new CandidateSink(_candidates);
             world.DynamicTree.Query(ref sink, in box);
@@ -45,14 +49,16 @@ internal sealed class TriggerTracker
                 }
 
                 var other = engineShape.State;
-                // A trigger does not report its own body's colliders nor the other colliders of its object.
-                if (ReferenceEquals(other, trigger) || other.Removed || other.JitterBody is not { } otherBody || ReferenceEquals(otherBody, body)
-                    || ReferenceEquals(other.Collider.SceneObject, trigger.Collider.SceneObject))
+
+                // A trigger does not report its own body's colliders nor the other colliders of its
+                // object. A shape in the tree belongs to its collider's library body.
+                if (ReferenceEquals(other, trigger) || other.Removed || otherShape.RigidBody is not { } otherBody || ReferenceEquals(otherBody, body)
+                    || ReferenceEquals(other.Object, triggerObject))
                 {
                     continue;
                 }
 
-                if (!filter.Allows(trigger, other))
+                if (!everyCandidateAllowed && !filter.Allows(trigger, other))
                 {
                     continue;
                 }

@@ -93,8 +93,19 @@ public sealed class SkinnedMeshRenderer : Renderer
         get => _mesh;
         set
         {
+            // Every weight starts at 0 for the new mesh; an array of the right length is cleared
+            // instead of made again (a look change at each level start sets a mesh of the same shapes).
             _mesh = value;
-            _weights = new float[value?.BlendShapes.Count ?? 0];
+            var count = value?.BlendShapes.Count ?? 0;
+            if (_weights.Length == count)
+            {
+                Array.Clear(_weights);
+            }
+            else
+            {
+                _weights = count == 0 ? Array.Empty<float>() : new float[count];
+            }
+
             WeightsVersion++;
         }
     }

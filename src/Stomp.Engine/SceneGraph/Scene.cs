@@ -65,7 +65,10 @@ public sealed class Scene
     /// <summary>Holds back the lifecycle of objects made in this scene until the scope ends (a build in one go).</summary>
     internal Lifecycle.BuildScope BeginBuild() => Systems.Lifecycle.BeginBuild();
 
-    /// <summary>Builds a fresh instance of a template, with the pose stored in it.</summary>
+    /// <summary>
+    /// Builds a fresh instance of a template, with the pose stored in it. The particle buffers its
+    /// effects will take are made with it (see <see cref="Effects.ParticleSystems"/>).
+    /// </summary>
     public SceneObject Instantiate(Template template, Transform? parent = null)
     {
         SceneObject root;
@@ -78,6 +81,7 @@ public sealed class Scene
             }
         }
 
+        Systems.Particles.ReserveFor(root);
         return root;
     }
 
@@ -96,6 +100,7 @@ public sealed class Scene
             root.Transform.SetPositionAndRotation(position, rotation);
         }
 
+        Systems.Particles.ReserveFor(root);
         return root;
     }
 
@@ -103,15 +108,12 @@ public sealed class Scene
     /// An instance of <paramref name="template"/> that the load before, of this same scene, handed
     /// over untouched (<see cref="InstanceHandOver"/>), in place of a new one: it joins this scene
     /// under <paramref name="parent"/> as <see cref="Instantiate(Template, Transform?)"/> would build
-    /// it, still switched off as it was handed over. Null when none waits: build one then. Null
-    /// too inside a build (the scene's own, a template's): an instance built there first comes
-    /// alive with the build, its bodies new, where a carried one's were made and switched off
-    /// before.
+    /// it, still switched off as it was handed over. Null when none waits: build one then.
     /// </summary>
     public SceneObject? TakeHandedOver(Template template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (Systems.Lifecycle.Building || Systems.HandOver.Take(template) is not { } carried)
+        if (Systems.HandOver.Take(template) is not { } carried)
         {
             return null;
         }
@@ -119,6 +121,7 @@ public sealed class Scene
         var root = carried.Root;
         Join(carried, parent);
         Systems.HandOver.Recycle(carried);
+        Systems.Particles.ReserveFor(root);
         return root;
     }
 
@@ -128,6 +131,9 @@ public sealed class Scene
     /// </summary>
     internal void Join(InstanceHandOver.Carried carried, Transform? parent)
     {
+        // Inside a build the instance comes alive with it, where a new one's bodies would be new
+        // (awake at once): its switched-off ones are let go and made again.
+        var inBuild = Systems.Lifecycle.Building;
         using (Systems.Lifecycle.BeginBuild())
         {
             foreach (var obj in carried.Objects)
@@ -137,6 +143,10 @@ public sealed class Scene
                 obj.IsCreated = false;
                 _all.Add(obj);
                 Systems.Lifecycle.ObjectCreated(obj);
+                if (inBuild && obj.GetComponent<Physics.RigidBody>() is { } body)
+                {
+                    Systems.Physics.ForgetParkedBody(body);
+                }
             }
 
             _roots.Add(carried.Root);

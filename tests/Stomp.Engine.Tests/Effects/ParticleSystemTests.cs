@@ -156,6 +156,78 @@ public sealed class ParticleSystemTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Effects_shown_for_the_first_time_take_buffers_made_with_the_scene_or_the_instance(bool fromTemplate)
+    {
+        // A win panel's three confetti systems, switched off in the scene until the first win, or
+        // three effects of an instance built from a template (a pool's): their first plays, all at
+        // once, take buffers made when the scene or the instance was built.
+        using var host = new HeadlessHost(seed: 5);
+        var template = new Template("confetti", s =>
+        {
+            var panel = s.CreateObject("panel");
+            for (var i = 0; i < 3; i++)
+            {
+                Burst(s.CreateObject("confetti" + i, panel).AddComponent<ParticleSystem>());
+            }
+
+            return panel;
+        });
+        SceneObject? panel = null;
+        SceneObject? others = null;
+        host.Load("fx", s =>
+        {
+            // Other effects, switched on once in play and off again, so that the frame's lists
+            // have room (as in a scene in play).
+            others = s.CreateObject("others");
+            others.SetActive(false);
+            for (var i = 0; i < 6; i++)
+            {
+                s.CreateObject("other" + i, others).AddComponent<ParticleSystem>().Main.MaxParticles = 8;
+            }
+
+            if (!fromTemplate)
+            {
+                panel = s.Instantiate(template);
+                panel.SetActive(false);
+            }
+        });
+        if (fromTemplate)
+        {
+            panel = host.Scene.Instantiate(template);
+            panel.SetActive(false);
+        }
+
+        host.Run(2, Dt);
+        others!.SetActive(true);
+        host.Run(2, Dt);
+        others.SetActive(false);
+        host.Run(2, Dt);
+        var systems = panel!.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        panel.SetActive(true);
+        foreach (var p in systems)
+        {
+            p.Play();
+        }
+
+        host.Step(Dt);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(systems, p => Assert.Equal(12, p.ParticleCount));
+
+        static void Burst(ParticleSystem p)
+        {
+            p.Main.MaxParticles = 40;
+            p.Main.Duration = 0.1f;
+            p.Main.StartLifetime = 0.5f;
+            p.Bursts.Add(new ParticleBurst(0f, 12));
+        }
+    }
+
     [Fact]
     public void A_system_that_does_not_loop_plays_on_while_its_particles_live_then_stops()
     {

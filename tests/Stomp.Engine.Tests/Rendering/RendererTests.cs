@@ -2,9 +2,11 @@ using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
 using Stomp.Engine.Rendering;
+using Stomp.Engine.Tests.Support;
 
 namespace Stomp.Engine.Tests.Rendering;
 
+[Collection(AllocationMeasured.Name)]
 public sealed class RendererTests
 {
     [Fact]
@@ -103,5 +105,43 @@ public sealed class RendererTests
         var hit = origin + dir * ((0 - origin.Z) / dir.Z);
         Assert.Equal(1f, hit.X, 3);
         Assert.Equal(1f, hit.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_new_mesh_with_as_many_blend_shapes_starts_at_weight_zero_without_a_new_weights_array(int shapes)
+    {
+        // A look change at each level start gives the shorts the next look's mesh, of the same shapes.
+        using var host = new HeadlessHost();
+        SkinnedMeshRenderer? skin = null;
+        host.Load("r", s => skin = s.CreateObject("shorts").AddComponent<SkinnedMeshRenderer>());
+        var looks = new[] { Shorts(shapes), Shorts(shapes) };
+        skin!.SharedMesh = looks[0];
+        skin.SetBlendShapeWeight(shapes - 1, 40f);
+        skin.SharedMesh = looks[1];
+        skin.SetBlendShapeWeight(shapes - 1, 40f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var version = skin.WeightsVersion;
+        skin.SharedMesh = looks[0];
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(looks[0], skin.SharedMesh);
+        Assert.True(skin.WeightsVersion > version);
+        Assert.Equal(shapes, skin.BlendShapeWeights.Length);
+        Assert.All(skin.BlendShapeWeights.ToArray(), w => Assert.Equal(0f, w));
+
+        static Mesh Shorts(int shapes)
+        {
+            var mesh = MeshBuilder.Box(Vector3.One);
+            for (var i = 0; i < shapes; i++)
+            {
+                mesh.AddBlendShape("shape" + i, new Vector3[mesh.Vertices.Length]);
+            }
+
+            return mesh;
+        }
     }
 }
