@@ -447,6 +447,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var jb = state.Jitter;
+        state.IsKinematic = b.IsKinematic;
         jb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = b.UseGravity;
 
@@ -516,6 +517,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var jb = state.Jitter;
+        state.IsKinematic = b.IsKinematic;
         var motion = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (jb.MotionType != motion)
         {
