@@ -3,6 +3,7 @@ using Stomp.Desktop.Cli;
 using Stomp.Desktop.Diagnostics;
 using Stomp.Desktop.Hosting;
 using Stomp.Desktop.Platform;
+using Stomp.Desktop.Rendering;
 using Stomp.Desktop.UI;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Platform;
@@ -68,12 +69,13 @@ public static class Program
         var building = Task.Run(() =>
         {
             MakeContentAhead();
-            return Compacted(NewSession(plan));
+            var session = NewSession(plan);
+            return Compacted(new BuiltSession(session, ShapesAhead.Check(session.Runtime)));
         });
         var icon = Task.Run(WindowIcon.Decode);
         if (!TryOpenWindow(plan, display.GetAwaiter().GetResult(), out exit))
         {
-            Built(building).Dispose();
+            Built(building).Session.Dispose();
             return exit;
         }
 
@@ -83,7 +85,7 @@ public static class Program
     }
 
     /// <summary>Runs the game (in the open window when there are fonts to find), then closes the window and removes a throwaway run's settings.</summary>
-    private static int RunThenTidy(RunPlan plan, Task<GameSession>? building, Task<FontsAhead>? fonts)
+    private static int RunThenTidy(RunPlan plan, Task<BuiltSession>? building, Task<FontsAhead>? fonts)
     {
         WindowRun? window = null;
         WindowParts? parts = null;
@@ -280,13 +282,14 @@ public static class Program
     }
 
     /// <summary>Plays the frames headless or in the open window, then writes the report and saves the player's settings.</summary>
-    private static int RunGame(RunPlan plan, Task<GameSession>? building, WindowParts? parts, ref WindowRun? window)
+    private static int RunGame(RunPlan plan, Task<BuiltSession>? building, WindowParts? parts, ref WindowRun? window)
     {
         // Listening before the recording starts: a run killed from then on still ends its file.
         using var stop = new StopSignal();
         var options = plan.Options;
         var exit = ExitOk;
-        using var session = building is null ? NewSession(plan) : Built(building);
+        var built = building is null ? new BuiltSession(NewSession(plan), null) : Built(building);
+        using var session = built.Session;
         session.Stop = stop;
 
         // The recording says how the developer tools started, which the stored settings decide.
@@ -307,7 +310,8 @@ public static class Program
             }
             else
             {
-                window = WindowRun.Create(session, parts!, player, options.FixedDt);
+                parts!.Scene.Meshes.Ahead = built.Shapes;
+                window = WindowRun.Create(session, parts, player, options.FixedDt);
                 window.Run(plan.Frames, options.ScreenshotPath);
                 if (window.ScreenshotFailed)
                 {
@@ -363,14 +367,17 @@ public static class Program
     /// there (while the window still opens) hands those pages back before the window's and the
     /// driver's own memory comes on top, which lowers the process's peak.
     /// </summary>
-    private static GameSession Compacted(GameSession session)
+    private static BuiltSession Compacted(BuiltSession built)
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        return session;
+        return built;
     }
 
     /// <summary>The session built on the worker thread; an error building it comes out as it was thrown.</summary>
-    private static GameSession Built(Task<GameSession> building) => building.GetAwaiter().GetResult();
+    private static BuiltSession Built(Task<BuiltSession> building) => building.GetAwaiter().GetResult();
+
+    /// <summary>A session built on the worker thread, with the closed-shell answers for its first frame's meshes.</summary>
+    private sealed record BuiltSession(GameSession Session, ShapesAhead? Shapes);
 
     /// <summary>Writes the report; after a crash, a report that cannot be built either goes with the crash into the log.</summary>
     private static void FinishRun(GameSession session, string? reportPath, ref Exception? crash)

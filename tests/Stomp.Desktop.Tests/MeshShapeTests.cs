@@ -58,4 +58,28 @@ public class MeshShapeTests
         Assert.False(MeshShape.Mirrors(System.Numerics.Matrix4x4.CreateScale(2, 1, 1)));
         Assert.True(MeshShape.Mirrors(System.Numerics.Matrix4x4.CreateScale(-1, 1, 1)));
     }
+
+    /// <summary>The answers worked out before the first frame, on the thread that built the scene, are the check's own for every mesh the scene shows, and none once a mesh has changed.</summary>
+    [Fact]
+    public void AnswersWorkedOutAheadAreTheChecksOwnForTheShownMeshesAndNoneForAMeshChangedSince()
+    {
+        using var session = new Stomp.Desktop.Hosting.GameSession(Stomp.Game.Content.StompContent.CreateCatalogue(), Stomp.Game.Content.StompContent.StompSceneName, 0, 540, 960, null, null);
+        var ahead = ShapesAhead.Check(session.Runtime);
+
+        var shown = session.Runtime.Graphics.Renderers
+            .Where(r => r.Enabled && r.IsAttached && r.SceneObject.ActiveInHierarchy && r.DrawnMesh is not null)
+            .Select(r => r.DrawnMesh!)
+            .Distinct()
+            .ToList();
+        Assert.Equal(shown.Count, ahead.Count);
+        var shape = new MeshShape();
+        var answers = shown.Select(m => (Ahead: ahead.TryGet(m, out var closed), Closed: closed, Checked: shape.IsClosed(m))).ToList();
+        Assert.All(answers, a => Assert.True(a.Ahead));
+        Assert.Equal(answers.Select(a => a.Checked), answers.Select(a => a.Closed));
+        Assert.Contains(answers, a => a.Closed);
+        Assert.Contains(answers, a => !a.Closed);
+
+        shown[0].MarkChanged();
+        Assert.False(ahead.TryGet(shown[0], out _));
+    }
 }

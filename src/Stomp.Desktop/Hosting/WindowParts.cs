@@ -8,8 +8,9 @@ namespace Stomp.Desktop.Hosting;
 /// What an open window draws and sounds with: raylib's batch buffers, the scene and UI renderers
 /// (the fonts' atlases) and the sound device. They need the window's GL context, not the game,
 /// so they are made as soon as the window is open, while the game's session may still be
-/// building on another thread. The window run that draws with them disposes them before it
-/// closes the window.
+/// building on another thread; the sound device, which needs no GL context, is opened on the
+/// thread pool meanwhile. The window run that draws with them disposes them before it closes
+/// the window.
 /// </summary>
 public sealed class WindowParts : IDisposable
 {
@@ -18,10 +19,11 @@ public sealed class WindowParts : IDisposable
     public WindowParts(FontsAhead fonts)
     {
         ArgumentNullException.ThrowIfNull(fonts);
+        var audio = Task.Run(RaylibAudioOutput.Open);
         Batch = new BatchBuffers();
         Scene = new SceneRenderer();
         Ui = new UiRenderer(Scene.Textures, new FontSet(fonts, Console.Error));
-        Audio = RaylibAudioOutput.Open();
+        Audio = audio.GetAwaiter().GetResult();
     }
 
     public BatchBuffers Batch { get; }

@@ -32,16 +32,20 @@ public sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>
     /// Opens the sound device; null when there is none, and one warning on the program's error
     /// stream. It is not put into the game's log: a run in the window and its headless replay
-    /// must report the same game, whatever sound the machine has.
+    /// must report the same game, whatever sound the machine has. The device needs no window and
+    /// may be opened on another thread while the window's thread goes on (nothing else may take
+    /// raylib's lines for itself meanwhile, see <see cref="RaylibLog.Capture"/>).
     /// </summary>
     public static RaylibAudioOutput? Open()
     {
         AlsaQuiet.Apply();
 
-        // raylib's own line about a missing device would say the same as ours: it is held back.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own lines about a missing device would say the same as ours: this thread's are held back.
+        using (RaylibLog.Capture())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         if (!Raylib.IsAudioDeviceReady())
         {
             Console.Error.WriteLine(NoDeviceWarning);

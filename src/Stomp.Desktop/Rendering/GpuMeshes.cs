@@ -48,6 +48,9 @@ public sealed unsafe class GpuMeshes : IDisposable
 
     public int Count => _shared.Count + _morphs.Count;
 
+    /// <summary>Closed-shell answers worked out ahead for the meshes of the scene's first frame, or null.</summary>
+    public ShapesAhead? Ahead { get; set; }
+
     /// <summary>The uploaded form of <paramref name="mesh"/>, or null when it has nothing to draw.</summary>
     public GpuMesh? Get(EMesh mesh, long frame)
     {
@@ -269,8 +272,10 @@ public sealed unsafe class GpuMeshes : IDisposable
         Raylib.UploadMesh(ref rm, dynamic);
         DropCpuCopies(ref rm, keepPositions: dynamic);
         Uploads++;
-        return new GpuMesh { Mesh = rm, Source = source, BoundsMin = min, BoundsMax = max, Version = mesh.Version, Dynamic = dynamic, Closed = checkShape && _shape.IsClosed(mesh) };
+        return new GpuMesh { Mesh = rm, Source = source, BoundsMin = min, BoundsMax = max, Version = mesh.Version, Dynamic = dynamic, Closed = checkShape && IsClosed(mesh) };
     }
+
+    private bool IsClosed(EMesh mesh) => Ahead is { } ahead && ahead.TryGet(mesh, out var closed) ? closed : _shape.IsClosed(mesh);
 
     /// <summary>
     /// Frees raylib's CPU copies of what is now in GPU buffers: drawing reads the buffers.

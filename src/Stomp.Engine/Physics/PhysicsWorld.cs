@@ -91,6 +91,14 @@ public sealed class PhysicsWorld : IDisposable
     public int ParkedColliderCount => _parking.ColliderCount;
 
     /// <summary>
+    /// Managed bytes the physics library's own step has allocated on the frame's thread since the
+    /// world was made: its per-body contact and connection sets and its islands' body sets grow at
+    /// a body's first contacts (the library has no way to size them ahead). Kept apart so that what
+    /// the engine and the game allocate in play can be told from it.
+    /// </summary>
+    public long LibraryStepAllocatedBytes { get; private set; }
+
+    /// <summary>
     /// Whether each step runs on the library's worker threads, for measurements only: off in play.
     /// The threaded step is not reproducible even in the deterministic solve mode (2 of 40 threaded
     /// runs of a busy scene ended in another state than the single-threaded run), so replays would
@@ -217,7 +225,9 @@ public sealed class PhysicsWorld : IDisposable
         // Scale changes found above rebuild shapes before the world steps.
         Resolve();
 
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, multiThread: MultiThreaded);
+        LibraryStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
         for (var i = 0; i < _bodies.Count; i++)
         {

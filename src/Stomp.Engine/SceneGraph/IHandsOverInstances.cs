@@ -9,7 +9,9 @@ public interface IHandsOverInstances
 {
     /// <summary>
     /// Called just before a reload of this same scene tears it down: name each instance that is
-    /// exactly as its template built it (never let into play) with <see cref="InstanceHandOver.Keep"/>.
+    /// exactly as its template built it (never let into play) with <see cref="InstanceHandOver.Keep"/>,
+    /// and whose behaviours need no destruction and creation hooks between the two loads (a
+    /// handed-over instance gets neither).
     /// </summary>
     void HandOver(InstanceHandOver handOver);
 }

@@ -16,7 +16,9 @@ namespace Stomp.Engine.SceneGraph;
 /// registered anew (new ids, in the new order) with new library shapes: with its old shape, older
 /// than those of the objects the new load builds, a carried item met them otherwise than a new one
 /// does (the physics of a restarted game drifted from a fresh one's); the switched-off bodies are kept. What the next load does not take back is destroyed
-/// at the load after it, or handed over again if that is a reload of the same scene.
+/// at the load after it, or handed over again if that is a reload of the same scene. A carried
+/// instance is the same instance: its behaviours are neither destroyed at the reload nor created
+/// again after it (their other hooks, switching on and off, first frames, run as for a new one).
 /// </para>
 /// </summary>
 public sealed class InstanceHandOver

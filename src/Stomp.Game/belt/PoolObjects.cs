@@ -36,6 +36,12 @@ public class PoolObjects : Behaviour, IHandsOverInstances
     /// <summary>Every instance this pool owns, in creation order.</summary>
     public List<SceneObject> pool = new();
 
+    /// <summary>
+    /// An instance taken out of play while a part of it is still shown outside it (a crushed item's
+    /// spot on the belt) waits until that part is gone (switched off) before it is handed out again.
+    /// </summary>
+    public bool waitForShownParts;
+
     /// <summary>Name of the switched-off child the hidden instances wait under.</summary>
     public const string HolderName = "Hidden";
 
@@ -141,6 +147,11 @@ public class PoolObjects : Behaviour, IHandsOverInstances
             }
 
             var member = instance.GetComponent<PooledInstance>()!;
+            if (waitForShownParts && !member.IsPutBack && member.HasPartsShownOutside)
+            {
+                continue;
+            }
+
             if (!member.IsPutBack && !PutBackOrDrop(member))
             {
                 i--;

@@ -45,6 +45,31 @@ public sealed class PooledInstance : Component
     /// <summary>Handed out at least once since it was made.</summary>
     public bool Used { get; private set; }
 
+    /// <summary>How many times it has been handed out: tells one use of the same object from the next.</summary>
+    public int HandOuts { get; private set; }
+
+    /// <summary>
+    /// A part of it is shown outside it (a spot it dropped, lying on the belt as a free object):
+    /// putting the instance back now would take that part out of sight.
+    /// </summary>
+    public bool HasPartsShownOutside
+    {
+        get
+        {
+            var root = SceneObject.Transform;
+            for (var i = 1; i < _objects.Length; i++)
+            {
+                var o = _objects[i];
+                if (o.IsAlive && o.ActiveSelf && !IsUnder(o.Transform, root))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Put back to its built state since it was last in play.</summary>
     public bool IsPutBack { get; private set; } = true;
 
@@ -265,6 +290,20 @@ public sealed class PooledInstance : Component
 
         Used = true;
         IsPutBack = false;
+        HandOuts++;
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Collect(Transform node, List<SceneObject> into)

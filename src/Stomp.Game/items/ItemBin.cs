@@ -1,5 +1,6 @@
 using Stomp.Engine.Physics;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 
 namespace Stomp.Game.Items;
 
@@ -8,7 +9,9 @@ namespace Stomp.Game.Items;
 /// loose items they take out of play: a free object (no parent) on a dynamic body that touched
 /// it is destroyed on the next frame, if it is still out of play by then. The zone itself keeps
 /// only hiding things; the bin is what stops a long session from piling up hidden items. Kinematic
-/// or parented things (the leg and what hangs on it) are left hidden, as the zone leaves them.
+/// or parented things (the leg and what hangs on it) are left hidden, as the zone leaves them. An
+/// instance of a pool goes back to it instead; one whose spot still lies on the belt stays hidden
+/// until the spot is gone, and its pool takes it back then.
 /// </summary>
 public sealed class ItemBin : Behaviour
 {
@@ -39,9 +42,18 @@ public sealed class ItemBin : Behaviour
         {
             // Something that brought the item back into play in the meantime keeps it.
             var item = _taken[i];
-            if (item.IsAlive && !item.ActiveSelf)
+            if (!item.IsAlive || item.ActiveSelf)
+            {
+                continue;
+            }
+
+            if (item.GetComponent<PooledInstance>() is not { } member)
             {
                 item.Destroy();
+            }
+            else if (!member.HasPartsShownOutside)
+            {
+                member.Pool.Give(item);
             }
         }
 

@@ -109,8 +109,15 @@ public class Control : Behaviour, IGameStateBlock
     /// <summary>Made at the leg when it touches dirt ("Shit").</summary>
     internal Template? _bootShit;
 
-    /// <summary>The mess that last soiled the boot: each mess soils it once, however many contacts it begins.</summary>
+    /// <summary>Where the smears come from when set (the smear is made anew without one).</summary>
+    internal PoolObjects? _bootShitPool;
+
+    /// <summary>
+    /// The mess that last soiled the boot, and which of its uses that was (a pool's mess is handed
+    /// out again): each mess soils it once a use, however many contacts it begins.
+    /// </summary>
     private SceneObject? _soiledBy;
+    private int _soiledByUse;
 
     /// <summary>The leg's state machine: takes every trigger and tells which clip plays.</summary>
     public Animator _animator = null!;
@@ -361,10 +368,15 @@ public class Control : Behaviour, IGameStateBlock
             case Tags.Shit:
                 // A mess touching two of the boot's colliders begins two contacts: it soils the boot once.
                 var mess = Park(contact);
-                if (!ReferenceEquals(mess, _soiledBy) && _bootShit is not null)
+                var use = mess.GetComponent<PooledInstance>()?.HandOuts ?? 0;
+                if ((!ReferenceEquals(mess, _soiledBy) || use != _soiledByUse) && _bootShit is not null)
                 {
                     _soiledBy = mess;
-                    Scene.Instantiate(_bootShit, Transform.Position, Quaternion.Identity);
+                    _soiledByUse = use;
+                    if (_bootShitPool?.Instantiate(Transform.Position, Quaternion.Identity) is null)
+                    {
+                        Scene.Instantiate(_bootShit, Transform.Position, Quaternion.Identity);
+                    }
                 }
 
                 break;

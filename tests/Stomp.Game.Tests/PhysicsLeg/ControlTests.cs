@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stomp.Engine.Physics;
+using Stomp.Game.Belt;
 using Stomp.Game.Items;
 using Stomp.Game.Leg;
 
@@ -268,6 +269,30 @@ public sealed class ControlTests
         rig.Touch(mess);
         Assert.True(Vector3.Distance(Control.ParkingPosition, mess.Transform.Position) < 0.05f, $"{mess.Transform.Position}");
         Assert.Single(rig.Scene.FindObjectsWithTag("Untagged"), o => o.Name == "Soiled");
+    }
+
+    [Fact]
+    public void A_mess_its_pool_hands_out_again_soils_the_boot_again()
+    {
+        // The spawner's messes come from a pool: the same object, taken out of play and dropped
+        // again, is a new mess for the boot.
+        var soiled = new Stomp.Engine.SceneGraph.Template("Soiled", s => s.CreateObject("Soiled"));
+        using var rig = ControlRig.Create(c => c._bootShit = soiled);
+        var pool = rig.Scene.CreateObject("Pool").AddComponent<PoolObjects>();
+        pool.template = new Stomp.Engine.SceneGraph.Template("Mess", s => LegScene.Box(s, "Mess", new Vector3(0f, -20f, 8f), new Vector3(0.3f), Tags.Shit, BodyKind.Floating));
+        pool.amount = 1;
+        pool.populateOnStart = true;
+        rig.Step();
+
+        var first = pool.Instantiate(new Vector3(0f, -20f, 8f), Quaternion.Identity)!;
+        rig.Touch(first);
+        first.SetActive(false);
+        rig.Step();
+        var again = pool.Instantiate(new Vector3(0f, -20f, 8f), Quaternion.Identity)!;
+        rig.Touch(again);
+
+        Assert.Same(first, again);
+        Assert.Equal(2, rig.Scene.FindObjectsWithTag("Untagged").Count(o => o.Name == "Soiled"));
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Stomp.Engine.SceneGraph;
 using Stomp.Game.Audio;
 using Stomp.Game.Belt;
 using Stomp.Game.Content;
+using Stomp.Game.Content.Items;
 using Stomp.Game.Content.PhysicsLeg;
 using Stomp.Game.GameState;
 using Stomp.Game.Items;
@@ -153,7 +154,10 @@ public sealed class PhysicsLegSceneTests
         }
 
         Assert.True(latePeak <= earlyPeak + 10, $"live objects: peak {earlyPeak} in the second minute, {latePeak} in the fourth");
-        Assert.DoesNotContain(level.Host.Scene.Roots, o => o.IsAlive && !o.ActiveSelf && o.GetComponent<Stomp.Engine.Physics.RigidBody>() is { IsKinematic: false });
+        // Items taken out of play are gone: destroyed, or their pool's again (a pool's item waits
+        // hidden while its spot still lies on the belt, and is put back when it is next handed out).
+        Assert.DoesNotContain(level.Host.Scene.Roots, o => o.IsAlive && !o.ActiveSelf && o.GetComponent<Stomp.Engine.Physics.RigidBody>() is { IsKinematic: false }
+            && o.GetComponent<PooledInstance>() is null);
         Assert.True(level.Counts.ItemsCrushed >= 30, $"{level.Counts.ItemsCrushed} crushed");
         Assert.Equal(PhysicsLegLevel.CrushedPrefix + level.Counts.ItemsCrushed, level.Screen.crushedLabel!.Value);
         Assert.Equal(0, level.Host.Log.ErrorCount);
@@ -298,7 +302,42 @@ public sealed class PhysicsLegSceneTests
         level.OnlySpawn(Array.IndexOf(PhysicsLegScene.Items, HazardTemplates.Mess));
         var mess = level.StompNext(Tags.Shit);
         Assert.True(mess.Position.X < -8f || !mess.SceneObject.ActiveInHierarchy, $"the mess was moved to the parking place, now at {mess.Position}");
-        Assert.Single(level.Host.Scene.AllObjects, o => o.Name == "SoiledBoot" && o.IsAlive);
+        Assert.Single(level.Host.Scene.AllObjects, o => o.Name == "SoiledBoot" && o.ActiveInHierarchy);
+        Assert.Equal(0, level.Host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_crushed_item_s_spot_stays_on_the_belt_after_the_item_left_play_until_newer_spots_push_it_out()
+    {
+        // The spawner's items come from pools: a crushed item that rides off the belt waits, hidden,
+        // while its spot still lies where it was crushed, and is not handed out again until then.
+        using var level = new Level();
+        level.NoOpening();
+        level.Click("PlayButton");
+        level.OnlySpawn(Array.IndexOf(PhysicsLegScene.Items, BeltItems.Can));
+        var item = level.StompNext(Tags.Obstacle).SceneObject;
+        Assert.True(level.Host.RunUntil(() => item.CompareTag(Tags.Flattened), 60, Dt), "the item is crushed");
+        var member = item.GetComponent<PooledInstance>()!;
+        var spot = member.Objects.Single(o => o.Name == ItemParts.SpotName);
+        Assert.True(level.Host.RunUntil(() => spot.Transform.Parent is null, 120, Dt), "the spot is dropped on the belt");
+        var at = spot.Transform.Position;
+
+        Assert.True(level.Host.RunUntil(() => !item.ActiveSelf, 1800, Dt), "the crushed item rides off the belt");
+        level.Host.Run(600, Dt);
+        Assert.True(spot.ActiveInHierarchy && spot.Transform.Parent is null, "the spot still lies on the belt");
+        Assert.True(Vector3.Distance(at, spot.Transform.Position) < 0.01f, $"the spot stays where it fell: {at} then {spot.Transform.Position}");
+        Assert.False(item.ActiveSelf);
+        Assert.True(member.HasPartsShownOutside);
+
+        // Newer spots push the oldest out: switched off, it lets its item go back to its pool.
+        foreach (var limit in level.Host.Scene.FindComponents<LeftoverLimit>())
+        {
+            limit.keep = 0;
+        }
+
+        level.Host.Run(90, Dt);
+        Assert.False(spot.ActiveSelf);
+        Assert.False(member.HasPartsShownOutside);
         Assert.Equal(0, level.Host.Log.ErrorCount);
     }
 

@@ -8,14 +8,17 @@ namespace Stomp.Game.Tests.Soak;
 /// Ten minutes of each scene with a scripted player (presses, holds, sweeps, kicks, traps, the
 /// panels' buttons, the skip key and NEXT LEVEL in the stomp game), counting the bytes each frame
 /// allocates on the frame loop's thread. Frames of play allocate nothing once a scene has warmed
-/// up; what is left comes with objects built or switched on for the first time (a pooled segment
-/// or item's first use, a melon's first burst, a spawner that builds its drops), which must not
-/// grow as play goes on: the last five minutes allocate no more than the four minutes after the
-/// first did (scaled to five), with a little slack. And from the third minute on, a minute holds
-/// at most the scene's budget (the stomp game's segments and the classic items come from pools
-/// filled ahead), minutes with a scene load left out: a load builds the scene anew, its pools with
-/// it (the classic finale reloads the scene after the fourth level; the minute after a load holds
-/// the first uses of the new pools' instances, hence the classic budget).
+/// up; the last five minutes allocate no more than the four minutes after the first did (scaled to
+/// five), with a little slack. Each minute after the first, a scene load aside (a load builds the
+/// scene anew; the classic finale reloads it after the fourth level), stays within the scene's
+/// budgets, counted apart:
+/// - what the engine and the game allocate: in the second minute the first uses of instances the
+///   pools made ahead (their items' first-frame lookups, a segment's first spot), from the third
+///   next to nothing;
+/// - the one allowance: what the physics library's own step allocates, its per-body contact and
+///   connection sets and its islands' body sets growing at a body's first contacts (the library
+///   offers no way to size them ahead; every pooled instance's bodies meet the belt for the first
+///   time some minutes in).
 /// </summary>
 [Collection(AllocationMeasured.Name)]
 public sealed class AllocationGrowthTests
@@ -23,11 +26,11 @@ public sealed class AllocationGrowthTests
     private const int Minutes = 10;
 
     [Theory]
-    [InlineData(StompContent.StompSceneName, 24)]
-    [InlineData(StompContent.BeltSceneName, 8)]
-    [InlineData(StompContent.ClassicSceneName, 128)]
-    [InlineData(StompContent.PhysicsLegSceneName, 192)]
-    public void Ten_minutes_of_play_allocate_no_more_in_the_last_minutes_than_after_the_first(string scene, int kilobytesPerMinute)
+    [InlineData(StompContent.StompSceneName, 24, 2, 12)]
+    [InlineData(StompContent.BeltSceneName, 1, 1, 1)]
+    [InlineData(StompContent.ClassicSceneName, 48, 48, 40)]
+    [InlineData(StompContent.PhysicsLegSceneName, 2, 2, 2)]
+    public void Ten_minutes_of_play_allocate_no_more_in_the_last_minutes_than_after_the_first(string scene, int secondMinuteKilobytes, int laterKilobytes, int libraryKilobytes)
     {
         var report = AllocationRunner.Run(scene, Minutes, seed: 3);
 
@@ -38,7 +41,7 @@ public sealed class AllocationGrowthTests
         Assert.True(late <= early * 5 / 4 * 3 / 2 + 64 * 1024, report.Summary());
 
         var measured = 0;
-        for (var m = 2; m < Minutes; m++)
+        for (var m = 1; m < Minutes; m++)
         {
             if (report.LoadsPerMinute[m] > 0)
             {
@@ -46,9 +49,13 @@ public sealed class AllocationGrowthTests
             }
 
             measured++;
-            Assert.True(report.BytesPerMinute[m] <= kilobytesPerMinute * 1024, $"minute {m + 1} over {kilobytesPerMinute} KB\n{report.Summary()}");
+            var library = report.LibraryBytesPerMinute[m];
+            var own = report.BytesPerMinute[m] - library;
+            var budget = (m == 1 ? secondMinuteKilobytes : laterKilobytes) * 1024;
+            Assert.True(own <= budget, $"minute {m + 1}: the engine and the game allocated {own} B, over {budget} B\n{report.Summary()}");
+            Assert.True(library <= libraryKilobytes * 1024, $"minute {m + 1}: the physics library's steps allocated {library} B, over {libraryKilobytes} KB\n{report.Summary()}");
         }
 
-        Assert.True(measured >= 3, $"fewer than three minutes without a scene load were measured\n{report.Summary()}");
+        Assert.True(measured >= 4, $"fewer than four minutes without a scene load were measured\n{report.Summary()}");
     }
 }

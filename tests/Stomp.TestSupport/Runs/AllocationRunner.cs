@@ -20,6 +20,9 @@ public sealed record AllocationReport
     /// <summary>Bytes the frames allocated in each minute of game time (the player's own work left out).</summary>
     public required IReadOnlyList<long> BytesPerMinute { get; init; }
 
+    /// <summary>Of <see cref="BytesPerMinute"/>, what the physics library's own steps allocated (its per-body and island sets growing at first contacts).</summary>
+    public required IReadOnlyList<long> LibraryBytesPerMinute { get; init; }
+
     /// <summary>Scene loads in each minute (a restart, a finale that reloads the scene): a load builds the scene anew, its pools included.</summary>
     public required IReadOnlyList<int> LoadsPerMinute { get; init; }
 
@@ -48,6 +51,11 @@ public sealed record AllocationReport
         var sb = new StringBuilder();
         sb.AppendLine(c, $"{Scene}: {BytesPerMinute.Count} min, presses {Presses} (swipes {Swipes}), button clicks {ButtonClicks}, levels {Levels}, errors {Errors}");
         sb.AppendLine(c, $"  bytes per minute: {string.Join(", ", BytesPerMinute.Select(b => b.ToString(c)))}; after the first minute {AfterFirstMinute}, of which in frames without objects coming or going {PlayBytesAfterFirstMinute}");
+        if (LibraryBytesPerMinute.Any(n => n > 0))
+        {
+            sb.AppendLine(c, $"  of which the physics library's steps: {string.Join(", ", LibraryBytesPerMinute.Select(b => b.ToString(c)))}");
+        }
+
         if (LoadsPerMinute.Any(n => n > 0))
         {
             sb.AppendLine(c, $"  scene loads per minute: {string.Join(", ", LoadsPerMinute.Select(n => n.ToString(c)))}");
@@ -82,6 +90,7 @@ public static class AllocationRunner
         var frames = minutes * AllocationReport.MinuteFrames;
         var perMinute = new long[minutes];
         var loads = new int[minutes];
+        var library = new long[minutes];
         var kept = new List<AllocatingFrame>();
         long playBytes = 0;
         var lastObjects = host.Scene.ObjectCount;
@@ -94,9 +103,15 @@ public static class AllocationRunner
         for (var i = 0; i < frames; i++)
         {
             player.BeforeFrame();
+            var physics = host.Runtime.Physics;
+            var libraryBefore = physics.LibraryStepAllocatedBytes;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(HeadlessHost.DefaultDt);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (ReferenceEquals(physics, host.Runtime.Physics))
+            {
+                library[i / AllocationReport.MinuteFrames] += physics.LibraryStepAllocatedBytes - libraryBefore;
+            }
             var objects = host.Scene.ObjectCount;
             var colliders = host.Runtime.Physics.ColliderCount;
             if (!ReferenceEquals(host.Scene, lastScene))
@@ -127,6 +142,7 @@ public static class AllocationRunner
             Scene = scene,
             BytesPerMinute = perMinute,
             LoadsPerMinute = loads,
+            LibraryBytesPerMinute = library,
             PlayBytesAfterFirstMinute = playBytes,
             Frames = kept,
             Presses = player.Presses,

@@ -33,6 +33,12 @@ public static class PhysicsBelt
         /// <summary>Height above the belt's top of the surface's volume, in which the boot brakes the belt.</summary>
         public const float BrakeVolumeHeight = 1.0f;
 
+        /// <summary>
+        /// Instances made ahead for each time a kind is listed among the spawner's items: enough for
+        /// those riding the belt and the crushed ones whose spots still show (the newest twelve).
+        /// </summary>
+        public const int PooledPerListing = 5;
+
         /// <summary>Where items drop in: past the far edge of the view, a little above the belt.</summary>
         public static readonly Vector3 SpawnPoint = new(19f, 0.7f, 0f);
 
@@ -75,6 +81,7 @@ public static class PhysicsBelt
         spawnerObj.Transform.Position = Layout.SpawnPoint;
         var spawner = spawnerObj.AddComponent<CreateObjecrt>();
         spawner.objects = items;
+        spawner.pools = Pools(scene, spawnerObj, items);
         spawner.LastItem = items.Length;
 
         // Past the end of the belt, and under everything: whatever falls there leaves play.
@@ -86,6 +93,35 @@ public static class PhysicsBelt
         floor.AddComponent<Destroyer>();
         floor.AddComponent<ItemBin>();
         return new PhysicsBeltParts(belt, conveyor, surface, spawner);
+    }
+
+    /// <summary>
+    /// A pool for each kind the spawner drops (a kind listed more than once shares one), filled while
+    /// the start panel shows. A crushed item whose spot still lies on the belt waits for it to go.
+    /// </summary>
+    private static PoolObjects?[] Pools(Scene scene, SceneObject spawner, Template[] items)
+    {
+        var pools = new PoolObjects?[items.Length];
+        for (var i = 0; i < items.Length; i++)
+        {
+            var earlier = Array.FindIndex(items, 0, i, t => ReferenceEquals(t, items[i]));
+            if (earlier >= 0)
+            {
+                pools[i] = pools[earlier];
+                continue;
+            }
+
+            var copies = items.Count(t => ReferenceEquals(t, items[i]));
+            var pool = scene.CreateObject("Pool " + items[i].Name, spawner).AddComponent<PoolObjects>();
+            pool.template = items[i];
+            pool.amount = copies * Layout.PooledPerListing;
+            pool.populateOverFrames = true;
+            pool.growOverAmount = true;
+            pool.waitForShownParts = true;
+            pools[i] = pool;
+        }
+
+        return pools;
     }
 
     private static SceneObject Zone(Scene scene, string name, Vector3 at, Vector3 size)

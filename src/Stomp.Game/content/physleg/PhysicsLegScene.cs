@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using System.Numerics;
 using Stomp.Engine.Platform;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Belt;
 using Stomp.Game.Content.Items;
 using Stomp.Game.Effects;
 using Stomp.Game.GameState;
@@ -95,6 +96,12 @@ public static class PhysicsLegScene
         Tune(boot.Control);
         boot.Control.Conveyer = belt.Belt;
         boot.Control._bootShit = HazardTemplates.SoiledBoot;
+        var smears = scene.CreateObject("Pool " + HazardTemplates.SoiledBoot.Name).AddComponent<PoolObjects>();
+        smears.template = HazardTemplates.SoiledBoot;
+        smears.amount = Setup.SmearsKept + 1;
+        smears.populateOverFrames = true;
+        smears.growOverAmount = true;
+        boot.Control._bootShitPool = smears;
 
         var registry = scene.CreateObject("GameManager").AddComponent<GameManager>();
         registry.MainCamera = cameraObj;
@@ -134,6 +141,9 @@ public static class PhysicsLegScene
         var limit = holder.AddComponent<LeftoverLimit>();
         limit.names = new[] { name };
         limit.keep = keep;
+
+        // The spots and smears belong to pooled items and smears: switched off, they go back.
+        limit.switchOff = true;
     }
 
     private static void Tune(Control c)
