@@ -70,7 +70,7 @@ public static class Program
         {
             MakeContentAhead();
             var session = NewSession(plan);
-            return Compacted(new BuiltSession(session, ShapesAhead.Check(session.Runtime)));
+            return Compacted(new BuiltSession(session, MeshesAhead.Prepare(session.Runtime)));
         });
         var icon = Task.Run(WindowIcon.Decode);
         if (!TryOpenWindow(plan, display.GetAwaiter().GetResult(), out exit))
@@ -310,7 +310,7 @@ public static class Program
             }
             else
             {
-                parts!.Scene.Meshes.Ahead = built.Shapes;
+                parts!.Scene.Meshes.Ahead = built.Meshes;
                 window = WindowRun.Create(session, parts, player, options.FixedDt);
                 window.Run(plan.Frames, options.ScreenshotPath);
                 if (window.ScreenshotFailed)
@@ -376,8 +376,8 @@ public static class Program
     /// <summary>The session built on the worker thread; an error building it comes out as it was thrown.</summary>
     private static BuiltSession Built(Task<BuiltSession> building) => building.GetAwaiter().GetResult();
 
-    /// <summary>A session built on the worker thread, with the closed-shell answers for its first frame's meshes.</summary>
-    private sealed record BuiltSession(GameSession Session, ShapesAhead? Shapes);
+    /// <summary>A session built on the worker thread, with its first frame's meshes laid out for the GPU.</summary>
+    private sealed record BuiltSession(GameSession Session, MeshesAhead? Meshes);
 
     /// <summary>Writes the report; after a crash, a report that cannot be built either goes with the crash into the log.</summary>
     private static void FinishRun(GameSession session, string? reportPath, ref Exception? crash)

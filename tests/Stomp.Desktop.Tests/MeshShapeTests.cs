@@ -59,12 +59,16 @@ public class MeshShapeTests
         Assert.True(MeshShape.Mirrors(System.Numerics.Matrix4x4.CreateScale(-1, 1, 1)));
     }
 
-    /// <summary>The answers worked out before the first frame, on the thread that built the scene, are the check's own for every mesh the scene shows, and none once a mesh has changed.</summary>
+    /// <summary>
+    /// The meshes laid out before the first frame, on the thread that built the scene, are every mesh
+    /// the scene shows, with the closed-shell check's own answers; a mesh changed since is laid out
+    /// again at upload, and one taken is handed over once.
+    /// </summary>
     [Fact]
-    public void AnswersWorkedOutAheadAreTheChecksOwnForTheShownMeshesAndNoneForAMeshChangedSince()
+    public void MeshesLaidOutAheadCarryTheChecksOwnAnswersForTheShownMeshesAndNoneForAMeshChangedSince()
     {
         using var session = new Stomp.Desktop.Hosting.GameSession(Stomp.Game.Content.StompContent.CreateCatalogue(), Stomp.Game.Content.StompContent.StompSceneName, 0, 540, 960, null, null);
-        var ahead = ShapesAhead.Check(session.Runtime);
+        using var ahead = MeshesAhead.Prepare(session.Runtime);
 
         var shown = session.Runtime.Graphics.Renderers
             .Where(r => r.Enabled && r.IsAttached && r.SceneObject.ActiveInHierarchy && r.DrawnMesh is not null)
@@ -72,14 +76,19 @@ public class MeshShapeTests
             .Distinct()
             .ToList();
         Assert.Equal(shown.Count, ahead.Count);
-        var shape = new MeshShape();
-        var answers = shown.Select(m => (Ahead: ahead.TryGet(m, out var closed), Closed: closed, Checked: shape.IsClosed(m))).ToList();
-        Assert.All(answers, a => Assert.True(a.Ahead));
-        Assert.Equal(answers.Select(a => a.Checked), answers.Select(a => a.Closed));
-        Assert.Contains(answers, a => a.Closed);
-        Assert.Contains(answers, a => !a.Closed);
-
         shown[0].MarkChanged();
-        Assert.False(ahead.TryGet(shown[0], out _));
+        Assert.Null(ahead.Take(shown[0]));
+
+        var shape = new MeshShape();
+        var answers = shown.Skip(1).Select(m => (Prepared: ahead.Take(m), Checked: shape.IsClosed(m))).ToList();
+        Assert.All(answers, a => Assert.NotNull(a.Prepared));
+        Assert.Equal(answers.Select(a => a.Checked), answers.Select(a => a.Prepared!.Closed));
+        Assert.Contains(answers, a => a.Checked);
+        Assert.Contains(answers, a => !a.Checked);
+        Assert.Null(ahead.Take(shown[1]));
+        foreach (var (prepared, _) in answers)
+        {
+            prepared!.Free();
+        }
     }
 }

@@ -48,8 +48,8 @@ public sealed unsafe class GpuMeshes : IDisposable
 
     public int Count => _shared.Count + _morphs.Count;
 
-    /// <summary>Closed-shell answers worked out ahead for the meshes of the scene's first frame, or null.</summary>
-    public ShapesAhead? Ahead { get; set; }
+    /// <summary>The meshes of the scene's first frame laid out ahead, or null.</summary>
+    public MeshesAhead? Ahead { get; set; }
 
     /// <summary>The uploaded form of <paramref name="mesh"/>, or null when it has nothing to draw.</summary>
     public GpuMesh? Get(EMesh mesh, long frame)
@@ -195,6 +195,28 @@ public sealed unsafe class GpuMeshes : IDisposable
 
     private GpuMesh? Upload(EMesh mesh, bool dynamic, bool checkShape)
     {
+        // A mesh laid out ahead for the first frame (see MeshesAhead) is only sent.
+        var prepared = (dynamic ? null : Ahead?.Take(mesh)) ?? Prepare(mesh, checkShape ? _shape : null);
+        if (prepared is null)
+        {
+            return null;
+        }
+
+        var rm = prepared.Mesh;
+        prepared.Mesh = default;
+        Raylib.UploadMesh(ref rm, dynamic);
+        DropCpuCopies(ref rm, keepPositions: dynamic);
+        Uploads++;
+        return new GpuMesh { Mesh = rm, Source = prepared.Source, BoundsMin = prepared.Min, BoundsMax = prepared.Max, Version = prepared.Version, Dynamic = dynamic, Closed = prepared.Closed };
+    }
+
+    /// <summary>
+    /// The arrays raylib draws <paramref name="mesh"/> from, in raylib's memory and not yet on the
+    /// GPU (no GL context needed: any thread may prepare a mesh it alone reads), checked for a
+    /// closed shell with <paramref name="shape"/> when one is given; null when there is nothing to draw.
+    /// </summary>
+    internal static PreparedMesh? Prepare(EMesh mesh, MeshShape? shape)
+    {
         var n = mesh.Vertices.Length;
         if (n == 0)
         {
@@ -269,13 +291,8 @@ public sealed unsafe class GpuMeshes : IDisposable
             }
         }
 
-        Raylib.UploadMesh(ref rm, dynamic);
-        DropCpuCopies(ref rm, keepPositions: dynamic);
-        Uploads++;
-        return new GpuMesh { Mesh = rm, Source = source, BoundsMin = min, BoundsMax = max, Version = mesh.Version, Dynamic = dynamic, Closed = checkShape && IsClosed(mesh) };
+        return new PreparedMesh { Mesh = rm, Source = source, Min = min, Max = max, Version = mesh.Version, Closed = shape is not null && shape.IsClosed(mesh) };
     }
-
-    private bool IsClosed(EMesh mesh) => Ahead is { } ahead && ahead.TryGet(mesh, out var closed) ? closed : _shape.IsClosed(mesh);
 
     /// <summary>
     /// Frees raylib's CPU copies of what is now in GPU buffers: drawing reads the buffers.

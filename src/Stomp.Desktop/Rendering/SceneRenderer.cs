@@ -69,6 +69,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = SetUpView(runtime, windowWidth, windowHeight);
         LastView = view;
         Collect(runtime, view);
+        _meshes.Ahead?.Dispose();
         _meshes.Ahead = null;
         ClearAndDrawBackground(runtime, view);
         Begin3D(view);
