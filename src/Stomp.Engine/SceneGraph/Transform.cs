@@ -12,7 +12,7 @@ namespace Stomp.Engine.SceneGraph;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    private List<Transform>? _children; // made at the first child: most objects never have one
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -34,17 +34,17 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public Transform? FirstChild => _children.Count > 0 ? _children[0] : null;
+    public Transform? FirstChild => _children is { Count: > 0 } children ? children[0] : null;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
 
     public int SiblingIndex
     {
-        get => _parent?._children.IndexOf(this) ?? SceneObject.Scene.RootIndex(SceneObject);
+        get => _parent?._children!.IndexOf(this) ?? SceneObject.Scene.RootIndex(SceneObject);
         set => SetSiblingIndex(value);
     }
 
@@ -210,7 +210,7 @@ public sealed class Transform
 
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent._children!.Remove(this);
         }
         else
         {
@@ -220,7 +220,7 @@ public sealed class Transform
         _parent = parent;
         if (parent is not null)
         {
-            parent._children.Add(this);
+            (parent._children ??= new List<Transform>()).Add(this);
         }
         else
         {
@@ -267,6 +267,11 @@ public sealed class Transform
 
     public Transform? Find(string childName)
     {
+        if (_children is null)
+        {
+            return null;
+        }
+
         foreach (var c in _children)
         {
             if (c.Name == childName)
@@ -281,6 +286,11 @@ public sealed class Transform
     /// <summary>Finds a descendant by name, depth first.</summary>
     public Transform? FindDeep(string childName)
     {
+        if (_children is null)
+        {
+            return null;
+        }
+
         foreach (var c in _children)
         {
             if (c.Name == childName)
@@ -302,7 +312,7 @@ public sealed class Transform
     {
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent._children!.Remove(this);
             _parent = null;
         }
     }
@@ -315,25 +325,28 @@ public sealed class Transform
         if (_dirty)
         {
             // Descendants are already dirty; their stamps still need to move.
-            foreach (var c in _children)
-            {
-                c.MarkDirtyFromParent();
-            }
-
+            MarkChildrenDirty();
             return;
         }
 
         _dirty = true;
-        foreach (var c in _children)
-        {
-            c.MarkDirtyFromParent();
-        }
+        MarkChildrenDirty();
     }
 
     private void MarkDirtyFromParent()
     {
         ChangeStamp++;
         _dirty = true;
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
+        if (_children is null)
+        {
+            return;
+        }
+
         foreach (var c in _children)
         {
             c.MarkDirtyFromParent();
