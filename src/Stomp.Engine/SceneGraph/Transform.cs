@@ -13,6 +13,10 @@ namespace Stomp.Engine.SceneGraph;
 public sealed class Transform
 {
     private List<Transform>? _children; // made at the first child: most objects never have one
+
+    // The count of _children, kept beside it: a pose change marks every descendant, and most are
+    // leaves, whose list then need not be looked at.
+    private int _childCount;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -34,11 +38,11 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
 
-    public int ChildCount => _children?.Count ?? 0;
+    public int ChildCount => _childCount;
 
     public Transform GetChild(int index) => _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public Transform? FirstChild => _children is { Count: > 0 } children ? children[0] : null;
+    public Transform? FirstChild => _childCount > 0 ? _children![0] : null;
 
     public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
 
@@ -211,6 +215,7 @@ public sealed class Transform
         if (_parent is not null)
         {
             _parent._children!.Remove(this);
+            _parent._childCount = _parent._children.Count;
         }
         else
         {
@@ -221,6 +226,7 @@ public sealed class Transform
         if (parent is not null)
         {
             (parent._children ??= new List<Transform>()).Add(this);
+            parent._childCount = parent._children.Count;
         }
         else
         {
@@ -313,6 +319,7 @@ public sealed class Transform
         if (_parent is not null)
         {
             _parent._children!.Remove(this);
+            _parent._childCount = _parent._children.Count;
             _parent = null;
         }
     }
@@ -321,14 +328,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        // Descendants already dirty still need their stamps moved.
         ChangeStamp++;
-        if (_dirty)
-        {
-            // Descendants are already dirty; their stamps still need to move.
-            MarkChildrenDirty();
-            return;
-        }
-
         _dirty = true;
         MarkChildrenDirty();
     }
@@ -342,14 +343,15 @@ public sealed class Transform
 
     private void MarkChildrenDirty()
     {
-        if (_children is null)
+        if (_childCount == 0)
         {
             return;
         }
 
-        foreach (var c in _children)
+        var children = _children!;
+        for (var i = 0; i < children.Count; i++)
         {
-            c.MarkDirtyFromParent();
+            children[i].MarkDirtyFromParent();
         }
     }
 
