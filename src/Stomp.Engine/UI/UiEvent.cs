@@ -6,7 +6,8 @@ namespace Stomp.Engine.UI;
 /// Listeners of a control's event. Each listener runs in the order added; one that throws is
 /// written to the log and the others still run (for a control not yet on a scene object, the
 /// failure is written when the control is added to one). Listeners added or removed while the event
-/// runs take effect from its next call. Calling it allocates nothing once the listener list settles.
+/// runs take effect from its next call. Calling it allocates nothing (the list it runs is made
+/// when a listener is added or removed, not at the first call: a button's first press in play).
 /// </summary>
 public abstract class UiEventBase<TAction>
     where TAction : Delegate
@@ -14,7 +15,6 @@ public abstract class UiEventBase<TAction>
     private readonly List<TAction> _listeners = new();
     private readonly Component _owner;
     private TAction[] _snapshot = Array.Empty<TAction>();
-    private bool _dirty;
 
     protected UiEventBase(Component owner)
     {
@@ -28,7 +28,7 @@ public abstract class UiEventBase<TAction>
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
-        _dirty = true;
+        _snapshot = _listeners.ToArray();
     }
 
     /// <summary>Removes the last registration of this listener (the same delegate or one equal to it).</summary>
@@ -38,19 +38,10 @@ public abstract class UiEventBase<TAction>
         if (i >= 0)
         {
             _listeners.RemoveAt(i);
-            _dirty = true;
-        }
-    }
-    protected ReadOnlySpan<TAction> Snapshot()
-    {
-        if (_dirty)
-        {
             _snapshot = _listeners.ToArray();
-            _dirty = false;
         }
-
-        return _snapshot;
     }
+    protected ReadOnlySpan<TAction> Snapshot() => _snapshot;
 
     /// <summary>Writes a listener's failure to the log of the control's runtime (held until it is attached).</summary>
     protected void Report(Exception ex) => _owner.ReportFailure(ex);

@@ -210,6 +210,36 @@ public sealed class PointerEventTests
     }
 
     [Fact]
+    public void A_button_s_first_click_allocates_nothing()
+    {
+        // A panel's button is first pressed minutes into play (NEXT LEVEL after the first win):
+        // the listeners it runs were listed when they were added.
+        using var host = new HeadlessHost();
+        Button? next = null;
+        var clicks = 0;
+        host.Load("ui", s =>
+        {
+            var canvas = UiFixture.Canvas(s);
+            UiFixture.ImageRect(canvas, "play", 0, 0, 100, 100).AddComponent<Button>().OnClick.AddListener(() => clicks++);
+            next = UiFixture.ImageRect(canvas, "next", 200, 0, 100, 100).AddComponent<Button>();
+            next.OnClick.AddListener(() => clicks += 10);
+            next.OnClick.AddListener(() => clicks += 100);
+        });
+        host.Step();
+        host.PointerDown(50, 50).Step();
+        host.PointerUp(50, 50).Step();
+        Assert.Equal(1, clicks);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.PointerDown(250, 50).Step();
+        host.PointerUp(250, 50).Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(111, clicks);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Activation_keys_click_active_interactable_buttons_only()
     {
         using var host = new HeadlessHost();
