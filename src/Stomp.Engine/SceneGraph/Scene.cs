@@ -121,6 +121,7 @@ public sealed class Scene
         var root = carried.Root;
         Join(carried, parent);
         Systems.HandOver.Recycle(carried);
+        Systems.Particles.ReserveFor(root);
         return root;
     }
 
