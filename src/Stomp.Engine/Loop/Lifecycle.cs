@@ -401,15 +401,13 @@ internal sealed class Lifecycle : IPhysicsEventReceiver
         }
     }
 
+    /// <summary>Whether a contact notification of this phase would reach any behaviour of the object (one ever added overrides the hook).</summary>
+    public bool Listens(SceneObject target, ContactPhase phase) => (target.BehaviourHooks & HookOf(phase)) != 0;
+
     /// <summary>Sends a contact notification to the live behaviours of an object that override the hook.</summary>
     public void SendContact(SceneObject target, in Contact contact, ContactPhase phase)
     {
-        var need = phase switch
-        {
-            ContactPhase.Begin => Hooks.ContactBegin,
-            ContactPhase.Persist => Hooks.ContactPersist,
-            _ => Hooks.ContactEnd,
-        };
+        var need = HookOf(phase);
         if ((target.BehaviourHooks & need) == 0)
         {
             return;
@@ -444,6 +442,13 @@ internal sealed class Lifecycle : IPhysicsEventReceiver
             }
         }
     }
+
+    private static Hooks HookOf(ContactPhase phase) => phase switch
+    {
+        ContactPhase.Begin => Hooks.ContactBegin,
+        ContactPhase.Persist => Hooks.ContactPersist,
+        _ => Hooks.ContactEnd,
+    };
 
     /// <summary>Calls a hook; an exception is logged with its type and message and the caller goes on.</summary>
     public void Invoke(Behaviour b, Action<Behaviour> hook)

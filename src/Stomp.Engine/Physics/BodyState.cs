@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stomp.Engine.SceneGraph;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Stomp.Engine.Physics;
@@ -12,11 +13,18 @@ internal sealed class BodyState : IParkedState
     public BodyState(RigidBody component, JBody jitter, int order)
     {
         Component = component;
+        Object = component.SceneObject;
+        Transform = Object.Transform;
         Jitter = jitter;
         Order = order;
     }
 
     public RigidBody Component { get; }
+
+    /// <summary>The component's object and its transform, kept here: the loops of every step read them for each body.</summary>
+    public SceneObject Object { get; }
+
+    public Transform Transform { get; }
 
     /// <summary>The library body: kept for the component's whole life, parked while it is switched off.</summary>
     public JBody Jitter { get; }
@@ -71,7 +79,8 @@ internal sealed class BodyState : IParkedState
 
     public Vector3 KinematicOwnAngularVelocity;
 
-    public bool IsKinematic => Component.IsKinematic;
+    /// <summary>The component's kinematic flag as the library body was last given it (when registered and at each change).</summary>
+    public bool IsKinematic { get; set; }
 
     /// <summary>A parked body registered again: everything but the library body starts as for a new one.</summary>
     public void Reuse(int order)

@@ -92,5 +92,5 @@ internal sealed class ColliderState : IParkedState
     }
 
     /// <summary>True when the collider sits on another object than its body (a compound child).</summary>
-    public bool OnChildObject => Body is not null && !ReferenceEquals(Body.Component.SceneObject, Collider.SceneObject);
+    public bool OnChildObject => Body is not null && !ReferenceEquals(Body.Object, Object);
 }

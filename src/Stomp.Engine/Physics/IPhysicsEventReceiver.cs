@@ -7,6 +7,9 @@ internal interface IPhysicsEventReceiver
 {
     void SendTrigger(SceneObject target, Collider other, bool enter);
 
+    /// <summary>Whether <see cref="SendContact"/> to the object would reach any behaviour: when no side listens, a notification is passed over whole.</summary>
+    bool Listens(SceneObject target, ContactPhase phase);
+
     void SendContact(SceneObject target, in Contact contact, ContactPhase phase);
 }
 

@@ -113,6 +113,15 @@ internal sealed class PhysicsEvents
                     PhysicsEventKind.ContactPersist => ContactPhase.Persist,
                     _ => ContactPhase.End,
                 };
+
+                // Most pairs have no listener on either side (a thousand items resting on a belt
+                // each step): the four sends below would each return at once.
+                if (!receiver.Listens(e.A.Object, phase) && (e.BodyObjectA is not { } la || !receiver.Listens(la, phase))
+                    && !receiver.Listens(e.B.Object, phase) && (e.BodyObjectB is not { } lb || !receiver.Listens(lb, phase)))
+                {
+                    break;
+                }
+
                 var forA = new Contact(a, b, e.Point, e.Normal);
                 receiver.SendContact(a.SceneObject, in forA, phase);
                 if (e.BodyObjectA is { } ba)
@@ -140,8 +149,8 @@ internal sealed class PhysicsEvents
             return null;
         }
 
-        var obj = body.Component.SceneObject;
-        return ReferenceEquals(obj, s.Collider.SceneObject) ? null : obj;
+        var obj = body.Object;
+        return ReferenceEquals(obj, s.Object) ? null : obj;
     }
 
     private struct PhysicsEvent

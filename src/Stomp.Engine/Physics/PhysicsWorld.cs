@@ -457,6 +457,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var jb = state.Jitter;
+        state.IsKinematic = b.IsKinematic;
         jb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = b.UseGravity;
 
@@ -526,6 +527,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var jb = state.Jitter;
+        state.IsKinematic = b.IsKinematic;
         var motion = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (jb.MotionType != motion)
         {

@@ -80,7 +80,7 @@ internal static class PoseSync
                 continue;
             }
 
-            bt ??= b.Component.Transform;
+            bt ??= b.Transform;
             var inverse = Quaternion.Inverse(bt.Rotation);
             var relativePosition = Vector3.Transform(t.Position - bt.Position, inverse);
             var relativeRotation = Quaternion.Normalize(inverse * t.Rotation);
@@ -105,7 +105,7 @@ internal static class PoseSync
     /// </summary>
     public static bool SyncBodyIn(BodyState b, float dt, NonFinitePoses nonFinite)
     {
-        var t = b.Component.Transform;
+        var t = b.Transform;
         if (t.ChangeStamp == b.Stamp)
         {
             return false;
@@ -175,7 +175,7 @@ internal static class PoseSync
     public static void SyncBodyOut(BodyState b)
     {
         var jb = b.Jitter;
-        var t = b.Component.Transform;
+        var t = b.Transform;
         if (b.KinematicDriven)
         {
             // It has reached the pose its transform asked for: end exactly there, keep its own velocity.

@@ -13,6 +13,10 @@ namespace Stomp.Engine.SceneGraph;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
+
+    // The count of _children, kept beside it: a pose change marks every descendant, and most are
+    // leaves, whose list then need not be looked at.
+    private int _childCount;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -211,6 +215,7 @@ public sealed class Transform
         if (_parent is not null)
         {
             _parent._children.Remove(this);
+            _parent._childCount = _parent._children.Count;
         }
         else
         {
@@ -221,6 +226,7 @@ public sealed class Transform
         if (parent is not null)
         {
             parent._children.Add(this);
+            parent._childCount = parent._children.Count;
         }
         else
         {
@@ -303,6 +309,7 @@ public sealed class Transform
         if (_parent is not null)
         {
             _parent._children.Remove(this);
+            _parent._childCount = _parent._children.Count;
             _parent = null;
         }
     }
@@ -311,32 +318,30 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        // Descendants already dirty still need their stamps moved.
         ChangeStamp++;
-        if (_dirty)
-        {
-            // Descendants are already dirty; their stamps still need to move.
-            foreach (var c in _children)
-            {
-                c.MarkDirtyFromParent();
-            }
-
-            return;
-        }
-
         _dirty = true;
-        foreach (var c in _children)
-        {
-            c.MarkDirtyFromParent();
-        }
+        MarkChildrenDirty();
     }
 
     private void MarkDirtyFromParent()
     {
         ChangeStamp++;
         _dirty = true;
-        foreach (var c in _children)
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
+        if (_childCount == 0)
         {
-            c.MarkDirtyFromParent();
+            return;
+        }
+
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkDirtyFromParent();
         }
     }
 

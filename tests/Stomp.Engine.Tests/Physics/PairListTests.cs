@@ -125,6 +125,8 @@ public sealed class PairListTests
 
         public void SendTrigger(SceneObject target, Collider other, bool enter) => throw new InvalidOperationException("no trigger notifications here");
 
+        public bool Listens(SceneObject target, ContactPhase phase) => true;
+
         public void SendContact(SceneObject target, in Contact contact, ContactPhase phase)
         {
             // Each event goes to both sides: record it once, from the lower id's side.

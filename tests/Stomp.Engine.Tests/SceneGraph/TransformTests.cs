@@ -172,6 +172,34 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_move_reaches_every_descendant_as_children_come_and_go()
+    {
+        using var host = Host();
+        var root = host.Scene.CreateObject("root").Transform;
+        var a = host.Scene.CreateObject("a", root.SceneObject).Transform;
+        var leaf = host.Scene.CreateObject("leaf", a.SceneObject).Transform;
+
+        // The only child leaves, another comes and takes it in, and a third comes and is destroyed.
+        leaf.SetParent(root, keepWorldPose: false);
+        var b = host.Scene.CreateObject("b", a.SceneObject).Transform;
+        leaf.SetParent(b, keepWorldPose: false);
+        host.Scene.CreateObject("gone", a.SceneObject).Destroy();
+        host.Step();
+        Assert.Equal(1, a.ChildCount);
+
+        var stamps = new[] { a.ChangeStamp, b.ChangeStamp, leaf.ChangeStamp };
+        root.Position = new Vector3(0, 5, 0);
+        Near(new Vector3(0, 5, 0), leaf.Position);
+        Assert.All(new[] { a.ChangeStamp, b.ChangeStamp, leaf.ChangeStamp }.Zip(stamps), p => Assert.True(p.First > p.Second));
+
+        leaf.SetParent(null, keepWorldPose: false);
+        var alone = leaf.ChangeStamp;
+        root.Position = Vector3.Zero;
+        Assert.Equal(alone, leaf.ChangeStamp);
+        Near(Vector3.Zero, b.Position);
+    }
+
+    [Fact]
     public void Translate_moves_along_the_transform_s_own_axes_and_rotate_turns_about_them()
     {
         using var host = Host();
