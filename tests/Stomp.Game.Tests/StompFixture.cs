@@ -197,12 +197,15 @@ public sealed class StompFixture : IDisposable
     /// <summary>
     /// Starts the level as a player does: a click (press, then release) on the current panel's
     /// button (the start panel's play button, or the win panel's next-level button). The belt and
-    /// the leg are live once it returns.
+    /// the leg are live once it returns, and the colour schemes that play has begun making on the
+    /// thread pool are made: frames a test measures are not shared with that thread (another
+    /// thread's allocations show in this thread's allocation count).
     /// </summary>
     public void PressPlay()
     {
         var button = Scene.Find("WinPanel") is { ActiveInHierarchy: true } ? "NextButton" : "PlayButton";
         UiClicks.Click(Host, Scene.Find(button)!, Dt);
+        _ = Registry.Schemes?.Back(1);
     }
 
     public void Dispose() => Host.Dispose();

@@ -50,6 +50,7 @@ public sealed class WindowRun : IDisposable
         parts.Audio?.Attach(session.Runtime);
         RaylibLog.Attach(session.Runtime.Log);
         session.Runtime.Draw = DrawFrame;
+        session.Runtime.Diagnostics.LateContentMade = CollectLateContentGarbage;
         if (replay is null)
         {
             _windowInput.Game = session.Runtime;
@@ -249,6 +250,15 @@ public sealed class WindowRun : IDisposable
     private static void CollectStartUpGarbage() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
+    /// <summary>
+    /// The game's colour schemes, made on the thread pool once play begins, leave about their own
+    /// size in garbage on pages the start had not touched; a compacting collection on that thread
+    /// (a pause of about 6 ms of the window's thread, once, early in the first level) hands them
+    /// back, so that a played run's peak stays below what it was when everything was made at the start.
+    /// </summary>
+    private static void CollectLateContentGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     private void CountFrame(long frame, double work, double interval, long allocated)
     {
         if (frame > 0)
@@ -327,6 +337,7 @@ public sealed class WindowRun : IDisposable
     public void Dispose()
     {
         _session.Runtime.Draw = null;
+        _session.Runtime.Diagnostics.LateContentMade = null;
         _windowInput.Buttons?.Dispose();
         _parts.Dispose();
         Raylib.CloseWindow();

@@ -21,6 +21,14 @@ public sealed class Diagnostics
     /// <summary>Bytes allocated on this thread since it started (for allocation checks).</summary>
     public static long ThreadAllocatedBytes => GC.GetAllocatedBytesForCurrentThread();
 
+    /// <summary>
+    /// Called on the thread that has made a large piece of content in play (the game's colour
+    /// schemes, once play begins), before the content is handed over: a host that minds its
+    /// resident memory may take back the garbage the making left at once (no collection in play
+    /// would). Null (the default) does nothing.
+    /// </summary>
+    public Action? LateContentMade { get; set; }
+
     public void FullCollect()
     {
         GC.Collect();

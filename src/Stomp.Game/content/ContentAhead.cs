@@ -7,7 +7,8 @@ namespace Stomp.Game.Content;
 
 /// <summary>
 /// The content the game's scenes share across the whole process and make only once (every sound,
-/// every look's background picture and its sneaker and shorts meshes), as independent pieces a
+/// the scene's own look's background picture and its sneaker and shorts meshes; the colour
+/// schemes' are made once play begins, see <see cref="SchemeLooks"/>), as independent pieces a
 /// host may make ahead of the first scene, each on a thread of its own, while it does other work
 /// (opens its window). Every piece is made from fixed numbers alone and at most once: a scene that
 /// needs one before it is made makes it itself, or waits for the thread that is making it, so the
@@ -15,17 +16,13 @@ namespace Stomp.Game.Content;
 /// </summary>
 public static class ContentAhead
 {
-    /// <summary>The pieces, the slowest first: the looks' meshes, the music loop, the pictures, the other sounds.</summary>
+    /// <summary>The pieces, the slowest first: the look's meshes, the music loop, the picture, the other sounds.</summary>
     public static ImmutableArray<Action> Pieces { get; } = Collect();
 
     private static ImmutableArray<Action> Collect()
     {
         var pieces = ImmutableArray.CreateBuilder<Action>();
-        for (var i = 0; i < LookAssets.Count; i++)
-        {
-            var look = i;
-            pieces.Add(() => LookAssets.MakeMeshesAhead(look));
-        }
+        pieces.Add(LookAssets.MakeMeshesAhead);
 
         var sounds = GameSounds.All;
         var music = 0;
@@ -35,11 +32,7 @@ public static class ContentAhead
         }
 
         pieces.Add(() => GameSounds.MakeAhead(music));
-        for (var i = 0; i < LookAssets.Count; i++)
-        {
-            var look = i;
-            pieces.Add(() => LookAssets.PaintAhead(look));
-        }
+        pieces.Add(LookAssets.PaintAhead);
 
         for (var i = 0; i < sounds.Length; i++)
         {

@@ -8,12 +8,24 @@ namespace Stomp.Game.Effects;
 /// <summary>
 /// The four looks of the play field. Each swaps the rail material, the background picture,
 /// the sneaker mesh and the shorts mesh from the scene registry, and tints the belt surface.
-/// Keeps no state: everything comes from <see cref="GameManager"/>.
+/// Keeps no state: everything comes from <see cref="GameManager"/>. Once play has begun it has the
+/// registry's schemes made on the thread pool (<see cref="Content.Looks.SchemeLooks"/>), long before
+/// the first level ends and a scheme shows.
 /// </summary>
 public sealed class ColScheme : Behaviour
 {
     /// <summary>The belt surface's tint, the same in every look.</summary>
     public const string BeltColor = "#EEEEEE";
+
+    protected override void OnFrame()
+    {
+        // The stomp game's flow plays through its own state; the classic flow through the registry's flag.
+        var r = GameManager.Of(this);
+        if (r.Schemes is { IsStarted: false } schemes && (r.isPlay || GameManager2.In(Scene) is { isPlay: true }))
+        {
+            schemes.MakeAhead();
+        }
+    }
 
     /// <summary>Applies look 1, 2 or 3 by number; any other number is look 4.</summary>
     public void ApplyScheme(int col)

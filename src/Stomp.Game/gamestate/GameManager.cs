@@ -1,5 +1,6 @@
 using Stomp.Engine.Rendering;
 using Stomp.Engine.SceneGraph;
+using Stomp.Game.Content.Looks;
 
 namespace Stomp.Game.GameState;
 
@@ -19,10 +20,10 @@ public class GameManager : Behaviour
     private SceneObject _tape = null!;
     private SceneObject _legParent = null!;
     private SceneObject _back = null!;
-    private Sprite _back1 = null!;
-    private Sprite _back2 = null!;
-    private Sprite _back3 = null!;
-    private Sprite _back4 = null!;
+    private Sprite? _back1;
+    private Sprite? _back2;
+    private Sprite? _back3;
+    private Sprite? _back4;
     private SceneObject _railLeft = null!;
     private SceneObject _railRight = null!;
     private Material _railCol1 = null!;
@@ -30,15 +31,15 @@ public class GameManager : Behaviour
     private Material _railCol3 = null!;
     private Material _railCol4 = null!;
     private SceneObject _sneaker = null!;
-    private Mesh _sneaker1 = null!;
-    private Mesh _sneaker2 = null!;
-    private Mesh _sneaker3 = null!;
-    private Mesh _sneaker4 = null!;
+    private Mesh? _sneaker1;
+    private Mesh? _sneaker2;
+    private Mesh? _sneaker3;
+    private Mesh? _sneaker4;
     private SceneObject _shorts = null!;
-    private Mesh _shorts1 = null!;
-    private Mesh _shorts2 = null!;
-    private Mesh _shorts3 = null!;
-    private Mesh _shorts4 = null!;
+    private Mesh? _shorts1;
+    private Mesh? _shorts2;
+    private Mesh? _shorts3;
+    private Mesh? _shorts4;
     private SceneObject _conv = null!;
     private SceneObject _hideUI = null!;
 
@@ -82,13 +83,19 @@ public class GameManager : Behaviour
     /// <summary>The background picture (a sprite renderer).</summary>
     public SceneObject Back { get => _back; set => _back = value; }
 
-    public Sprite Back1 { get => _back1; set => _back1 = value; }
+    /// <summary>
+    /// The colour schemes' sprites and meshes of this load, made once play begins: Back1…4,
+    /// Sneaker1…4 and Shorts1…4 come from here unless set (taking one before they are made waits for them).
+    /// </summary>
+    public SchemeLooks? Schemes { get; set; }
 
-    public Sprite Back2 { get => _back2; set => _back2 = value; }
+    public Sprite Back1 { get => _back1 ?? SchemeBack(1); set => _back1 = value; }
 
-    public Sprite Back3 { get => _back3; set => _back3 = value; }
+    public Sprite Back2 { get => _back2 ?? SchemeBack(2); set => _back2 = value; }
 
-    public Sprite Back4 { get => _back4; set => _back4 = value; }
+    public Sprite Back3 { get => _back3 ?? SchemeBack(3); set => _back3 = value; }
+
+    public Sprite Back4 { get => _back4 ?? SchemeBack(4); set => _back4 = value; }
 
     public SceneObject RailLeft { get => _railLeft; set => _railLeft = value; }
 
@@ -105,25 +112,31 @@ public class GameManager : Behaviour
     /// <summary>The sneaker on the leg (a mesh filter).</summary>
     public SceneObject Sneaker { get => _sneaker; set => _sneaker = value; }
 
-    public Mesh Sneaker1 { get => _sneaker1; set => _sneaker1 = value; }
+    public Mesh Sneaker1 { get => _sneaker1 ?? SchemeSneaker(1); set => _sneaker1 = value; }
 
-    public Mesh Sneaker2 { get => _sneaker2; set => _sneaker2 = value; }
+    public Mesh Sneaker2 { get => _sneaker2 ?? SchemeSneaker(2); set => _sneaker2 = value; }
 
-    public Mesh Sneaker3 { get => _sneaker3; set => _sneaker3 = value; }
+    public Mesh Sneaker3 { get => _sneaker3 ?? SchemeSneaker(3); set => _sneaker3 = value; }
 
-    public Mesh Sneaker4 { get => _sneaker4; set => _sneaker4 = value; }
+    public Mesh Sneaker4 { get => _sneaker4 ?? SchemeSneaker(4); set => _sneaker4 = value; }
 
     /// <summary>The shorts on the leg (a skinned mesh renderer).</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The game's own name for the shorts.")]
     public SceneObject _Shorts { get => _shorts; set => _shorts = value; }
 
-    public Mesh Shorts1 { get => _shorts1; set => _shorts1 = value; }
+    public Mesh Shorts1 { get => _shorts1 ?? SchemeShorts(1); set => _shorts1 = value; }
 
-    public Mesh Shorts2 { get => _shorts2; set => _shorts2 = value; }
+    public Mesh Shorts2 { get => _shorts2 ?? SchemeShorts(2); set => _shorts2 = value; }
 
-    public Mesh Shorts3 { get => _shorts3; set => _shorts3 = value; }
+    public Mesh Shorts3 { get => _shorts3 ?? SchemeShorts(3); set => _shorts3 = value; }
 
-    public Mesh Shorts4 { get => _shorts4; set => _shorts4 = value; }
+    public Mesh Shorts4 { get => _shorts4 ?? SchemeShorts(4); set => _shorts4 = value; }
+
+    private Sprite SchemeBack(int scheme) => Schemes?.Back(scheme)!;
+
+    private Mesh SchemeSneaker(int scheme) => Schemes?.Sneaker(scheme)!;
+
+    private Mesh SchemeShorts(int scheme) => Schemes?.Shorts(scheme)!;
 
     /// <summary>The visible belt surface (a mesh renderer).</summary>
     public SceneObject Conv { get => _conv; set => _conv = value; }

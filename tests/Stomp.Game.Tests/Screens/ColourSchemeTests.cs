@@ -47,6 +47,43 @@ public sealed class ColourSchemeTests
     }
 
     [Fact]
+    public void The_schemes_are_made_only_once_play_begins_and_taking_them_then_allocates_nothing()
+    {
+        using var f = new ScreensFixture();
+        f.Step(120);
+        var schemes = f.Registry.Schemes!;
+        Assert.False(schemes.IsMade, "the schemes' pictures and meshes were made on the start panel");
+        var told = 0;
+        f.Scene.Runtime.Diagnostics.LateContentMade = () => Interlocked.Increment(ref told);
+
+        f.Click(f.PlayButton);
+        Assert.True(f.State.isPlay);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!schemes.IsMade && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            f.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(schemes.IsMade, "play began but the schemes were not made on the thread pool");
+        Assert.Equal(1, Volatile.Read(ref told));
+        // The second round is measured: the first lets the runtime compile the getters.
+        var r = f.Registry;
+        long allocated = 0;
+        for (var round = 0; round < 2; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var all = r.Back1 is not null && r.Back2 is not null && r.Back3 is not null && r.Back4 is not null
+                && r.Sneaker1 is not null && r.Sneaker2 is not null && r.Sneaker3 is not null && r.Sneaker4 is not null
+                && r.Shorts1 is not null && r.Shorts2 is not null && r.Shorts3 is not null && r.Shorts4 is not null;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(all);
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_belt_tint_goes_to_the_belt_renderers_own_instance_only()
     {
         using var f = new ScreensFixture();

@@ -6,26 +6,36 @@ using Stomp.Engine.Rendering;
 namespace Stomp.Game.Content.Looks;
 
 /// <summary>
-/// The generated assets of every look, by index: 0 is the scene's own look, 1 to 4 the colour
-/// schemes that the scene registry binds as Back1…4, RailCol1…4, Sneaker1…4 and Shorts1…4.
+/// The generated assets of every look: look 0 is the scene's own, 1 to 4 the colour schemes that
+/// the scene registry binds as Back1…4, RailCol1…4, Sneaker1…4 and Shorts1…4. The rails' materials
+/// of every look are made with the scene; the schemes' pictures and meshes (the bulk of the
+/// memory) only once play has begun (<see cref="SchemeLooks"/>), as no scheme shows before.
 /// </summary>
 public sealed class LookAssets
 {
-    private LookAssets(Sprite[] backs, Material[] rails, Mesh[] sneakers, Mesh[] shorts)
+    private LookAssets(Sprite back, Material[] rails, Mesh sneaker, Mesh shorts, SchemeLooks schemes)
     {
-        Backs = backs;
+        Back = back;
         Rails = rails;
-        Sneakers = sneakers;
+        Sneaker = sneaker;
         Shorts = shorts;
+        Schemes = schemes;
     }
 
-    public IReadOnlyList<Sprite> Backs { get; }
+    /// <summary>The scene's own background sprite.</summary>
+    public Sprite Back { get; }
 
+    /// <summary>The rails' material of every look, by index.</summary>
     public IReadOnlyList<Material> Rails { get; }
 
-    public IReadOnlyList<Mesh> Sneakers { get; }
+    /// <summary>The scene's own sneaker mesh.</summary>
+    public Mesh Sneaker { get; }
 
-    public IReadOnlyList<Mesh> Shorts { get; }
+    /// <summary>The scene's own shorts mesh.</summary>
+    public Mesh Shorts { get; }
+
+    /// <summary>The colour schemes' sprites and meshes, made when first asked for or once play begins.</summary>
+    public SchemeLooks Schemes { get; }
 
     /// <summary>
     /// The looks for one scene load: its own sprites and materials over the runtime's pictures
@@ -38,66 +48,61 @@ public sealed class LookAssets
         var looks = LookDesigns.All;
         var painted = runtime.Shared.GetOrAdd(static () => new Painted());
         var n = looks.Length;
-        var backs = new Sprite[n];
         var rails = new Material[n];
         for (var i = 0; i < n; i++)
         {
-            backs[i] = new Sprite(painted.BackNames[i], painted.Backs[i], BackgroundArt.PixelsPerUnit);
             rails[i] = RailMaterials.Make(painted.RailNames[i], looks[i], painted.RailTextures[i]);
         }
 
-        return new LookAssets(backs, rails, painted.Sneakers, painted.Shorts);
-    }
-
-    // The background pictures and the sneaker and shorts meshes, made for the process into data
-    // that nothing can change (making them is the slow part): every runtime's textures and meshes
-    // are copies that its game and renderer may change and mark as they like. Each look's picture
-    // and meshes are made on their own, so that they can be made at once on several threads.
-    // Once every runtime about has its copies, the process lets them go (see CopySource).
-    private static readonly ImmutableArray<CopySource<Picture>> Pictures = Once(i => new Picture(BackgroundArt.Paint(LookDesigns.All[i])));
-    private static readonly ImmutableArray<CopySource<LookMeshes>> Meshes = Once(i =>
-        new LookMeshes(MeshSnapshot.TakeOver(SneakerMeshes.Make(Name("Sneaker", i), LookDesigns.All[i])), MeshSnapshot.TakeOver(ShortsMeshes.Make(Name("Shorts", i), LookDesigns.All[i]))));
-
-    private static ImmutableArray<CopySource<T>> Once<T>(Func<int, T> make)
-        where T : class
-    {
-        var once = ImmutableArray.CreateBuilder<CopySource<T>>(LookDesigns.All.Length);
-        for (var i = 0; i < LookDesigns.All.Length; i++)
+        var back = new Sprite(painted.BackNames[0], painted.Back, BackgroundArt.PixelsPerUnit);
+        var schemes = new SchemeLooks(n - 1, () =>
         {
-            var look = i;
-            once.Add(new CopySource<T>(() => make(look)));
-        }
+            // On the thread pool: the runtime's copies (made once per runtime), then this load's own sprites.
+            var copies = painted.Schemes;
+            var sprites = new Sprite[n - 1];
+            for (var i = 1; i < n; i++)
+            {
+                sprites[i - 1] = new Sprite(painted.BackNames[i], copies.Backs[i - 1], BackgroundArt.PixelsPerUnit);
+            }
 
-        return once.MoveToImmutable();
+            return new SchemeLooks.Made(sprites, copies.Sneakers, copies.Shorts);
+        }, runtime.Diagnostics);
+        return new LookAssets(back, rails, painted.Sneaker, painted.Shorts, schemes);
     }
 
-    /// <summary>How many looks there are (each with a picture and meshes to make).</summary>
-    public static int Count => LookDesigns.All.Length;
+    // The scene's own background picture and sneaker and shorts meshes, made for the process into
+    // data that nothing can change (making them is the slow part): every runtime's textures and
+    // meshes are copies that its game and renderer may change and mark as they like. The picture
+    // and the meshes are made on their own, so that they can be made at once on two threads. Once
+    // every runtime about has its copies, the process lets them go (see CopySource). The colour
+    // schemes' are made by each runtime for itself, once play begins (see SchemeCopies).
+    private static readonly CopySource<Picture> OwnPicture = new(() => new Picture(BackgroundArt.Paint(LookDesigns.All[0])));
+    private static readonly CopySource<LookMeshes> OwnMeshes = new(() =>
+        new LookMeshes(MeshSnapshot.TakeOver(SneakerMeshes.Make(Name("Sneaker", 0), LookDesigns.All[0])), MeshSnapshot.TakeOver(ShortsMeshes.Make(Name("Shorts", 0), LookDesigns.All[0]))));
 
-    /// <summary>Paints the background picture of look <paramref name="look"/> now, if no thread has yet (safe on any thread).</summary>
-    public static void PaintAhead(int look) => Pictures[look].MakeAhead();
+    /// <summary>Paints the scene's own background picture now, if no thread has yet (safe on any thread).</summary>
+    public static void PaintAhead() => OwnPicture.MakeAhead();
 
-    /// <summary>Makes the sneaker and shorts meshes of look <paramref name="look"/> now, if no thread has yet (safe on any thread).</summary>
-    public static void MakeMeshesAhead(int look) => Meshes[look].MakeAhead();
+    /// <summary>Makes the scene's own sneaker and shorts meshes now, if no thread has yet (safe on any thread).</summary>
+    public static void MakeMeshesAhead() => OwnMeshes.MakeAhead();
 
-    // The pictures, rail textures and meshes of every look, and the names of its sprites and rail materials, for one runtime.
+    // The scene's own picture and meshes, every look's rail textures, the schemes' pictures and
+    // meshes once asked for, and the names of the sprites and rail materials, for one runtime.
     private sealed class Painted
     {
-        public readonly Texture[] Backs;
+        public readonly Texture Back;
         public readonly Texture?[] RailTextures;
-        public readonly Mesh[] Sneakers;
-        public readonly Mesh[] Shorts;
+        public readonly Mesh Sneaker;
+        public readonly Mesh Shorts;
         public readonly string[] BackNames;
         public readonly string[] RailNames;
+        private readonly Lazy<SchemeCopies> _schemes = new(static () => new SchemeCopies(), LazyThreadSafetyMode.ExecutionAndPublication);
 
         public Painted()
         {
             var looks = LookDesigns.All;
             var n = looks.Length;
-            Backs = new Texture[n];
             RailTextures = new Texture?[n];
-            Sneakers = new Mesh[n];
-            Shorts = new Mesh[n];
             BackNames = new string[n];
             RailNames = new string[n];
             for (var i = 0; i < n; i++)
@@ -105,10 +110,39 @@ public sealed class LookAssets
                 BackNames[i] = Name("Back", i);
                 RailNames[i] = Name("RailCol", i);
                 RailTextures[i] = RailMaterials.Texture(RailNames[i], looks[i]);
-                Backs[i] = Pictures[i].Get().Make();
-                var meshes = Meshes[i].Get();
-                Sneakers[i] = meshes.Sneaker.Make();
-                Shorts[i] = meshes.Shorts.Make();
+            }
+
+            Back = OwnPicture.Get().Make();
+            var meshes = OwnMeshes.Get();
+            Sneaker = meshes.Sneaker.Make();
+            Shorts = meshes.Shorts.Make();
+        }
+
+        /// <summary>The schemes' pictures and meshes, made the first time any thread asks (once per runtime).</summary>
+        public SchemeCopies Schemes => _schemes.Value;
+    }
+
+    // The schemes' pictures and meshes (looks 1 to 4, at 0 to 3), made for one runtime as its own:
+    // made late in a run, a process-wide copy to copy from would stay about as garbage (no
+    // collection in play takes it), beside the runtime's.
+    private sealed class SchemeCopies
+    {
+        public readonly Texture[] Backs;
+        public readonly Mesh[] Sneakers;
+        public readonly Mesh[] Shorts;
+
+        public SchemeCopies()
+        {
+            var n = LookDesigns.All.Length - 1;
+            Backs = new Texture[n];
+            Sneakers = new Mesh[n];
+            Shorts = new Mesh[n];
+            for (var i = 0; i < n; i++)
+            {
+                var look = LookDesigns.All[i + 1];
+                Backs[i] = BackgroundArt.Paint(look);
+                Sneakers[i] = SneakerMeshes.Make(Name("Sneaker", i + 1), look);
+                Shorts[i] = ShortsMeshes.Make(Name("Shorts", i + 1), look);
             }
         }
     }

@@ -30,22 +30,20 @@ public static class SceneLook
         ArgumentNullException.ThrowIfNull(targets);
         var looks = LookAssets.Generate(scene.Runtime);
 
-        var back = BuildBackdrop(scene, targets.Camera, looks.Backs[0]);
+        var back = BuildBackdrop(scene, targets.Camera, looks.Back);
 
         // The scene's own look, until the first colour scheme.
         targets.RailLeft.GetComponent<MeshRenderer>()!.SharedMaterial = looks.Rails[0];
         targets.RailRight.GetComponent<MeshRenderer>()!.SharedMaterial = looks.Rails[0];
-        targets.Sneaker.GetComponent<MeshFilter>()!.Mesh = looks.Sneakers[0];
+        targets.Sneaker.GetComponent<MeshFilter>()!.Mesh = looks.Sneaker;
         Whiten(targets.Sneaker.GetComponent<MeshRenderer>(), "Sneaker");
         var shorts = targets.Shorts.GetComponent<SkinnedMeshRenderer>()!;
-        shorts.SharedMesh = looks.Shorts[0];
+        shorts.SharedMesh = looks.Shorts;
         Whiten(shorts, "Shorts");
 
+        // The schemes' sprites and meshes (Back1…4, Sneaker1…4, Shorts1…4) come from here, made once play begins.
+        registry.Schemes = looks.Schemes;
         registry.Back = back;
-        registry.Back1 = looks.Backs[1];
-        registry.Back2 = looks.Backs[2];
-        registry.Back3 = looks.Backs[3];
-        registry.Back4 = looks.Backs[4];
         registry.RailLeft = targets.RailLeft;
         registry.RailRight = targets.RailRight;
         registry.RailCol1 = looks.Rails[1];
@@ -53,15 +51,7 @@ public static class SceneLook
         registry.RailCol3 = looks.Rails[3];
         registry.RailCol4 = looks.Rails[4];
         registry.Sneaker = targets.Sneaker;
-        registry.Sneaker1 = looks.Sneakers[1];
-        registry.Sneaker2 = looks.Sneakers[2];
-        registry.Sneaker3 = looks.Sneakers[3];
-        registry.Sneaker4 = looks.Sneakers[4];
         registry._Shorts = targets.Shorts;
-        registry.Shorts1 = looks.Shorts[1];
-        registry.Shorts2 = looks.Shorts[2];
-        registry.Shorts3 = looks.Shorts[3];
-        registry.Shorts4 = looks.Shorts[4];
         registry.Conv = targets.Conv;
         return looks;
     }
