@@ -3,6 +3,8 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Stomp.Engine.Physics;
 
@@ -63,10 +65,7 @@ internal sealed class TriggerTracker
                     continue;
                 }
 
-                var otherOrientation = otherBody.Orientation;
-                var otherPosition = otherBody.Position;
-                if (shortcut.SurelyOverlaps(otherShape, in otherOrientation, in otherPosition)
-                    || NarrowPhase.Overlap(shape, otherShape, in orientation, in otherOrientation, in position, in otherPosition))
+                if (shortcut.SurelyOverlapsAtBoundsCentre(otherShape) || Overlaps(shape, otherShape, otherBody, in shortcut, in orientation, in position))
                 {
                     _current.Found(PhysicsPair.Make(trigger, other, Vector3.Zero, Vector3.Zero));
                 }
@@ -75,6 +74,15 @@ internal sealed class TriggerTracker
 
         _candidates.Clear();
         _current.EndPass(events, PhysicsEventKind.TriggerLeave, PhysicsEventKind.TriggerEnter, persisted: null);
+    }
+
+    /// <summary>The interior point's test with the other body's pose, else the library's exact test.</summary>
+    private static bool Overlaps(RigidBodyShape shape, RigidBodyShape otherShape, JBody otherBody, in OverlapShortcut shortcut, in JQuaternion orientation, in JVector position)
+    {
+        var otherOrientation = otherBody.Orientation;
+        var otherPosition = otherBody.Position;
+        return shortcut.SurelyOverlaps(otherShape, in otherOrientation, in otherPosition)
+            || NarrowPhase.Overlap(shape, otherShape, in orientation, in otherOrientation, in position, in otherPosition);
     }
 
     /// <summary>Ends the overlaps of a collider that leaves the world, as leave notifications.</summary>

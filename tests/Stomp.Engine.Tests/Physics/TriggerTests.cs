@@ -111,6 +111,51 @@ public sealed class TriggerTests
     }
 
     [Theory]
+    [InlineData("ball", 0.45f, 0.04f, true)] // its middle just inside the narrow side
+    [InlineData("ball", 0.75f, 0.04f, false)] // outside the turned box, inside the box's world bounds
+    [InlineData("ball", 0.75f, 0.3f, true)] // its middle outside, its edge inside
+    [InlineData("capsule", 0.45f, 0.04f, true)]
+    [InlineData("capsule", 0.75f, 0.04f, false)]
+    [InlineData("capsule", 0.75f, 0.3f, true)]
+    [InlineData("turned box", 0.45f, 0.08f, true)]
+    [InlineData("turned box", 0.75f, 0.08f, false)]
+    [InlineData("turned box", 0.75f, 0.6f, true)]
+    public void A_turned_box_trigger_sees_balls_capsules_and_turned_boxes_that_overlap_it_and_nothing_just_outside(string kind, float alongZ, float size, bool enters)
+    {
+        // The trigger as above, 4 x 1 x 1 turned 45 degrees about y; each item sits at its own
+        // centre (a plain shape) and is turned another way, so that its bounds are not its shape.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        using var host = new HeadlessHost();
+        host.Load("t", s =>
+        {
+            var zone = Trigger(s, "zone", Vector3.Zero, new Vector3(4, 1, 1));
+            zone.Transform.Rotation = turn;
+            zone.AddComponent<PhysicsLog>();
+            var item = s.CreateObject("item");
+            item.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0.5f, 0, alongZ), turn), Quaternion.CreateFromYawPitchRoll(0.3f, 0.7f, 0.2f));
+            switch (kind)
+            {
+                case "ball":
+                    item.AddComponent<SphereCollider>().Radius = size;
+                    break;
+                case "capsule":
+                    var capsule = item.AddComponent<CapsuleCollider>();
+                    capsule.Radius = size;
+                    capsule.Height = 4 * size;
+                    break;
+                default:
+                    item.AddComponent<BoxCollider>().Size = new Vector3(size, 2 * size, 3 * size);
+                    break;
+            }
+
+            item.AddComponent<RigidBody>().UseGravity = false;
+        });
+
+        host.Run(3, Step);
+        Assert.Equal(enters ? new[] { "enter:item" } : [], host.Scene.Get<PhysicsLog>("zone").Events);
+    }
+
+    [Theory]
     [InlineData(new[] { 0f, 3f, 2.5f, 3.2f }, 1, 0)] // in, and moving about inside: one enter
     [InlineData(new[] { 0f, 3f, 6f, 3f }, 2, 1)] // in, out, in again: two enters
     public void Entering_twice_is_two_enters_only_if_the_body_left_in_between(float[] path, int enters, int leaves)
