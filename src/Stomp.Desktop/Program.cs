@@ -33,6 +33,8 @@ public static class Program
         // or one that only prints would note a profile without the window's code).
         if (!options.Headless && !options.ShowVersion && !options.ListScenes)
         {
+            // Before the first thread of the start's work (the profile's own compiling thread among them).
+            _ = MallocArenas.Restrict();
             StartupProfile.Start();
         }
 

@@ -20,7 +20,9 @@ internal sealed class ClipBinding
         var root = animator.Transform;
         var log = animator.Log;
 
-        var transforms = new List<TransformChannel>(clip.Transforms.Length);
+        // Sized for every curve and cut only when some are left out: no list and no copy of it per binding.
+        var transforms = new TransformChannel[clip.Transforms.Length];
+        var transformCount = 0;
         foreach (var curve in clip.Transforms)
         {
             if (curve.IsEmpty)
@@ -35,12 +37,13 @@ internal sealed class ClipBinding
                 continue;
             }
 
-            transforms.Add(new TransformChannel(target, curve.Source.Property, curve));
+            transforms[transformCount++] = new TransformChannel(target, curve.Source.Property, curve);
         }
 
-        _transforms = transforms.ToArray();
+        _transforms = Trimmed(transforms, transformCount);
 
-        var floats = new List<FloatChannel>(clip.Floats.Length);
+        var floats = new FloatChannel[clip.Floats.Length];
+        var floatCount = 0;
         foreach (var curve in clip.Floats)
         {
             if (curve.IsEmpty)
@@ -57,10 +60,10 @@ internal sealed class ClipBinding
                 continue;
             }
 
-            floats.Add(new FloatChannel(accessor, curve));
+            floats[floatCount++] = new FloatChannel(accessor, curve);
         }
 
-        _floats = floats.ToArray();
+        _floats = Trimmed(floats, floatCount);
 
         Events = new Action[clip.Events.Length][];
         for (var i = 0; i < Events.Length; i++)
@@ -103,6 +106,16 @@ internal sealed class ClipBinding
         {
             _floats[i].Apply(time, fade, weight);
         }
+    }
+
+    private static T[] Trimmed<T>(T[] items, int count)
+    {
+        if (count < items.Length)
+        {
+            Array.Resize(ref items, count);
+        }
+
+        return items;
     }
 
     /// <summary>The names along a path ("a/b/c"; none for "", the root itself), split once per compiled curve.</summary>

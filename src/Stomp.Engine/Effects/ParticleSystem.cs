@@ -84,6 +84,7 @@ public sealed class ParticleSystem : Behaviour
     public const float Gravity = 9.81f;
 
     private ParticleBurst[] _bursts = Array.Empty<ParticleBurst>();
+    private List<ParticleBurst>? _burstList; // made when asked for: a system that only streams has none
     private int _nextBurst;
     private float _emitDebt;
     private bool _emitting;
@@ -94,7 +95,9 @@ public sealed class ParticleSystem : Behaviour
     public float EmissionRate { get; set; }
 
     /// <summary>Bursts of each cycle, in any order; read when the system starts playing (or is cleared while emitting).</summary>
-    public List<ParticleBurst> Bursts { get; } = new();
+    public List<ParticleBurst> Bursts => _burstList ??= new List<ParticleBurst>();
+
+    private int BurstCount => _burstList?.Count ?? 0;
 
     public EmitterShape Shape { get; set; } = EmitterShape.Sphere;
 
@@ -174,10 +177,10 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnEnabled()
     {
         Systems.Particles.Register(this);
-        if (_bursts.Length != Bursts.Count)
+        if (_bursts.Length != BurstCount)
         {
             // Sized here rather than at the first play, which may be an event frame.
-            _bursts = new ParticleBurst[Bursts.Count];
+            _bursts = new ParticleBurst[BurstCount];
         }
 
         if (Main.PlayOnStart)
@@ -442,14 +445,14 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Takes the bursts in time order (a stable insertion sort, no allocation when the count stays).</summary>
     private void CopyBursts()
     {
-        if (_bursts.Length != Bursts.Count)
+        if (_bursts.Length != BurstCount)
         {
-            _bursts = new ParticleBurst[Bursts.Count];
+            _bursts = new ParticleBurst[BurstCount];
         }
 
         for (var i = 0; i < _bursts.Length; i++)
         {
-            var b = Bursts[i];
+            var b = _burstList![i];
             var j = i - 1;
             while (j >= 0 && _bursts[j].Time > b.Time)
             {

@@ -128,21 +128,26 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
+            // The emptied lists are kept: a collider that ignores again (a reused trap) makes none.
             a.IgnoredWith!.Remove(b);
             b.IgnoredWith!.Remove(a);
-            if (a.IgnoredWith.Count == 0)
-            {
-                a.IgnoredWith = null;
-            }
-
-            if (b.IgnoredWith.Count == 0)
-            {
-                b.IgnoredWith = null;
-            }
         }
     }
 
     public bool IsCollisionIgnored(Collider a, Collider b) => CollisionFilter.IsIgnored(a, b);
+
+    /// <summary>
+    /// The collider collides again with every collider it was set to pass through: for an object
+    /// put back to its built state (a pool's instance returning), whom play made it ignore.
+    /// </summary>
+    public void ForgetIgnoredCollisions(Collider c)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        while (c.IgnoredWith is { Count: > 0 } list)
+        {
+            IgnoreCollision(c, list[^1], ignore: false);
+        }
+    }
 
     /// <summary>Whether objects on the two layers (0..31) collide and see each other in triggers. All do by default.</summary>
     public bool GetLayerCollision(int layerA, int layerB)

@@ -39,7 +39,7 @@ internal sealed class TriggerTracker
             var triggerObject = trigger.Object;
 
             // Most triggers see every layer and ignore no collider: then no candidate's layer is read.
-            var everyCandidateAllowed = filter.CollidesWithEveryLayer(triggerObject.Layer) && trigger.Collider.IgnoredWith is null;
+            var everyCandidateAllowed = filter.CollidesWithEveryLayer(triggerObject.Layer) && trigger.Collider.IgnoredWith is not { Count: > 0 };
             _candidates.Clear();
             var sink = new CandidateSink(_candidates);
             world.DynamicTree.Query(ref sink, in box);

@@ -12,7 +12,7 @@ namespace Stomp.Engine.SceneGraph;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    private List<Transform>? _children; // made at the first child: most objects never have one
 
     // The count of _children, kept beside it: a pose change marks every descendant, and most are
     // leaves, whose list then need not be looked at.
@@ -38,17 +38,17 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _childCount;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public Transform? FirstChild => _children.Count > 0 ? _children[0] : null;
+    public Transform? FirstChild => _childCount > 0 ? _children![0] : null;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
 
     public int SiblingIndex
     {
-        get => _parent?._children.IndexOf(this) ?? SceneObject.Scene.RootIndex(SceneObject);
+        get => _parent?._children!.IndexOf(this) ?? SceneObject.Scene.RootIndex(SceneObject);
         set => SetSiblingIndex(value);
     }
 
@@ -214,7 +214,7 @@ public sealed class Transform
 
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent._children!.Remove(this);
             _parent._childCount = _parent._children.Count;
         }
         else
@@ -225,7 +225,7 @@ public sealed class Transform
         _parent = parent;
         if (parent is not null)
         {
-            parent._children.Add(this);
+            (parent._children ??= new List<Transform>()).Add(this);
             parent._childCount = parent._children.Count;
         }
         else
@@ -273,6 +273,11 @@ public sealed class Transform
 
     public Transform? Find(string childName)
     {
+        if (_children is null)
+        {
+            return null;
+        }
+
         foreach (var c in _children)
         {
             if (c.Name == childName)
@@ -287,6 +292,11 @@ public sealed class Transform
     /// <summary>Finds a descendant by name, depth first.</summary>
     public Transform? FindDeep(string childName)
     {
+        if (_children is null)
+        {
+            return null;
+        }
+
         foreach (var c in _children)
         {
             if (c.Name == childName)
@@ -308,7 +318,7 @@ public sealed class Transform
     {
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent._children!.Remove(this);
             _parent._childCount = _parent._children.Count;
             _parent = null;
         }
@@ -338,7 +348,7 @@ public sealed class Transform
             return;
         }
 
-        var children = _children;
+        var children = _children!;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirtyFromParent();

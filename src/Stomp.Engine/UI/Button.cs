@@ -11,13 +11,17 @@ namespace Stomp.Engine.UI;
 public sealed class Button : Selectable, IPointerClickHandler
 {
     private bool _pressTaken;
+    private List<Key>? _activationKeys; // made when asked for: most buttons take no key
 
     public Button() => OnClick = new UiEvent(this);
 
     public UiEvent OnClick { get; }
 
     /// <summary>Keys that click the button when they go down (not while an input field is being edited).</summary>
-    public List<Key> ActivationKeys { get; } = new();
+    public List<Key> ActivationKeys => _activationKeys ??= new List<Key>();
+
+    /// <summary>Whether any key presses the button (without making the list for a button that has none).</summary>
+    internal bool HasActivationKeys => _activationKeys is { Count: > 0 };
 
     /// <summary>
     /// Whether the button takes presses now. Unlike <see cref="Selectable.Interactable"/> it leaves

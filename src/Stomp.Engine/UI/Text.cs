@@ -41,7 +41,7 @@ public sealed class Text : Graphic
     private bool _richText = true;
     private bool _parsed = true;
     private string _plain = string.Empty;
-    private readonly List<TextRun> _runs = new();
+    private List<TextRun>? _runs; // made at the first parse: a label never drawn or measured needs none
 
     public Text() => RaycastTarget = false;
 
@@ -129,7 +129,7 @@ public sealed class Text : Graphic
         get
         {
             EnsureParsed();
-            return _runs;
+            return (IReadOnlyList<TextRun>?)_runs ?? Array.Empty<TextRun>();
         }
     }
 
@@ -141,6 +141,6 @@ public sealed class Text : Graphic
         }
 
         _parsed = true;
-        _plain = RichTextParser.Parse(_value, _richText, _runs);
+        _plain = RichTextParser.Parse(_value, _richText, _runs ??= new List<TextRun>());
     }
 }

@@ -12,9 +12,11 @@ namespace Stomp.Engine.UI;
 public abstract class UiEventBase<TAction>
     where TAction : Delegate
 {
-    private readonly List<TAction> _listeners = new();
     private readonly Component _owner;
-    private TAction[] _snapshot = Array.Empty<TAction>();
+
+    // The listeners, replaced (never changed in place) at each addition or removal, so that a call
+    // runs the listeners as they were when it began.
+    private TAction[] _listeners = Array.Empty<TAction>();
 
     protected UiEventBase(Component owner)
     {
@@ -22,26 +24,32 @@ public abstract class UiEventBase<TAction>
         _owner = owner;
     }
 
-    public int ListenerCount => _listeners.Count;
+    public int ListenerCount => _listeners.Length;
 
     public void AddListener(TAction listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-        _snapshot = _listeners.ToArray();
+        var next = new TAction[_listeners.Length + 1];
+        _listeners.CopyTo(next, 0);
+        next[^1] = listener;
+        _listeners = next;
     }
 
     /// <summary>Removes the last registration of this listener (the same delegate or one equal to it).</summary>
     public void RemoveListener(TAction listener)
     {
-        var i = _listeners.LastIndexOf(listener);
-        if (i >= 0)
+        var i = Array.LastIndexOf(_listeners, listener);
+        if (i < 0)
         {
-            _listeners.RemoveAt(i);
-            _snapshot = _listeners.ToArray();
+            return;
         }
+
+        var next = new TAction[_listeners.Length - 1];
+        Array.Copy(_listeners, next, i);
+        Array.Copy(_listeners, i + 1, next, i, next.Length - i);
+        _listeners = next;
     }
-    protected ReadOnlySpan<TAction> Snapshot() => _snapshot;
+    protected ReadOnlySpan<TAction> Snapshot() => _listeners;
 
     /// <summary>Writes a listener's failure to the log of the control's runtime (held until it is attached).</summary>
     protected void Report(Exception ex) => _owner.ReportFailure(ex);

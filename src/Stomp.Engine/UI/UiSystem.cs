@@ -481,7 +481,7 @@ public sealed class UiSystem
                 hittable = true;
             }
 
-            if (c is Button { ActivationKeys.Count: > 0 } b && b.IsActiveAndEnabled)
+            if (c is Button { HasActivationKeys: true } b && b.IsActiveAndEnabled)
             {
                 _keyButtons.Add(b);
             }

@@ -14,7 +14,8 @@ namespace Stomp.Game.Belt;
 /// belt, a melon's pieces flung, a tag turned "Flattened"); putting it back restores, for every
 /// object the template made, its parent and place among its siblings, its local pose, its active
 /// flag and its tag, and for the engine's parts on them the bodies' kind and rest, the blend shapes
-/// at zero, the particle systems empty at their emission rate and the behaviours' enabled flags.
+/// at zero, the particle systems empty at their emission rate, the colliders without the collisions
+/// play made them ignore, and the behaviours' enabled flags.
 /// What the game's own components change is theirs to put back (<see cref="IReusable"/>), when the
 /// instance is handed out again.
 /// </summary>
@@ -29,6 +30,7 @@ public sealed class PooledInstance : Component
     private bool[] _active = Array.Empty<bool>();
     private string[] _tags = Array.Empty<string>();
     private RigidBody[] _bodies = Array.Empty<RigidBody>();
+    private Collider[] _colliders = Array.Empty<Collider>();
     private bool[] _kinematic = Array.Empty<bool>();
     private bool[] _gravity = Array.Empty<bool>();
     private Behaviour[] _behaviours = Array.Empty<Behaviour>();
@@ -114,6 +116,7 @@ public sealed class PooledInstance : Component
         _active = new bool[n];
         _tags = new string[n];
         var bodies = new List<RigidBody>();
+        var colliders = new List<Collider>();
         var behaviours = new List<Behaviour>();
         var skins = new List<SkinnedMeshRenderer>();
         var particles = new List<ParticleSystem>();
@@ -131,6 +134,7 @@ public sealed class PooledInstance : Component
             _active[i] = o.ActiveSelf;
             _tags[i] = o.Tag;
             o.GetComponents(bodies);
+            o.GetComponents(colliders);
             o.GetComponents(behaviours);
             o.GetComponents(skins);
             o.GetComponents(particles);
@@ -139,6 +143,7 @@ public sealed class PooledInstance : Component
         }
 
         _bodies = bodies.ToArray();
+        _colliders = colliders.ToArray();
         _kinematic = Array.ConvertAll(_bodies, b => b.IsKinematic);
         _gravity = Array.ConvertAll(_bodies, b => b.UseGravity);
         _behaviours = behaviours.ToArray();
@@ -252,6 +257,12 @@ public sealed class PooledInstance : Component
 
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
+        }
+
+        // Whom play made its colliders pass through (a trap the side boot touched) is forgotten.
+        for (var i = 0; i < _colliders.Length; i++)
+        {
+            Runtime.Physics.ForgetIgnoredCollisions(_colliders[i]);
         }
 
         for (var i = 0; i < _behaviours.Length; i++)

@@ -250,6 +250,40 @@ public sealed class ControlTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void Listeners_changed_during_a_click_count_from_the_next_click_and_a_removal_takes_the_last_registration()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        host.Load("ui", s =>
+        {
+            var canvas = UiFixture.Canvas(s);
+            var button = UiFixture.ImageRect(canvas, "ok", 0, 0, 100, 60).AddComponent<Button>();
+            Action a = () => log.Add("a");
+            Action c = () => log.Add("c");
+            var changed = false;
+            button.OnClick.AddListener(a);
+            button.OnClick.AddListener(() =>
+            {
+                log.Add("b");
+                if (!changed)
+                {
+                    changed = true;
+                    button.OnClick.RemoveListener(a);
+                    button.OnClick.AddListener(c);
+                }
+            });
+            button.OnClick.AddListener(a);
+        });
+        host.Step();
+
+        host.PointerDown(50, 30).Step().PointerUp(50, 30).Step();
+        Assert.Equal(new[] { "a", "b", "a" }, log);
+        log.Clear();
+        host.PointerDown(50, 30).Step().PointerUp(50, 30).Step();
+        Assert.Equal(new[] { "a", "b", "c" }, log);
+    }
+
     public static TheoryData<int, int, float, float, float, float> Screens => new()
     {
         // screen size, expected screen rect of a 200 x 50 bar anchored top-centre 40 px down

@@ -2,9 +2,11 @@ using System.Numerics;
 using Stomp.Engine.Hosting;
 using Stomp.Engine.Physics;
 using Stomp.Game.Belt;
+using Stomp.Game.Tests.Support;
 
 namespace Stomp.Game.Tests.Belt;
 
+[Collection(AllocationMeasured.Name)]
 public sealed class PoolTests
 {
     private static (HeadlessHost Host, PoolObjects Pool) PoolScene(int amount, bool grow, bool withTemplate = true)
@@ -137,5 +139,31 @@ public sealed class PoolTests
         rig.Seconds(0.5f);
         Assert.Equal(3, rig.Spawned().Count);
         Assert.Equal(2, pool.pool.Count);
+    }
+
+    [Fact]
+    public void An_instance_back_in_its_pool_collides_again_with_what_play_made_it_pass_through()
+    {
+        // The physics leg's side boot lets a trap it touched pass through it from then on: the same
+        // trap, reused from its pool, is a new trap for it.
+        var (host, pool) = PoolScene(1, grow: false);
+        using var _ = host;
+        var side = host.Scene.CreateObject("Side").AddComponent<BoxCollider>();
+        var trap = pool.Instantiate(new Vector3(0, 2, 0), Quaternion.Identity)!;
+        var collider = trap.GetComponent<Collider>()!;
+        host.Runtime.Physics.IgnoreCollision(collider, side);
+        host.Step();
+
+        pool.Give(trap);
+        var again = pool.Instantiate(new Vector3(0, 2, 0), Quaternion.Identity)!;
+
+        Assert.Same(trap, again);
+        Assert.False(host.Runtime.Physics.IsCollisionIgnored(collider, side));
+
+        // Touched again, it is ignored again, in the lists it had.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Runtime.Physics.IgnoreCollision(collider, side);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(host.Runtime.Physics.IsCollisionIgnored(collider, side));
     }
 }
