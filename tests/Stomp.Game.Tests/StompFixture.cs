@@ -197,9 +197,9 @@ public sealed class StompFixture : IDisposable
     /// <summary>
     /// Starts the level as a player does: a click (press, then release) on the current panel's
     /// button (the start panel's play button, or the win panel's next-level button). The belt and
-    /// the leg are live once it returns, and the colour schemes that play has begun making on the
-    /// thread pool are made: frames a test measures are not shared with that thread (another
-    /// thread's allocations show in this thread's allocation count).
+    /// the leg are live once it returns, and the colour schemes, which play has made on the thread
+    /// pool once under way, are made now, here: frames a test measures never share the machine with
+    /// their making (another thread's allocations show in this thread's allocation count).
     /// </summary>
     public void PressPlay()
     {

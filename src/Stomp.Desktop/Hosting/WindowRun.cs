@@ -251,9 +251,9 @@ public sealed class WindowRun : IDisposable
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>
-    /// The game's colour schemes, made on the thread pool once play begins, leave about their own
+    /// The game's colour schemes, made on the thread pool once play is under way (half the first level), leave about their own
     /// size in garbage on pages the start had not touched; a compacting collection on that thread
-    /// (a pause of about 6 ms of the window's thread, once, early in the first level) hands them
+    /// (a pause of about 6 ms of the window's thread, once, in the first level) hands them
     /// back, so that a played run's peak stays below what it was when everything was made at the start.
     /// </summary>
     private static void CollectLateContentGarbage() =>

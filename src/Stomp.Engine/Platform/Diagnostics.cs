@@ -23,7 +23,7 @@ public sealed class Diagnostics
 
     /// <summary>
     /// Called on the thread that has made a large piece of content in play (the game's colour
-    /// schemes, once play begins), before the content is handed over: a host that minds its
+    /// schemes, once play is under way), before the content is handed over: a host that minds its
     /// resident memory may take back the garbage the making left at once (no collection in play
     /// would). Null (the default) does nothing.
     /// </summary>

@@ -8,7 +8,7 @@ namespace Stomp.Game.Content;
 /// <summary>
 /// The content the game's scenes share across the whole process and make only once (every sound,
 /// the scene's own look's background picture and its sneaker and shorts meshes; the colour
-/// schemes' are made once play begins, see <see cref="SchemeLooks"/>), as independent pieces a
+/// schemes' are made once play is under way, see <see cref="SchemeLooks"/>), as independent pieces a
 /// host may make ahead of the first scene, each on a thread of its own, while it does other work
 /// (opens its window). Every piece is made from fixed numbers alone and at most once: a scene that
 /// needs one before it is made makes it itself, or waits for the thread that is making it, so the

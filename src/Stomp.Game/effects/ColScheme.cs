@@ -8,9 +8,9 @@ namespace Stomp.Game.Effects;
 /// <summary>
 /// The four looks of the play field. Each swaps the rail material, the background picture,
 /// the sneaker mesh and the shorts mesh from the scene registry, and tints the belt surface.
-/// Keeps no state: everything comes from <see cref="GameManager"/>. Once play has begun it has the
-/// registry's schemes made on the thread pool (<see cref="Content.Looks.SchemeLooks"/>), long before
-/// the first level ends and a scheme shows.
+/// Keeps no state: everything comes from <see cref="GameManager"/>. Once play is under way it has the
+/// registry's schemes made on the thread pool (<see cref="Content.Looks.SchemeLooks"/>), before the
+/// first level ends and a scheme shows.
 /// </summary>
 public sealed class ColScheme : Behaviour
 {
@@ -19,9 +19,18 @@ public sealed class ColScheme : Behaviour
 
     protected override void OnFrame()
     {
-        // The stomp game's flow plays through its own state; the classic flow through the registry's flag.
+        // The stomp game's flow plays through its own state, and a scheme shows only after its
+        // first level is won: they are made once half its goal is reached (seconds before the
+        // win, and the win panel stays until the player goes on). The classic flow, through the
+        // registry's flag, has them made as play begins.
         var r = GameManager.Of(this);
-        if (r.Schemes is { IsStarted: false } schemes && (r.isPlay || GameManager2.In(Scene) is { isPlay: true }))
+        if (r.Schemes is not { IsStarted: false } schemes)
+        {
+            return;
+        }
+
+        var due = GameManager2.In(Scene) is { } state ? state.item > 0 && 2 * state.item >= state.itemMaxCount : r.isPlay;
+        if (due)
         {
             schemes.MakeAhead();
         }

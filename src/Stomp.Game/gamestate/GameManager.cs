@@ -84,7 +84,7 @@ public class GameManager : Behaviour
     public SceneObject Back { get => _back; set => _back = value; }
 
     /// <summary>
-    /// The colour schemes' sprites and meshes of this load, made once play begins: Back1…4,
+    /// The colour schemes' sprites and meshes of this load, made once play is under way: Back1…4,
     /// Sneaker1…4 and Shorts1…4 come from here unless set (taking one before they are made waits for them).
     /// </summary>
     public SchemeLooks? Schemes { get; set; }

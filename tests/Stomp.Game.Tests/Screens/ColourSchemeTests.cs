@@ -47,7 +47,7 @@ public sealed class ColourSchemeTests
     }
 
     [Fact]
-    public void The_schemes_are_made_only_once_play_begins_and_taking_them_then_allocates_nothing()
+    public void The_schemes_are_made_only_once_play_is_under_way_and_taking_them_then_allocates_nothing()
     {
         using var f = new ScreensFixture();
         f.Step(120);
@@ -58,6 +58,10 @@ public sealed class ColourSchemeTests
 
         f.Click(f.PlayButton);
         Assert.True(f.State.isPlay);
+        f.Step(120);
+        Assert.False(schemes.IsMade, "the schemes were made in the first seconds of play, before half the level's goal");
+
+        f.ReachGoal();
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (!schemes.IsMade && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
@@ -65,7 +69,7 @@ public sealed class ColourSchemeTests
             Thread.Sleep(1);
         }
 
-        Assert.True(schemes.IsMade, "play began but the schemes were not made on the thread pool");
+        Assert.True(schemes.IsMade, "the level was won but the schemes were not made on the thread pool");
         Assert.Equal(1, Volatile.Read(ref told));
         // The second round is measured: the first lets the runtime compile the getters.
         var r = f.Registry;

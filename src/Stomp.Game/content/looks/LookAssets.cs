@@ -9,7 +9,7 @@ namespace Stomp.Game.Content.Looks;
 /// The generated assets of every look: look 0 is the scene's own, 1 to 4 the colour schemes that
 /// the scene registry binds as Back1…4, RailCol1…4, Sneaker1…4 and Shorts1…4. The rails' materials
 /// of every look are made with the scene; the schemes' pictures and meshes (the bulk of the
-/// memory) only once play has begun (<see cref="SchemeLooks"/>), as no scheme shows before.
+/// memory) only once play is under way (<see cref="SchemeLooks"/>), as no scheme shows before.
 /// </summary>
 public sealed class LookAssets
 {
@@ -34,7 +34,7 @@ public sealed class LookAssets
     /// <summary>The scene's own shorts mesh.</summary>
     public Mesh Shorts { get; }
 
-    /// <summary>The colour schemes' sprites and meshes, made when first asked for or once play begins.</summary>
+    /// <summary>The colour schemes' sprites and meshes, made when first asked for or once play is under way.</summary>
     public SchemeLooks Schemes { get; }
 
     /// <summary>
@@ -75,7 +75,7 @@ public sealed class LookAssets
     // meshes are copies that its game and renderer may change and mark as they like. The picture
     // and the meshes are made on their own, so that they can be made at once on two threads. Once
     // every runtime about has its copies, the process lets them go (see CopySource). The colour
-    // schemes' are made by each runtime for itself, once play begins (see SchemeCopies).
+    // schemes' are made by each runtime for itself, once play is under way (see SchemeCopies).
     private static readonly CopySource<Picture> OwnPicture = new(() => new Picture(BackgroundArt.Paint(LookDesigns.All[0])));
     private static readonly CopySource<LookMeshes> OwnMeshes = new(() =>
         new LookMeshes(MeshSnapshot.TakeOver(SneakerMeshes.Make(Name("Sneaker", 0), LookDesigns.All[0])), MeshSnapshot.TakeOver(ShortsMeshes.Make(Name("Shorts", 0), LookDesigns.All[0]))));

@@ -41,7 +41,7 @@ public static class SceneLook
         shorts.SharedMesh = looks.Shorts;
         Whiten(shorts, "Shorts");
 
-        // The schemes' sprites and meshes (Back1…4, Sneaker1…4, Shorts1…4) come from here, made once play begins.
+        // The schemes' sprites and meshes (Back1…4, Sneaker1…4, Shorts1…4) come from here, made once play is under way.
         registry.Schemes = looks.Schemes;
         registry.Back = back;
         registry.RailLeft = targets.RailLeft;

@@ -5,9 +5,9 @@ namespace Stomp.Game.Content.Looks;
 
 /// <summary>
 /// The colour schemes' background sprites, sneaker and shorts meshes of one scene load: made on
-/// the thread pool once asked to (<see cref="MakeAhead"/>, when play begins: no scheme shows
-/// before the first level ends), so a start that is never played holds none of them. Taking one
-/// waits for them (at once, in a level change after some seconds of play) and allocates nothing.
+/// the thread pool once asked to (<see cref="MakeAhead"/>, once play is under way: no scheme shows
+/// before the first level ends), so a start, and the first seconds of play, hold none of them.
+/// Taking one waits for them (at once, in a level change seconds later) and allocates nothing.
 /// </summary>
 public sealed class SchemeLooks : IThreadPoolWorkItem
 {
@@ -33,7 +33,7 @@ public sealed class SchemeLooks : IThreadPoolWorkItem
     /// <summary>How many schemes there are (numbered from 1).</summary>
     public int Count { get; }
 
-    /// <summary>Whether the schemes' assets are made (none is before play begins or one is asked for).</summary>
+    /// <summary>Whether the schemes' assets are made (none is before play is under way or one is asked for).</summary>
     public bool IsMade => _made.IsValueCreated;
 
     /// <summary>Whether making them has begun (on the thread pool, or by a scheme taken first).</summary>
