@@ -35,7 +35,8 @@ public sealed unsafe class GpuMeshes : IDisposable
     private const int MaxIndexedVertices = ushort.MaxValue;
 
     private readonly Dictionary<EMesh, GpuMesh> _shared = new(ReferenceEqualityComparer.Instance);
-    private readonly MeshShape _shape = new();
+    private MeshShape _shape = new();
+    private MeshesAhead? _ahead;
     private readonly Dictionary<SkinnedMeshRenderer, Morph> _morphs = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
 
@@ -48,8 +49,27 @@ public sealed unsafe class GpuMeshes : IDisposable
 
     public int Count => _shared.Count + _morphs.Count;
 
-    /// <summary>The meshes of the scene's first frame laid out ahead, or null.</summary>
-    public MeshesAhead? Ahead { get; set; }
+    /// <summary>The closed-shell check the uploads use.</summary>
+    internal MeshShape ShellCheck => _shape;
+
+    /// <summary>
+    /// The meshes of the scene's first frame laid out ahead, or null. The closed-shell check's
+    /// work tables, sized there to the scene's meshes, are taken over with them (when larger), so
+    /// that a mesh first shown in play (a new look's sneaker at a level start) is checked without
+    /// growing them in that frame.
+    /// </summary>
+    public MeshesAhead? Ahead
+    {
+        get => _ahead;
+        set
+        {
+            _ahead = value;
+            if (value is not null && value.Shape.Capacity > _shape.Capacity)
+            {
+                _shape = value.Shape;
+            }
+        }
+    }
 
     /// <summary>The uploaded form of <paramref name="mesh"/>, or null when it has nothing to draw.</summary>
     public GpuMesh? Get(EMesh mesh, long frame)

@@ -22,6 +22,9 @@ public sealed class MeshShape
     private long[] _edges = new long[1024];
     private long[] _edgeSlots = new long[2048];
 
+    /// <summary>How many triangle corners its work tables hold now without growing.</summary>
+    public int Capacity => Math.Min(_edges.Length, _corner.Length);
+
     /// <summary>
     /// Whether the triangles close up into a shell: with corners at the same place taken as one,
     /// every edge is used exactly once in each direction. The inside of a closed mesh never

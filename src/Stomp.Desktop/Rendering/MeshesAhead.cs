@@ -19,9 +19,13 @@ public sealed class MeshesAhead : IDisposable
 {
     private readonly Dictionary<EMesh, PreparedMesh?> _meshes = new(ReferenceEqualityComparer.Instance);
 
-    private MeshesAhead()
+    private MeshesAhead(MeshShape shape)
     {
+        Shape = shape;
     }
+
+    /// <summary>The closed-shell check's work tables, sized to the meshes laid out (the window's uploads take them over).</summary>
+    internal MeshShape Shape { get; }
 
     /// <summary>How many meshes are laid out and not taken yet.</summary>
     public int Count => _meshes.Count(m => m.Value is not null);
@@ -30,8 +34,8 @@ public sealed class MeshesAhead : IDisposable
     public static MeshesAhead Prepare(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var ahead = new MeshesAhead();
         var shape = new MeshShape();
+        var ahead = new MeshesAhead(shape);
         var renderers = runtime.Graphics.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
