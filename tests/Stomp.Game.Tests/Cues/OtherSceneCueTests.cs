@@ -85,6 +85,41 @@ public sealed class OtherSceneCueTests
         Assert.Equal(StompOutcome.Crush, cues.LastOutcome);
     }
 
+    [Theory]
+    [InlineData(StompContent.ClassicSceneName, "WinPanel")]
+    [InlineData(StompContent.StompSceneName, "WinPanel")]
+    public void The_streak_beside_the_level_label_is_drawn_under_the_win_panel(string sceneName, string panelName)
+    {
+        using var host = new HeadlessHost(1, StompContent.CreateCatalogue());
+        host.Load(sceneName).Run(3, HeadlessHost.DefaultDt);
+
+        // A streak still showing as the win panel comes up (the panel shows the best streak itself).
+        var streak = host.Scene.Find("Streak")!.GetComponent<Text>()!;
+        streak.Enabled = true;
+        var panel = host.Scene.Find(panelName)!;
+        panel.SetActive(true);
+        host.Step(HeadlessHost.DefaultDt);
+
+        var drawn = host.Runtime.Ui.BuildDrawList();
+        var streakAt = -1;
+        var panelFrom = -1;
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            if (ReferenceEquals(drawn[i].Graphic, streak))
+            {
+                streakAt = i;
+            }
+
+            if (panelFrom < 0 && drawn[i].Graphic.Transform.IsChildOf(panel.Transform))
+            {
+                panelFrom = i;
+            }
+        }
+
+        Assert.True(streakAt >= 0 && panelFrom >= 0, "both the streak and the win panel are drawn");
+        Assert.True(streakAt < panelFrom, $"the streak (item {streakAt}) is drawn before the win panel (from item {panelFrom})");
+    }
+
     [Fact]
     public void Classic_gives_each_of_its_four_levels_a_look_of_its_own()
     {

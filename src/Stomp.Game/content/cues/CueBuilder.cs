@@ -84,6 +84,13 @@ public static class CueBuilder
         streak.Enabled = false;
         cues.streakLabel = streak;
 
+        // Drawn right after the level label it stands beside, so that what the HUD shows over the
+        // label (the win panel) covers the streak too.
+        if (levelLabel.Transform.Parent == display.Transform)
+        {
+            streak.Transform.SetSiblingIndex(levelLabel.Transform.SiblingIndex + 1);
+        }
+
         cues.caught = Caught(scene, display, sneaker.GetComponent<MeshRenderer>());
         cues.TrapHoldSeconds = LegTimings.TrapExit - LegTimings.TrapReach;
 
