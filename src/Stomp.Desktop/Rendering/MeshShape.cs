@@ -22,7 +22,7 @@ public sealed class MeshShape
     private long[] _edges = new long[1024];
     private long[] _edgeSlots = new long[2048];
 
-    /// <summary>How many triangle corners its work tables hold now without growing.</summary>
+    /// <summary>How large a mesh its work tables take now without growing: the smaller of their vertex and triangle-corner room.</summary>
     public int Capacity => Math.Min(_edges.Length, _corner.Length);
 
     /// <summary>
